@@ -1,0 +1,5 @@
+namespace NeonRebirth.Engine.Raylib;
+
+internal static class RaylibInfo
+{
+}

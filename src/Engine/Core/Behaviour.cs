@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Reflection;
+
+namespace NeonRebirth.Engine;
+
+/// <summary>
+/// A component with an enabled flag and the per-frame hooks. Disabled behaviours and
+/// behaviours on hidden objects get no frame, physics-step or late-frame calls.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            GameObject.World?.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    public override bool IsActiveAndEnabled => _enabled && base.IsActiveAndEnabled;
+
+    /// <summary>Called once before the first Update, on the frame after activation (never inside the creator's call).</summary>
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    /// <summary>Called once per physics step (0.02 s).</summary>
+    protected internal virtual void FixedUpdate() { }
+    /// <summary>Called after every Update of the frame.</summary>
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    // Which frame hooks a concrete type overrides, so empty ones are never called.
+    internal HookMask Hooks => HookCache.For(GetType());
+    internal int UpdateSlot = -1;
+
+    // ---- Delayed and repeating calls ----
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time.</summary>
+    public void Invoke(Action action, float seconds) =>
+        GameObject.World!.Scheduler.Add(this, action, action.Method.Name, seconds, -1f);
+
+    /// <summary>Calls <paramref name="action"/> first after <paramref name="firstDelay"/>, then every <paramref name="period"/> seconds.</summary>
+    public void InvokeRepeating(Action action, float firstDelay, float period) =>
+        GameObject.World!.Scheduler.Add(this, action, action.Method.Name, firstDelay, MathF.Max(period, 0.0001f));
+
+    /// <summary>Cancels pending calls of this behaviour by method name.</summary>
+    public void CancelInvoke(string methodName) => GameObject.World?.Scheduler.Cancel(this, methodName);
+    public void CancelInvoke(Action action) => CancelInvoke(action.Method.Name);
+    /// <summary>Cancels all pending calls of this behaviour.</summary>
+    public void CancelInvoke() => GameObject.World?.Scheduler.CancelAll(this);
+    public bool IsInvoking(string methodName) => GameObject.World?.Scheduler.IsPending(this, methodName) ?? false;
+    public bool IsInvoking(Action action) => IsInvoking(action.Method.Name);
+
+    // ---- Routines ----
+
+    /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => GameObject.World!.Routines.Start(this, routine);
+    public void StopCoroutine(Coroutine? routine) => routine?.Stop();
+    public void StopAllCoroutines() => GameObject.World?.Routines.StopAll(this);
+}
+
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Start = 1,
+    Update = 2,
+    FixedUpdate = 4,
+    LateUpdate = 8,
+    Trigger = 16,
+    Collision = 32,
+}
+
+internal static class HookCache
+{
+    private static readonly Dictionary<Type, HookMask> s_cache = new();
+
+    public static HookMask For(Type t)
+    {
+        lock (s_cache)
+        {
+            if (s_cache.TryGetValue(t, out var m)) return m;
+            m = HookMask.None;
+            if (Overrides(t, "Start")) m |= HookMask.Start;
+            if (Overrides(t, "Update")) m |= HookMask.Update;
+            if (Overrides(t, "FixedUpdate")) m |= HookMask.FixedUpdate;
+            if (Overrides(t, "LateUpdate")) m |= HookMask.LateUpdate;
+            if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit")) m |= HookMask.Trigger;
+            if (Overrides(t, "OnCollisionEnter") || Overrides(t, "OnCollisionStay") || Overrides(t, "OnCollisionExit")) m |= HookMask.Collision;
+            s_cache[t] = m;
+            return m;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        for (var c = t; c is not null && c != typeof(Behaviour); c = c.BaseType)
+        {
+            var mi = c.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            if (mi is not null && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Text.RegularExpressions;
+
+namespace NeonRebirth.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>Writes to standard error, one line each.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public static readonly ConsoleLogSink Instance = new();
+
+    public void Write(LogLevel level, string message)
+    {
+        var tag = level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", _ => "info" };
+        Console.Error.WriteLine($"[{tag}] {message}");
+    }
+}
+
+/// <summary>Keeps lines in memory (tests).</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+    public void Write(LogLevel level, string message)
+    {
+        lock (Lines) Lines.Add((level, message));
+    }
+    public bool Contains(string part) { lock (Lines) return Lines.Exists(l => l.Message.Contains(part)); }
+}
+
+/// <summary>Info, warning and error lines; colour mark-up is stripped for the terminal.</summary>
+public static partial class Log
+{
+    /// <summary>Global switch: when false, info and warning lines are dropped (errors always show).</summary>
+    public static bool Enabled { get; set; } = true;
+
+    private static ILogSink Sink => World.Current?.LogSink ?? ConsoleLogSink.Instance;
+
+    public static void Info(string message)
+    {
+        if (Enabled) Sink.Write(LogLevel.Info, Strip(message));
+    }
+
+    public static void Warning(string message)
+    {
+        if (Enabled) Sink.Write(LogLevel.Warning, Strip(message));
+    }
+
+    public static void Error(string message) => Sink.Write(LogLevel.Error, Strip(message));
+
+    public static void Exception(Exception e, string where) =>
+        Sink.Write(LogLevel.Error, $"{where}: {e.GetType().Name}: {Strip(e.Message)}\n{e.StackTrace}");
+
+    /// <summary>Removes rich-text tags such as &lt;color=#f00&gt;, &lt;b&gt; and &lt;size=30&gt;.</summary>
+    public static string Strip(string s) => s.IndexOf('<') < 0 ? s : MarkupRegex().Replace(s, "");
+
+    [GeneratedRegex(@"</?(color|b|i|size)(=[^>]*)?>", RegexOptions.IgnoreCase)]
+    private static partial Regex MarkupRegex();
+}

@@ -1,0 +1,81 @@
+using System.Collections.Concurrent;
+
+namespace NeonRebirth.Engine;
+
+/// <summary>A text resource read from the resources folder.</summary>
+public sealed class TextAsset
+{
+    public TextAsset(string name, string text)
+    {
+        Name = name;
+        Text = text;
+    }
+
+    public string Name { get; }
+    public string Text { get; }
+}
+
+/// <summary>
+/// Assets by path ("UI/Panel_hint", "Weapon/1", "Data/weaponDate"): templates and generated
+/// pictures registered by the game's content code, text files read from the resources folder.
+/// A path that is not there gives null.
+/// </summary>
+public static class Resources
+{
+    private static readonly ConcurrentDictionary<string, object> s_assets = new();
+    private static readonly ConcurrentDictionary<string, Func<object?>> s_lazy = new();
+    private static readonly ConcurrentDictionary<string, TextAsset?> s_text = new();
+
+    /// <summary>The folder holding the data resources (resources/ beside the executable by default).</summary>
+    public static string Root { get; set; } = FindRoot();
+
+    private static string FindRoot()
+    {
+        var here = Path.Combine(AppContext.BaseDirectory, "resources");
+        return here;
+    }
+
+    public static void Register(string path, object asset) => s_assets[path] = asset;
+
+    /// <summary>Registers an asset made on first load (pictures, sounds).</summary>
+    public static void RegisterLazy(string path, Func<object?> factory) => s_lazy[path] = factory;
+
+    public static bool Contains(string path) => s_assets.ContainsKey(path) || s_lazy.ContainsKey(path) || TextFile(path) is not null;
+
+    public static IEnumerable<string> RegisteredPaths => s_assets.Keys.Concat(s_lazy.Keys).Distinct();
+
+    public static T? Load<T>(string path) where T : class
+    {
+        if (s_assets.TryGetValue(path, out var a)) return a as T;
+        if (s_lazy.TryGetValue(path, out var f))
+        {
+            var made = f();
+            if (made is not null)
+            {
+                s_assets[path] = made;
+                return made as T;
+            }
+            return null;
+        }
+        if (typeof(T) == typeof(TextAsset) || typeof(T) == typeof(object))
+            return s_text.GetOrAdd(path, TextFile) as T;
+        return null;
+    }
+
+    private static TextAsset? TextFile(string path)
+    {
+        if (path.Contains("..")) return null; // resource paths never leave the folder
+        var dir = Path.Combine(Root, Path.GetDirectoryName(path) ?? "");
+        var name = Path.GetFileName(path);
+        if (!Directory.Exists(dir)) return null;
+        foreach (var ext in new[] { ".json", ".xml", ".txt", "" })
+        {
+            var file = Path.Combine(dir, name + ext);
+            if (File.Exists(file)) return new TextAsset(name, File.ReadAllText(file));
+        }
+        return null;
+    }
+
+    /// <summary>Forgets cached text files (tests that write resources).</summary>
+    public static void ClearTextCache() => s_text.Clear();
+}

@@ -1,0 +1,174 @@
+using System.Collections;
+
+namespace NeonRebirth.Engine;
+
+/// <summary>Base of the things a routine can wait for.</summary>
+public abstract class YieldInstruction { }
+
+/// <summary>Waits a number of scaled seconds.</summary>
+public sealed class WaitForSeconds : YieldInstruction
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Waits a number of unscaled seconds.</summary>
+public sealed class WaitForSecondsRealtime : YieldInstruction
+{
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Resumes right after the next physics step.</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>Resumes after the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Resumes once the condition holds (checked every frame).</summary>
+public sealed class WaitUntil : YieldInstruction
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>Anything that finishes later; a routine yielding it resumes once IsDone.</summary>
+public interface IAwaitable
+{
+    bool IsDone { get; }
+}
+
+/// <summary>A running routine; stop it through its behaviour or directly.</summary>
+public sealed class Coroutine : IAwaitable
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal Behaviour Owner;
+    internal WaitKind Kind;
+    internal float WakeAt;
+    internal object? WaitObject;
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Stack.Push(routine);
+    }
+
+    public bool IsRunning { get; internal set; } = true;
+    public bool IsDone => !IsRunning;
+
+    public void Stop() => IsRunning = false;
+}
+
+internal enum WaitKind { Frame, Seconds, Realtime, Fixed, EndOfFrame, Until, Awaitable }
+
+/// <summary>Runs the routines of one world.</summary>
+public sealed class RoutineRunner
+{
+    private readonly World _world;
+    private readonly List<Coroutine> _routines = new();
+    private readonly List<Coroutine> _snapshot = new();
+
+    internal RoutineRunner(World world) => _world = world;
+
+    public int Count => _routines.Count;
+
+    internal Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (!owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"routine not started: '{owner.Path}' is hidden");
+            co.IsRunning = false;
+            return co;
+        }
+        _routines.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var co in _routines)
+            if (ReferenceEquals(co.Owner, owner)) co.IsRunning = false;
+    }
+
+    internal void ResumeFrame() => Resume(static (co, w) => co.Kind switch
+    {
+        WaitKind.Frame => true,
+        WaitKind.Seconds => w.Time.TimeSinceStart >= co.WakeAt - 1e-5f,
+        WaitKind.Realtime => w.Time.UnscaledTime >= co.WakeAt - 1e-5f,
+        WaitKind.Until => ((WaitUntil)co.WaitObject!).Condition(),
+        WaitKind.Awaitable => ((IAwaitable)co.WaitObject!).IsDone,
+        _ => false,
+    });
+
+    internal void ResumeFixed() => Resume(static (co, _) => co.Kind == WaitKind.Fixed);
+    internal void ResumeEndOfFrame() => Resume(static (co, _) => co.Kind == WaitKind.EndOfFrame);
+
+    private void Resume(Func<Coroutine, World, bool> ready)
+    {
+        if (_routines.Count == 0) return;
+        _snapshot.Clear();
+        _snapshot.AddRange(_routines);
+        foreach (var co in _snapshot)
+        {
+            if (!co.IsRunning) continue;
+            if (co.Owner.IsDestroyed) { co.IsRunning = false; continue; }
+            bool go;
+            try { go = ready(co, _world); }
+            catch (Exception e) { _world.LogException(e, co.Owner, "routine"); co.IsRunning = false; continue; }
+            if (go) Advance(co);
+        }
+        _routines.RemoveAll(static c => !c.IsRunning);
+    }
+
+    private void Advance(Coroutine co)
+    {
+        while (co.IsRunning)
+        {
+            var top = co.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                _world.LogException(e, co.Owner, "routine");
+                co.IsRunning = false;
+                return;
+            }
+            if (!co.IsRunning) return;
+            if (!more)
+            {
+                co.Stack.Pop();
+                if (co.Stack.Count == 0) { co.IsRunning = false; return; }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    co.Kind = WaitKind.Frame; return;
+                case WaitForSeconds w:
+                    co.Kind = WaitKind.Seconds; co.WakeAt = _world.Time.TimeSinceStart + w.Seconds; return;
+                case WaitForSecondsRealtime r:
+                    co.Kind = WaitKind.Realtime; co.WakeAt = _world.Time.UnscaledTime + r.Seconds; return;
+                case WaitForFixedUpdate:
+                    co.Kind = WaitKind.Fixed; return;
+                case WaitForEndOfFrame:
+                    co.Kind = WaitKind.EndOfFrame; return;
+                case WaitUntil u:
+                    co.Kind = WaitKind.Until; co.WaitObject = u; return;
+                case IAwaitable a:
+                    co.Kind = WaitKind.Awaitable; co.WaitObject = a; return;
+                case IEnumerator nested:
+                    co.Stack.Push(nested); continue;
+                default:
+                    co.Kind = WaitKind.Frame; return;
+            }
+        }
+    }
+}

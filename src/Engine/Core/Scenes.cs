@@ -1,0 +1,170 @@
+namespace NeonRebirth.Engine;
+
+/// <summary>A loaded scene: its name and ordered root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(string name) => Name = name;
+
+    public string Name { get; }
+    public IReadOnlyList<GameObject> Roots => _roots;
+    public bool IsLoaded { get; internal set; } = true;
+
+    /// <summary>Live root objects in order.</summary>
+    public GameObject[] GetRootGameObjects() => _roots.Where(r => r.IsAlive).ToArray();
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go)) _roots.Add(go);
+        go.SetSceneRecursive(this);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
+}
+
+/// <summary>Progress of a scene load; a held load stops at 0.9 until activation is allowed.</summary>
+public sealed class AsyncOperation : IAwaitable
+{
+    internal AsyncOperation(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+    /// <summary>0..1; reads 0.9 while activation is held.</summary>
+    public float Progress { get; internal set; }
+    /// <summary>When false the load waits at 0.9 and the old scene stays.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+    public bool IsDone { get; internal set; }
+    public event Action<AsyncOperation>? Completed;
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+}
+
+/// <summary>The scenes of one world: builders by name, the active scene and the persistent one.</summary>
+public sealed class SceneManagerState
+{
+    // Builders registered for every world (the game's scenes); a world may add its own.
+    private static readonly Dictionary<string, Action<Scene>> s_globalBuilders = new();
+    private readonly Dictionary<string, Action<Scene>> _builders = new();
+    private readonly World _world;
+    private readonly Scene _persistent = new("DontDestroyOnLoad");
+    private string? _pendingLoad;
+    private AsyncOperation? _pendingAsync;
+    private float _asyncStarted;
+
+    internal SceneManagerState(World world)
+    {
+        _world = world;
+        Active = new Scene("Untitled");
+    }
+
+    public Scene Active { get; private set; }
+    public Scene Persistent => _persistent;
+
+    /// <summary>Loaded scenes in search order: the active one, then the persistent one.</summary>
+    public IEnumerable<Scene> Loaded
+    {
+        get
+        {
+            yield return Active;
+            if (_persistent.Roots.Count > 0) yield return _persistent;
+        }
+    }
+
+    /// <summary>Seconds a held async load takes to reach 0.9 (the loading bar has something to show).</summary>
+    public float AsyncPrepareSeconds { get; set; } = 0.3f;
+
+    public static void RegisterGlobal(string name, Action<Scene> builder)
+    {
+        lock (s_globalBuilders) s_globalBuilders[name] = builder;
+    }
+
+    public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+
+    public bool HasScene(string name)
+    {
+        lock (s_globalBuilders) return _builders.ContainsKey(name) || s_globalBuilders.ContainsKey(name);
+    }
+
+    private Action<Scene> BuilderFor(string name)
+    {
+        if (_builders.TryGetValue(name, out var b)) return b;
+        lock (s_globalBuilders)
+            if (s_globalBuilders.TryGetValue(name, out b)) return b;
+        throw new ArgumentException($"no scene named '{name}'", nameof(name));
+    }
+
+    internal void MakePersistent(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root.Scene == _persistent) return;
+        root.Scene?.RemoveRoot(root);
+        _persistent.AddRoot(root);
+    }
+
+    /// <summary>Replaces the active scene at the end of this frame.</summary>
+    public void Load(string name)
+    {
+        BuilderFor(name);
+        _pendingLoad = name;
+    }
+
+    /// <summary>Builds a scene now, replacing the active one (tests and start-up).</summary>
+    public void LoadNow(string name) => Switch(name);
+
+    public AsyncOperation LoadAsync(string name)
+    {
+        BuilderFor(name);
+        _pendingAsync = new AsyncOperation(name);
+        _asyncStarted = _world.Time.UnscaledTime;
+        return _pendingAsync;
+    }
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pendingLoad is { } name)
+        {
+            _pendingLoad = null;
+            _pendingAsync = null;
+            Switch(name);
+            return;
+        }
+        if (_pendingAsync is { } op)
+        {
+            float k = AsyncPrepareSeconds <= 0f ? 1f : (_world.Time.UnscaledTime - _asyncStarted) / AsyncPrepareSeconds;
+            op.Progress = MathF.Min(0.9f, 0.9f * k);
+            if (op.Progress >= 0.9f && op.AllowSceneActivation)
+            {
+                _pendingAsync = null;
+                Switch(op.SceneName);
+                op.Progress = 1f;
+                op.IsDone = true;
+                op.RaiseCompleted();
+            }
+        }
+    }
+
+    private void Switch(string name)
+    {
+        var builder = BuilderFor(name);
+        var old = Active;
+        foreach (var root in old.Roots.ToArray()) _world.DestroyImmediate(root);
+        old.IsLoaded = false;
+        var scene = new Scene(name);
+        Active = scene;
+        _world.BeginBuild();
+        try { builder(scene); }
+        catch (Exception e) { Log.Exception(e, $"building scene {name}"); }
+        finally { _world.EndBuild(); }
+        _world.NotifyHierarchyChanged();
+    }
+}
+
+/// <summary>Scene loading for the current world.</summary>
+public static class SceneManager
+{
+    private static SceneManagerState S => World.Require().Scenes;
+
+    public static Scene GetActiveScene() => S.Active;
+    public static void LoadScene(string name) => S.Load(name);
+    public static AsyncOperation LoadSceneAsync(string name) => S.LoadAsync(name);
+}

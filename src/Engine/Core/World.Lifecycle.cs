@@ -1,0 +1,370 @@
+namespace NeonRebirth.Engine;
+
+public sealed partial class World
+{
+    // Started, enabled behaviours on active objects, in start order; holes are compacted at frame end.
+    private readonly List<Behaviour?> _running = new();
+    private int _runningHoles;
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<EngineObject> _pendingDestroy = new();
+    private readonly List<Component> _builtComponents = new();
+    private int _buildDepth;
+
+    /// <summary>Grows whenever a parent, sibling order or activation changes (UI caches watch it).</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void NotifyHierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>
+    /// Defers Awake and OnEnable of everything created until the matching EndBuild, so builders
+    /// can set fields first, as a stored template would have them.
+    /// </summary>
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
+        if (--_buildDepth > 0) return;
+        // Copy: Awake may create objects of its own.
+        var list = _builtComponents.ToArray();
+        _builtComponents.Clear();
+        foreach (var c in list)
+        {
+            if (c.IsDestroyed || c.Awoken) continue;
+            if (!c.GameObject.ActiveInHierarchy) continue;
+            Wake(c);
+        }
+    }
+
+    public bool IsBuilding => _buildDepth > 0;
+
+    internal void OnComponentAdded(Component c)
+    {
+        foreach (var s in _systems) s.ComponentAdded(c);
+        if (_buildDepth > 0) { _builtComponents.Add(c); return; }
+        if (c.GameObject.ActiveInHierarchy) Wake(c);
+    }
+
+    /// <summary>Awake, then OnEnable and the queued Start when enabled.</summary>
+    private void Wake(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Call(c, "Awake", static x => x.Awake());
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c is Behaviour b)
+        {
+            if (b.Enabled) Enable(b);
+        }
+        else if (!c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Call(c, "OnEnable", static x => x.OnEnable());
+        }
+    }
+
+    private void Enable(Behaviour b)
+    {
+        if (b.EnabledCalled) return;
+        b.EnabledCalled = true;
+        Call(b, "OnEnable", static x => x.OnEnable());
+        if (b.IsDestroyed || !b.IsActiveAndEnabled) return;
+        if (!b.Started)
+        {
+            if (!_pendingStart.Contains(b)) _pendingStart.Add(b);
+        }
+        else AddRunning(b);
+    }
+
+    private void Disable(Component c, bool hidden)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        if (c is Behaviour b)
+        {
+            RemoveRunning(b);
+            if (hidden)
+            {
+                // Hiding an object cancels its routines and pending calls; disabling a component does not.
+                Routines.StopAll(b);
+                Scheduler.CancelAll(b);
+            }
+        }
+        Call(c, "OnDisable", static x => x.OnDisable());
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy || _buildDepth > 0 && !b.Awoken) return;
+        if (b.Enabled)
+        {
+            if (!b.Awoken) Wake(b);
+            else Enable(b);
+        }
+        else Disable(b, hidden: false);
+    }
+
+    internal void OnActivationChanged(GameObject root, bool nowActive)
+    {
+        NotifyHierarchyChanged();
+        if (nowActive) Activate(root);
+        else Deactivate(root);
+    }
+
+    private void Activate(GameObject go)
+    {
+        if (!go.ComputeActiveInHierarchy() || go.IsDestroyed) return;
+        go._activeInHierarchy = true;
+        if (_buildDepth == 0)
+        {
+            var comps = go.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.IsDestroyed) continue;
+                Wake(c);
+                if (!go._activeInHierarchy) return;
+            }
+        }
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) Activate(children[i].GameObject);
+    }
+
+    private void Deactivate(GameObject go)
+    {
+        if (!go._activeInHierarchy) return;
+        go._activeInHierarchy = false;
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) Deactivate(children[i].GameObject);
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++) Disable(comps[i], hidden: true);
+    }
+
+    private void AddRunning(Behaviour b)
+    {
+        if (b.UpdateSlot >= 0) return;
+        b.UpdateSlot = _running.Count;
+        _running.Add(b);
+    }
+
+    private void RemoveRunning(Behaviour b)
+    {
+        if (b.UpdateSlot < 0) return;
+        _running[b.UpdateSlot] = null;
+        b.UpdateSlot = -1;
+        _runningHoles++;
+    }
+
+    private void CompactRunning()
+    {
+        if (_runningHoles == 0) return;
+        int w = 0;
+        for (int r = 0; r < _running.Count; r++)
+        {
+            var b = _running[r];
+            if (b is null) continue;
+            b.UpdateSlot = w;
+            _running[w++] = b;
+        }
+        _running.RemoveRange(w, _running.Count - w);
+        _runningHoles = 0;
+    }
+
+    /// <summary>Number of behaviours that get frame calls (for diagnostics).</summary>
+    public int RunningBehaviourCount => _running.Count - _runningHoles;
+
+    // ---- Destroy ----
+
+    internal void Destroy(EngineObject? obj, float delay)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            Scheduler.AddDetached(() => Destroy(obj, 0f), delay);
+            return;
+        }
+        switch (obj)
+        {
+            case GameObject go:
+                MarkDead(go);
+                // Detached at once, so a rebuild in the same call sees an empty parent.
+                go.Transform.DetachRaw();
+                NotifyHierarchyChanged();
+                _pendingDestroy.Add(go);
+                break;
+            case Transform:
+                throw new InvalidOperationException("destroy the game object, not its transform");
+            case Component c:
+                c.IsDestroyed = true;
+                _pendingDestroy.Add(c);
+                break;
+        }
+    }
+
+    private static void MarkDead(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var c in go.ComponentList) c.IsDestroyed = true;
+        foreach (var child in go.Transform._children) MarkDead(child.GameObject);
+    }
+
+    internal void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null) return;
+        if (!obj.IsDestroyed) Destroy(obj, 0f);
+        int i = _pendingDestroy.IndexOf(obj);
+        if (i >= 0) _pendingDestroy.RemoveAt(i);
+        Teardown(obj);
+    }
+
+    private void FlushDestroys()
+    {
+        // Teardown may destroy more; keep going until the queue is empty.
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in batch) Teardown(o);
+        }
+    }
+
+    private void Teardown(EngineObject obj)
+    {
+        if (obj is GameObject go) TeardownObject(go);
+        else if (obj is Component c) TeardownComponent(c);
+    }
+
+    private void TeardownObject(GameObject go)
+    {
+        foreach (var child in go.Transform._children.ToArray()) TeardownObject(child.GameObject);
+        foreach (var c in go.ComponentList.ToArray()) TeardownComponent(c);
+        go._activeInHierarchy = false;
+        go.Scene?.RemoveRoot(go);
+    }
+
+    private void TeardownComponent(Component c)
+    {
+        Disable(c, hidden: true);
+        if (c is Behaviour b)
+        {
+            _pendingStart.Remove(b);
+            Routines.StopAll(b);
+            Scheduler.CancelAll(b);
+        }
+        if (c.Awoken) Call(c, "OnDestroy", static x => x.OnDestroy());
+        c.Awoken = false;
+        if (c is not Transform) c.GameObject.RemoveComponentRaw(c);
+    }
+
+    // ---- Lookups ----
+
+    internal GameObject? Find(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots)
+            {
+                if (!root.ActiveInHierarchy) continue;
+                if (slash > 0)
+                {
+                    if (root.Name != nameOrPath[..slash]) continue;
+                    var t = root.Transform.Find(nameOrPath[(slash + 1)..]);
+                    if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                    continue;
+                }
+                var f = FindActive(root, nameOrPath);
+                if (f is not null) return f;
+            }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (go.Name == name) return go;
+        foreach (var c in go.Transform._children)
+        {
+            var f = FindActive(c.GameObject, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots)
+            {
+                var f = FindTag(root, tag);
+                if (f is not null) return f;
+            }
+        return null;
+    }
+
+    private static GameObject? FindTag(GameObject go, string tag)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (go.Tag == tag) return go;
+        foreach (var c in go.Transform._children)
+        {
+            var f = FindTag(c.GameObject, tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    internal GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots) CollectTag(root, tag, list);
+        return list.ToArray();
+    }
+
+    private static void CollectTag(GameObject go, string tag, List<GameObject> list)
+    {
+        if (!go.ActiveInHierarchy) return;
+        if (go.Tag == tag) list.Add(go);
+        foreach (var c in go.Transform._children) CollectTag(c.GameObject, tag, list);
+    }
+
+    internal T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots)
+            {
+                var c = root.GetComponentInChildren<T>();
+                if (c is not null) return c;
+            }
+        return null;
+    }
+
+    /// <summary>Every live object in the loaded scenes, depth-first (hidden ones included).</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots.ToArray())
+                foreach (var go in Walk(root)) yield return go;
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject go)
+    {
+        yield return go;
+        foreach (var c in go.Transform._children.ToArray())
+            foreach (var d in Walk(c.GameObject)) yield return d;
+    }
+
+    // ---- Guarded calls ----
+
+    /// <summary>Runs a hook; an exception is logged with the object's path and the component, and the frame goes on.</summary>
+    internal void Call<T>(T c, string hook, Action<T> call) where T : Component
+    {
+        try { call(c); }
+        catch (Exception e) { LogException(e, c, hook); }
+    }
+
+    internal void LogException(Exception e, Component c, string hook) =>
+        Log.Exception(e, $"{c.Path} {c.GetType().Name}.{hook}");
+}

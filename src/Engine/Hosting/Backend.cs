@@ -1,0 +1,76 @@
+namespace NeonRebirth.Engine;
+
+/// <summary>What a host needs from a platform: input, drawing and a window to close.</summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>True once the user closed the window (or the headless run ended).</summary>
+    bool ShouldClose { get; }
+    /// <summary>Reads devices into the world's input and screen size, before the frame.</summary>
+    void PollInput(World world);
+    /// <summary>Draws the world (called at the frame's draw step).</summary>
+    void Render(World world);
+    /// <summary>Presents the frame and paces to the target frame rate.</summary>
+    void EndFrame(World world);
+    /// <summary>Saves the last drawn frame as a PNG; false when there is nothing to save.</summary>
+    bool Screenshot(string path);
+}
+
+/// <summary>No window, no drawing: the real loop for tests and headless runs.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    public bool ShouldClose { get; set; }
+    public void PollInput(World world) { }
+    public void Render(World world) { }
+    public void EndFrame(World world) { }
+    public bool Screenshot(string path) => false;
+    public void Dispose() { }
+}
+
+/// <summary>Runs a world on a backend: the frame loop of the game.</summary>
+public sealed class EngineHost : IDisposable
+{
+    public EngineHost(World world, IBackend backend)
+    {
+        World = world;
+        Backend = backend;
+        world.Renderer = backend.Render;
+    }
+
+    public World World { get; }
+    public IBackend Backend { get; }
+
+    /// <summary>Stops the loop after the current frame.</summary>
+    public bool StopRequested { get; set; }
+
+    /// <summary>One frame of the given length (fixed-step runs), or measured from the clock when 0.</summary>
+    public void Frame(float seconds = 0f)
+    {
+        World.MakeCurrent();
+        World.Input.NextFrame();
+        Backend.PollInput(World);
+        BeforeFrame?.Invoke(World);
+        if (seconds > 0f)
+        {
+            (World.Clock as ManualClock)?.Advance(seconds);
+            World.Frame(seconds);
+        }
+        else World.FrameFromClock();
+        Backend.EndFrame(World);
+    }
+
+    /// <summary>Called after input is read, before the frame runs (scripts inject input here).</summary>
+    public Action<World>? BeforeFrame { get; set; }
+
+    /// <summary>Runs until the window closes, quit is asked for or StopRequested is set.</summary>
+    public void Run(float fixedFrameSeconds = 0f)
+    {
+        while (!Backend.ShouldClose && !StopRequested && !World.Platform.QuitWasRequested)
+            Frame(fixedFrameSeconds);
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Backend.Dispose();
+    }
+}

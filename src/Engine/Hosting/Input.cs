@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace NeonRebirth.Engine;
+
+/// <summary>Keys the game and the desktop bindings use.</summary>
+public enum KeyCode
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Return, Escape, Tab, Backspace,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    // Gamepad buttons share the table so bindings are one list.
+    PadA, PadB, PadX, PadY, PadLB, PadRB, PadLT, PadRT, PadStart, PadBack, PadUp, PadDown, PadLeft, PadRight,
+    Count,
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One pointer: a finger, or the mouse as a touch.</summary>
+public struct Touch
+{
+    public int FingerId;
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+    public TouchPhase Phase;
+}
+
+/// <summary>
+/// This frame's input, filled by the backend (or a script) before the frame runs.
+/// Screen positions are pixels with the origin at the bottom left, y up.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[(int)KeyCode.Count];
+    private readonly bool[] _prev = new bool[(int)KeyCode.Count];
+    private readonly bool[] _mouse = new bool[3];
+    private readonly bool[] _mousePrev = new bool[3];
+    private readonly Dictionary<string, float> _axes = new();
+    private readonly List<Touch> _touches = new();
+
+    public Vector2 MousePosition { get; set; }
+    public Vector2 MouseScroll { get; set; }
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Starts a new frame: what was held becomes the previous state.</summary>
+    public void NextFrame()
+    {
+        Array.Copy(_held, _prev, _held.Length);
+        Array.Copy(_mouse, _mousePrev, _mouse.Length);
+        _touches.Clear();
+        MouseScroll = Vector2.Zero;
+    }
+
+    public void SetKey(KeyCode key, bool held) => _held[(int)key] = held;
+    public void SetMouseButton(int button, bool held) => _mouse[button] = held;
+    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
+    public void AddTouch(Touch t) => _touches.Add(t);
+
+    /// <summary>Releases everything (focus lost, script ends a hold).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_held);
+        Array.Clear(_mouse);
+        _axes.Clear();
+    }
+
+    public bool GetKey(KeyCode k) => _held[(int)k];
+    public bool GetKeyDown(KeyCode k) => _held[(int)k] && !_prev[(int)k];
+    public bool GetKeyUp(KeyCode k) => !_held[(int)k] && _prev[(int)k];
+    public bool GetMouseButton(int b) => _mouse[b];
+    public bool GetMouseButtonDown(int b) => _mouse[b] && !_mousePrev[b];
+    public bool GetMouseButtonUp(int b) => !_mouse[b] && _mousePrev[b];
+
+    /// <summary>"Horizontal" and "Vertical" (keys A/D, W/S, arrows, or the left stick), in -1..1.</summary>
+    public float GetAxis(string name)
+    {
+        _axes.TryGetValue(name, out var v);
+        float keys = name switch
+        {
+            "Horizontal" => (GetKey(KeyCode.D) || GetKey(KeyCode.RightArrow) ? 1f : 0f) - (GetKey(KeyCode.A) || GetKey(KeyCode.LeftArrow) ? 1f : 0f),
+            "Vertical" => (GetKey(KeyCode.W) || GetKey(KeyCode.UpArrow) ? 1f : 0f) - (GetKey(KeyCode.S) || GetKey(KeyCode.DownArrow) ? 1f : 0f),
+            _ => 0f,
+        };
+        return Math.Clamp(v + keys, -1f, 1f);
+    }
+
+    /// <summary>Virtual buttons: "Jump" is Space or the pad's A.</summary>
+    public bool GetButton(string name) => name == "Jump" && (GetKey(KeyCode.Space) || GetKey(KeyCode.PadA));
+    public bool GetButtonDown(string name) => name == "Jump" && (GetKeyDown(KeyCode.Space) || GetKeyDown(KeyCode.PadA));
+}
+
+public sealed partial class World
+{
+    public InputState Input { get; } = new();
+
+    /// <summary>Size of the drawing surface in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+}
+
+/// <summary>The current world's input.</summary>
+public static class Input
+{
+    private static InputState S => World.Require().Input;
+    public static bool GetKey(KeyCode k) => S.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static bool GetButton(string name) => S.GetButton(name);
+    public static bool GetButtonDown(string name) => S.GetButtonDown(name);
+    public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+    public static Vector2 MousePosition => S.MousePosition;
+    public static int TouchCount => S.Touches.Count;
+    public static Touch GetTouch(int i) => S.Touches[i];
+}
+
+/// <summary>The current world's screen size in pixels.</summary>
+public static class Screen
+{
+    public static int Width => (int)World.Require().ScreenSize.X;
+    public static int Height => (int)World.Require().ScreenSize.Y;
+}

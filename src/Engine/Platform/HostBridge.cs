@@ -1,0 +1,43 @@
+using System.Collections.Concurrent;
+
+namespace NeonRebirth.Engine;
+
+/// <summary>The application around the game (ads, payment, toasts, quitting): called by method name.</summary>
+public interface IHost
+{
+    /// <summary>Calls a host method; returns its text answer or null. May throw, as a real host can.</summary>
+    object? Call(string method, params object?[] args);
+}
+
+/// <summary>
+/// Calls out to the host by method name, and queues the host's text answers for named scene
+/// objects; answers are delivered on the main thread at the start of the next frame.
+/// </summary>
+public sealed class HostBridge
+{
+    private readonly ConcurrentQueue<(string Target, string Method, string Text)> _inbox = new();
+
+    /// <summary>The host; null when none is attached (calls then do nothing).</summary>
+    public IHost? Host { get; set; }
+
+    public object? Call(string method, params object?[] args) => Host?.Call(method, args);
+
+    /// <summary>Queues a message from any thread.</summary>
+    public void Post(string targetObject, string method, string text) => _inbox.Enqueue((targetObject, method, text));
+
+    public int Pending => _inbox.Count;
+
+    internal void Deliver(World world)
+    {
+        while (_inbox.TryDequeue(out var m))
+        {
+            var target = world.Find(m.Target);
+            if (target is null)
+            {
+                Log.Warning($"host message for missing object {m.Target}.{m.Method}");
+                continue;
+            }
+            MessageDispatch.Send(target, m.Method, m.Text);
+        }
+    }
+}
