@@ -1,0 +1,15 @@
+namespace NeonRebirth.Engine.Rendering;
+
+public enum LightType { Directional, Point, Spot }
+
+/// <summary>A light; directional and spot lights shine along the transform's forward.</summary>
+public sealed class Light : Behaviour
+{
+    public LightType Type { get; set; } = LightType.Point;
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+    /// <summary>Distance at which a point or spot light has faded out.</summary>
+    public float Range { get; set; } = 10f;
+    /// <summary>Full cone angle of a spot light, in degrees.</summary>
+    public float SpotAngle { get; set; } = 30f;
+}

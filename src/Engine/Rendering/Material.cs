@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace NeonRebirth.Engine.Rendering;
+
+public enum BlendMode { Opaque, Transparent, Additive }
+
+/// <summary>
+/// How a surface is drawn: colour, emission, texture, blending and named shader values.
+/// Renderers share materials; <see cref="MeshRenderer.Material"/> makes a per-renderer copy on first access.
+/// </summary>
+public sealed class Material
+{
+    readonly Dictionary<string, Vector4> _vectors = new();
+    readonly Dictionary<string, float> _floats = new();
+
+    public Material(string shader = "Standard") => Shader = shader;
+
+    /// <summary>A copy with the same values (the copy's values are its own).</summary>
+    public Material(Material source)
+    {
+        Shader = source.Shader;
+        Name = source.Name;
+        Color = source.Color;
+        Emission = source.Emission;
+        Texture = source.Texture;
+        Blend = source.Blend;
+        Unlit = source.Unlit;
+        DoubleSided = source.DoubleSided;
+        RenderQueue = source.RenderQueue;
+        foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
+        foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
+    }
+
+    /// <summary>"Standard", "Transparent/Diffuse", "Unlit", or a shader the game names (its values are read by name).</summary>
+    public string Shader { get; set; }
+    public string Name { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Light the surface gives off itself (windows, neon), added after lighting; not fogged as much.</summary>
+    public Color Emission { get; set; } = Color.Black;
+    public Texture2D? Texture { get; set; }
+    public BlendMode Blend { get; set; }
+    /// <summary>Drawn with its colour only, no lighting.</summary>
+    public bool Unlit { get; set; }
+    public bool DoubleSided { get; set; }
+    /// <summary>Draw order among transparent materials of equal depth; higher draws later.</summary>
+    public int RenderQueue { get; set; }
+
+    public bool IsTransparent => Blend != BlendMode.Opaque || Shader == "Transparent/Diffuse";
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : default;
+    public void SetColor(string name, Color c) => _vectors[name] = new Vector4(c.R, c.G, c.B, c.A);
+    public bool HasProperty(string name) => _vectors.ContainsKey(name) || _floats.ContainsKey(name);
+}
