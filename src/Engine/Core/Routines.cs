@@ -52,6 +52,8 @@ public sealed class Coroutine : IAwaitable
     internal WaitKind Kind;
     internal float WakeAt;
     internal object? WaitObject;
+    // Frame in which the routine last yielded: frame-time waits resume on a later frame only.
+    internal int WaitFrame;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
@@ -98,7 +100,7 @@ public sealed class RoutineRunner
             if (ReferenceEquals(co.Owner, owner)) co.IsRunning = false;
     }
 
-    internal void ResumeFrame() => Resume(static (co, w) => co.Kind switch
+    internal void ResumeFrame() => Resume(static (co, w) => co.WaitFrame < w.Time.FrameCount && co.Kind switch
     {
         WaitKind.Frame => true,
         WaitKind.Seconds => w.Time.TimeSinceStart >= co.WakeAt - 1e-5f,
@@ -142,6 +144,7 @@ public sealed class RoutineRunner
                 return;
             }
             if (!co.IsRunning) return;
+            co.WaitFrame = _world.Time.FrameCount;
             if (!more)
             {
                 co.Stack.Pop();
