@@ -28,8 +28,8 @@ public sealed partial class World
         float unscaled = MathF.Min(MathF.Max(realDelta, 0f), t.MaxDeltaTime);
         t.UnscaledDeltaTime = unscaled;
         t.FrameDeltaTime = unscaled * t.TimeScale;
-        t.TimeSinceStart += t.FrameDeltaTime;
-        t.UnscaledTime += unscaled;
+        t.TimeD += t.FrameDeltaTime;
+        t.UnscaledTimeD += unscaled;
         t.RealtimeSinceStartup = Clock.Seconds;
         t.FrameCount++;
 
@@ -56,7 +56,7 @@ public sealed partial class World
             catch (Exception e) { LogException(e, b, "Update"); }
         }
 
-        Scheduler.RunDue(t.TimeSinceStart);
+        Scheduler.RunDue(t.TimeD);
         Routines.ResumeFrame();
 
         foreach (var s in _systems)
@@ -102,7 +102,7 @@ public sealed partial class World
     {
         var t = Time;
         t.InFixedStep = true;
-        t.FixedTime += t.FixedDeltaTime;
+        t.FixedTimeD += t.FixedDeltaTime;
         try
         {
             for (int i = 0; i < _running.Count; i++)
