@@ -21,7 +21,7 @@ public sealed class TimeState
     public int FrameCount { get; internal set; }
     public double RealtimeSinceStartup { get; internal set; }
     public bool InFixedStep { get; internal set; }
-    internal float Accumulator;
+    internal double Accumulator;
 
     /// <summary>Frame time, or the step length while a physics step runs.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;

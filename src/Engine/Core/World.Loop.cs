@@ -38,7 +38,7 @@ public sealed partial class World
         // Physics steps for the elapsed scaled time, at most MaxStepsPerFrame.
         t.Accumulator += t.FrameDeltaTime;
         int steps = 0;
-        while (t.Accumulator >= t.FixedDeltaTime - 1e-6f && steps < t.MaxStepsPerFrame)
+        while (t.Accumulator >= t.FixedDeltaTime - 1e-7 && steps < t.MaxStepsPerFrame)
         {
             t.Accumulator -= t.FixedDeltaTime;
             steps++;
@@ -92,7 +92,7 @@ public sealed partial class World
         {
             _lastSettingsFlush = t.UnscaledTime;
             try { _platform.Settings.Flush(); }
-            catch (IOException e) { Log.Warning($"settings not saved: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"settings not saved: {e.Message}"); }
         }
     }
 
