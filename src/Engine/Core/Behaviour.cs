@@ -43,6 +43,7 @@ public abstract class Behaviour : Component
     private HookMask _hooks = (HookMask)(-1);
     internal HookMask Hooks => _hooks != (HookMask)(-1) ? _hooks : _hooks = HookCache.For(GetType());
     internal int UpdateSlot = -1;
+    internal bool QueuedForStart;
 
     // ---- Delayed and repeating calls ----
 

@@ -73,7 +73,11 @@ public sealed partial class World
         if (b.IsDestroyed || !b.IsActiveAndEnabled) return;
         if (!b.Started)
         {
-            if (!_pendingStart.Contains(b)) _pendingStart.Add(b);
+            if (!b.QueuedForStart)
+            {
+                b.QueuedForStart = true;
+                _pendingStart.Add(b);
+            }
         }
         else AddRunning(b);
     }
@@ -284,7 +288,7 @@ public sealed partial class World
         Disable(c, hidden: true);
         if (c is Behaviour b)
         {
-            _pendingStart.Remove(b);
+            // A queued Start is skipped when its turn comes (it checks IsDestroyed).
             Routines.StopAll(b);
             Scheduler.CancelAll(b);
         }

@@ -132,6 +132,7 @@ public sealed partial class World
             _pendingStart.Clear();
             foreach (var b in batch)
             {
+                b.QueuedForStart = false;
                 if (b.IsDestroyed || b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
                 Call(b, "Start", static x => x.Start());
