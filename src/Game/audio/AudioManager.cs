@@ -247,10 +247,16 @@ public sealed class AudioManager : Behaviour
     {
         if (_ground is not Component c || !c.IsAlive)
         {
+            _ground = null;
+            // Looking for the player walks the scene; without one, look again only once a second.
+            if (Time.UnscaledTime < _nextGroundLookup) return 0f;
+            _nextGroundLookup = Time.UnscaledTime + 1f;
             _ground = GameObject.FindWithTag("Player")?.GetComponentInChildren<IGroundSpeedState>();
         }
         return _ground?.idleSpeedState ?? 0f;
     }
+
+    private float _nextGroundLookup;
 
     /// <summary>The button click; clicks closer together than 0.2 s make one sound.</summary>
     public void ButtonAudi_Play()

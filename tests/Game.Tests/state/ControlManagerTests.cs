@@ -368,3 +368,20 @@ public class ControlManagerTests
         Assert.NotNull(MsgCenter._instance.Live());
     }
 }
+
+[Collection(GameStateCollection.Name)]
+public class DialogueScriptTests
+{
+    [Fact]
+    public void The_controller_reads_the_dialogue_script_once_when_created()
+    {
+        using var w = new TestWorld();
+        var control = w.Controller();
+        var script = control.Dialogue_json!.AsArray();
+        Assert.True(script.Count >= 23);
+        var first = script[0]!["contentDialogue"]!.AsArray()[0]!;
+        foreach (var member in new[] { "namer", "dialogue", "plotImg", "icon" })
+            Assert.NotNull(first[member]);
+        Assert.True(w.Logged("Dialogue_Config_Init"));
+    }
+}
