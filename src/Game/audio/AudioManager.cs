@@ -49,7 +49,6 @@ public sealed class AudioManager : Behaviour
         "player_atkPeople", "player_fly", "player_downFool", "player_mpLock", "player_run", "enemy_hos",
     };
 
-    private static readonly HashSet<string> s_reportedMissing = new();
     private IGroundSpeedState? _ground;
 
     private static bool SoundOn => AllManager.isOpenSound == 1;
@@ -102,8 +101,7 @@ public sealed class AudioManager : Behaviour
         var clip = Resources.Load<AudioClip>(path);
         if (clip is null)
         {
-            lock (s_reportedMissing)
-                if (s_reportedMissing.Add(path)) Log.Warning($"sound {path} is missing; it will not be heard");
+            if (Templates.FirstReport("sound " + path)) Log.Warning($"sound {path} is missing; it will not be heard");
             return;
         }
         f.SetValue(this, clip);

@@ -8,15 +8,21 @@ namespace NeonRebirth.Game;
 /// </summary>
 public static class Templates
 {
-    private static readonly HashSet<string> s_reported = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, HashSet<string>> s_reported = new();
+    private static readonly object s_noWorld = new();
+
+    /// <summary>True the first time a running game reports <paramref name="key"/>; later reports stay quiet.</summary>
+    public static bool FirstReport(string key)
+    {
+        var set = s_reported.GetValue(World.Current ?? s_noWorld, _ => new HashSet<string>());
+        lock (set) return set.Add(key);
+    }
 
     /// <summary>The template at <paramref name="path"/>, or null (reported once per path).</summary>
     public static Prefab? Find(string path)
     {
         var p = Resources.Load<Prefab>(path);
-        if (p is null)
-            lock (s_reported)
-                if (s_reported.Add(path)) Log.Warning($"template {path} is missing; nothing is placed");
+        if (p is null && FirstReport("template " + path)) Log.Warning($"template {path} is missing; nothing is placed");
         return p;
     }
 

@@ -204,7 +204,7 @@ public class AudioManagerTests
         w.Load(GameInfo.MenuScene);
         if (stored) Prefs.SetInt(PrefKeys.isOpenMusic, 1);
         var menuTrack = Clip("menu");
-        Resources.Register("Music/startMenu_bg", menuTrack);
+        w.Override("Music/startMenu_bg", menuTrack);
         w.Controller();
         var audio = AudioManager._instance!;
         Assert.Same(menuTrack, audio.bgSource!.Clip);
@@ -217,11 +217,12 @@ public class AudioManagerTests
     {
         using var w = new TestWorld();
         w.Load(GameInfo.CityScene);
+        const string name = "player_fire3";
+        // Something that is not a sound sits where the clip should be.
+        w.Override("Audio/" + name, "not a sound");
         w.Controller();
         var audio = AudioManager._instance!;
-        var missing = AudioManager.EffectClips.Where(n => !Resources.Contains("Audio/" + n)).ToList();
-        Assert.NotEmpty(missing);
-        var name = missing[0];
+        Assert.Equal(1, w.LogCount("sound Audio/player_fire3 is missing"));
         var clip = (AudioClip?)typeof(AudioManager).GetField(name)!.GetValue(audio);
         Assert.Null(clip);
         audio.AtkAudio(clip, false);
@@ -239,7 +240,7 @@ public class AudioManagerTests
     {
         var (w, audio) = Start();
         using var _ = w;
-        Resources.Register(AudioManager.ButtonAudioTemplate, new Prefab("Button_Audio", go => go.AddComponent<AudioSource>()));
+        w.Override(AudioManager.ButtonAudioTemplate, new Prefab("Button_Audio", go => go.AddComponent<AudioSource>()));
         audio.ButtonAudi_Play();
         w.Seconds(0.1f);
         audio.ButtonAudi_Play();

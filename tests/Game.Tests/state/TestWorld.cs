@@ -167,25 +167,41 @@ public sealed class TestWorld : IDisposable
     public bool Logged(string part) => Logs.Contains(part);
     public int LogCount(string part) { lock (Logs.Lines) return Logs.Lines.Count(l => l.Message.Contains(part)); }
 
-    private static bool s_registered;
+    private readonly List<(string Path, object? Previous)> _overridden = new();
 
-    private static void RegisterTestTemplates()
+    /// <summary>
+    /// Puts the test stand-ins under the pop-up paths for this world's lifetime; whatever was
+    /// registered there before comes back when the world is disposed.
+    /// </summary>
+    private void RegisterTestTemplates()
     {
-        if (s_registered) return;
-        s_registered = true;
         static void TextChild(GameObject root, string name)
         {
             var t = new GameObject(name);
             t.Transform.SetParent(root.Transform, false);
             t.AddComponent<TestText>();
         }
-        Resources.Register("UI/Panel_hint", new Prefab("Panel_hint", go => go.AddComponent<TestHint>()));
-        Resources.Register("UI/Toast", new Prefab("Toast", go => TextChild(go, "Text")));
-        Resources.Register("UI/MessageBoxUI", new Prefab("MessageBoxUI", go => TextChild(go, "txt")));
-        Resources.Register("UI/Panel_Signin", new Prefab("Panel_Signin", _ => { }));
-        Resources.Register("UI/Panel_ReturnMainPanel", new Prefab("Panel_ReturnMainPanel", go => go.AddComponent<TestClosingPanel>()));
-        Resources.Register("Award/gold", new Sprite(new Texture2D(4, 4), "gold"));
-        Resources.Register("Award/diamond", new Sprite(new Texture2D(4, 4), "diamond"));
+        Override("UI/Panel_hint", new Prefab("Panel_hint", go => go.AddComponent<TestHint>()));
+        Override("UI/Toast", new Prefab("Toast", go => TextChild(go, "Text")));
+        Override("UI/MessageBoxUI", new Prefab("MessageBoxUI", go => TextChild(go, "txt")));
+        Override("UI/Panel_Signin", new Prefab("Panel_Signin", _ => { }));
+        Override("UI/Panel_ReturnMainPanel", new Prefab("Panel_ReturnMainPanel", go => go.AddComponent<TestClosingPanel>()));
+        Override("Award/gold", new Sprite(new Texture2D(4, 4), "gold"));
+        Override("Award/diamond", new Sprite(new Texture2D(4, 4), "diamond"));
+    }
+
+    /// <summary>Registers an asset for this test only.</summary>
+    public void Override(string path, object asset)
+    {
+        _overridden.Add((path, Resources.Load<object>(path)));
+        Resources.Register(path, asset);
+    }
+
+    private void RestoreResources()
+    {
+        for (int i = _overridden.Count - 1; i >= 0; i--)
+            if (_overridden[i].Previous is { } prev) Resources.Register(_overridden[i].Path, prev);
+        _overridden.Clear();
     }
 
     private void DisposeWorldOnly()
@@ -198,6 +214,7 @@ public sealed class TestWorld : IDisposable
             foreach (var root in scene.Roots.ToArray())
                 EngineObject.DestroyImmediate(root);
         World.Dispose();
+        RestoreResources();
     }
 
     public void Dispose()
