@@ -24,6 +24,8 @@ public enum AnimatedProperty
     Color,
     /// <summary>Only the alpha of the first <see cref="IColored"/> component of the target.</summary>
     Alpha,
+    /// <summary>A named number read and written through the track's own functions (fill amounts, light intensities...).</summary>
+    Custom,
 }
 
 /// <summary>
@@ -130,6 +132,25 @@ public sealed class AnimationClip
     public AnimationClip Alpha(string path, Func<float, float> f) =>
         Function(path, AnimatedProperty.Alpha, t => new Vector4(f(t), 0, 0, 0));
 
+    /// <summary>
+    /// Keys for any number of the target: <paramref name="property"/> names it (tracks of the same name on
+    /// the same target blend with each other), <paramref name="get"/> reads its rest value, <paramref name="set"/> writes it.
+    /// </summary>
+    public AnimationClip Float(string path, string property, Func<GameObject, float> get, Action<GameObject, float> set,
+        params (float Time, float Value)[] keys)
+    {
+        Keyed(path, AnimatedProperty.Custom, keys.Length, i => (keys[i].Time, new Vector4(keys[i].Value, 0, 0, 0)));
+        Tracks[^1].Custom = new CustomBinding(property, get, set);
+        return this;
+    }
+
+    public AnimationClip Float(string path, string property, Func<GameObject, float> get, Action<GameObject, float> set, Func<float, float> f)
+    {
+        Function(path, AnimatedProperty.Custom, t => new Vector4(f(t), 0, 0, 0));
+        Tracks[^1].Custom = new CustomBinding(property, get, set);
+        return this;
+    }
+
     /// <summary>The value a track of this clip gives at <paramref name="time"/> seconds (for tools and tests).</summary>
     public bool TrySample(string path, AnimatedProperty property, float time, out Vector4 value)
     {
@@ -173,6 +194,7 @@ internal sealed class AnimationTrack
 {
     public readonly string Path;
     public readonly AnimatedProperty Property;
+    public CustomBinding? Custom;
     private readonly float[] _times;
     private readonly Vector4[] _values;
     private readonly Interpolation _interp;
@@ -215,3 +237,6 @@ internal sealed class AnimationTrack
         return IsRotation ? Vector4.Normalize(v) : v;
     }
 }
+
+/// <summary>How a custom number track reads and writes its target.</summary>
+internal sealed record CustomBinding(string Name, Func<GameObject, float> Get, Action<GameObject, float> Set);

@@ -451,6 +451,7 @@ public sealed class Animator : Behaviour
         public Transform Target;
         public AnimatedProperty Property;
         public IColored? Colored;
+        public CustomBinding? Custom;
         public Vector4 Default;
         public Vector4 Last;
         public bool Written;
@@ -503,7 +504,8 @@ public sealed class Animator : Behaviour
             return -1;
         }
         for (int i = 0; i < _channelCount; i++)
-            if (ReferenceEquals(_channels[i].Target, target) && _channels[i].Property == track.Property) return i;
+            if (ReferenceEquals(_channels[i].Target, target) && _channels[i].Property == track.Property
+                && (track.Custom is null || _channels[i].Custom!.Name == track.Custom.Name)) return i;
         if (_channelCount == _channels.Length)
         {
             int size = Math.Max(8, _channelCount * 2);
@@ -517,7 +519,8 @@ public sealed class Animator : Behaviour
             Target = target,
             Property = track.Property,
             Colored = colored,
-            Default = Read(target, track.Property, colored),
+            Custom = track.Custom,
+            Default = track.Custom is { } cu ? new Vector4(cu.Get(target.GameObject), 0f, 0f, 0f) : Read(target, track.Property, colored),
         };
         return _channelCount++;
     }
@@ -715,6 +718,7 @@ public sealed class Animator : Behaviour
             case AnimatedProperty.LocalScale: t.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
             case AnimatedProperty.Color: ch.Colored!.Color = new Color(v.X, v.Y, v.Z, v.W); break;
             case AnimatedProperty.Alpha: ch.Colored!.Color = ch.Colored.Color with { A = v.X }; break;
+            case AnimatedProperty.Custom: ch.Custom!.Set(t.GameObject, v.X); break;
         }
     }
 

@@ -98,6 +98,12 @@ public sealed class AnimatorController
     /// <summary>Resolves names to indices and lists the clips; runs again only after a change.</summary>
     internal void Compile()
     {
+        // Controllers are shared; several worlds may start using one at the same time.
+        lock (_layers) CompileLocked();
+    }
+
+    private void CompileLocked()
+    {
         if (_compiledVersion == Version) return;
         var clips = new List<AnimationClip>();
         foreach (var layer in _layers)
