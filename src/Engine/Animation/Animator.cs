@@ -722,11 +722,15 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>Logs a content mistake once per animator, so a per-frame setter cannot flood the log.</summary>
+    /// <summary>
+    /// Logs a content mistake once per controller (or per animator without one), so a per-frame
+    /// setter or a crowd of copies cannot flood the log.
+    /// </summary>
     private void Warn(string what, int key, string? name)
     {
-        _warned ??= new HashSet<(string, int)>();
-        if (!_warned.Add((what, key))) return;
+        var set = _controller?.Warned ?? (_warned ??= new HashSet<(string, int)>());
+        lock (set)
+            if (!set.Add((what, key))) return;
         name ??= "#" + key;
         string where = _controller?.Name ?? "no controller";
         switch (what)

@@ -405,6 +405,42 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_bone_added_after_the_first_frame_is_found_and_driven()
+    {
+        using var world = Fx.World();
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("Wave", new AnimationClip("wave", 1f, true).Position("Hand", (0f, new Vector3(0, 3, 0))));
+        var root = new GameObject("Robot");
+        Fx.Animate(root, c);
+        world.RunFrames(2);
+        Assert.Single(world.Logs().Lines, l => l.Message.Contains("Hand"));
+        var hand = new GameObject("Hand");
+        hand.Transform.SetParent(root.Transform);
+        world.RunFrames(1);
+        Assert.Equal(3f, hand.Transform.LocalPosition.Y);
+    }
+
+    sealed class Spawner : IWorldSystem
+    {
+        public AnimatorController Controller = null!;
+        public Animator? Made;
+        public void Update(float dt) => Made ??= Fx.Animate(new GameObject("Late"), Controller);
+    }
+
+    [Fact]
+    public void The_first_animator_may_appear_inside_another_system_step()
+    {
+        using var world = Fx.World();
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("S", Fx.MoveX("s", 1f, 0f, 1f));
+        var spawner = new Spawner { Controller = c };
+        world.AddSystem(spawner);
+        world.RunFrames(1);
+        world.RunFrames(10);
+        Assert.True(spawner.Made!.GetCurrentAnimatorStateInfo(0).NormalizedTime > 0.09f);
+    }
+
+    [Fact]
     public void A_condition_on_an_undeclared_parameter_is_refused_when_the_controller_is_used()
     {
         using var world = Fx.World();
