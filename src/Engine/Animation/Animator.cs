@@ -282,7 +282,7 @@ public sealed class Animator : Behaviour
     /// <summary>Advances by <paramref name="dt"/> seconds, writes the pose and sends the events passed (the system calls this every frame).</summary>
     public void Step(float dt)
     {
-        if (_controller is null || _layers.Length == 0) return;
+        if (_controller is null || _layers.Length == 0 || IsDestroyed) return; // destroyed this frame: torn down at its end
         if (!_bound) Bind();
         else if (_hasUnresolved && GameObject.World is { } w && w.HierarchyVersion != _bindHierarchyVersion) ResolveMissing();
 
@@ -414,6 +414,7 @@ public sealed class Animator : Behaviour
     {
         var ch = s.BlendChildren!;
         float v = _values[s.BlendParameterIndex];
+        if (float.IsNaN(v)) v = ch[0].Threshold;
         if (ch.Count == 1 || v <= ch[0].Threshold) { a = b = 0; wb = 0f; return; }
         int last = ch.Count - 1;
         if (v >= ch[last].Threshold) { a = b = last; wb = 0f; return; }
