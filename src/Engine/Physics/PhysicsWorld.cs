@@ -148,8 +148,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
             if (c.IsActiveAndEnabled && !c.IsDestroyed) PlaceNow(c);
         }
         WakeTouching(body);
-        J.Remove(body);
         rb.ReleaseBody();
+        J.Remove(body);
         rb._physics = null;
         _bodies.Remove(rb);
     }

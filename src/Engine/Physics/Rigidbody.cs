@@ -169,13 +169,21 @@ public sealed class Rigidbody : Component
     /// <summary>The body's position (teleports body and transform when set).</summary>
     public Vector3 Position
     {
-        get => Body is not null ? Body.Position.V() : Transform.Position;
+        get
+        {
+            _physics?.SyncIfDirty();
+            return Body is not null ? Body.Position.V() : Transform.Position;
+        }
         set => Transform.Position = value;
     }
 
     public Quaternion Rotation
     {
-        get => Body is not null ? Body.Orientation.Q() : Transform.Rotation;
+        get
+        {
+            _physics?.SyncIfDirty();
+            return Body is not null ? Body.Orientation.Q() : Transform.Rotation;
+        }
         set => Transform.Rotation = value;
     }
 
