@@ -231,13 +231,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
                 var p = c._parts[i];
                 var body = J.CreateRigidBody();
                 body.Tag = c;
-                body.MotionType = controller ? MotionType.Kinematic : MotionType.Static;
                 body.AffectedByGravity = false;
                 var shape = p.Create(c, i);
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 StandalonePose(c, p, out var pos, out var rot);
                 body.Position = pos.J();
                 body.Orientation = rot.J();
+                // Set after the shape is on: a body made static first keeps its shape awake in the broad phase.
+                body.MotionType = controller ? MotionType.Kinematic : MotionType.Static;
                 c._ownBodies.Add(body);
                 AddShape(c, shape);
             }

@@ -81,7 +81,9 @@ public sealed class Rigidbody : Component
         set
         {
             _useGravity = value;
-            if (Body is not null) Body.AffectedByGravity = value;
+            if (Body is null) return;
+            Body.AffectedByGravity = value;
+            if (!value) Body.Data.DeltaVelocity = JVector.Zero;
         }
     }
 
@@ -147,7 +149,10 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic) { _kinematicVelocity = value; return; }
             _velocity = value;
-            if (Body is not null) Body.Velocity = value.J();
+            if (Body is null) return;
+            Body.Velocity = value.J();
+            // The simulation holds the last step's gravity as a pending change; a set velocity replaces it.
+            Body.Data.DeltaVelocity = JVector.Zero;
         }
     }
 
