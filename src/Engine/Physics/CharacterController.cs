@@ -51,6 +51,7 @@ public sealed class CharacterController : Collider
     private float _height = 2f;
     private float _fallSpeed;
     private readonly List<PhysicsWorld.MoveHit> _hits = new();
+    private readonly List<PhysicsWorld.MoveHit> _stepHits = new();
 
     public float Radius
     {
@@ -121,46 +122,22 @@ public sealed class CharacterController : Collider
         {
             center = physics.ControllerDepenetrate(center);
             var side = new Vector3(motion.X, 0f, motion.Z);
-            float up = MathF.Max(motion.Y, 0f);
-            float down = MathF.Max(-motion.Y, 0f);
-            float step = wasGrounded && side.LengthSquared() > 1e-12f ? MathF.Max(StepOffset, 0f) : 0f;
-
-            // Up: the rise of the motion plus room to climb a step.
-            float lift = up + step;
-            if (lift > 0f)
+            var plain = Attempt(physics, center, motion, 0f, half, walkable, _hits, out flags, out _);
+            // Blocked on the flat: try again lifted by the step offset; keep it when it gets clearly further and lands on something.
+            if (wasGrounded && StepOffset > 0f && (flags & CollisionFlags.Sides) != 0 && side.LengthSquared() > 1e-12f)
             {
-                float moved = lift;
-                if (physics.ControllerSweep(center, Vector3.UnitY, lift + PhysicsWorld.MoveSkin, out var hit))
+                _stepHits.Clear();
+                var stepped = Attempt(physics, center, motion, StepOffset, half, walkable, _stepHits, out var stepFlags, out bool landed);
+                var dir = Vector3.Normalize(side);
+                if (landed && Vector3.Dot(stepped - center, dir) > Vector3.Dot(plain - center, dir) + 0.5f * side.Length())
                 {
-                    moved = MathF.Min(lift, MathF.Max(0f, hit.Distance - PhysicsWorld.MoveSkin));
-                    if (up > 0f && moved < up) { _hits.Add(hit); flags |= CollisionFlags.Above; }
+                    plain = stepped;
+                    flags = stepFlags;
+                    _hits.Clear();
+                    _hits.AddRange(_stepHits);
                 }
-                center += Vector3.UnitY * moved;
-                step = MathF.Max(0f, moved - up);
             }
-
-            // Sideways, sliding along walls; steep faces do not lift the capsule.
-            if (side.LengthSquared() > 1e-12f)
-            {
-                int before = _hits.Count;
-                center = physics.ControllerSlide(center, side, _hits, (rest, n) =>
-                    n.Y < walkable && rest.Y > 0f ? new Vector3(rest.X, 0f, rest.Z) : rest);
-                for (int i = before; i < _hits.Count; i++)
-                    flags |= _hits[i].Normal.Y >= walkable && _hits[i].Point.Y <= center.Y - half ? CollisionFlags.Below : CollisionFlags.Sides;
-            }
-
-            // Down: the fall of the motion plus the step climbed.
-            float drop = down + step;
-            if (drop > 0f)
-            {
-                if (physics.ControllerSweep(center, -Vector3.UnitY, drop + PhysicsWorld.MoveSkin, out var hit))
-                {
-                    center -= Vector3.UnitY * MathF.Min(drop, MathF.Max(0f, hit.Distance - PhysicsWorld.MoveSkin));
-                    _hits.Add(hit);
-                    flags |= hit.Normal.Y > 0f ? CollisionFlags.Below : CollisionFlags.Sides;
-                }
-                else center -= Vector3.UnitY * drop;
-            }
+            center = plain;
         }
         finally
         {
@@ -176,6 +153,54 @@ public sealed class CharacterController : Collider
         Velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
         ReportHits(motion);
         return flags;
+    }
+
+    /// <summary>One try of a move: up (rise plus step), sideways with sliding, then down (fall plus step).</summary>
+    private static Vector3 Attempt(PhysicsWorld physics, Vector3 center, Vector3 motion, float step, float half, float walkable,
+        List<PhysicsWorld.MoveHit> hits, out CollisionFlags flags, out bool landed)
+    {
+        flags = CollisionFlags.None;
+        landed = false;
+        var side = new Vector3(motion.X, 0f, motion.Z);
+        float up = MathF.Max(motion.Y, 0f);
+        float down = MathF.Max(-motion.Y, 0f);
+
+        float lift = up + step;
+        if (lift > 0f)
+        {
+            float moved = lift;
+            if (physics.ControllerSweep(center, Vector3.UnitY, lift + PhysicsWorld.MoveSkin, out var hit))
+            {
+                moved = MathF.Min(lift, MathF.Max(0f, hit.Distance - PhysicsWorld.MoveSkin));
+                if (up > 0f && moved < up) { hits.Add(hit); flags |= CollisionFlags.Above; }
+            }
+            center += Vector3.UnitY * moved;
+            step = MathF.Max(0f, moved - up);
+        }
+
+        if (side.LengthSquared() > 1e-12f)
+        {
+            int before = hits.Count;
+            // Steep faces deflect sideways but never lift the capsule.
+            center = physics.ControllerSlide(center, side, hits, (rest, n) =>
+                n.Y < walkable && rest.Y > 0f ? new Vector3(rest.X, 0f, rest.Z) : rest);
+            for (int i = before; i < hits.Count; i++)
+                flags |= hits[i].Normal.Y >= walkable && hits[i].Point.Y <= center.Y - half ? CollisionFlags.Below : CollisionFlags.Sides;
+        }
+
+        float drop = down + step;
+        if (drop > 0f)
+        {
+            if (physics.ControllerSweep(center, -Vector3.UnitY, drop + PhysicsWorld.MoveSkin, out var hit))
+            {
+                center -= Vector3.UnitY * MathF.Min(drop, MathF.Max(0f, hit.Distance - PhysicsWorld.MoveSkin));
+                hits.Add(hit);
+                flags |= hit.Normal.Y > 0f ? CollisionFlags.Below : CollisionFlags.Sides;
+                landed = hit.Normal.Y > 0f;
+            }
+            else center -= Vector3.UnitY * drop;
+        }
+        return center;
     }
 
     /// <summary>Moves at <paramref name="speed"/> (units per second, y ignored) for this frame, falling under gravity; returns IsGrounded.</summary>
