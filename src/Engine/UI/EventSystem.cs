@@ -122,14 +122,14 @@ public sealed class EventSystem : IWorldSystem
         data.Button = PointerButton.Left;
         data.ScrollDelta = input.MouseScroll;
 
+        // Enter before a press on the same frame, as a finger does.
+        HandleEnterExit(data, hit);
         if (input.GetMouseButtonDown(0) && !data.IsPressed)
         {
             data.PressPosition = pos;
             Press(data, hit);
         }
         if (!input.GetMouseButton(0) && data.IsPressed) Release(data, hit, touch: false);
-
-        HandleEnterExit(data, hit);
         if (data.IsPressed) Drag(data);
         if (data.ScrollDelta != Vector2.Zero && hit is not null)
             ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.Scroll);

@@ -4,7 +4,7 @@ namespace NeonRebirth.Engine.UI;
 
 /// <summary>
 /// The on-screen movement stick: a background (this object) and a thumb. While a pointer holds it,
-/// every frame raises <see cref="OnMove"/> with the direction (each component −1..1, length at most
+/// every frame (late, after pointer events) raises <see cref="OnMove"/> with the direction (each component −1..1, length at most
 /// 1); releasing raises <see cref="OnMoveEnd"/>. The keyboard and gamepad axes ("Horizontal",
 /// "Vertical": WASD, arrows, left stick) raise the same events when no pointer holds it.
 /// Deactivating or disabling drops a hold silently and re-centres the thumb.
@@ -111,7 +111,8 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         if (Thumb is not null && _restKnown) Thumb.AnchoredPosition = _thumbRest + a * EffectiveRadius;
     }
 
-    protected internal override void Update()
+    // Late, so the pointer events of this frame are already in.
+    protected internal override void LateUpdate()
     {
         if (!IsActivated) return;
         if (IsHeld)

@@ -41,7 +41,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (e.Button != PointerButton.Left || !IsActiveAndEnabled || Content is null || _dragging) return;
         _dragging = true;
         _dragPointer = e.PointerId;
-        _pointerStart = ViewRect.ScreenToLocal(e.Position);
+        // From the press point, so the content stays under the finger across the drag threshold.
+        _pointerStart = ViewRect.ScreenToLocal(e.PressPosition);
         _contentStart = Content.AnchoredPosition;
         _prevPosition = _contentStart;
     }
