@@ -100,15 +100,17 @@ public sealed class CanvasSystem : IWorldSystem
     {
         if (!go.ActiveInHierarchy) return;
         foreach (var c in go.Transform.Children) FitSizes(c.GameObject);
-        foreach (var f in go.GetComponents<ContentSizeFitter>())
-            if (f.IsActiveAndEnabled) f.Fit();
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ContentSizeFitter f && f.IsAlive && f.IsActiveAndEnabled) f.Fit();
     }
 
     private static void ArrangeChildren(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var g in go.GetComponents<LayoutGroup>())
-            if (g.IsActiveAndEnabled) g.Arrange();
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup g && g.IsAlive && g.IsActiveAndEnabled) g.Arrange();
         foreach (var c in go.Transform.Children) ArrangeChildren(c.GameObject);
     }
 
@@ -124,13 +126,19 @@ public sealed class CanvasSystem : IWorldSystem
     private static void Collect(GameObject go, float alpha, Rect? clip, List<UiDrawItem> into)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var g in go.GetComponents<CanvasGroup>())
-            if (g.IsActiveAndEnabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
-        var mask = go.GetComponent<Mask>();
-        bool masking = mask is not null && mask.IsActiveAndEnabled;
+        var comps = go.ComponentList;
+        Mask? mask = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsAlive) continue;
+            if (c is CanvasGroup g && g.IsActiveAndEnabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            else if (c is Mask m && m.IsActiveAndEnabled) mask ??= m;
+        }
+        bool masking = mask is not null;
         if (!masking || mask!.ShowMaskGraphic)
-            foreach (var gr in go.GetComponents<Graphic>())
-                if (gr.IsActiveAndEnabled) into.Add(new UiDrawItem(gr, alpha, clip));
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic gr && gr.IsAlive && gr.IsActiveAndEnabled) into.Add(new UiDrawItem(gr, alpha, clip));
         if (masking)
         {
             var r = mask!.ScreenRect;
@@ -186,28 +194,29 @@ public sealed class CanvasSystem : IWorldSystem
     private static bool Enter(GameObject go, Vector2 p)
     {
         if (!go.ActiveInHierarchy) return false;
-        foreach (var g in go.GetComponents<CanvasGroup>())
-            if (g.IsActiveAndEnabled && !g.BlocksRaycasts) return false;
-        var mask = go.GetComponent<Mask>();
-        if (mask is not null && mask.IsActiveAndEnabled && go.Transform is RectTransform rt && !rt.ContainsScreenPoint(p)) return false;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsAlive) continue;
+            if (c is CanvasGroup g && g.IsActiveAndEnabled && !g.BlocksRaycasts) return false;
+            if (c is Mask m && m.IsActiveAndEnabled && go.Transform is RectTransform rt && !rt.ContainsScreenPoint(p)) return false;
+        }
         return true;
     }
 
     private static bool TakesPointer(GameObject go, Vector2 p)
     {
+        var comps = go.ComponentList;
         bool any = false;
-        foreach (var g in go.GetComponents<Graphic>())
-        {
-            if (!g.IsActiveAndEnabled || !g.RaycastTarget) continue;
-            if (!g.RectTransform.ContainsScreenPoint(p)) continue;
-            any = true;
-            break;
-        }
+        for (int i = 0; i < comps.Count && !any; i++)
+            any = comps[i] is Graphic g && g.IsAlive && g.IsActiveAndEnabled && g.RaycastTarget && g.RectTransform.ContainsScreenPoint(p);
         if (!any) return false;
         // Every filter on the object is asked (they may have side effects), and all must agree.
         bool ok = true;
-        foreach (var f in go.GetComponents<ICanvasRaycastFilter>())
+        for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is not ICanvasRaycastFilter f || !comps[i].IsAlive) continue;
             if (f is Behaviour b && !b.IsActiveAndEnabled) continue;
             if (!f.IsRaycastLocationValid(p, null)) ok = false;
         }

@@ -75,6 +75,11 @@ public class Image : Graphic, ICanvasRaycastFilter
         var color = VertexColor;
         var uv = SpriteUv(Sprite);
         var rect = DrawRect();
+        if (HoleRect() is { } hole)
+        {
+            BuildWithHole(mesh, rect, uv, hole, color);
+            return;
+        }
         switch (Type)
         {
             case ImageType.Sliced when Sprite is { } s && s.Border != Vector4.Zero:
@@ -87,6 +92,44 @@ public class Image : Graphic, ICanvasRaycastFilter
                 mesh.AddQuad(rect, uv, color);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A material carrying the vectors "_Center" (x, y) and "_Size" (width, height) cuts a rectangular
+    /// hole out of the image (the tutorial overlay). Both are in the root canvas's local units.
+    /// Returns the hole in this image's local space, or null.
+    /// </summary>
+    public Rect? HoleRect()
+    {
+        var mat = Material;
+        if (mat is null || !mat.HasProperty("_Center") || !mat.HasProperty("_Size")) return null;
+        var c = mat.GetVector("_Center");
+        var size = mat.GetVector("_Size");
+        var canvas = Canvas?.RootCanvas;
+        var centre = new Vector3(c.X, c.Y, 0);
+        Vector2 half = new(size.X * 0.5f, size.Y * 0.5f);
+        Vector3 lo = centre - new Vector3(half, 0), hi = centre + new Vector3(half, 0);
+        if (canvas is not null)
+        {
+            lo = Transform.InverseTransformPoint(canvas.Transform.TransformPoint(lo));
+            hi = Transform.InverseTransformPoint(canvas.Transform.TransformPoint(hi));
+        }
+        return Rect.MinMax(MathF.Min(lo.X, hi.X), MathF.Min(lo.Y, hi.Y), MathF.Max(lo.X, hi.X), MathF.Max(lo.Y, hi.Y));
+    }
+
+    /// <summary>The rectangle minus a hole: up to four quads around it.</summary>
+    public static void BuildWithHole(UiMesh mesh, Rect rect, Rect uv, Rect hole, Color color)
+    {
+        var h = rect.Intersect(hole);
+        if (h.Width <= 0 || h.Height <= 0) { mesh.AddQuad(rect, uv, color); return; }
+        Rect Uv(Rect p) => Rect.MinMax(
+            uv.X + (p.XMin - rect.X) / rect.Width * uv.Width, uv.Y + (p.YMin - rect.Y) / rect.Height * uv.Height,
+            uv.X + (p.XMax - rect.X) / rect.Width * uv.Width, uv.Y + (p.YMax - rect.Y) / rect.Height * uv.Height);
+        void Add(Rect p) { if (p.Width > 0 && p.Height > 0) mesh.AddQuad(p, Uv(p), color); }
+        Add(Rect.MinMax(rect.XMin, rect.YMin, rect.XMax, h.YMin));
+        Add(Rect.MinMax(rect.XMin, h.YMax, rect.XMax, rect.YMax));
+        Add(Rect.MinMax(rect.XMin, h.YMin, h.XMin, h.YMax));
+        Add(Rect.MinMax(h.XMax, h.YMin, rect.XMax, h.YMax));
     }
 
     /// <summary>Nine quads: corners keep their pixel size, edges and middle stretch. Borders shrink when the rectangle is too small.</summary>

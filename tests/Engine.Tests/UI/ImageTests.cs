@@ -144,3 +144,29 @@ public class ImageTests
         Assert.Same(img.GameObject, cs.Raycast(new Vector2(680, 360)));
     }
 }
+
+public class ImageHoleTests
+{
+    [Fact]
+    public void A_hole_material_cuts_its_rectangle_out_of_a_full_screen_overlay()
+    {
+        using var f = new UiFixture(1920, 1080); // canvas units are 1.5 px
+        var overlay = UiFactory.CreateImage("Overlay", f.Root, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.6f));
+        overlay.RectTransform.Stretch();
+        var mat = new NeonRebirth.Engine.Rendering.Material("UI/Hole");
+        mat.SetVector("_Center", new Vector4(100, 50, 0, 0));   // canvas-local: right of and above the centre
+        mat.SetVector("_Size", new Vector4(200, 100, 0, 0));
+        overlay.Material = mat;
+        var mesh = new UiMesh();
+        overlay.PopulateMesh(mesh);
+        Assert.Equal(new Rect(0, 0, 200, 100), overlay.HoleRect());
+        Assert.Equal(1280 * 720 - 200 * 100, mesh.Area(), 0);
+        // No triangle covers the hole's centre.
+        Assert.DoesNotContain(Enumerable.Range(0, mesh.Indices.Count / 3), t =>
+        {
+            var a = mesh.Vertices[mesh.Indices[3 * t]].Position; var c = mesh.Vertices[mesh.Indices[3 * t + 2]].Position;
+            var b = Rect.MinMax(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));
+            return b.Contains(new Vector2(100, 50)) && b.Width > 0 && b.Height > 0;
+        });
+    }
+}

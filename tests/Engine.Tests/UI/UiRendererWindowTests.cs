@@ -88,7 +88,7 @@ public class UiRendererWindowTests
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 32; x++)
             {
-                int d = Math.Min(Math.Min(x, 31 - x), Math.Min(y, 31 - y));
+                int d = System.Math.Min(System.Math.Min(x, 31 - x), System.Math.Min(y, 31 - y));
                 t.SetPixel(x, y, d < 3 ? new EColor(0.6f, 0.9f, 1f) : new EColor(1, 1, 1, 0.85f));
             }
         return new Sprite(t, "frame") { Border = new Vector4(8, 8, 8, 8) };
