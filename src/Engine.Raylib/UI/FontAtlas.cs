@@ -5,8 +5,9 @@ using NeonRebirth.Engine.UI;
 namespace NeonRebirth.Engine.Raylib.UI;
 
 /// <summary>
-/// The UI font rasterised for exactly the code points in use, rebuilt when a text shows a new
-/// character. The CJK font comes first; characters it lacks (Latin letters, digits, some signs)
+/// The UI font rasterised for exactly the code points in use. Characters a text shows for the
+/// first time go onto a small extra atlas page (cheap); after a few pages the face is rebuilt as
+/// one. The CJK font comes first; characters it lacks (Latin letters, digits, some signs)
 /// come from the next face that has them: another font beside it, a system sans font, and
 /// finally raylib's built-in ASCII font. Also the glyph metrics texts lay out with.
 /// </summary>
@@ -25,15 +26,20 @@ public sealed unsafe class FontAtlas : GlyphMetrics, IDisposable
         "C:/Windows/Fonts/arial.ttf",
     };
 
+    /// <summary>One rasterised atlas texture of a face.</summary>
+    private sealed class Page
+    {
+        public Font Font;
+        public readonly Dictionary<int, int> Index = new();
+    }
+
     private sealed class Face
     {
         public required string Name;
         public byte[]? Ttf;          // null: raylib's built-in font
         public TrueTypeCmap? Cmap;
-        public Font Font;
-        public bool Loaded;
+        public readonly List<Page> Pages = new();
         public readonly SortedSet<int> Assigned = new();
-        public readonly Dictionary<int, int> Index = new();
         /// <summary>Em size and baseline, in pixels of the rasterised size (from the font's metrics).</summary>
         public float Em = BaseSize, Baseline = BaseSize * 0.8f;
         /// <summary>Scale and downward shift that put this face's glyphs on the first face's em and baseline.</summary>
@@ -42,8 +48,11 @@ public sealed unsafe class FontAtlas : GlyphMetrics, IDisposable
         public bool Covers(int cp) => Ttf is null ? cp is >= 32 and < 127 : Cmap?.Covers(cp) ?? false;
     }
 
+    /// <summary>New characters go to a small extra page; past this many pages a face is rebuilt as one.</summary>
+    public const int MaxPages = 6;
+
     private readonly List<Face> _faces = new();
-    private readonly Dictionary<int, Face> _owner = new();
+    private readonly Dictionary<int, (Face Face, Page Page, int Index)> _owner = new();
     private readonly HashSet<int> _asked = new();
 
     public FontAtlas(string path)
@@ -93,52 +102,90 @@ public sealed unsafe class FontAtlas : GlyphMetrics, IDisposable
     public IReadOnlyList<string> FaceNames => _faces.Select(f => f.Name).ToArray();
 
     /// <summary>Whether the atlas can draw this code point.</summary>
-    public bool Has(int cp) => _owner.TryGetValue(cp, out var f) && f.Index.ContainsKey(cp);
+    public bool Has(int cp) => _owner.ContainsKey(cp);
 
     /// <summary>Which face draws the code point, or null.</summary>
-    public string? FaceOf(int cp) => _owner.TryGetValue(cp, out var f) ? f.Name : null;
+    public string? FaceOf(int cp) => _owner.TryGetValue(cp, out var o) ? o.Face.Name : null;
 
-    /// <summary>Makes sure every code point of <paramref name="wanted"/> is rasterised; true when a face was rebuilt.</summary>
+    /// <summary>Atlas textures in use (all faces).</summary>
+    public int PageCount => _faces.Sum(f => f.Pages.Count);
+
+    /// <summary>Makes sure every code point of <paramref name="wanted"/> is rasterised; true when something was added.</summary>
     public bool Ensure(IEnumerable<int> wanted)
     {
-        var dirty = new HashSet<Face>();
+        var fresh = new Dictionary<Face, List<int>>();
         foreach (var cp in wanted)
         {
             if (!_asked.Add(cp)) continue;
             var face = _faces.FirstOrDefault(f => f.Covers(cp));
             if (face is null) continue; // no font has it: it is skipped when drawn
             face.Assigned.Add(cp);
-            _owner[cp] = face;
-            dirty.Add(face);
+            if (!fresh.TryGetValue(face, out var list)) fresh[face] = list = new List<int>();
+            list.Add(cp);
         }
-        foreach (var f in _faces)
-            if (!f.Loaded && f.Assigned.Count > 0) dirty.Add(f);
-        foreach (var f in dirty) Build(f);
-        if (dirty.Count > 0) { RebuildCount++; Version++; }
-        return dirty.Count > 0;
+        foreach (var (face, cps) in fresh)
+        {
+            if (face.Ttf is null) AddBuiltIn(face);
+            else if (face.Pages.Count >= MaxPages) Rebuild(face);
+            else AddPage(face, cps);
+        }
+        if (fresh.Count > 0) { RebuildCount++; Version++; }
+        return fresh.Count > 0;
     }
 
-    private static void Build(Face face)
+    private void AddBuiltIn(Face face)
     {
-        var arr = face.Assigned.ToArray();
-        Font font;
-        if (face.Ttf is { } ttf)
+        if (face.Pages.Count > 0)
         {
-            fixed (byte* data = ttf)
-            fixed (int* cp = arr)
-            {
-                sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
-                font = RL.LoadFontFromMemory(ext, data, ttf.Length, BaseSize, cp, arr.Length);
-            }
-            if (font.Texture.Id == 0) { Log.Warning($"font atlas for {face.Name} could not be built"); return; }
-            if (face.Loaded) RL.UnloadFont(face.Font);
+            foreach (var cp in face.Assigned) Own(face, face.Pages[0], cp);
+            return;
         }
-        else font = RL.GetFontDefault();
-        RL.SetTextureFilter(font.Texture, face.Ttf is null ? TextureFilter.Point : TextureFilter.Bilinear);
-        face.Font = font;
-        face.Loaded = true;
-        face.Index.Clear();
-        for (int i = 0; i < font.GlyphCount; i++) face.Index.TryAdd(font.Glyphs[i].Value, i);
+        var page = new Page { Font = RL.GetFontDefault() };
+        RL.SetTextureFilter(page.Font.Texture, TextureFilter.Point);
+        for (int i = 0; i < page.Font.GlyphCount; i++) page.Index.TryAdd(page.Font.Glyphs[i].Value, i);
+        face.Pages.Add(page);
+        foreach (var cp in face.Assigned) Own(face, page, cp);
+    }
+
+    private void Own(Face face, Page page, int cp)
+    {
+        if (page.Index.TryGetValue(cp, out int i)) _owner[cp] = (face, page, i);
+    }
+
+    private void AddPage(Face face, List<int> cps)
+    {
+        var page = Rasterise(face, cps.ToArray());
+        if (page is null) return;
+        face.Pages.Add(page);
+        foreach (var cp in cps) Own(face, page, cp);
+    }
+
+    // Too many pages: one atlas with every character of the face.
+    private void Rebuild(Face face)
+    {
+        var page = Rasterise(face, face.Assigned.ToArray());
+        if (page is null) return;
+        foreach (var old in face.Pages) RL.UnloadFont(old.Font);
+        face.Pages.Clear();
+        face.Pages.Add(page);
+        foreach (var cp in face.Assigned) Own(face, page, cp);
+    }
+
+    private static Page? Rasterise(Face face, int[] arr)
+    {
+        var ttf = face.Ttf!;
+        Font font;
+        fixed (byte* data = ttf)
+        fixed (int* cp = arr)
+        {
+            sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
+            font = RL.LoadFontFromMemory(ext, data, ttf.Length, BaseSize, cp, arr.Length);
+        }
+        if (font.Texture.Id == 0) { Log.Warning($"font atlas for {face.Name} could not be built"); return null; }
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var page = new Page { Font = font };
+        for (int i = 0; i < font.GlyphCount; i++) page.Index.TryAdd(font.Glyphs[i].Value, i);
+        return page;
     }
 
     /// <summary>The glyph, its atlas rectangle and the font holding it.</summary>
@@ -148,13 +195,13 @@ public sealed unsafe class FontAtlas : GlyphMetrics, IDisposable
     /// <summary>Also the face's size factor and the downward shift (in rasterised pixels) that align it with the first face.</summary>
     public bool TryGlyph(int cp, out GlyphInfo glyph, out Rectangle rec, out Font font, out float scale, out float shift)
     {
-        if (_owner.TryGetValue(cp, out var f) && f.Loaded && f.Index.TryGetValue(cp, out int i))
+        if (_owner.TryGetValue(cp, out var o))
         {
-            glyph = f.Font.Glyphs[i];
-            rec = f.Font.Recs[i];
-            font = f.Font;
-            scale = f.Scale;
-            shift = f.Shift;
+            font = o.Page.Font;
+            glyph = font.Glyphs[o.Index];
+            rec = font.Recs[o.Index];
+            scale = o.Face.Scale;
+            shift = o.Face.Shift;
             return true;
         }
         glyph = default; rec = default; font = default; scale = 1f; shift = 0f;
@@ -177,8 +224,12 @@ public sealed unsafe class FontAtlas : GlyphMetrics, IDisposable
     public void Dispose()
     {
         foreach (var f in _faces)
-            if (f.Loaded && f.Ttf is not null) RL.UnloadFont(f.Font);
-        foreach (var f in _faces) { f.Loaded = false; f.Index.Clear(); f.Assigned.Clear(); }
+        {
+            if (f.Ttf is not null)
+                foreach (var p in f.Pages) RL.UnloadFont(p.Font);
+            f.Pages.Clear();
+            f.Assigned.Clear();
+        }
         _owner.Clear();
         _asked.Clear();
     }

@@ -135,7 +135,7 @@ public static class GlyphSet
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        foreach (var ch in "×÷°±·—‘’“”…‰※、。〈〉《》「」『』【】〔〕〜・！＂＃＄％＆＇（）＊＋，－．／：；＜＝＞？＠［＼］＾＿｀｛｜｝～￥")
+        foreach (var ch in "×÷°±·—‘’“”…‰※、。《》「」『』【】〔〕〜・！＂＃＄％＆＇（）＊＋，－．／：；＜＝＞？＠［＼］＾＿｀｛｜｝～￥")
             list.Add(ch);
         return list.Distinct().ToArray();
     }

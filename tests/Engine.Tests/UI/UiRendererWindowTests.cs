@@ -18,6 +18,11 @@ public sealed class WindowedFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Raylib has one window per process: window tests run alone, one after another.</summary>
+[CollectionDefinition("UI window", DisableParallelization = true)]
+public sealed class UiWindowCollection { }
+
+[Collection("UI window")]
 public class UiRendererWindowTests
 {
     /// <summary>A panel with Chinese menu entries, fills, a sliced frame, a masked list and a button.</summary>
@@ -159,5 +164,39 @@ public class UiRendererWindowTests
             renderer.Unload();
         }
         finally { RL.CloseWindow(); }
+    }
+}
+
+[Collection("UI window")]
+public class FontAtlasWindowTests
+{
+    [WindowedFact]
+    public void Atlas_takes_new_characters_and_reports_the_build_time()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(320, 200, "atlas");
+        try
+        {
+            using var atlas = new NeonRebirth.Engine.Raylib.UI.FontAtlas(NeonRebirth.Engine.Raylib.UI.UiRenderer.FindFont());
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            var common = Enumerable.Range(0x4E00, 500).Concat(GlyphSet.Base).ToArray();
+            atlas.Ensure(common);
+            var first = sw.Elapsed;
+            sw.Restart();
+            Assert.True(atlas.Ensure(new[] { (int)'龘' }));
+            var add = sw.Elapsed;
+            Console.WriteLine($"atlas: 500+ glyphs {first.TotalMilliseconds:0} ms, one more {add.TotalMilliseconds:0} ms, faces {string.Join(", ", atlas.FaceNames)}");
+            Assert.True(atlas.Has('龘') && atlas.Has(0x4E00) && atlas.Has('A') && atlas.Has('%'));
+            Assert.False(atlas.Ensure(new[] { (int)'A' }));
+            Assert.Equal("DroidSansFallbackFull.ttf", atlas.FaceOf(0x4E00));
+            Assert.NotEqual("DroidSansFallbackFull.ttf", atlas.FaceOf('A'));
+            // Characters arriving one by one (a typing effect) end up merged, never lost.
+            int pages = atlas.PageCount;
+            var late = "霓虹重生继续游戏设置".ToCharArray().Select(c => (int)c).ToArray();
+            foreach (var c in late) atlas.Ensure(new[] { c });
+            Assert.True(atlas.PageCount <= pages + NeonRebirth.Engine.Raylib.UI.FontAtlas.MaxPages);
+            Assert.All(late.Concat(common), c => Assert.True(atlas.Has(c), $"U+{c:X4} has no glyph"));
+        }
+        finally { Raylib_cs.Raylib.CloseWindow(); }
     }
 }
