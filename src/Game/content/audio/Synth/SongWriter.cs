@@ -42,8 +42,8 @@ internal static class SongWriter
         foreach (var (step, len, chord) in prog.Chords)
         {
             if (step < fromStep || step >= toStep) continue;
-            foreach (var m in Theory.Voicing(chord, low))
-                part.Add(step, len, m, velocity);
+            var v = Theory.Voicing(chord, low);
+            part.Notes.Add(new NoteEvent(step, len, v[0], velocity, v));
         }
     }
 

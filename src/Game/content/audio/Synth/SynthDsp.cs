@@ -58,16 +58,19 @@ internal struct SynthOsc
 
     /// <summary>One sample at <paramref name="freq"/> Hz, then advances.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Next(Wave wave, float freq, float rate)
+    public float Next(Wave wave, float freq, float rate) => Step(wave, freq / (double)rate);
+
+    /// <summary>One sample advancing by <paramref name="dt"/> cycles (frequency over sample rate).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Step(Wave wave, double dt)
     {
-        double dt = freq / rate;
         if (dt > 0.49) dt = 0.49;
         var t = Phase;
         float v;
         switch (wave)
         {
             case Wave.Sine:
-                v = MathF.Sin((float)(t * (2.0 * Math.PI)));
+                v = SynthMix.Sin01(t);
                 break;
             case Wave.Saw:
                 v = (float)(2.0 * t - 1.0) - Blep(t, dt);
@@ -204,6 +207,39 @@ internal static class SynthMix
         var over = (a - knee) / (1f - knee);
         var y = knee + (1f - knee) * MathF.Tanh(over);
         return x < 0 ? -y : y;
+    }
+
+    private const int SineSize = 4096;
+    private static readonly float[] SineTable = MakeSine();
+
+    private static float[] MakeSine()
+    {
+        var t = new float[SineSize + 1];
+        for (var i = 0; i <= SineSize; i++) t[i] = (float)Math.Sin(2 * Math.PI * i / SineSize);
+        return t;
+    }
+
+    /// <summary>Sine of a phase in turns (any value; whole turns drop away), from a table: about -100 dB error.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Sin01(double phase)
+    {
+        var p = phase - Math.Floor(phase);
+        var x = (float)(p * SineSize);
+        var i = (int)x;
+        if (i >= SineSize) i = SineSize - 1;
+        var f = x - i;
+        var a = SineTable[i];
+        return a + (SineTable[i + 1] - a) * f;
+    }
+
+    /// <summary>Rational tanh: within 2 % of the real curve, clamped to ±1; a few times cheaper.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float FastTanh(float x)
+    {
+        if (x >= 3f) return 1f;
+        if (x <= -3f) return -1f;
+        var x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
     }
 
     public static float Peak(ReadOnlySpan<float> s)

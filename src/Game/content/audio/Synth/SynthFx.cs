@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace NeonRebirth.Game;
 
 /// <summary>
@@ -8,6 +10,7 @@ namespace NeonRebirth.Game;
 internal static class SynthFx
 {
     /// <summary>Ping-pong echo: left echoes come back on the right and so on; the repeats darken.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void PingPongDelay(
         ReadOnlySpan<float> inL, ReadOnlySpan<float> inR, Span<float> outL, Span<float> outR,
         int delaySamples, float feedback, float damp, float rate, bool loop)
@@ -39,95 +42,146 @@ internal static class SynthFx
         }
     }
 
+    /// <summary>
+    /// The stereo reverb of a mono send, its comb banks spread over four workers and the
+    /// all-pass chains over two; adds into <paramref name="outL"/> and <paramref name="outR"/>.
+    /// </summary>
+    public static void ReverbParallel(float[] input, float[] outL, float[] outR, float roomSize, float damping, float rate, bool loop)
+    {
+        var n = input.Length;
+        var warm = loop ? Math.Min(n, (int)(rate * 5f)) : 0;
+        var x = new float[warm + n];
+        for (var k = 0; k < x.Length; k++)
+        {
+            var i = k - warm;
+            if (i < 0) i += n;
+            x[k] = input[i] * 0.03f;
+        }
+        var scale = rate / 44100f;
+        var feedback = 0.7f + 0.28f * roomSize;
+        var half = CombTuning.Length / 2;
+        var parts = new float[4][];
+        Parallel.For(0, 4, w =>
+        {
+            var spread = w < 2 ? 0 : StereoSpread;
+            var y = new float[x.Length];
+            for (var c = (w % 2) * half; c < (w % 2 + 1) * half; c++) CombPass(x, y, (int)((CombTuning[c] + spread) * scale), feedback, damping);
+            parts[w] = y;
+        });
+        Parallel.For(0, 2, side =>
+        {
+            var y = parts[side * 2];
+            var other = parts[side * 2 + 1];
+            for (var k = 0; k < y.Length; k++) y[k] += other[k];
+            var spread = side == 0 ? 0 : StereoSpread;
+            foreach (var tuning in AllpassTuning) AllpassPass(y, (int)((tuning + spread) * scale));
+            var o = side == 0 ? outL : outR;
+            for (var i = 0; i < n; i++) o[i] += y[warm + i];
+        });
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void CombPass(float[] x, float[] y, int size, float feedback, float damping)
+    {
+        var buf = new float[Math.Max(1, size)];
+        int pos = 0;
+        size = buf.Length;
+        var store = 0f;
+        for (var k = 0; k < x.Length; k++)
+        {
+            var o = buf[pos];
+            store = o * (1f - damping) + store * damping;
+            buf[pos] = x[k] + store * feedback;
+            if (++pos == size) pos = 0;
+            y[k] += o;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AllpassPass(float[] y, int size)
+    {
+        var buf = new float[Math.Max(1, size)];
+        int pos = 0;
+        size = buf.Length;
+        for (var k = 0; k < y.Length; k++)
+        {
+            var b = buf[pos];
+            buf[pos] = y[k] + b * 0.5f;
+            if (++pos == size) pos = 0;
+            y[k] = b - y[k];
+        }
+    }
+
     private static readonly int[] CombTuning = { 1116, 1188, 1277, 1356, 1422, 1491, 1557, 1617 };
     private static readonly int[] AllpassTuning = { 556, 441, 341, 225 };
     private const int StereoSpread = 23;
 
-    /// <summary>A plate-like reverb (parallel damped combs into series all-passes, a pair per side).</summary>
+    /// <summary>A plate-like reverb (parallel damped combs into series all-passes, a set per side).</summary>
     public static void Reverb(
         ReadOnlySpan<float> inL, ReadOnlySpan<float> inR, Span<float> outL, Span<float> outR,
         float roomSize, float damping, float width, float rate, bool loop)
     {
+        Reverb(inL, inR, outL, outR, roomSize, damping, width, rate, loop, left: true);
+        Reverb(inL, inR, outL, outR, roomSize, damping, width, rate, loop, left: false);
+    }
+
+    /// <summary>
+    /// One side of the reverb, so the two sides can run at once. Its own side's share goes to
+    /// <paramref name="outL"/> when <paramref name="left"/> (else to <paramref name="outR"/>), the crossfeed to the other.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Reverb(
+        ReadOnlySpan<float> inL, ReadOnlySpan<float> inR, Span<float> outL, Span<float> outR,
+        float roomSize, float damping, float width, float rate, bool loop, bool left)
+    {
         var n = inL.Length;
         var scale = rate / 44100f;
         var feedback = 0.7f + 0.28f * roomSize;
-        var combsL = new Comb[CombTuning.Length];
-        var combsR = new Comb[CombTuning.Length];
-        for (var c = 0; c < CombTuning.Length; c++)
+        var spread = left ? 0 : StereoSpread;
+        var warm = loop ? Math.Min(n, (int)(rate * 5f)) : 0;
+        // Whole-buffer passes, one filter at a time: the inner loops stay in registers.
+        var x = new float[warm + n];
+        for (var k = 0; k < x.Length; k++)
         {
-            combsL[c] = new Comb((int)(CombTuning[c] * scale), feedback, damping);
-            combsR[c] = new Comb((int)((CombTuning[c] + StereoSpread) * scale), feedback, damping);
+            var i = k - warm;
+            if (i < 0) i += n;
+            x[k] = (inL[i] + inR[i]) * 0.015f;
         }
-        var apL = new Allpass[AllpassTuning.Length];
-        var apR = new Allpass[AllpassTuning.Length];
-        for (var a = 0; a < AllpassTuning.Length; a++)
+        var y = new float[x.Length];
+        foreach (var tuning in CombTuning)
         {
-            apL[a] = new Allpass((int)(AllpassTuning[a] * scale));
-            apR[a] = new Allpass((int)((AllpassTuning[a] + StereoSpread) * scale));
+            var buf = new float[Math.Max(1, (int)((tuning + spread) * scale))];
+            int pos = 0, size = buf.Length;
+            var store = 0f;
+            for (var k = 0; k < x.Length; k++)
+            {
+                var o = buf[pos];
+                store = o * (1f - damping) + store * damping;
+                buf[pos] = x[k] + store * feedback;
+                if (++pos == size) pos = 0;
+                y[k] += o;
+            }
+        }
+        foreach (var tuning in AllpassTuning)
+        {
+            var buf = new float[Math.Max(1, (int)((tuning + spread) * scale))];
+            int pos = 0, size = buf.Length;
+            for (var k = 0; k < y.Length; k++)
+            {
+                var b = buf[pos];
+                buf[pos] = y[k] + b * 0.5f;
+                if (++pos == size) pos = 0;
+                y[k] = b - y[k];
+            }
         }
         var wet1 = 0.5f * (1f + width);
         var wet2 = 0.5f * (1f - width);
-        var warm = loop ? Math.Min(n, (int)(rate * 5f)) : 0;
-        for (var k = -warm; k < n; k++)
+        var own = left ? outL : outR;
+        var other = left ? outR : outL;
+        for (var i = 0; i < n; i++)
         {
-            var i = k < 0 ? n + k : k;
-            var x = (inL[i] + inR[i]) * 0.015f;
-            float l = 0, r = 0;
-            for (var c = 0; c < combsL.Length; c++)
-            {
-                l += combsL[c].Process(x);
-                r += combsR[c].Process(x);
-            }
-            for (var a = 0; a < apL.Length; a++)
-            {
-                l = apL[a].Process(l);
-                r = apR[a].Process(r);
-            }
-            if (k >= 0)
-            {
-                outL[i] += l * wet1 + r * wet2;
-                outR[i] += r * wet1 + l * wet2;
-            }
-        }
-    }
-
-    private sealed class Comb
-    {
-        private readonly float[] _buf;
-        private readonly float _feedback, _damp;
-        private float _store;
-        private int _pos;
-
-        public Comb(int size, float feedback, float damp)
-        {
-            _buf = new float[Math.Max(size, 1)];
-            _feedback = feedback;
-            _damp = damp;
-        }
-
-        public float Process(float x)
-        {
-            var y = _buf[_pos];
-            _store = y * (1f - _damp) + _store * _damp;
-            _buf[_pos] = x + _store * _feedback;
-            if (++_pos == _buf.Length) _pos = 0;
-            return y;
-        }
-    }
-
-    private sealed class Allpass
-    {
-        private readonly float[] _buf;
-        private int _pos;
-
-        public Allpass(int size) => _buf = new float[Math.Max(size, 1)];
-
-        public float Process(float x)
-        {
-            var b = _buf[_pos];
-            _buf[_pos] = x + b * 0.5f;
-            if (++_pos == _buf.Length) _pos = 0;
-            return b - x;
+            own[i] += y[warm + i] * wet1;
+            if (wet2 != 0f) other[i] += y[warm + i] * wet2;
         }
     }
 }

@@ -1,7 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace NeonRebirth.Game;
 
-/// <summary>A note on the tempo grid: start and length in sixteenth steps, pitch as a MIDI number.</summary>
-internal readonly record struct NoteEvent(double Step, double Length, float Midi, float Velocity);
+/// <summary>
+/// A note on the tempo grid: start and length in sixteenth steps, pitch as a MIDI number.
+/// Instruments that can play several pitches at once (pads) take <paramref name="Chord"/> instead.
+/// </summary>
+internal readonly record struct NoteEvent(double Step, double Length, float Midi, float Velocity, int[]? Chord = null);
 
 /// <summary>Something that turns one note into sound. Notes render independently, so the same note always sounds the same.</summary>
 internal abstract class Instrument
@@ -22,7 +27,7 @@ internal abstract class Instrument
 internal sealed class PadInstrument : Instrument
 {
     public Adsr Env = new(0.6f, 1.0f, 0.8f, 1.2f);
-    public float[] DetuneCents = { -14f, -6f, 0f, 5f, 12f, 19f };
+    public float[] DetuneCents = { -14f, -5f, 3f, 11f, 18f };
     public Wave Wave = Wave.Saw;
     public float Cutoff = 1400f;
     public float CutoffSwell = 900f;
@@ -32,45 +37,101 @@ internal sealed class PadInstrument : Instrument
     public override float Tail => Env.R;
     public override bool Stereo => true;
 
+    [ThreadStatic] private static float[]? t_accL;
+    [ThreadStatic] private static float[]? t_accR;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var rng = new SynthRng(seed);
-        var f = SynthMix.MidiToHz(n.Midi);
         var v = DetuneCents.Length;
-        var osc = new SynthOsc[v];
-        var freq = new float[v];
-        var pan = new float[v];
-        for (var i = 0; i < v; i++)
+        var len = Math.Min(l.Length, (int)(Env.Length(hold) * rate));
+        if (len <= 0) return;
+        if (t_accL is null || t_accL.Length < len)
         {
-            osc[i] = new SynthOsc(rng.Next01());
-            freq[i] = f * MathF.Pow(2f, DetuneCents[i] / 1200f);
-            pan[i] = v == 1 ? 0.5f : i / (float)(v - 1);
+            t_accL = new float[Math.Max(len, 1 << 17)];
+            t_accR = new float[t_accL.Length];
+        }
+        var accL = t_accL.AsSpan(0, len);
+        var accR = t_accR!.AsSpan(0, len);
+        accL.Clear();
+        accR.Clear();
+        // Voices one at a time over the whole note: tight loops, no per-sample dispatch. A chord
+        // shares one filter and one envelope.
+        var pitches = n.Chord ?? new[] { (int)n.Midi };
+        foreach (var m in pitches)
+        {
+            var f = SynthMix.MidiToHz(m);
+            for (var i = 0; i < v; i++)
+            {
+                var pan = v == 1 ? 0.5f : i / (float)(v - 1);
+                var dt = f * MathF.Pow(2f, DetuneCents[i] / 1200f) / rate;
+                Voice(Wave, rng.Next01(), dt, 1f - pan, pan, accL, accR);
+            }
         }
         var fl = new Svf();
         var fr = new Svf();
-        var len = Math.Min(l.Length, (int)(Env.Length(hold) * rate));
         var lfoPhase = rng.Next01() * 6.2831f;
         var norm = n.Velocity / MathF.Sqrt(v);
+        var swellTime = Env.A + Env.D + 0.01f;
         for (var s = 0; s < len; s++)
         {
             var t = s / rate;
             if (s % ControlRate == 0)
             {
-                var swell = MathF.Min(t / (Env.A + Env.D + 0.01f), 1f);
+                var swell = MathF.Min(t / swellTime, 1f);
                 var c = Cutoff + CutoffSwell * swell * (0.6f + 0.4f * MathF.Sin(lfoPhase + t * LfoRate * 6.2831f));
                 fl.Set(c, Q, rate);
                 fr.Set(c * 1.07f, Q, rate);
             }
-            float sl = 0, sr = 0;
-            for (var i = 0; i < v; i++)
-            {
-                var x = osc[i].Next(Wave, freq[i], rate);
-                sl += x * (1f - pan[i]);
-                sr += x * pan[i];
-            }
             var a = Env.At(t, hold) * norm;
-            l[s] += fl.LowPass(sl) * a;
-            r[s] += fr.LowPass(sr) * a;
+            l[s] += fl.LowPass(accL[s]) * a;
+            r[s] += fr.LowPass(accR[s]) * a;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
+    private static void Voice(Wave wave, float phase, float dt, float gl, float gr, Span<float> accL, Span<float> accR)
+    {
+        var ph = phase;
+        var n = accL.Length;
+        switch (wave)
+        {
+            case Wave.Saw:
+                for (var s = 0; s < n; s++)
+                {
+                    var x = 2f * ph - 1f;
+                    if (ph < dt) { var t = ph / dt; x -= t + t - t * t - 1f; }
+                    else if (ph > 1f - dt) { var t = (ph - 1f) / dt; x -= t * t + t + t + 1f; }
+                    ph += dt;
+                    if (ph >= 1f) ph -= 1f;
+                    accL[s] += x * gl;
+                    accR[s] += x * gr;
+                }
+                break;
+            case Wave.Triangle:
+                for (var s = 0; s < n; s++)
+                {
+                    var x = ph < 0.5f ? 4f * ph - 1f : 3f - 4f * ph;
+                    ph += dt;
+                    if (ph >= 1f) ph -= 1f;
+                    accL[s] += x * gl;
+                    accR[s] += x * gr;
+                }
+                break;
+            default:
+            {
+                var osc = new SynthOsc(phase);
+                for (var s = 0; s < n; s++)
+                {
+                    var x = osc.Step(wave, dt);
+                    accL[s] += x * gl;
+                    accR[s] += x * gr;
+                }
+                break;
+            }
         }
     }
 }
@@ -88,6 +149,8 @@ internal sealed class BassInstrument : Instrument
 
     public override float Tail => Env.R;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var f = SynthMix.MidiToHz(n.Midi);
@@ -95,13 +158,14 @@ internal sealed class BassInstrument : Instrument
         var o2 = new SynthOsc(0.25);
         var sub = new SynthOsc(0);
         var svf = new Svf();
+        var dt = f / (double)rate;
         var len = Math.Min(l.Length, (int)(Env.Length(hold) * rate));
         for (var s = 0; s < len; s++)
         {
             var t = s / rate;
             if (s % ControlRate == 0) svf.Set(Cutoff + EnvCutoff * n.Velocity * MathF.Exp(-t / FilterDecay), Q, rate);
-            var x = o1.Next(Wave, f, rate) * 0.6f + o2.Next(Wave, f * 1.004f, rate) * 0.4f;
-            var y = svf.LowPass(x) + sub.Next(Wave.Sine, f * 0.5f, rate) * Sub;
+            var x = o1.Step(Wave, dt) * 0.6f + o2.Step(Wave, dt * 1.004) * 0.4f;
+            var y = svf.LowPass(x) + sub.Step(Wave.Sine, dt * 0.5) * Sub;
             l[s] += y * Env.At(t, hold) * n.Velocity;
         }
     }
@@ -122,19 +186,23 @@ internal sealed class LeadInstrument : Instrument
 
     public override float Tail => Env.R;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var f = SynthMix.MidiToHz(n.Midi);
         var a = new SynthOsc(0);
         var b = new SynthOsc(0.3);
         var svf = new Svf();
+        var invRate = 1.0 / rate;
         var len = Math.Min(l.Length, (int)(Env.Length(hold) * rate));
         for (var s = 0; s < len; s++)
         {
             var t = s / rate;
             if (s % ControlRate == 0) svf.Set(Cutoff + EnvCutoff * MathF.Exp(-t / 0.25f), Q, rate);
-            var vib = 1f + VibratoDepth * MathF.Min(t / 0.35f, 1f) * MathF.Sin(t * VibratoRate * 6.2831f);
-            var x = a.Next(WaveA, f * vib, rate) * 0.55f + b.Next(WaveB, f * vib * Detune, rate) * 0.45f;
+            var vib = 1f + VibratoDepth * MathF.Min(t / 0.35f, 1f) * SynthMix.Sin01(t * VibratoRate);
+            var dt = f * vib * invRate;
+            var x = a.Step(WaveA, dt) * 0.55f + b.Step(WaveB, dt * Detune) * 0.45f;
             l[s] += svf.LowPass(x) * Env.At(t, hold) * n.Velocity;
         }
     }
@@ -150,7 +218,9 @@ internal sealed class PluckInstrument : Instrument
     public float FilterDecay = 0.08f;
     public float Q = 1.8f;
 
-    public override float Tail => Decay * 3f;
+    public override float Tail => Decay * 2.5f;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
@@ -160,14 +230,25 @@ internal sealed class PluckInstrument : Instrument
         var svf = new Svf();
         var len = Math.Min(l.Length, (int)((hold + Tail) * rate));
         var release = hold + Tail * 0.5f;
+        var dt = f / (double)rate;
+        var env = 1f;
+        var envK = MathF.Exp(-1f / (Decay * rate));
+        var fenv = 1f;
+        var fenvK = MathF.Exp(-ControlRate / (FilterDecay * rate));
         for (var s = 0; s < len; s++)
         {
             var t = s / rate;
-            if (s % ControlRate == 0) svf.Set(Cutoff + EnvCutoff * n.Velocity * MathF.Exp(-t / FilterDecay), Q, rate);
-            var x = o.Next(Wave, f, rate) * 0.7f + o2.Next(Wave.Square, f * 2.002f, rate) * 0.15f;
-            var env = MathF.Exp(-t / Decay) * MathF.Min(t / 0.002f, 1f);
-            if (t > release) env *= MathF.Max(0f, 1f - (t - release) / (Tail * 0.5f));
-            l[s] += svf.LowPass(x) * env * n.Velocity;
+            if (s % ControlRate == 0)
+            {
+                svf.Set(Cutoff + EnvCutoff * n.Velocity * fenv, Q, rate);
+                fenv *= fenvK;
+            }
+            var x = o.Step(Wave, dt) * 0.7f + o2.Step(Wave.Square, dt * 2.002) * 0.15f;
+            var a = env;
+            if (t < 0.002f) a *= t / 0.002f;
+            if (t > release) a *= MathF.Max(0f, 1f - (t - release) / (Tail * 0.5f));
+            l[s] += svf.LowPass(x) * a * n.Velocity;
+            env *= envK;
         }
     }
 }
@@ -181,6 +262,8 @@ internal sealed class BellInstrument : Instrument
 
     public override float Tail => Decay * 2.5f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var f = SynthMix.MidiToHz(n.Midi);
@@ -188,17 +271,24 @@ internal sealed class BellInstrument : Instrument
         double pc = 0, pm = 0;
         var dc = f / rate;
         var dm = f * Ratio / rate;
+        // Exponential decays as per-sample factors: the same curve without an exp per sample.
+        var idx = Index;
+        var idxK = MathF.Exp(-1f / (Decay * 0.3f * rate));
+        var env = 1f;
+        var envK = MathF.Exp(-1f / (Decay * rate));
+        var full = (int)(Tail * rate + hold * rate);
         for (var s = 0; s < len; s++)
         {
-            var t = s / rate;
-            var idx = Index * MathF.Exp(-t / (Decay * 0.3f));
-            var m = MathF.Sin((float)(pm * 2 * Math.PI)) * idx;
-            var y = MathF.Sin((float)(pc * 2 * Math.PI) + m);
+            var m = SynthMix.Sin01(pm) * idx;
+            var y = SynthMix.Sin01(pc + m * (1.0 / (2 * Math.PI)));
             pc += dc; if (pc >= 1) pc -= 1;
             pm += dm; if (pm >= 1) pm -= 1;
-            var env = MathF.Exp(-t / Decay) * MathF.Min(t / 0.003f, 1f);
-            if (s > len - 256) env *= (len - s) / 256f;
-            l[s] += y * env * n.Velocity;
+            var a = env;
+            if (s < 132) a *= s / 132f;
+            if (s > full - 256) a *= MathF.Max(0f, (full - s) / 256f);
+            l[s] += y * a * n.Velocity;
+            idx *= idxK;
+            env *= envK;
         }
     }
 }
@@ -226,6 +316,8 @@ internal sealed class DrumInstrument : Instrument
         _ => 0.08f,
     } * Decay;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var rng = new SynthRng(seed);
@@ -238,14 +330,19 @@ internal sealed class DrumInstrument : Instrument
                 double ph = 0;
                 var click = new OnePole();
                 click.SetLowPass(3000f, rate);
+                float sweep = 1f, sweepK = MathF.Exp(-1f / (0.028f * rate));
+                float body = 1f, bodyK = MathF.Exp(-1f / (0.22f * Decay * rate));
+                float clk = 0.6f, clkK = MathF.Exp(-1f / (0.004f * rate));
                 for (var s = 0; s < len; s++)
                 {
-                    var t = s / rate;
-                    var f = (44f + 120f * MathF.Exp(-t / 0.028f)) * Tune;
+                    var f = (44f + 120f * sweep) * Tune;
                     ph += f / rate;
-                    var body = MathF.Sin((float)(ph * 2 * Math.PI)) * MathF.Exp(-t / (0.22f * Decay));
-                    var cl = click.LowPass(rng.Noise()) * MathF.Exp(-t / 0.004f) * 0.6f;
-                    var y = MathF.Tanh((body + cl) * 1.6f) * 0.8f;
+                    var b = SynthMix.Sin01(ph) * body;
+                    var cl = clk > 1e-4f ? click.LowPass(rng.Noise()) * clk : 0f;
+                    var y = SynthMix.FastTanh((b + cl) * 1.6f) * 0.8f;
+                    sweep *= sweepK;
+                    body *= bodyK;
+                    clk *= clkK;
                     if (s > len - 64) y *= (len - s) / 64f;
                     l[s] += y * vel;
                 }
@@ -263,7 +360,7 @@ internal sealed class DrumInstrument : Instrument
                     var t = s / rate;
                     p1 += 185f * Tune * (1f + 0.5f * MathF.Exp(-t / 0.01f)) / rate;
                     p2 += 330f * Tune / rate;
-                    var tone = (MathF.Sin((float)(p1 * 2 * Math.PI)) * 0.7f + MathF.Sin((float)(p2 * 2 * Math.PI)) * 0.3f) * MathF.Exp(-t / 0.05f);
+                    var tone = (SynthMix.Sin01(p1) * 0.7f + SynthMix.Sin01(p2) * 0.3f) * MathF.Exp(-t / 0.05f);
                     var nz = rng.Noise();
                     var noise = (bp.BandPass(nz) * 1.3f + hp.HighPass(nz) * 0.5f) * MathF.Exp(-t / (0.09f * Decay));
                     var y = tone * 0.6f + noise * 0.9f;
@@ -334,7 +431,7 @@ internal sealed class DrumInstrument : Instrument
                 {
                     var t = s / rate;
                     ph += f0 * (1f + 0.6f * MathF.Exp(-t / 0.03f)) / rate;
-                    var y = MathF.Sin((float)(ph * 2 * Math.PI)) * MathF.Exp(-t / (0.16f * Decay));
+                    var y = SynthMix.Sin01(ph) * MathF.Exp(-t / (0.16f * Decay));
                     y += rng.Noise() * 0.15f * MathF.Exp(-t / 0.01f);
                     if (s > len - 64) y *= (len - s) / 64f;
                     l[s] += y * vel;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace NeonRebirth.Game;
 
 /// <summary>One instrument's line in a song, with where it sits in the mix.</summary>
@@ -77,6 +79,11 @@ internal sealed class Song
 
     private int SampleAt(double step) => (int)Math.Round(step * StepSamples);
 
+    /// <summary>Bars per rendering chunk: chunks render in parallel, each writing only its own samples.</summary>
+    private const int ChunkBars = 2;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
     public float[] Render()
     {
         var n = LoopSamples;
@@ -89,10 +96,96 @@ internal sealed class Song
         var maxLen = 0;
         foreach (var p in Parts)
             foreach (var e in p.Notes)
-                maxLen = Math.Max(maxLen, (int)((e.Length * StepSeconds + p.Instrument.Tail) * Rate) + 2);
+                maxLen = Math.Max(maxLen, NoteSamples(p, e));
+
+        // Every sample is written by exactly one chunk, in the same note order, so the result
+        // does not depend on how the chunks are scheduled.
+        var chunks = Math.Max(1, (Bars + ChunkBars - 1) / ChunkBars);
+        Parallel.For(0, chunks, c =>
+        {
+            var c0 = (int)((long)n * c / chunks);
+            var c1 = (int)((long)n * (c + 1) / chunks);
+            RenderChunk(c0, c1, n, maxLen, duck, dryL, dryR, rev, dly);
+        });
+
+        var delaySamples = Math.Max(1, SampleAt(DelaySteps));
+        var echoL = new float[n];
+        var echoR = new float[n];
+        var revL = new float[n];
+        var revR = new float[n];
+        Parallel.Invoke(
+            () => SynthFx.PingPongDelay(dly, dly, echoL, echoR, delaySamples, DelayFeedback, 3500f, Rate, loop: true),
+            () => SynthFx.ReverbParallel(rev, revL, revR, ReverbRoom, ReverbDamp, Rate, loop: true));
+
+        // Master in blocks, in parallel; sums are reduced in block order, so the bytes never change.
+        const int block = 1 << 15;
+        var blocks = (n + block - 1) / block;
+        var sumL = new double[blocks];
+        var sumR = new double[blocks];
+        Parallel.For(0, blocks, b =>
+        {
+            double sl = 0, sr = 0;
+            for (int i = b * block, end = Math.Min(n, i + block); i < end; i++)
+            {
+                var l = dryL[i] + revL[i] * ReverbReturn + echoL[i] * DelayReturn;
+                var r = dryR[i] + revR[i] * ReverbReturn + echoR[i] * DelayReturn;
+                dryL[i] = l;
+                dryR[i] = r;
+                sl += l;
+                sr += r;
+            }
+            sumL[b] = sl;
+            sumR[b] = sr;
+        });
+        var meanL = (float)(sumL.Sum() / n);
+        var meanR = (float)(sumR.Sum() / n);
+        Parallel.For(0, blocks, b =>
+        {
+            double q = 0;
+            for (int i = b * block, end = Math.Min(n, i + block); i < end; i++)
+            {
+                var l = dryL[i] - meanL;
+                var r = dryR[i] - meanR;
+                q += l * l + r * r;
+            }
+            sumL[b] = q;
+        });
+        // Level before the clipper from the loudness, not the loudest spike, so tracks sit together.
+        var rms = MathF.Max((float)Math.Sqrt(sumL.Sum() / (2.0 * n)), 1e-6f);
+        var g = 0.2f / rms * Drive;
+        var mix = new float[2 * n];
+        var peaks = new float[blocks];
+        Parallel.For(0, blocks, b =>
+        {
+            var pk = 0f;
+            for (int i = b * block, end = Math.Min(n, i + block); i < end; i++)
+            {
+                var l = SynthMix.SoftClip((dryL[i] - meanL) * g);
+                var r = SynthMix.SoftClip((dryR[i] - meanR) * g);
+                mix[2 * i] = l;
+                mix[2 * i + 1] = r;
+                pk = MathF.Max(pk, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
+            }
+            peaks[b] = pk;
+        });
+        const float ceiling = 0.97f;
+        var peak = peaks.Max();
+        if (peak > ceiling)
+        {
+            var k = ceiling / peak;
+            for (var i = 0; i < mix.Length; i++) mix[i] *= k;
+        }
+        return mix;
+    }
+
+    private int NoteSamples(SongPart p, in NoteEvent e) => (int)((e.Length * StepSeconds + p.Instrument.Tail) * Rate) + 2;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
+    private void RenderChunk(int c0, int c1, int n, int maxLen, float[] duck, float[] dryL, float[] dryR, float[] rev, float[] dly)
+    {
         var scratchL = new float[maxLen];
         var scratchR = new float[maxLen];
-
         for (var pi = 0; pi < Parts.Count; pi++)
         {
             var p = Parts[pi];
@@ -100,10 +193,19 @@ internal sealed class Song
             for (var ni = 0; ni < p.Notes.Count; ni++)
             {
                 var e = p.Notes[ni];
+                var len = Math.Min(maxLen, NoteSamples(p, e));
+                var start = SampleAt(e.Step) % n;
+                // Where the note meets this chunk: directly, or after wrapping round the loop end.
+                int from, to;
+                if (start < c1 && start + len > c0) { from = Math.Max(c0, start) - start; to = Math.Min(c1, start + len) - start; }
+                else if (start + len > n + c0) { from = c0 + n - start; to = Math.Min(c1 + n, start + len) - start; }
+                else continue;
+                // A note rings past the chunk's end and may also wrap into it: take the whole reach.
+                if (start < c1 && start + len > n + c0) to = Math.Min(c1 + n, start + len) - start;
+
                 var hold = (float)(e.Length * StepSeconds);
-                var len = Math.Min(maxLen, (int)((hold + inst.Tail) * Rate) + 1);
-                var sl = scratchL.AsSpan(0, len);
-                var sr = scratchR.AsSpan(0, len);
+                var sl = scratchL.AsSpan(0, to);
+                var sr = scratchR.AsSpan(0, to);
                 sl.Clear();
                 if (inst.Stereo) sr.Clear();
                 var seed = Seed * 2654435761u ^ (uint)(pi * 7919 + ni * 104729 + 1);
@@ -114,11 +216,11 @@ internal sealed class Song
                 pan = Math.Clamp(pan, 0f, 1f);
                 var gl = MathF.Cos(pan * MathF.PI * 0.5f) * 1.414f * p.Gain;
                 var gr = MathF.Sin(pan * MathF.PI * 0.5f) * 1.414f * p.Gain;
-                var start = SampleAt(e.Step) % n;
-                for (var s = 0; s < len; s++)
+                for (var s = from; s < to; s++)
                 {
                     var i = start + s;
                     while (i >= n) i -= n;
+                    if (i < c0 || i >= c1) continue;
                     var d = p.Ducked ? duck[i] : 1f;
                     float l, r;
                     if (inst.Stereo)
@@ -139,34 +241,6 @@ internal sealed class Song
                 }
             }
         }
-
-        var outL = new float[n];
-        var outR = new float[n];
-        var delaySamples = Math.Max(1, SampleAt(DelaySteps));
-        var echoL = new float[n];
-        var echoR = new float[n];
-        SynthFx.PingPongDelay(dly, dly, echoL, echoR, delaySamples, DelayFeedback, 3500f, Rate, loop: true);
-        // Echoes feed the reverb a little too, so they sit in the same room.
-        for (var i = 0; i < n; i++) rev[i] += (echoL[i] + echoR[i]) * 0.15f;
-        SynthFx.Reverb(rev, rev, outL, outR, ReverbRoom, ReverbDamp, 1f, Rate, loop: true);
-        for (var i = 0; i < n; i++)
-        {
-            outL[i] = dryL[i] + outL[i] * ReverbReturn + echoL[i] * DelayReturn;
-            outR[i] = dryR[i] + outR[i] * ReverbReturn + echoR[i] * DelayReturn;
-        }
-        SynthMix.RemoveDc(outL);
-        SynthMix.RemoveDc(outR);
-        // Level before the clipper from the loudness, not the loudest spike, so tracks sit together.
-        var rms = MathF.Max((SynthMix.Rms(outL) + SynthMix.Rms(outR)) * 0.5f, 1e-6f);
-        var g = 0.2f / rms * Drive;
-        for (var i = 0; i < n; i++)
-        {
-            outL[i] *= g;
-            outR[i] *= g;
-        }
-        var mix = SynthMix.Interleave(outL, outR);
-        SynthMix.Master(mix, 1f, 0.97f);
-        return mix;
     }
 
     /// <summary>Gain curve that dips at each kick and recovers, wrapping round the loop.</summary>
