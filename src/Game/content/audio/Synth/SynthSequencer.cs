@@ -332,16 +332,36 @@ internal static class Theory
         return new Chord(pc, iv);
     }
 
-    /// <summary>Chord tones placed close together in the octave from <paramref name="low"/> up.</summary>
+    /// <summary>
+    /// Chord tones from <paramref name="low"/> up, kept close but never a semitone apart (that
+    /// note goes up an octave), with ninths on top.
+    /// </summary>
     public static int[] Voicing(Chord c, int low)
     {
         var notes = new List<int>();
-        foreach (var pc in c.PitchClasses)
+        foreach (var iv in c.Intervals)
         {
+            var pc = (c.Root + iv) % 12;
             var m = low + (((pc - low) % 12) + 12) % 12;
-            notes.Add(m);
+            if (iv >= 12) m += 12;
+            if (!notes.Contains(m)) notes.Add(m);
         }
         notes.Sort();
+        for (var guard = 0; guard < 8; guard++)
+        {
+            var moved = false;
+            for (var i = 0; i + 1 < notes.Count; i++)
+            {
+                if (notes[i + 1] - notes[i] == 1)
+                {
+                    notes[i] += 12;
+                    notes.Sort();
+                    moved = true;
+                    break;
+                }
+            }
+            if (!moved) break;
+        }
         return notes.Distinct().ToArray();
     }
 
