@@ -317,7 +317,7 @@ internal static class SoundEffects
             var b = body.LowPass(n) * MathF.Exp(-t / 0.06f) * 1.3f;
             ph += (55f + 110f * MathF.Exp(-t / 0.02f)) / Rate;
             var thump = MathF.Sin(TwoPi * (float)ph) * MathF.Exp(-t / 0.08f);
-            var tail = room.LowPass(n) * MathF.Exp(-t / 0.18f) * 0.35f;
+            var tail = room.LowPass(n) * MathF.Exp(-t / 0.09f) * 0.35f;
             s[i] = crack + b + thump + tail;
         }
         return Finish(s, 0.95f, 2.2f);
@@ -413,8 +413,10 @@ internal static class SoundEffects
     {
         var s = Buffer(0.38f);
         var rng = new SynthRng(1001);
-        var bp = new Svf();
-        var bp2 = new Svf();
+        // Two band-passes in series: a narrow, airy band that sweeps, not a broad hiss.
+        var bpA = new Svf();
+        var bpB = new Svf();
+        var hiA = new Svf();
         for (var i = 0; i < s.Length; i++)
         {
             var t = i / (float)Rate;
@@ -422,18 +424,19 @@ internal static class SoundEffects
             if (i % 16 == 0)
             {
                 // Centre frequency rises as the swing speeds up and drops as it passes.
-                var fc = 450f + 2400f * MathF.Sin(MathF.Min(x, 1f) * MathF.PI) + 300f * x;
-                bp.Set(fc, 1.6f, Rate);
-                bp2.Set(fc * 1.9f, 2.5f, Rate);
+                var fc = 350f + 1900f * MathF.Sin(MathF.Min(x, 1f) * MathF.PI) + 250f * x;
+                bpA.Set(fc, 1.2f, Rate);
+                bpB.Set(fc, 1.2f, Rate);
+                hiA.Set(fc * 2.1f, 2f, Rate);
             }
             var n = rng.Noise();
             var swell = x < 1f ? MathF.Pow(MathF.Sin(x * MathF.PI), 2f) : 0f;
-            var whoosh = (bp.BandPass(n) + bp2.BandPass(n) * 0.4f) * swell * 1.6f;
+            var whoosh = (bpB.BandPass(bpA.BandPass(n)) * 2.2f + hiA.BandPass(n) * 0.25f) * swell * 1.6f;
             var edgeT = t - 0.15f;
             var edge = edgeT > 0 ? (MathF.Sin(TwoPi * 2870f * t) + MathF.Sin(TwoPi * 4190f * t) * 0.6f) * MathF.Exp(-edgeT / 0.06f) * MathF.Min(edgeT / 0.005f, 1f) * 0.1f : 0f;
             s[i] = whoosh + edge;
         }
-        return Finish(s, 0.85f, 1.3f);
+        return Finish(s, 0.85f);
     }
 
     /// <summary>An enemy taking a blow: meaty, crunchy, with a grunt in it.</summary>

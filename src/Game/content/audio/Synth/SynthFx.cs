@@ -43,10 +43,10 @@ internal static class SynthFx
     }
 
     /// <summary>
-    /// The stereo reverb of a mono send, its comb banks spread over four workers and the
-    /// all-pass chains over two; adds into <paramref name="outL"/> and <paramref name="outR"/>.
+    /// The stereo reverb of a mono send, one side per worker; adds <paramref name="gain"/> times
+    /// the wet signal into <paramref name="outL"/> and <paramref name="outR"/>.
     /// </summary>
-    public static void ReverbParallel(float[] input, float[] outL, float[] outR, float roomSize, float damping, float rate, bool loop)
+    public static void ReverbParallel(float[] input, float[] outL, float[] outR, float roomSize, float damping, float gain, float rate, bool loop)
     {
         var n = input.Length;
         var warm = loop ? Math.Min(n, (int)(rate * 5f)) : 0;
@@ -59,24 +59,14 @@ internal static class SynthFx
         }
         var scale = rate / 44100f;
         var feedback = 0.7f + 0.28f * roomSize;
-        var half = CombTuning.Length / 2;
-        var parts = new float[4][];
-        Parallel.For(0, 4, w =>
-        {
-            var spread = w < 2 ? 0 : StereoSpread;
-            var y = new float[x.Length];
-            for (var c = (w % 2) * half; c < (w % 2 + 1) * half; c++) CombPass(x, y, (int)((CombTuning[c] + spread) * scale), feedback, damping);
-            parts[w] = y;
-        });
         Parallel.For(0, 2, side =>
         {
-            var y = parts[side * 2];
-            var other = parts[side * 2 + 1];
-            for (var k = 0; k < y.Length; k++) y[k] += other[k];
             var spread = side == 0 ? 0 : StereoSpread;
+            var y = new float[x.Length];
+            foreach (var tuning in CombTuning) CombPass(x, y, (int)((tuning + spread) * scale), feedback, damping);
             foreach (var tuning in AllpassTuning) AllpassPass(y, (int)((tuning + spread) * scale));
             var o = side == 0 ? outL : outR;
-            for (var i = 0; i < n; i++) o[i] += y[warm + i];
+            for (var i = 0; i < n; i++) o[i] += y[warm + i] * gain;
         });
     }
 

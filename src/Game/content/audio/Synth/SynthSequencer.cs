@@ -111,11 +111,10 @@ internal sealed class Song
         var delaySamples = Math.Max(1, SampleAt(DelaySteps));
         var echoL = new float[n];
         var echoR = new float[n];
-        var revL = new float[n];
-        var revR = new float[n];
+        // The reverb adds straight into the dry mix (each side its own buffer); the echo has its own.
         Parallel.Invoke(
             () => SynthFx.PingPongDelay(dly, dly, echoL, echoR, delaySamples, DelayFeedback, 3500f, Rate, loop: true),
-            () => SynthFx.ReverbParallel(rev, revL, revR, ReverbRoom, ReverbDamp, Rate, loop: true));
+            () => SynthFx.ReverbParallel(rev, dryL, dryR, ReverbRoom, ReverbDamp, ReverbReturn, Rate, loop: true));
 
         // Master in blocks, in parallel; sums are reduced in block order, so the bytes never change.
         const int block = 1 << 15;
@@ -127,8 +126,8 @@ internal sealed class Song
             double sl = 0, sr = 0;
             for (int i = b * block, end = Math.Min(n, i + block); i < end; i++)
             {
-                var l = dryL[i] + revL[i] * ReverbReturn + echoL[i] * DelayReturn;
-                var r = dryR[i] + revR[i] * ReverbReturn + echoR[i] * DelayReturn;
+                var l = dryL[i] + echoL[i] * DelayReturn;
+                var r = dryR[i] + echoR[i] * DelayReturn;
                 dryL[i] = l;
                 dryR[i] = r;
                 sl += l;
