@@ -65,6 +65,16 @@ public sealed partial class CityLayout
             Pedestrians.Add(new PedestrianSpot(new Vector3(start.X, 0, start.Y), new Vector3(dir.X, 0, dir.Y), walk));
         }
 
+        // Trees on a jittered grid in the parks, clear of the nests' centres and the story's points.
+        for (float z = MinZ + 4; z < MaxZ; z += 9)
+            for (float x = MinX + 4; x < MaxX; x += 9)
+            {
+                float jx = x + (_rng.NextSingle() - 0.5f) * 5, jz = z + (_rng.NextSingle() - 0.5f) * 5;
+                if (At(jx, jz) != CellKind.Park || At(jx + 3, jz) != CellKind.Park || At(jx - 3, jz) != CellKind.Park || At(jx, jz + 3) != CellKind.Park || At(jx, jz - 3) != CellKind.Park) continue;
+                if (_rng.NextDouble() < 0.3) continue;
+                Trees.Add((new Vector3(jx, 0, jz), 1.4f + _rng.NextSingle() * 1.2f));
+            }
+
         (float x, float z, int n)[] nests = [(-45, 310, 4), (-304, -250, 3), (-385, 310, 3), (-540, -870, 4), (-300, -457, 3), (-560, -1130, 3)];
         foreach (var (x, z, n) in nests)
             Nests.Add(new NestSpot(new Vector3(x, 2, z), new Vector3(18, 4, 18), n));

@@ -29,12 +29,12 @@ public sealed partial class CityLayout
         new("Bar", new Rect2(-50, -128, -27, -100), 14, 1, new Color(1f, 0.2f, 0.8f), new Vector3(1, 0, 0)),
         new("Hospital", new Rect2(24, 40, 64, 94), 26, 0, new Color(1f, 0.15f, 0.15f), new Vector3(0, 0, 1)),
         new("RepairShop", new Rect2(268, -358, 297, -318), 11, 1, new Color(1f, 0.6f, 0.1f), new Vector3(-1, 0, 0)),
-        new("TradingPost", new Rect2(262, -136, 286, -118), 9, 1, new Color(0.2f, 1f, 0.5f), new Vector3(0, 0, 1)),
+        new("TradingPost", new Rect2(262, -127, 286, -115), 9, 1, new Color(0.2f, 1f, 0.5f), new Vector3(0, 0, 1)),
         new("LuxuryGarage", new Rect2(-160, 222, -122, 244), 12, 2, new Color(1f, 0.85f, 0.3f), new Vector3(0, 0, 1)),
         new("Home", new Rect2(-46, -1045, -14, -1012), 16, 1, new Color(0.4f, 0.8f, 1f), new Vector3(0, 0, 1)),
         new("Garage", new Rect2(-72, -975, -38, -948), 10, 1, new Color(1f, 0.55f, 0.1f), new Vector3(0, 0, -1)),
-        new("Restaurant", new Rect2(32, -1184, 76, -1150), 12, 1, new Color(1f, 0.3f, 0.3f), new Vector3(-1, 0, 0)),
-        new("VillainHouse", new Rect2(256, -1186, 306, -1168), 18, 2, new Color(0.7f, 0.1f, 1f), new Vector3(0, 0, 1)),
+        new("Restaurant", new Rect2(32, -1182, 76, -1150), 12, 1, new Color(1f, 0.3f, 0.3f), new Vector3(-1, 0, 0)),
+        new("VillainHouse", new Rect2(256, -1182, 306, -1168), 18, 2, new Color(0.7f, 0.1f, 1f), new Vector3(0, 0, 1)),
     ];
 
     void PlaceLandmarks()
@@ -129,7 +129,7 @@ public sealed partial class CityLayout
         foreach (var r in new[]
         {
             new Rect2(-412, -70, -360, -12), new Rect2(12, 76, 22, 97), new Rect2(40, 360, 70, 380),
-            new Rect2(-330, 40, -290, 80), new Rect2(-80, -1000, -60, -985), new Rect2(194, -30, 231, 0),
+            new Rect2(-330, 40, -290, 80), new Rect2(-80, -1000, -8, -985), new Rect2(194, -30, 231, 0),
         })
         {
             Fill(r, CellKind.Lot, k => k is CellKind.Free or CellKind.Plaza);
@@ -145,5 +145,6 @@ public sealed partial class CityLayout
         Fill(new Rect2(-333, -278, -275, -222), CellKind.Park, k => k is CellKind.Free);
         Fill(new Rect2(-412, 282, -357, 338), CellKind.Park, k => k is CellKind.Free);
         Fill(new Rect2(-600, -920, -480, -820), CellKind.Park, k => k is CellKind.Free);
+        Fill(new Rect2(-640, -1170, -520, -1095), CellKind.Park, k => k is CellKind.Free);
     }
 }
