@@ -23,7 +23,7 @@ public class EngineObjectTests
         Assert.NotSame(first, second);
         Assert.True(first == null);
         Assert.False(first);
-        Assert.False(first.IsAlive);
+        Assert.False(first!.IsAlive);
         Assert.Null(first.Live());
         Assert.Null(first.Live()?.GameObject);
         Assert.True(first.Equals(null));
