@@ -40,7 +40,8 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
-        foreach (var s in _systems) s.ComponentAdded(c);
+        // By index: a system may be added from inside another one.
+        for (int i = 0; i < _systems.Count; i++) _systems[i].ComponentAdded(c);
         if (_buildDepth > 0) { _builtComponents.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }

@@ -59,8 +59,9 @@ public sealed partial class World
         Scheduler.RunDue(t.TimeD);
         Routines.ResumeFrame();
 
-        foreach (var s in _systems)
+        for (int si = 0; si < _systems.Count; si++)
         {
+            var s = _systems[si];
             try { s.Update(t.FrameDeltaTime); }
             catch (Exception e) { Log.Exception(e, s.GetType().Name + ".Update"); }
         }
@@ -72,8 +73,9 @@ public sealed partial class World
             try { b.LateUpdate(); }
             catch (Exception e) { LogException(e, b, "LateUpdate"); }
         }
-        foreach (var s in _systems)
+        for (int si = 0; si < _systems.Count; si++)
         {
+            var s = _systems[si];
             try { s.LateUpdate(t.FrameDeltaTime); }
             catch (Exception e) { Log.Exception(e, s.GetType().Name + ".LateUpdate"); }
         }
@@ -112,8 +114,9 @@ public sealed partial class World
                 try { b.FixedUpdate(); }
                 catch (Exception e) { LogException(e, b, "FixedUpdate"); }
             }
-            foreach (var s in _systems)
+            for (int si = 0; si < _systems.Count; si++)
             {
+                var s = _systems[si];
                 try { s.FixedStep(t.FixedDeltaTime); }
                 catch (Exception e) { Log.Exception(e, s.GetType().Name + ".FixedStep"); }
             }
