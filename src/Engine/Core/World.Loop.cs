@@ -59,7 +59,7 @@ public sealed partial class World
         Scheduler.RunDue(t.TimeD);
         Routines.ResumeFrame();
 
-        for (int si = 0; si < _systems.Count; si++)
+        for (int si = 0; si < _systems.Count; si++) // a system may be added by a callback
         {
             var s = _systems[si];
             try { s.Update(t.FrameDeltaTime); }
@@ -73,7 +73,7 @@ public sealed partial class World
             try { b.LateUpdate(); }
             catch (Exception e) { LogException(e, b, "LateUpdate"); }
         }
-        for (int si = 0; si < _systems.Count; si++)
+        for (int si = 0; si < _systems.Count; si++) // a system may be added by a callback
         {
             var s = _systems[si];
             try { s.LateUpdate(t.FrameDeltaTime); }
@@ -114,7 +114,7 @@ public sealed partial class World
                 try { b.FixedUpdate(); }
                 catch (Exception e) { LogException(e, b, "FixedUpdate"); }
             }
-            for (int si = 0; si < _systems.Count; si++)
+            for (int si = 0; si < _systems.Count; si++) // a system may be added by a callback
             {
                 var s = _systems[si];
                 try { s.FixedStep(t.FixedDeltaTime); }
