@@ -176,7 +176,7 @@ public sealed partial class World
 
     private void AddRunning(Behaviour b)
     {
-        if (b.UpdateSlot >= 0) return;
+        if (b.UpdateSlot >= 0 || (b.Hooks & HookMask.Frame) == 0) return;
         b.UpdateSlot = _running.Count;
         _running.Add(b);
     }
