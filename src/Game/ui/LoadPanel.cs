@@ -144,7 +144,7 @@ public sealed class LoadPanel : Behaviour
         var shade = Fill("Shade", go.Transform);
         AddImage(shade, Skin("white"), new Color(0.02f, 0.03f, 0.08f, 0.45f));
         LabelAt("Title", go.Transform, Center, new Vector2(0, 90), new Vector2(900, 90), "霓虹重生", 72, Palette.Cyan);
-        LabelAt("Tip", go.Transform, Bottom, new Vector2(0, 150), new Vector2(900, 30), "飞行、奔跑会消耗能量，落地休息即可恢复", 20, Dim);
+        LabelAt("Tip", go.Transform, Bottom, new Vector2(0, 210), new Vector2(900, 30), "飞行、奔跑会消耗能量，落地休息即可恢复", 20, Dim);
 
         var bar = Place("Bar", go.Transform, Bottom, new Vector2(0, 100), new Vector2(760, 30));
         AddImage(bar, Skin("bar_bg"), Color.White, sliced: true);
@@ -152,7 +152,7 @@ public sealed class LoadPanel : Behaviour
         value.Rect().Stretch();
         value.Rect().OffsetMin = new Vector2(4, 4);
         value.Rect().OffsetMax = new Vector2(-4, -4);
-        var fill = AddImage(value, Skin("bar_fill"), Palette.Cyan);
+        var fill = AddImage(value, Skin("white"), Palette.Cyan);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
@@ -164,7 +164,7 @@ public sealed class LoadPanel : Behaviour
         t.Alignment = TextAnchor.MiddleCenter;
         t.Color = Ink;
         t.RaycastTarget = false;
-        LabelAt("Loading", go.Transform, Bottom, new Vector2(-330, 126), new Vector2(200, 26), "加载中…", 18, Dim, TextAnchor.MiddleLeft);
+        LabelAt("Loading", go.Transform, Bottom, new Vector2(-280, 140), new Vector2(200, 26), "加载中…", 18, Dim, TextAnchor.MiddleLeft);
         root.AddComponent<LoadPanel>();
     }
 }
