@@ -18,6 +18,7 @@ public static class GameBoot
             SoundLibrary.RegisterAll();
             PictureLibrary.RegisterAll();
             CityScenes.Register();
+            ContentGallery.Register();
         }
     }
 
