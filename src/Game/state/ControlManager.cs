@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Engine.UI;
 
 namespace NeonRebirth.Game;
 
@@ -423,16 +424,17 @@ public sealed class ControlManager : Behaviour
         return p;
     }
 
-    /// <summary>Stretches a pop-up over its parent (zero offsets) when it has a rectangle.</summary>
+    /// <summary>Zero offsets from the parent's edges (a pop-up template stretches over its parent), position 0, scale 1.</summary>
     private static void Stretch(Transform t)
     {
+        if (t is RectTransform rt)
+        {
+            rt.OffsetMin = System.Numerics.Vector2.Zero;
+            rt.OffsetMax = System.Numerics.Vector2.Zero;
+        }
         t.LocalPosition = System.Numerics.Vector3.Zero;
         t.LocalScale = System.Numerics.Vector3.One;
-        StretchOverParent?.Invoke(t);
     }
-
-    /// <summary>How a pop-up is stretched over its parent; set by the UI layer.</summary>
-    public static Action<Transform>? StretchOverParent { get; set; }
 
     public IHint? ShowHint(string titleStr, bool isShowImg, Transform? parent) => ShowHint(titleStr, isShowImg, parent, false);
 
