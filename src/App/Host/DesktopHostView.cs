@@ -14,7 +14,7 @@ public sealed class DesktopHostView
     public const string CanvasName = "HostOverlay";
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.72f);
-    private static readonly Color Panel = Color.FromHex("#141A2EF2");
+    private static readonly Color Panel = Color.FromHex("#141A2EFF");
     private static readonly Color Accent = Color.FromHex("#22E3F2");
     private static readonly Color Magenta = Color.FromHex("#FF3FA4");
     private static readonly Color ButtonColor = Color.FromHex("#2B3454");
@@ -95,6 +95,11 @@ public sealed class DesktopHostView
         _toast.GetComponent<Image>()!.RaycastTarget = false;
         _toastText = UiFactory.CreateText("text", _toast.Transform, "", 24);
         _toastText.RaycastTarget = false;
+
+        // Draw order, bottom to top: ad strips and cards, the sponsor break, then what the player
+        // must answer, then toasts.
+        var order = new[] { _banner, _patch, _floatIcon, _interstitial, _sponsor, _notice, _payment, _quit, _toast };
+        for (int i = 0; i < order.Length; i++) order[i].Transform.SetSiblingIndex(i);
 
         Sync();
     }

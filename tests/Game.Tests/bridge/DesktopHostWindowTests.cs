@@ -55,6 +55,22 @@ public class DesktopHostWindowTests
             w.Frames(2);
             var dimmed = Shot(w, renderer, Path.Combine(dir, "payment.png"), new Vector2(100, 600));
             Assert.InRange((int)dimmed.R, 20, 60);
+
+            // Strips and small cards leave the game visible around them.
+            host.Model.CancelPayment();
+            w.World.Bridge.Call(HostActivity.showWaterFallBannerAd, 1200);
+            w.World.Bridge.Call(HostActivity.showWaterFallPatchAd, 10001);
+            w.World.Bridge.Call(HostActivity.showToast, "暂无广告资源");
+            w.Frames(2);
+            var around = Shot(w, renderer, Path.Combine(dir, "strips.png"), new Vector2(100, 600));
+            Assert.Equal(120, around.R);
+            var banner = Shot(w, renderer, Path.Combine(dir, "strips.png"), new Vector2(640, 10));
+            Assert.True(banner.R < 60, $"banner pixel {banner.R},{banner.G},{banner.B}");
+
+            w.World.Bridge.Call(HostActivity.showInterstitialAd, 3002);
+            w.World.Bridge.Call(HostActivity.showPrivacyDialog, 1);
+            w.Frames(2);
+            Shot(w, renderer, Path.Combine(dir, "notice.png"), new Vector2(100, 600));
             renderer.Unload();
         }
         finally { RL.CloseWindow(); }
