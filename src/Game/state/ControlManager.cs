@@ -75,6 +75,8 @@ public sealed class ControlManager : Behaviour
     public static string SavePath => System.IO.Path.Combine(Application.PersistentDataPath, Save.FileName);
     /// <summary>The copy of the previous save, kept by every save.</summary>
     public static string BackupPath => SavePath + ".bak";
+    /// <summary>Whether there is a save to continue (the menu shows its continue button then).</summary>
+    public static bool SaveFileExists => File.Exists(SavePath);
 
     /// <summary>A new record filled from the global state; its lists are the global lists themselves.</summary>
     public Save SaveData() => new()
