@@ -16,6 +16,7 @@ public static class GameBoot
             if (s_registered) return;
             s_registered = true;
             SoundLibrary.RegisterAll();
+            ControlManagerTemplate.Register();
             PictureLibrary.RegisterAll();
             CityScenes.Register();
             ContentGallery.Register();
