@@ -18,7 +18,12 @@ public sealed class CanvasSystem : IWorldSystem
     private readonly HashSet<Text> _textSet = new(ReferenceEqualityComparer.Instance);
     private int _textVersion;
 
-    private CanvasSystem(World world) => _world = world;
+    private CanvasSystem(World world)
+    {
+        _world = world;
+        foreach (var go in world.AllObjects())
+            foreach (var t in go.GetComponents<Text>()) TrackText(t);
+    }
 
     public static CanvasSystem For(World world)
     {

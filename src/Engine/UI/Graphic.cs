@@ -112,11 +112,5 @@ public abstract class Graphic : Behaviour, IColored
         mesh.AddQuad(RectTransform.Rect, new Rect(0, 0, 1, 1), VertexColor);
     }
 
-    /// <summary>Graphic-specific hit refinement (an image's alpha threshold).</summary>
-    public virtual bool HitTest(Vector2 screenPoint) => true;
-
-    protected internal override void OnEnable()
-    {
-        if (GameObject.World is { } w) EventSystem.For(w);
-    }
+    protected internal override void OnEnable() { }
 }
