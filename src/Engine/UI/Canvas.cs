@@ -73,6 +73,8 @@ public sealed class Canvas : Behaviour
         rt.LocalScale = new Vector3(s, s, 1f);
         rt.LocalRotation = System.Numerics.Quaternion.Identity;
         rt.Set(Vector2.Zero, Vector2.Zero, screen * 0.5f, screen / s, new Vector2(0.5f, 0.5f));
+        // Under a plain parent (a persistent manager) the canvas still covers the screen.
+        if (rt.Parent is not null) rt.Position = new Vector3(screen * 0.5f, 0f);
     }
 
     /// <summary>

@@ -206,6 +206,11 @@ public class UiRendererWindowTests
             mat.SetVector("_Size", new Vector4(180, 80, 0, 0));
             overlay.Material = mat;
 
+            for (int i = 0; i < 4; i++)
+            {
+                var small = UiFactory.CreateText("Small" + i, root, $"小字 {8 + 2 * i}px 金币不足 125m", 8 + 2 * i, TextAnchor.MiddleLeft);
+                small.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20 - 22 * i), new Vector2(300, 20));
+            }
             world.RunFrames(2);
             world.Input.SetKey(KeyCode.D, true);
             world.RunFrames(1); // the keyboard pushes the thumb right
