@@ -141,6 +141,9 @@ internal static class AnimationEventDispatch
 
     private static Action<Behaviour, AnimationEvent>? Build(Type type, string name)
     {
+        // Engine components (the animator itself, audio sources...) are not receivers: an event named
+        // "Step" or "Play" must not drive them.
+        if (type.Assembly == typeof(Behaviour).Assembly) return null;
         MethodInfo? best = null;
         for (var c = type; c is not null && c != typeof(Behaviour); c = c.BaseType)
         {

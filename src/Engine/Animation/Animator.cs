@@ -282,7 +282,7 @@ public sealed class Animator : Behaviour
     /// <summary>Advances by <paramref name="dt"/> seconds, writes the pose and sends the events passed (the system calls this every frame).</summary>
     public void Step(float dt)
     {
-        if (_controller is null || _layers.Length == 0) return;
+        if (_controller is null || _layers.Length == 0 || IsDestroyed) return; // destroyed this frame: torn down at its end
         if (!_bound) Bind();
         else if (_hasUnresolved && GameObject.World is { } w && w.HierarchyVersion != _bindHierarchyVersion) ResolveMissing();
 
@@ -414,6 +414,7 @@ public sealed class Animator : Behaviour
     {
         var ch = s.BlendChildren!;
         float v = _values[s.BlendParameterIndex];
+        if (float.IsNaN(v)) v = ch[0].Threshold;
         if (ch.Count == 1 || v <= ch[0].Threshold) { a = b = 0; wb = 0f; return; }
         int last = ch.Count - 1;
         if (v >= ch[last].Threshold) { a = b = last; wb = 0f; return; }
@@ -722,11 +723,15 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>Logs a content mistake once per animator, so a per-frame setter cannot flood the log.</summary>
+    /// <summary>
+    /// Logs a content mistake once per controller (or per animator without one), so a per-frame
+    /// setter or a crowd of copies cannot flood the log.
+    /// </summary>
     private void Warn(string what, int key, string? name)
     {
-        _warned ??= new HashSet<(string, int)>();
-        if (!_warned.Add((what, key))) return;
+        var set = _controller?.Warned ?? (_warned ??= new HashSet<(string, int)>());
+        lock (set)
+            if (!set.Add((what, key))) return;
         name ??= "#" + key;
         string where = _controller?.Name ?? "no controller";
         switch (what)

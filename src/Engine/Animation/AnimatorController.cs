@@ -47,6 +47,9 @@ public sealed class AnimatorController
 
     internal void Bump() => Version++;
 
+    /// <summary>Mistakes already logged for animators of this controller.</summary>
+    internal readonly HashSet<(string, int)> Warned = new();
+
     // ---- Parameters ----
 
     public AnimatorController AddParameter(string name, AnimatorParameterType type, float defaultValue = 0f)

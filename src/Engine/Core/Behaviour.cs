@@ -38,6 +38,8 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnCollisionStay(Collision collision) { }
     protected internal virtual void OnCollisionExit(Collision collision) { }
+    /// <summary>Called during CharacterController.Move for each collider the controller touched.</summary>
+    protected internal virtual void OnControllerColliderHit(ControllerColliderHit hit) { }
 
     // Which frame hooks a concrete type overrides, so empty ones are never called.
     private HookMask _hooks = (HookMask)(-1);

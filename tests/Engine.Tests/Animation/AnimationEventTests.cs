@@ -47,6 +47,7 @@ public class AnimationEventTests
     {
         using var world = Fx.World();
         var clip = new AnimationClip("c", 1f)
+            .AddEvent(0.05f, "Step") // the animator's own operation: not a receiver
             .AddEvent(0.1f, "Fist", 1)
             .AddEvent(0.2f, "Fist", 0)
             .AddEvent(0.3f, "Power", 2.5f)

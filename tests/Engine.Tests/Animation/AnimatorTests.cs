@@ -58,6 +58,54 @@ public class AnimatorTests
         Assert.False(a.GetBool("Attack02"));
     }
 
+    /// <summary>Serves punch requests the way the player's attack state does: by the state playing now.</summary>
+    sealed class Boxer : Behaviour
+    {
+        public Animator Anim = null!;
+        public float HeldFor; // the punch button repeats its request every frame while held
+        public readonly List<string> Visited = new();
+        public readonly List<int> Fists = new();
+        protected internal override void Update()
+        {
+            var info = Anim.GetCurrentAnimatorStateInfo(0);
+            if (Visited.Count == 0 || !info.IsName(Visited[^1])) Visited.Add(info.Name!);
+            HeldFor -= Time.DeltaTime;
+            if (HeldFor < 0f || Anim.IsInTransition(0)) return;
+            string? trigger = info.IsName("Move") ? "Attack01" : info.IsName("Attack01") ? "Attack02" : info.IsName("Attack02") ? "Attack03" : null;
+            if (trigger is null) return;
+            Anim.SetTrigger(trigger);
+        }
+        public void Boxing_CDEvent(int index) => Fists.Add(index);
+    }
+
+    [Fact]
+    public void Punch_requests_advance_the_combo_one_blow_each()
+    {
+        using var world = Fx.World();
+        var c = new AnimatorController().AddTrigger("Attack01").AddTrigger("Attack02").AddTrigger("Attack03");
+        var l = c.AddLayer("Base");
+        var move = l.AddState("Move", Fx.HoldX("move", 1f, 0f));
+        AnimationClip Blow(string name) => new AnimationClip(name, 0.5f).AddEvent(0.1f, "Boxing_CDEvent", 1).AddEvent(0.3f, "Boxing_CDEvent", 0);
+        var a1 = l.AddState("Attack01", Blow("a1"));
+        var a2 = l.AddState("Attack02", Blow("a2"));
+        var a3 = l.AddState("Attack03", Blow("a3"));
+        move.AddTransition(a1).If("Attack01").WithDuration(0.05f);
+        a1.AddTransition(a2).If("Attack02").WithExitTime(0.7f).WithDuration(0.05f);
+        a2.AddTransition(a3).If("Attack03").WithExitTime(0.7f).WithDuration(0.05f);
+        foreach (var s in new[] { a1, a2, a3 }) s.AddTransition(move).WithExitTime(1f).WithDuration(0.1f);
+        var root = new GameObject("Player");
+        var boxer = root.AddComponent<Boxer>();
+        var model = new GameObject("Model");
+        model.Transform.SetParent(root.Transform);
+        boxer.Anim = Fx.Animate(model, c);
+
+        boxer.HeldFor = 1f;
+        world.RunFrames(300);
+        Assert.Equal(new[] { "Move", "Attack01", "Attack02", "Attack03", "Move" }, boxer.Visited);
+        Assert.Equal(new[] { 1, 0, 1, 0, 1, 0 }, boxer.Fists);
+        Assert.False(boxer.Anim.GetBool("Attack01") || boxer.Anim.GetBool("Attack02") || boxer.Anim.GetBool("Attack03"));
+    }
+
     // ---- Exit time ----
 
     [Theory]
@@ -354,6 +402,42 @@ public class AnimatorTests
         world.RunFrames(1);
         Assert.Equal(0, system.Count);
         Assert.Equal(0f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+    }
+
+    [Fact]
+    public void A_bone_added_after_the_first_frame_is_found_and_driven()
+    {
+        using var world = Fx.World();
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("Wave", new AnimationClip("wave", 1f, true).Position("Hand", (0f, new Vector3(0, 3, 0))));
+        var root = new GameObject("Robot");
+        Fx.Animate(root, c);
+        world.RunFrames(2);
+        Assert.Single(world.Logs().Lines, l => l.Message.Contains("Hand"));
+        var hand = new GameObject("Hand");
+        hand.Transform.SetParent(root.Transform);
+        world.RunFrames(1);
+        Assert.Equal(3f, hand.Transform.LocalPosition.Y);
+    }
+
+    sealed class Spawner : IWorldSystem
+    {
+        public AnimatorController Controller = null!;
+        public Animator? Made;
+        public void Update(float dt) => Made ??= Fx.Animate(new GameObject("Late"), Controller);
+    }
+
+    [Fact]
+    public void The_first_animator_may_appear_inside_another_system_step()
+    {
+        using var world = Fx.World();
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("S", Fx.MoveX("s", 1f, 0f, 1f));
+        var spawner = new Spawner { Controller = c };
+        world.AddSystem(spawner);
+        world.RunFrames(1);
+        world.RunFrames(10);
+        Assert.True(spawner.Made!.GetCurrentAnimatorStateInfo(0).NormalizedTime > 0.09f);
     }
 
     [Fact]
