@@ -94,6 +94,9 @@ public sealed class CanvasSystem : IWorldSystem
         }
     }
 
+    /// <summary>Runs size fitters and layout groups of a subtree now (after adding children, before reading their rectangles).</summary>
+    public static void ForceRebuildLayout(RectTransform root) => LayoutPass(root.GameObject);
+
     private static void LayoutPass(GameObject root)
     {
         // Sizes from the leaves up, then positions from the root down.
