@@ -1,3 +1,4 @@
+using NeonRebirth.Engine.Rendering;
 using System.Numerics;
 
 namespace NeonRebirth.Engine.UI;
@@ -15,7 +16,7 @@ public sealed class Canvas : Behaviour
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
     public int SortingOrder { get; set; }
     /// <summary>A camera component for camera-space canvases; overlay canvases ignore it.</summary>
-    public Component? WorldCamera { get; set; }
+    public Camera? WorldCamera { get; set; }
 
     /// <summary>Canvas units to screen pixels (root canvases; nested ones read their root's).</summary>
     public float ScaleFactor => IsRootCanvas ? _scale : RootCanvas.ScaleFactor;

@@ -71,7 +71,7 @@ public sealed class UiMesh
 public interface ICanvasRaycastFilter
 {
     /// <summary>False passes the pointer to whatever is below. Asked on every pointer test.</summary>
-    bool IsRaycastLocationValid(Vector2 screenPoint, Component? eventCamera);
+    bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera);
 }
 
 /// <summary>Something drawn on a canvas inside its rectangle.</summary>

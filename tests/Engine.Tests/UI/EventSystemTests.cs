@@ -243,7 +243,7 @@ public class EventSystemTests
     private sealed class Hole : Behaviour, ICanvasRaycastFilter
     {
         public int Asked;
-        public bool IsRaycastLocationValid(Vector2 p, Component? cam)
+        public bool IsRaycastLocationValid(Vector2 p, NeonRebirth.Engine.Rendering.Camera? cam)
         {
             Asked++;
             return (p - Centre).Length() > 50;

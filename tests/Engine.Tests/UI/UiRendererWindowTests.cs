@@ -273,3 +273,54 @@ public class FontAtlasWindowTests
         finally { Raylib_cs.Raylib.CloseWindow(); }
     }
 }
+
+[Collection("UI window")]
+public class UiOverBackendWindowTests
+{
+    [WindowedFact]
+    public void The_ui_draws_over_the_3d_scene_through_the_backend_overlays()
+    {
+        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ui_backend.png");
+        using var world = new World();
+        using var backend = new NeonRebirth.Engine.Raylib.RaylibBackend(new NeonRebirth.Engine.Raylib.RaylibOptions { Audio = false });
+        using var ui = new UiRenderer();
+        backend.Overlays.Add(ui.Draw);
+        var host = new EngineHost(world, backend);
+
+        var cam = new GameObject("Camera");
+        cam.AddComponent<NeonRebirth.Engine.Rendering.Camera>();
+        cam.Transform.Position = new Vector3(0, 1, -5);
+        var sun = new GameObject("Sun").AddComponent<NeonRebirth.Engine.Rendering.Light>();
+        sun.Type = NeonRebirth.Engine.Rendering.LightType.Directional;
+        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
+        var box = new GameObject("Box");
+        var mr = box.AddComponent<NeonRebirth.Engine.Rendering.MeshRenderer>();
+        mr.Mesh = NeonRebirth.Engine.Rendering.MeshBuilder.BoxMesh(new Vector3(2, 2, 2), new EColor(0.2f, 0.9f, 0.3f));
+        mr.SharedMaterial = new Material("Standard") { Color = new EColor(0.2f, 0.9f, 0.3f) };
+        box.Transform.Position = new Vector3(0, 1, 0);
+
+        var canvas = UiFactory.CreateCanvas();
+        var panel = UiFactory.CreateImage("Panel", canvas.Transform, new Vector2(0, -250), new Vector2(600, 120), new EColor(0.05f, 0.05f, 0.15f, 0.85f));
+        UiFactory.CreateText("Text", panel.Transform, "新游戏 继续游戏 设置", 40);
+        var bar = UiFactory.CreateImage("Hp", canvas.Transform, Vector2.Zero, new Vector2(400, 24), new EColor(1f, 0.2f, 0.2f));
+        bar.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -20), new Vector2(400, 24), new Vector2(0, 1));
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0.5f;
+
+        for (int i = 0; i < 5; i++) host.Frame(0.01f);
+        Assert.True(backend.Screenshot(path));
+        var img = RL.LoadImage(path);
+        try
+        {
+            // The panel covers the box's lower part; the bar's left half is red, its right half shows the scene.
+            var onPanel = RL.GetImageColor(img, 640, 720 - 110);
+            Assert.True(onPanel.B > onPanel.G, $"panel {onPanel.R},{onPanel.G},{onPanel.B}");
+            var barLeft = RL.GetImageColor(img, 20 + 100, 32);
+            var barRight = RL.GetImageColor(img, 20 + 300, 32);
+            Assert.True(barLeft.R > 200 && barLeft.G < 100, $"bar left {barLeft.R},{barLeft.G},{barLeft.B}");
+            Assert.True(barRight.R < 150, $"bar right {barRight.R},{barRight.G},{barRight.B}");
+        }
+        finally { RL.UnloadImage(img); }
+        ui.Unload();
+    }
+}
