@@ -24,7 +24,6 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly List<(WeakReference<ETexture> Source, Uploaded Gpu)> _uploaded = new();
     private int _drawCount;
     private FontAtlas? _font;
-    private int _seenTextVersion = -1;
     private int _seenPreload = -1;
     private CanvasSystem? _seenSystem;
 
@@ -123,14 +122,28 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>Textures currently on the GPU for UI pictures.</summary>
     public int UploadedTextureCount => _uploaded.Count;
 
+    private readonly List<Text> _changedTexts = new();
+    private readonly HashSet<int> _cps = new();
+
     private void UpdateGlyphs(CanvasSystem canvases)
     {
-        if (ReferenceEquals(canvases, _seenSystem) && canvases.TextVersion == _seenTextVersion && GlyphSet.PreloadVersion == _seenPreload) return;
-        _seenSystem = canvases;
-        _seenTextVersion = canvases.TextVersion;
-        _seenPreload = GlyphSet.PreloadVersion;
-        _font!.Ensure(GlyphSet.Gather(canvases.Texts()));
-        GlyphMetrics.Current = _font;
+        _changedTexts.Clear();
+        canvases.TakeChangedTexts(_changedTexts);
+        if (!ReferenceEquals(canvases, _seenSystem) || GlyphSet.PreloadVersion != _seenPreload)
+        {
+            // A new world or new preloads: everything once.
+            _seenSystem = canvases;
+            _seenPreload = GlyphSet.PreloadVersion;
+            _font!.Ensure(GlyphSet.Gather(canvases.Texts()));
+        }
+        else if (_changedTexts.Count > 0)
+        {
+            // Only the texts that changed since the last frame (a distance label, a typing effect).
+            _cps.Clear();
+            GlyphSet.Collect(_changedTexts, _cps);
+            _font!.Ensure(_cps);
+        }
+        GlyphMetrics.Current = _font!;
     }
 
     private void DrawGraphic(Graphic g, float alpha, float screenH)
@@ -280,7 +293,6 @@ public sealed unsafe class UiRenderer : IDisposable
         if (ReferenceEquals(GlyphMetrics.Current, _font)) GlyphMetrics.Current = new FixedGlyphMetrics();
         _font?.Dispose();
         _font = null;
-        _seenTextVersion = -1;
         _seenSystem = null;
     }
 

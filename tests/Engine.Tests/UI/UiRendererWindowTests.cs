@@ -145,6 +145,16 @@ public class UiRendererWindowTests
                 foreach (var c in RichText.Parse(t.Value))
                     Assert.True(renderer.Font!.Has(c.Codepoint), $"glyph U+{c.Codepoint:X4} of '{t.Value}' missing");
 
+            // A text changed after the first draws brings its new characters into the atlas.
+            var wrapText = canvas.Transform.Find("Panel/Wrap")!.GameObject.GetComponent<Text>()!;
+            var before = wrapText.Value;
+            wrapText.Value = "霸王龙 ×9";
+            RL.BeginDrawing();
+            renderer.Draw(world);
+            RL.EndDrawing();
+            foreach (var c in "霸王龙×9") Assert.True(renderer.Font!.Has(c), $"'{c}' missing after a change");
+            wrapText.Value = before;
+
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(30, 30, 40, 255));
             renderer.Draw(world);
