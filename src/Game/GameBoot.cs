@@ -18,6 +18,7 @@ public static class GameBoot
             SoundLibrary.RegisterAll();
             ControlManagerTemplate.Register();
             PictureLibrary.RegisterAll();
+            ContentTemplates.Register();
             CityScenes.Register();
             ContentGallery.Register();
         }
