@@ -141,17 +141,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     {
         if (rb._physics != this || rb.Body is null) return;
         var body = rb.Body;
-        foreach (var c in rb._colliders.ToArray())
-        {
-            Unplace(c);
-            // Still enabled (only the body went away): it stays as static geometry or joins a body above.
-            if (c.IsActiveAndEnabled && !c.IsDestroyed) PlaceNow(c);
-        }
+        var colliders = rb._colliders.ToArray();
         WakeTouching(body);
         rb.ReleaseBody();
+        foreach (var c in colliders) Unplace(c);
         J.Remove(body);
         rb._physics = null;
         _bodies.Remove(rb);
+        // Colliders still enabled (only the body went away) stay as static geometry or join a body above.
+        foreach (var c in colliders)
+            if (c._physics == this && c.IsActiveAndEnabled) PlaceNow(c);
     }
 
     private static Rigidbody? FindBody(Collider c)

@@ -228,4 +228,26 @@ public class RigidbodyTests
         Assert.True(Engine.Physics.Raycast(new Vector3(5f, 20f, 0f), -Vector3.UnitY, out var hit));
         Assert.Same(go, hit.GameObject);
     }
+
+    [Fact]
+    public void Removing_the_body_leaves_its_colliders_as_static_geometry()
+    {
+        using var rig = new PhysicsRig();
+        var (go, rb, col) = rig.Capsule("Statue", new Vector3(0f, 10f, 0f));
+        rig.Steps(5);
+        EngineObject.Destroy(rb);
+        rig.Steps(1);
+        float y = go.Transform.Position.Y;
+        rig.Steps(20);
+        Assert.Equal(y, go.Transform.Position.Y);
+        Assert.Null(col.AttachedRigidbody);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 30f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(col, hit.Collider);
+
+        // A body added later picks the collider up again.
+        var again = go.AddComponent<Rigidbody>();
+        Assert.Same(again, col.AttachedRigidbody);
+        rig.Steps(20);
+        Assert.True(go.Transform.Position.Y < y - 0.5f);
+    }
 }
