@@ -42,8 +42,10 @@ public abstract class Behaviour : Component
     protected internal virtual void OnControllerColliderHit(ControllerColliderHit hit) { }
 
     // Which frame hooks a concrete type overrides, so empty ones are never called.
-    internal HookMask Hooks => HookCache.For(GetType());
+    private HookMask _hooks = (HookMask)(-1);
+    internal HookMask Hooks => _hooks != (HookMask)(-1) ? _hooks : _hooks = HookCache.For(GetType());
     internal int UpdateSlot = -1;
+    internal bool QueuedForStart;
 
     // ---- Delayed and repeating calls ----
 
