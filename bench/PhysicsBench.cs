@@ -8,8 +8,8 @@ using NeonRebirth.Engine;
 namespace NeonRebirth.Bench;
 
 /// <summary>
-/// A city-sized static world (3,000 building boxes on one ground slab) with 150 dynamic bodies
-/// (75 walking capsules, 75 crates) kept awake: one physics step, and 1,000 ray casts.
+/// A city-sized static world (3,000 building boxes on one ground slab, 500 waypoint triggers) with
+/// 150 dynamic bodies (75 walking capsules, 75 crates) kept awake: one physics step, and 1,000 ray casts.
 /// </summary>
 [Config(typeof(InProcessShortRun))]
 [MemoryDiagnoser]
@@ -54,6 +54,16 @@ public class PhysicsBench
             var b = new GameObject("Building");
             b.Transform.Position = new Vector3(gx * Cell - half, h * 0.5f, gz * Cell - half);
             b.AddComponent<BoxCollider>().Size = new Vector3(Building, h, Building);
+        }
+
+        // Road waypoints: static trigger spheres along the streets.
+        for (int i = 0; i < 500; i++)
+        {
+            var w = new GameObject("Node") { Layer = 16 };
+            w.Transform.Position = new Vector3(rng.Next(Blocks) * Cell - half + Cell * 0.5f, 0.5f, rng.Next(Blocks) * Cell - half + Cell * 0.5f);
+            var t = w.AddComponent<SphereCollider>();
+            t.Radius = 1f;
+            t.IsTrigger = true;
         }
 
         // Bodies stand in the streets between the buildings.

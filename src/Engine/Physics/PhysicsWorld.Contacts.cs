@@ -149,6 +149,7 @@ public sealed partial class PhysicsWorld
 
     private void CollectTriggerOverlaps()
     {
+        // Triggers carried by bodies look for anything around them.
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
@@ -162,18 +163,42 @@ public sealed partial class PhysicsWorld
                 {
                     if (_candidates[k] is not IOwnedShape os) continue;
                     var other = os.Owner;
-                    if (ReferenceEquals(other, trigger)) continue;
-                    if (trigger._rigidbody is not null && ReferenceEquals(trigger._rigidbody, other._rigidbody)) continue;
-                    if (!trigger.HasBody && !other.HasBody) continue;
-                    if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer)) continue;
-                    if (_pairs.TryGetValue(Key(trigger, other), out var known) && known.Stamp == _stamp) continue;
-                    var otherShape = (RigidBodyShape)_candidates[k];
-                    if (!Overlaps(shape, otherShape)) continue;
-                    var pair = Touch(trigger, other, trigger: true);
-                    pair.Count = 0;
+                    if (ReferenceEquals(other, trigger) || ReferenceEquals(trigger._rigidbody, other._rigidbody)) continue;
+                    TryTrigger(trigger, shape, other, (RigidBodyShape)_candidates[k]);
                 }
             }
         }
+        if (_staticTriggers == 0) return;
+        // Static triggers (job points, waypoints) are found from the solid shapes of bodies and controllers.
+        for (int i = 0; i < _attached.Count; i++)
+            if (!_attached[i].IsTrigger) FindStaticTriggers(_attached[i]);
+        for (int i = 0; i < _controllers.Count; i++) FindStaticTriggers(_controllers[i]);
+    }
+
+    private void FindStaticTriggers(Collider mover)
+    {
+        for (int s = 0; s < mover._shapes.Count; s++)
+        {
+            var shape = mover._shapes[s];
+            var box = shape.WorldBoundingBox;
+            _candidates.Clear();
+            J.DynamicTree.Query(_candidates, in box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not IOwnedShape os || !os.Owner._staticTrigger) continue;
+                TryTrigger(os.Owner, (RigidBodyShape)_candidates[k], mover, shape);
+            }
+        }
+    }
+
+    private void TryTrigger(Collider trigger, RigidBodyShape triggerShape, Collider other, RigidBodyShape otherShape)
+    {
+        if (!trigger.HasBody && !other.HasBody) return;
+        if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer)) return;
+        if (_pairs.TryGetValue(Key(trigger, other), out var known) && known.Stamp == _stamp) return;
+        if (!Overlaps(triggerShape, otherShape)) return;
+        var pair = Touch(trigger, other, trigger: true);
+        pair.Count = 0;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

@@ -22,7 +22,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     // Colliders hanging on rigid bodies, and colliders with bodies of their own (static ones, controllers).
     private readonly List<Collider> _attached = new();
     private readonly List<Collider> _standalone = new();
+    // Triggers that move with a body; static triggers are found from the bodies' side.
     private readonly List<Collider> _triggers = new();
+    private readonly List<CharacterController> _controllers = new();
+    private readonly List<Collider> _pendingRebuild = new();
+    private int _staticTriggers;
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly uint[] _ignoreLayers = new uint[32];
     private bool _poseDirty;
@@ -182,8 +186,20 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         c._physics = null;
     }
 
-    /// <summary>Rebuilds a collider's shapes after a change of size, offset or trigger flag.</summary>
-    internal void Rebuild(Collider c, bool dropPairs) => Place(c, dropPairs);
+    /// <summary>
+    /// Rebuilds a collider's shapes after a change of size, offset or trigger flag, before the next
+    /// step or query (so a builder setting several values pays once).
+    /// </summary>
+    internal void Rebuild(Collider c, bool dropPairs)
+    {
+        if (dropPairs) DropPairs(c);
+        if (!c._rebuildPending)
+        {
+            c._rebuildPending = true;
+            _pendingRebuild.Add(c);
+        }
+        _poseDirty = true;
+    }
 
     private void Place(Collider c, bool dropPairs)
     {
@@ -243,7 +259,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
             }
             AddToList(_standalone, c);
         }
-        if (c.IsTrigger && c is not CharacterController) _triggers.Add(c);
+        if (c is CharacterController cc) _controllers.Add(cc);
+        else if (c.IsTrigger)
+        {
+            if (c._rigidbody is not null) _triggers.Add(c);
+            else { c._staticTrigger = true; _staticTriggers++; }
+        }
     }
 
     private void Unplace(Collider c)
@@ -269,6 +290,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         RemoveFromList(_attached, c);
         RemoveFromList(_standalone, c);
         if (_triggers.Count > 0) _triggers.Remove(c);
+        if (c is CharacterController cc) _controllers.Remove(cc);
+        if (c._staticTrigger) { c._staticTrigger = false; _staticTriggers--; }
         c._ownBodies.Clear();
         c._shapes.Clear();
         c._rigidbody = null;
@@ -345,6 +368,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     public void Sync()
     {
         _poseDirty = false;
+        if (_pendingRebuild.Count > 0)
+        {
+            foreach (var c in _pendingRebuild)
+            {
+                if (!c._rebuildPending) continue;
+                c._rebuildPending = false;
+                if (c._physics == this) Place(c, dropPairs: false);
+            }
+            _pendingRebuild.Clear();
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
