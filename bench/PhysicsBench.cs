@@ -111,6 +111,10 @@ public class PhysicsBench
         _physics.Step(0.02f);
     }
 
+    /// <summary>The simulation alone, without the engine's syncing and contact reporting (for comparison).</summary>
+    [Benchmark]
+    public void SimulationOnly() => _physics.J.Step(0.02f, false);
+
     [Benchmark]
     public int Rays1000()
     {

@@ -96,10 +96,11 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Moves shapes from start by delta, stopping short of what blocks them and sliding along it.
-    /// Each blocking hit is passed to <paramref name="onHit"/> (may be null).
+    /// Each blocking hit is added to <paramref name="hits"/> (may be null).
     /// </summary>
+    /// <param name="steepLimit">Faces whose normal's y is below this never lift the mover (NaN: no limit).</param>
     private Vector3 SlideMove(List<RigidBodyShape> shapes, Quaternion orientation, Vector3 start, Vector3 delta, int iterations,
-        List<MoveHit>? hits, Func<Vector3, Vector3, Vector3>? constrain = null)
+        List<MoveHit>? hits, float steepLimit = float.NaN)
     {
         var pos = start;
         for (int i = 0; i < iterations; i++)
@@ -120,7 +121,7 @@ public sealed partial class PhysicsWorld
             var n = hit.Normal;
             if (n.LengthSquared() < 1e-12f) break;
             rest -= n * Vector3.Dot(rest, n);
-            if (constrain is not null) rest = constrain(rest, n);
+            if (n.Y < steepLimit && rest.Y > 0f) rest.Y = 0f;
             // Never turn back against the original motion.
             if (Vector3.Dot(rest, delta) < 0f) break;
             delta = rest;
@@ -187,8 +188,8 @@ public sealed partial class PhysicsWorld
         _mvSelf = null;
     }
 
-    internal Vector3 ControllerSlide(Vector3 center, Vector3 delta, List<MoveHit> hits, Func<Vector3, Vector3, Vector3>? constrain) =>
-        SlideMove(_probeList, Quaternion.Identity, center, delta, 4, hits, constrain);
+    internal Vector3 ControllerSlide(Vector3 center, Vector3 delta, List<MoveHit> hits, float steepLimit) =>
+        SlideMove(_probeList, Quaternion.Identity, center, delta, 4, hits, steepLimit);
 
     internal bool ControllerSweep(Vector3 center, Vector3 dir, float distance, out MoveHit hit) =>
         SweepShapes(_probeList, Quaternion.Identity, center, dir, distance, out hit);

@@ -108,10 +108,22 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     public void Step(float dt)
     {
         Sync();
+        if (_addedSinceOptimize >= OptimizeAfter) OptimizeBroadPhase();
         PreStep(dt);
         J.Step(dt, MultiThreaded);
         PostStep();
         UpdateContacts();
+    }
+
+    // Geometry added one piece at a time leaves a poorly grouped tree; regroup after a scene's worth.
+    private const int OptimizeAfter = 256;
+    private int _addedSinceOptimize;
+
+    /// <summary>Regroups the broad phase for faster queries (done by itself after many colliders were added).</summary>
+    public void OptimizeBroadPhase()
+    {
+        _addedSinceOptimize = 0;
+        if (J.DynamicTree.Proxies.Count > 1) J.DynamicTree.Optimize(2, 0.25f, false);
     }
 
     public void Dispose()
@@ -256,6 +268,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
                 body.MotionType = controller ? MotionType.Kinematic : MotionType.Static;
                 c._ownBodies.Add(body);
                 AddShape(c, shape);
+                _addedSinceOptimize++;
             }
             AddToList(_standalone, c);
         }

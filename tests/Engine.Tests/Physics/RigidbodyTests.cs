@@ -52,13 +52,21 @@ public class RigidbodyTests
     }
 
     [Theory]
-    [InlineData(0.1f, 100)] // walking into it step by step
-    [InlineData(12f, 1)]    // one long move that would tunnel
-    public void MovePosition_into_a_thin_wall_stops_at_the_wall(float stepLength, int steps)
+    [InlineData(0.1f, 100, false)] // walking into it step by step
+    [InlineData(12f, 1, false)]    // one long move that would tunnel
+    [InlineData(0.1f, 100, true)]
+    [InlineData(12f, 1, true)]
+    public void MovePosition_into_a_thin_wall_stops_at_the_wall(float stepLength, int steps, bool box)
     {
         using var rig = new PhysicsRig();
         rig.Box("Wall", new Vector3(3f, 1f, 0f), new Vector3(0.1f, 4f, 6f));
-        var (go, rb, _) = rig.Capsule("Mover", new Vector3(0f, 1f, 0f), gravity: false);
+        var (go, rb, capsule) = rig.Capsule("Mover", new Vector3(0f, 1f, 0f), gravity: false);
+        if (box)
+        {
+            // A 1 × 2 × 1 box has the capsule's half width.
+            capsule.Enabled = false;
+            go.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 1f);
+        }
         for (int i = 0; i < steps; i++)
         {
             rb.MovePosition(go.Transform.Position + new Vector3(stepLength, 0f, 0f));
