@@ -411,8 +411,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
             RelativePose(c._rigidbody.Transform, t, out var pos, out var rot);
             if (Vector3.DistanceSquared(pos, c._relPos) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, c._relRot)) < 1f - 1e-7f)
             {
-                Place(c, dropPairs: false);
-                i--;
+                // Animated children (fists, weapons) move their offset shapes in place.
+                if (!Repose(c, pos, rot))
+                {
+                    Place(c, dropPairs: false);
+                    i--;
+                }
             }
         }
         for (int i = 0; i < _standalone.Count; i++)
@@ -429,6 +433,24 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
                 c._ownBodies[k].Orientation = rot.J();
             }
         }
+    }
+
+    private static bool Repose(Collider c, Vector3 relPos, Quaternion relRot)
+    {
+        if (c._shapes.Count != c._parts.Count) return false;
+        for (int k = 0; k < c._shapes.Count; k++)
+            if (c._shapes[k] is not OwnedTransformed) return false;
+        for (int k = 0; k < c._shapes.Count; k++)
+        {
+            var p = c._parts[k];
+            var shape = (OwnedTransformed)c._shapes[k];
+            shape.Translation = (relPos + Vector3.Transform(p.Position, relRot)).J();
+            shape.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * p.Rotation).J());
+        }
+        c._relPos = relPos;
+        c._relRot = relRot;
+        c._rigidbody!.Body?.SetActivationState(true);
+        return true;
     }
 
     private void PreStep(float dt)
