@@ -435,7 +435,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         }
     }
 
-    private static bool Repose(Collider c, Vector3 relPos, Quaternion relRot)
+    private bool Repose(Collider c, Vector3 relPos, Quaternion relRot)
     {
         if (c._shapes.Count != c._parts.Count) return false;
         for (int k = 0; k < c._shapes.Count; k++)
@@ -446,6 +446,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
             var shape = (OwnedTransformed)c._shapes[k];
             shape.Translation = (relPos + Vector3.Transform(p.Position, relRot)).J();
             shape.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * p.Rotation).J());
+            // Queries before the next step must find it where it is now.
+            shape.UpdateWorldBoundingBox(0f);
+            J.DynamicTree.Update(shape);
         }
         c._relPos = relPos;
         c._relRot = relRot;
