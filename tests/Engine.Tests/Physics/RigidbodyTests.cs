@@ -258,4 +258,18 @@ public class RigidbodyTests
         rig.Steps(20);
         Assert.True(go.Transform.Position.Y < y - 0.5f);
     }
+
+    [Fact]
+    public void A_sleeping_body_wakes_when_its_floor_goes_away()
+    {
+        using var rig = new PhysicsRig();
+        var floor = rig.Ground();
+        var crate = rig.Box("Crate", new Vector3(0f, 0.6f, 0f), Vector3.One);
+        var rb = rig.Body(crate);
+        rig.Steps(200);
+        Assert.True(rb.IsSleeping);
+        floor.SetActive(false);
+        rig.Steps(30);
+        Assert.True(crate.Transform.Position.Y < -0.5f, $"still at {crate.Transform.Position}");
+    }
 }
