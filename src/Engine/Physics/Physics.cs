@@ -11,6 +11,22 @@ public enum QueryTriggerInteraction
     Collide,
 }
 
+/// <summary>A half-line: origin and unit direction.</summary>
+public readonly struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        Origin = origin;
+        float len = direction.Length();
+        Direction = len > 0f ? direction / len : Vector3.Zero;
+    }
+
+    public Vector3 Origin { get; }
+    public Vector3 Direction { get; }
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+    public override string ToString() => $"Ray({Origin}, {Direction})";
+}
+
 /// <summary>
 /// What a query hit. <see cref="GameObject"/> and <see cref="Transform"/> are the collider's own;
 /// <see cref="BodyObject"/> is the object of the body it moves with (the collider's when static);
