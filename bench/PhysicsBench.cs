@@ -101,6 +101,15 @@ public class PhysicsBench
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 
+    /// <summary>The same step with the simulation spread over the thread pool.</summary>
+    [Benchmark]
+    public void StepMultiThreaded()
+    {
+        _physics.MultiThreaded = true;
+        try { Step(); }
+        finally { _physics.MultiThreaded = false; }
+    }
+
     [Benchmark]
     public void Step()
     {

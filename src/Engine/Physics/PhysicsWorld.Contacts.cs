@@ -107,15 +107,19 @@ public sealed partial class PhysicsWorld
 
     private void CollectSimulationContacts()
     {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i]._touching.Clear();
         var contacts = J.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (!_shapesById.TryGetValue(cd.Key.Key1, out var s1) || !_shapesById.TryGetValue(cd.Key.Key2, out var s2)) continue;
+            var c1 = ((IOwnedShape)s1).Owner;
+            var c2 = ((IOwnedShape)s2).Owner;
             if (ReferenceEquals(c1, c2)) continue;
+            // The contact normal points from body 1 towards body 2.
+            if (!s1.RigidBody!.Handle.Equals(cd.Body1)) (s1, s2, c1, c2) = (s2, s1, c2, c1);
             var pair = Touch(c1, c2, trigger: false);
-            // The contact normal pushes body 2 along it; body 1 carries the first shape.
             var body1 = cd.Body1.Data.Position.V();
             int n = 0;
             Vector3 normal = Vector3.Zero, impulse = Vector3.Zero;
@@ -133,6 +137,9 @@ public sealed partial class PhysicsWorld
             bool firstIsA = ReferenceEquals(c1, pair.A);
             pair.NormalAB = firstIsA ? normal : -normal;
             pair.ImpulseOnB = firstIsA ? impulse : -impulse;
+            // Swept moves skip shapes a body rests against unless they head into them.
+            c1._rigidbody?._touching.Add((s2, normal));
+            c2._rigidbody?._touching.Add((s1, -normal));
         }
     }
 

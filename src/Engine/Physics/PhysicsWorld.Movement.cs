@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
 
     private void InitMoveFilters()
     {
-        _movePre = p => p is IOwnedShape s && BlocksMove(s.Owner);
+        _movePre = p => p is IOwnedShape s && BlocksMove(s.Owner) && !RestingAlong(p);
         _movePost = r => r.Lambda > 0f || r.Entity is not null && MovingInto(r.Entity);
     }
 
@@ -49,6 +49,20 @@ public sealed partial class PhysicsWorld
             if (!_mvDynamicBlocks && !rb.IsKinematic) return false;
         }
         return LayersCollide(_mvLayer, c.GameObject.Layer);
+    }
+
+    /// <summary>
+    /// A body resting against a convex shape cannot enter it by moving along or away from the contact,
+    /// so the (costly) overlapping sweep against it is skipped: walking over the ground.
+    /// </summary>
+    private bool RestingAlong(IDynamicTreeProxy proxy)
+    {
+        var touching = _mvBody?._touching;
+        if (touching is null) return false;
+        var dir = _mvDir.V();
+        for (int i = 0; i < touching.Count; i++)
+            if (ReferenceEquals(touching[i].Other, proxy)) return Vector3.Dot(touching[i].Normal, dir) <= 1e-3f;
+        return false;
     }
 
     /// <summary>A cast that starts touching something blocks only when it heads further in.</summary>
@@ -80,9 +94,7 @@ public sealed partial class PhysicsWorld
             _mvOri = ori;
             _mvPos = pos;
             _mvDir = d;
-            var s = shape;
-            if (!J.DynamicTree.SweepCast(in s, in ori, in pos, in d, distance, _movePre, _movePost,
-                    out var proxy, out _, out var pb, out var n, out float lambda)) continue;
+            if (!SweepOne(shape, ori, pos, d, distance, out var proxy, out var pb, out var n, out float lambda)) continue;
             if (lambda >= best || proxy is not IOwnedShape owned) continue;
             best = lambda;
             found = true;
@@ -92,6 +104,30 @@ public sealed partial class PhysicsWorld
             hit.Point = pb.V();
         }
         return found;
+    }
+
+    /// <summary>One shape's sweep; plain primitives use the tree's specialised casts, which are much cheaper.</summary>
+    private bool SweepOne(RigidBodyShape shape, JQuaternion ori, JVector pos, JVector d, float distance,
+        out IDynamicTreeProxy? proxy, out JVector pointB, out JVector normal, out float lambda)
+    {
+        var tree = J.DynamicTree;
+        switch (shape)
+        {
+            case OwnedCapsule c:
+                return tree.SweepCastCapsule(c.Radius, c.Length * 0.5f, in ori, in pos, in d, distance, _movePre, _movePost,
+                    out proxy, out _, out pointB, out normal, out lambda);
+            case OwnedSphere sp:
+                return tree.SweepCastSphere(sp.Radius, in pos, in d, distance, _movePre, _movePost,
+                    out proxy, out _, out pointB, out normal, out lambda);
+            case OwnedBox b:
+                var half = b.Size * 0.5f;
+                return tree.SweepCastBox(in half, in ori, in pos, in d, distance, _movePre, _movePost,
+                    out proxy, out _, out pointB, out normal, out lambda);
+            default:
+                var s = shape;
+                return tree.SweepCast(in s, in ori, in pos, in d, distance, _movePre, _movePost,
+                    out proxy, out _, out pointB, out normal, out lambda);
+        }
     }
 
     /// <summary>

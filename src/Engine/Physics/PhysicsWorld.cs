@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     private readonly List<CharacterController> _controllers = new();
     private readonly List<Collider> _pendingRebuild = new();
     private int _staticTriggers;
-    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
     private readonly uint[] _ignoreLayers = new uint[32];
     private bool _poseDirty;
 
@@ -282,7 +282,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
 
     private void Unplace(Collider c)
     {
-        foreach (var s in c._shapes) _shapeOwners.Remove(s.ShapeId);
+        foreach (var s in c._shapes) _shapesById.Remove(s.ShapeId);
         var rb = c._rigidbody;
         if (rb is not null)
         {
@@ -313,7 +313,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     private void AddShape(Collider c, RigidBodyShape shape)
     {
         c._shapes.Add(shape);
-        _shapeOwners[shape.ShapeId] = c;
+        _shapesById[shape.ShapeId] = shape;
     }
 
     private static void AddToList(List<Collider> list, Collider c)

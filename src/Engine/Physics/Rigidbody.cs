@@ -273,6 +273,8 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? _physics;
     internal JBody? Body;
     internal readonly List<Collider> _colliders = new();
+    /// <summary>Shapes this body touched in the last step, with the normal pointing towards each.</summary>
+    internal readonly List<(Jitter2.Collision.Shapes.RigidBodyShape Other, Vector3 Normal)> _touching = new();
     internal int _seenVersion;
     internal Vector3 _kinematicVelocity;
     internal bool _hasMovePosition, _hasMoveRotation;

@@ -272,4 +272,24 @@ public class RigidbodyTests
         rig.Steps(30);
         Assert.True(crate.Transform.Position.Y < -0.5f, $"still at {crate.Transform.Position}");
     }
+
+    [Fact]
+    public void A_body_standing_on_the_floor_cannot_be_moved_into_it_or_through_a_wall_on_it()
+    {
+        using var rig = new PhysicsRig();
+        rig.Ground();
+        rig.Box("Wall", new Vector3(2f, 1f, 0f), new Vector3(0.1f, 2f, 6f));
+        var (go, rb, _) = rig.Capsule("Walker", new Vector3(0f, 1.05f, 0f));
+        rig.Steps(30);
+        rb.MovePosition(go.Transform.Position - new Vector3(0f, 3f, 0f));
+        rig.Steps(1);
+        Assert.InRange(go.Transform.Position.Y, 0.95f, 1.02f);
+        for (int i = 0; i < 40; i++)
+        {
+            rb.MovePosition(go.Transform.Position + new Vector3(0.1f, 0f, 0f));
+            rig.Steps(1);
+        }
+        Assert.InRange(go.Transform.Position.X, 1.35f, 1.45f);
+        Assert.InRange(go.Transform.Position.Y, 0.95f, 1.02f);
+    }
 }
