@@ -30,6 +30,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
     private readonly uint[] _ignoreLayers = new uint[32];
     private bool _poseDirty;
+    private bool _bodiesDirty;
+    private readonly List<Collider> _dirtyStatics = new();
 
     /// <summary>The physics of <paramref name="world"/>, made on first use.</summary>
     public static PhysicsWorld For(World world)
@@ -131,7 +133,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         if (!J.IsDisposed) J.Dispose();
     }
 
-    void IPoseListener.OnPoseWritten(Transform t) => _poseDirty = true;
 
     // ---- Bodies ----
 
@@ -372,25 +373,77 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
 
     // ---- Keeping the simulation in step with the transforms ----
 
+    /// <summary>Before a query: applies pending rebuilds and the pose writes game code made since the last sync.</summary>
     internal void SyncIfDirty()
     {
-        if (_poseDirty) Sync();
+        if (!_poseDirty) return;
+        _poseDirty = false;
+        ApplyRebuilds();
+        if (_bodiesDirty)
+        {
+            _bodiesDirty = false;
+            SyncBodies();
+        }
+        // Only the static colliders whose own transforms were written; the step also catches moved parents.
+        for (int i = 0; i < _dirtyStatics.Count; i++)
+        {
+            var c = _dirtyStatics[i];
+            c._syncQueued = false;
+            if (c._physics == this && c._rigidbody is null && c._listIndex >= 0) SyncStandalone(c);
+        }
+        _dirtyStatics.Clear();
     }
 
     /// <summary>Teleports bodies and moves colliders whose transforms changed since they were last seen.</summary>
     public void Sync()
     {
         _poseDirty = false;
-        if (_pendingRebuild.Count > 0)
+        _bodiesDirty = false;
+        foreach (var c in _dirtyStatics) c._syncQueued = false;
+        _dirtyStatics.Clear();
+        ApplyRebuilds();
+        SyncBodies();
+        for (int i = 0; i < _standalone.Count; i++)
+            if (!SyncStandalone(_standalone[i])) i--;
+    }
+
+    void IPoseListener.OnPoseWritten(Transform t)
+    {
+        _poseDirty = true;
+        var comps = t.GameObject.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
         {
-            foreach (var c in _pendingRebuild)
+            switch (comps[i])
             {
-                if (!c._rebuildPending) continue;
-                c._rebuildPending = false;
-                if (c._physics == this) Place(c, dropPairs: false);
+                case Rigidbody { Body: not null }:
+                    _bodiesDirty = true;
+                    break;
+                case Collider c when c._physics == this:
+                    if (c._rigidbody is not null) _bodiesDirty = true;
+                    else if (!c._syncQueued)
+                    {
+                        c._syncQueued = true;
+                        _dirtyStatics.Add(c);
+                    }
+                    break;
             }
-            _pendingRebuild.Clear();
         }
+    }
+
+    private void ApplyRebuilds()
+    {
+        if (_pendingRebuild.Count == 0) return;
+        foreach (var c in _pendingRebuild)
+        {
+            if (!c._rebuildPending) continue;
+            c._rebuildPending = false;
+            if (c._physics == this) Place(c, dropPairs: false);
+        }
+        _pendingRebuild.Clear();
+    }
+
+    private void SyncBodies()
+    {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -419,20 +472,26 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
                 }
             }
         }
-        for (int i = 0; i < _standalone.Count; i++)
+    }
+
+    /// <summary>Moves a static collider's bodies to its transform; false when it was rebuilt (its list slot changed).</summary>
+    private bool SyncStandalone(Collider c)
+    {
+        var t = c.Transform;
+        if (t.Version == c._seenVersion) return true;
+        c._seenVersion = t.Version;
+        if (t.LossyScale != c._seenScale)
         {
-            var c = _standalone[i];
-            var t = c.Transform;
-            if (t.Version == c._seenVersion) continue;
-            c._seenVersion = t.Version;
-            if (t.LossyScale != c._seenScale) { Place(c, dropPairs: false); i--; continue; }
-            for (int k = 0; k < c._ownBodies.Count; k++)
-            {
-                StandalonePose(c, c._parts[k], out var pos, out var rot);
-                c._ownBodies[k].Position = pos.J();
-                c._ownBodies[k].Orientation = rot.J();
-            }
+            Place(c, dropPairs: false);
+            return false;
         }
+        for (int k = 0; k < c._ownBodies.Count; k++)
+        {
+            StandalonePose(c, c._parts[k], out var pos, out var rot);
+            c._ownBodies[k].Position = pos.J();
+            c._ownBodies[k].Orientation = rot.J();
+        }
+        return true;
     }
 
     private bool Repose(Collider c, Vector3 relPos, Quaternion relRot)
