@@ -89,6 +89,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Ends the pair of two colliders without exit calls.</summary>
+    private void DropPairs(Collider a, Collider b)
+    {
+        if (_pairs.Remove(Key(a, b), out var pair) && !_dispatching) Recycle(pair);
+    }
+
     private void Recycle(Pair pair)
     {
         pair.A = pair.B = null!;
@@ -201,7 +207,7 @@ public sealed partial class PhysicsWorld
     private void TryTrigger(Collider trigger, RigidBodyShape triggerShape, Collider other, RigidBodyShape otherShape)
     {
         if (!trigger.HasBody && !other.HasBody) return;
-        if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer)) return;
+        if (!Collide(trigger, other)) return;
         if (_pairs.TryGetValue(Key(trigger, other), out var known) && known.Stamp == _stamp) return;
         if (!Overlaps(triggerShape, otherShape)) return;
         var pair = Touch(trigger, other, trigger: true);

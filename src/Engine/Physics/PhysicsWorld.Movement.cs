@@ -48,7 +48,8 @@ public sealed partial class PhysicsWorld
             if (ReferenceEquals(rb, _mvBody)) return false;
             if (!_mvDynamicBlocks && !rb.IsKinematic) return false;
         }
-        return LayersCollide(_mvLayer, c.GameObject.Layer);
+        if (!LayersCollide(_mvLayer, c.GameObject.Layer)) return false;
+        return _ignoredPairs.Count == 0 || !IgnoredForMover(c);
     }
 
     /// <summary>
@@ -62,6 +63,15 @@ public sealed partial class PhysicsWorld
         var dir = _mvDir.V();
         for (int i = 0; i < touching.Count; i++)
             if (ReferenceEquals(touching[i].Other, proxy)) return Vector3.Dot(touching[i].Normal, dir) <= 1e-3f;
+        return false;
+    }
+
+    private bool IgnoredForMover(Collider c)
+    {
+        if (_mvSelf is not null) return _ignoredPairs.Contains(Key(_mvSelf, c));
+        if (_mvBody is null) return false;
+        foreach (var own in _mvBody._colliders)
+            if (_ignoredPairs.Contains(Key(own, c))) return true;
         return false;
     }
 

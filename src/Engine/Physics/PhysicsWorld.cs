@@ -104,6 +104,22 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
 
     internal bool LayersCollide(int a, int b) => (_ignoreLayers[a] & (1u << b)) == 0;
 
+    private readonly HashSet<long> _ignoredPairs = new();
+
+    /// <summary>Makes two colliders pass through each other (and report nothing), or collide again.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (ignore) _ignoredPairs.Add(Key(a, b));
+        else _ignoredPairs.Remove(Key(a, b));
+        if (ignore) DropPairs(a, b);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(Key(a, b));
+
+    /// <summary>Whether two colliders may touch: layers and single pairs.</summary>
+    internal bool Collide(Collider a, Collider b) =>
+        LayersCollide(a.GameObject.Layer, b.GameObject.Layer) && (_ignoredPairs.Count == 0 || !_ignoredPairs.Contains(Key(a, b)));
+
     void IWorldSystem.FixedStep(float dt) => Step(dt);
 
     /// <summary>One physics step (the world calls this after the behaviours' physics-step hooks).</summary>
@@ -610,7 +626,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
             var ca = a.Owner;
             var cb = b.Owner;
             if (ca.IsTrigger || cb.IsTrigger) return false;
-            return owner.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+            return owner.Collide(ca, cb);
         }
     }
 }

@@ -245,4 +245,21 @@ public class PhysicsWorldContactsTests
         Assert.InRange(go.Transform.Position.Y, 1.17f, 1.21f);
         Assert.Equal(new[] { "collision:enter:Ground" }, log.Without("stay"));
     }
+
+    [Fact]
+    public void Two_ignored_colliders_pass_through_each_other_and_report_nothing()
+    {
+        using var rig = new PhysicsRig();
+        var floor = rig.Ground();
+        var crate = rig.Box("Crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        rig.Body(crate);
+        var other = rig.Box("Other", new Vector3(3f, 1f, 0f), Vector3.One);
+        rig.Body(other);
+        var log = crate.AddComponent<ContactLog>();
+        Engine.Physics.IgnoreCollision(crate.GetComponent<BoxCollider>()!, floor.GetComponent<BoxCollider>()!);
+        rig.Steps(40);
+        Assert.True(crate.Transform.Position.Y < -1f);
+        Assert.InRange(other.Transform.Position.Y, 0.45f, 0.51f);
+        Assert.Empty(log.Calls);
+    }
 }
