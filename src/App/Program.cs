@@ -91,7 +91,8 @@ public sealed class AppRun : IDisposable
         Window?.Overlays.Add(Ui.Draw);
         DesktopHost = NeonRebirth.App.Host.DesktopHost.Attach(World);
         Configure?.Invoke(this);
-        string first = !options.Demo && World.Scenes.HasScene(game) ? game : DemoScene.Name;
+        if (options.Scene is { } wanted && !World.Scenes.HasScene(wanted)) throw new ArgumentException($"--scene: no scene named '{wanted}'");
+        string first = options.Demo ? DemoScene.Name : options.Scene ?? (World.Scenes.HasScene(game) ? game : DemoScene.Name);
         World.Scenes.LoadNow(first);
         FirstScene = first;
     }
