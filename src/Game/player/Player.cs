@@ -197,6 +197,8 @@ public sealed partial class Player : CharacterBase
         if (playerAttribute is null || !playerAttribute.playerDead) flyReadyLand = true;
         if (playerAttribute is not null) playerAttribute.flyHeight = Transform.Position.Y;
         isFlyingRun = false;
+        // The descent and its surface ray follow the body's down: come down upright, whatever the last boost pitched.
+        if (rig is not null) rig.Rotation = Quat.Euler(0f, Quat.ToEuler(rig.Rotation).Y, 0f);
         anim?.SetBool(H_flyDown, true);
         anim?.SetBool(H_IsFly, false);
         playerAttribute?.PlayThrusters(false);

@@ -23,7 +23,7 @@ internal sealed class PlayerWorld : IDisposable
     {
         T = new TestWorld();
         T.Load(GameInfo.CityScene);
-        Ground = Box("Plane", new Vector3(0f, 0f, 0f), new Vector3(400f, 1f, 400f), centre: new Vector3(0f, -0.5f, 0f), layer: 9);
+        Ground = Box("Plane", new Vector3(0f, 0f, 0f), new Vector3(4000f, 1f, 4000f), centre: new Vector3(0f, -0.5f, 0f), layer: 9);
         Box("Crate", new Vector3(30f, 0f, 30f), new Vector3(2f, 2f, 2f), centre: new Vector3(0f, 1f, 0f));
         Box("Wall", new Vector3(-30f, 0f, 0f), new Vector3(1f, 6f, 20f), centre: new Vector3(0f, 3f, 0f));
         Rig = PlayerFactory.Build(start ?? Vector3.Zero, desktopControls: desktop);
