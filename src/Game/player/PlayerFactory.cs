@@ -33,6 +33,8 @@ public static class PlayerFactory
     public const float StartPitch = 10f;
     /// <summary>Height of the point the camera follows; the rig's pivot is 1.5 above it.</summary>
     public const float CameraBoneHeight = 0.25f;
+    /// <summary>How hard the view shakes while the fire button is held with a gun raised.</summary>
+    public const float Recoil = 2f;
 
     /// <param name="position">Where the feet stand.</param>
     /// <param name="light">The light whose direction the planar shadow follows (straight down without one).</param>
@@ -96,6 +98,7 @@ public static class PlayerFactory
         player.playerAttribute = attr;
         player.rig = body;
         player.anim = animator;
+        player.recoil = Recoil;
         attr.x_player = player;
 
         var shadow = root.AddComponent<PlayerShadow>();
