@@ -32,7 +32,8 @@ internal static class MusicTracks
     private static SongPart Drum(Song s, string name, DrumKind kind, float gain, float reverb, float pan = 0.5f, float tune = 1f, float decay = 1f)
     {
         var p = s.Part(name, new DrumInstrument(kind) { Tune = tune, Decay = decay });
-        p.Gain = gain;
+        // Cymbals sit a little forward so the mix is not dull on small speakers.
+        p.Gain = kind is DrumKind.HatClosed or DrumKind.HatOpen or DrumKind.Shaker ? gain * 2.8f : gain;
         p.ReverbSend = reverb;
         p.Pan = pan;
         return p;

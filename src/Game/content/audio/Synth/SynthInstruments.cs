@@ -183,6 +183,8 @@ internal sealed class LeadInstrument : Instrument
     public float Q = 1.0f;
     public float VibratoDepth = 0.006f;
     public float VibratoRate = 5.2f;
+    /// <summary>Scales the whole filter: above 1 opens it up.</summary>
+    public float Brightness = 1.35f;
 
     public override float Tail => Env.R;
 
@@ -199,7 +201,7 @@ internal sealed class LeadInstrument : Instrument
         for (var s = 0; s < len; s++)
         {
             var t = s / rate;
-            if (s % ControlRate == 0) svf.Set(Cutoff + EnvCutoff * MathF.Exp(-t / 0.25f), Q, rate);
+            if (s % ControlRate == 0) svf.Set((Cutoff + EnvCutoff * MathF.Exp(-t / 0.25f)) * Brightness, Q, rate);
             var vib = 1f + VibratoDepth * MathF.Min(t / 0.35f, 1f) * SynthMix.Sin01(t * VibratoRate);
             var dt = f * vib * invRate;
             var x = a.Step(WaveA, dt) * 0.55f + b.Step(WaveB, dt * Detune) * 0.45f;
@@ -396,7 +398,7 @@ internal sealed class DrumInstrument : Instrument
             {
                 var hp1 = new OnePole();
                 var hp2 = new OnePole();
-                var cut = Kind == DrumKind.Shaker ? 5000f : 7500f;
+                var cut = Kind == DrumKind.Shaker ? 4500f : 6000f;
                 hp1.SetLowPass(cut, rate);
                 hp2.SetLowPass(cut, rate);
                 // A few square partials give the metallic edge real hats have.
