@@ -91,7 +91,7 @@ internal struct SynthOsc
                 var t2 = t + 0.75;
                 if (t2 >= 1.0) t2 -= 1.0;
                 v -= Blep(t2, dt);
-                v += 0.5f; // remove the DC of a 25 % pulse
+                v = (v + 0.5f) * (2f / 3f); // no DC, and the high side peaks at 1
                 break;
             }
             default: // triangle: cheap and soft enough not to need smoothing
