@@ -181,7 +181,7 @@ internal static class MusicTracks
         lead.Gain = 0.27f; lead.DelaySend = 0.28f; lead.ReverbSend = 0.2f;
         SongWriter.Line(lead,
             "C5:4 Ab4:2 C5:2 F5:8 Eb5:4 C5:4 Ab4:4 C5:4 G5:12 F5:2 Eb5:2 D5:4 Eb5:4 C5:8 " +
-            "C5:2 F5:2 Ab5:4 G5:4 F5:4 Eb5:8 C5:4 Eb5:4 D5:4 G5:4 B5:8 Ab5:4 G5:4 F5:4 D5:4", 8, 0.8f);
+            "C5:2 F5:2 Ab5:4 G5:4 F5:4 Eb5:8 C5:4 Eb5:4 D5:4 G5:4 B5:8 B5:4 Ab5:4 G5:4 D5:4", 8, 0.8f);
 
         var kick = Drum(s, "kick", DrumKind.Kick, 0.55f, 0.03f);
         SongWriter.Beat(kick, "x...x...x...x..x", 0, 20);
@@ -219,7 +219,7 @@ internal static class MusicTracks
         const string hook = "F#5:3 A5:3 C#6:2 A5:4 F#5:4 G5:3 B5:3 D6:2 B5:4 G5:4 A5:4 G#5:2 F#5:2 C#5:8 E5:4 G#5:4 B5:8";
         const string rise = "F#5:4 A5:4 D6:4 F#6:4 E6:6 D6:2 B5:8 C#6:4 B5:2 G#5:2 F5:8 G#5:4 F5:4 C#5:8";
         SongWriter.Line(lead, hook, 4, 0.7f);
-        SongWriter.Line(lead, "F#5:6 A5:2 D6:8 E6:4 D6:2 B5:2 G#5:8 A5:4 C#6:4 F#6:8 E6:4 C#6:4 A5:4 F#5:4 " + rise, 8, 0.8f);
+        SongWriter.Line(lead, "F#5:6 A5:2 D6:8 E6:4 D6:2 B5:2 G#5:8 A5:4 C#6:4 F#6:8 C#6:4 E6:4 A5:4 F#5:4 " + rise, 8, 0.8f);
         SongWriter.Line(lead, hook + " " + rise, 16, 0.85f);
 
         var kick = Drum(s, "kick", DrumKind.Kick, 0.58f, 0.03f);
@@ -278,7 +278,7 @@ internal static class MusicTracks
     private static Song CarRetro()
     {
         var s = new Song("bg_Car_1", 112, 16, Rate, 71) { ReverbRoom = 0.82f, DelaySteps = 3, DelayFeedback = 0.42f, DuckDepth = 0.45f };
-        var prog = new Progression("Fm Db Ab Eb Fm Db Ab Eb Db Eb Fm Fm Db Eb C C");
+        var prog = new Progression("Fm Db Abmaj7 Eb Fm Db Abmaj7 Eb Db Eb Fm Fm Db Eb C C");
 
         var pad = s.Part("pad", new PadInstrument { Env = new Adsr(0.4f, 0.8f, 0.8f, 0.8f), Cutoff = 1300f, CutoffSwell = 1000f });
         pad.Gain = 0.26f; pad.ReverbSend = 0.35f; pad.Ducked = true;
@@ -335,7 +335,7 @@ internal static class MusicTracks
         SongWriter.Line(lead,
             "D5:2 F5:2 Bb5:4 A5:2 F5:2 D5:4 C5:2 F5:2 A5:4 G5:2 F5:2 C5:4 D5:2 G5:2 Bb5:4 A5:2 G5:2 D5:4 Eb5:4 G5:4 Bb5:4 G5:4 " +
             "G5:6 F5:2 Eb5:8 F5:4 A5:4 C6:8 D6:4 C6:2 A5:2 F5:8 G5:4 A5:4 Bb5:8 " +
-            "C6:4 Bb5:4 G5:4 Eb5:4 Bb5:6 G5:2 Eb5:8 F5:4 A5:4 C6:4 A5:4 C6:8 Eb6:4 C6:4", 4, 0.75f);
+            "C6:4 Bb5:4 G5:4 Eb5:4 Bb5:6 G5:2 Eb5:8 F5:4 A5:4 C6:4 A5:4 C6:8 A5:4 Eb6:4", 4, 0.75f);
 
         var kick = Drum(s, "kick", DrumKind.Kick, 0.55f, 0.03f);
         SongWriter.Beat(kick, "x...x...x...x...", 0, 16);
@@ -352,7 +352,7 @@ internal static class MusicTracks
     private static Song CarDark()
     {
         var s = new Song("bg_Car_3", 90, 16, Rate, 91) { ReverbRoom = 0.88f, ReverbReturn = 1.2f, DelaySteps = 3, DelayFeedback = 0.45f, DuckDepth = 0.5f, DuckTime = 0.22f };
-        var prog = new Progression("C#m A E B C#m A E B A B C#m C#m A B G# G#");
+        var prog = new Progression("C#m A E B C#m A E B A B C#m C#m Amaj7 B G# G#");
 
         var pad = s.Part("pad", new PadInstrument { Wave = Wave.Square, Env = new Adsr(0.8f, 1f, 0.8f, 1.2f), Cutoff = 700f, CutoffSwell = 700f, LfoRate = 0.15f });
         pad.Gain = 0.28f; pad.ReverbSend = 0.45f; pad.Ducked = true;

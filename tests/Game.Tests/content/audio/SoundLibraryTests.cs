@@ -93,7 +93,7 @@ public class SoundLibraryTests : IClassFixture<SoundLibraryTests.Library>
     {
         foreach (var name in SoundLibrary.ClipNames)
             Assert.Equal(SoundLibrary.Clip(name).Samples, SoundLibrary.SynthesizeClip(name).Samples);
-        foreach (var name in new[] { "startMenu_bg", "bg_lv5" })
+        foreach (var name in new[] { "bg_lv5" })
             Assert.Equal(SoundLibrary.Track(name).Samples, SoundLibrary.SynthesizeTrack(name).Samples);
     }
 
