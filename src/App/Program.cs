@@ -1,10 +1,131 @@
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Raylib;
+
 namespace NeonRebirth.App;
 
+/// <summary>
+/// The executable: reads the command line, makes the world and the backend (a window, or none with
+/// --headless), loads the first scene and runs the frame loop. Closing the window exits with 0.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine(NeonRebirth.Game.GameInfo.Title);
-        return 0;
+        Options options;
+        try { options = Options.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+
+        string dataDir = options.DataDirectory ?? DataDirectory.Default();
+        AppRun? run = null;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Report(ex, dataDir, run);
+        };
+        try
+        {
+            run = new AppRun(options);
+            run.Run();
+            run.Dispose();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Report(e, dataDir, run);
+            return 1;
+        }
     }
+
+    static void Report(Exception e, string dataDir, AppRun? run)
+    {
+        var path = CrashReport.Write(e, dataDir, DateTime.Now);
+        Console.Error.WriteLine($"Neon Rebirth stopped with an error: {e.Message}");
+        if (path is not null) Console.Error.WriteLine($"details: {path}");
+        Console.Error.WriteLine(e);
+        if (run?.Window is not null)
+        {
+            try { RaylibBackend.ShowFatalError($"{e.GetType().Name}: {e.Message}\n\n{(path is null ? "" : "details: " + path + "\n\n")}{e.StackTrace}"); }
+            catch (Exception) { /* the window itself is broken: stderr has the report */ }
+        }
+    }
+}
+
+/// <summary>One run of the game: world, platform, backend and loop. Others hook in through its properties.</summary>
+public sealed class AppRun : IDisposable
+{
+    public AppRun(Options options)
+    {
+        Options = options;
+        string dataDir = options.DataDirectory ?? DataDirectory.Default();
+        IClock clock = options.Headless
+            ? new ManualClock((options.Date ?? DateTime.Today).Date + new TimeSpan(20, 0, 0))
+            : new SystemClock(options.Date);
+        World = new World(clock) { Platform = new Platform(dataDir) };
+        if (options.Headless) Backend = new HeadlessBackend();
+        else
+        {
+            Window = new RaylibBackend(new RaylibOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                Audio = !options.NoAudio,
+            });
+            Backend = Window;
+        }
+        Host = new EngineHost(World, Backend);
+        World.Platform.QuitRequested += () => Window?.Close();
+
+        DemoScene.Register(World, options.Seed ?? 1);
+        Configure?.Invoke(this);
+        string first = !options.Demo && World.Scenes.HasScene(Game.GameInfo.MenuScene) ? Game.GameInfo.MenuScene : DemoScene.Name;
+        World.Scenes.LoadNow(first);
+        FirstScene = first;
+    }
+
+    /// <summary>Called once the world and backend exist, before the first scene loads (game set-up, host, script runner).</summary>
+    public static event Action<AppRun>? Configure;
+
+    public Options Options { get; }
+    public World World { get; }
+    public IBackend Backend { get; }
+    /// <summary>The desktop backend (its Overlays list is where screen-space drawing goes); null when headless.</summary>
+    public RaylibBackend? Window { get; }
+    public EngineHost Host { get; }
+    public string FirstScene { get; }
+    public int FrameCount { get; private set; }
+
+    /// <summary>Runs until the window closes, quit is asked for, or the frame limit is reached.</summary>
+    public void Run()
+    {
+        float step = Options.Headless ? 1f / Math.Max(1, World.TargetFrameRate) : 0f;
+        while (!Backend.ShouldClose && !Host.StopRequested && !World.Platform.QuitWasRequested)
+        {
+            if (Options.Headless) step = 1f / Math.Max(1, World.TargetFrameRate);
+            Host.Frame(step);
+            FrameCount++;
+            if (Options.ScreenshotAfter > 0 && FrameCount == Options.ScreenshotAfter && Options.ScreenshotPath is { } shot)
+            {
+                if (!Backend.Screenshot(shot)) Console.Error.WriteLine($"no screenshot saved to {shot}");
+                else Console.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
+            }
+            if (Options.Frames > 0 && FrameCount >= Options.Frames) break;
+        }
+        if (Window is not null && Environment.GetEnvironmentVariable("NEON_RENDER_STATS") == "1")
+        {
+            var s = Window.Stats;
+            Console.WriteLine($"draw calls {s.DrawCalls}, triangles {s.Triangles}, static batches {s.StaticBatchesDrawn}/{s.StaticBatches}, dynamic {s.DynamicDrawn}, point lights {s.PointLights}, particles {s.Particles}");
+        }
+    }
+
+    public void Dispose() => Host.Dispose();
 }
