@@ -39,6 +39,20 @@ internal static class MusicTracks
         return p;
     }
 
+    /// <summary>A riser through the bar before each <paramref name="bars"/> and a crash on it.</summary>
+    private static void Lift(Song s, float gain, params int[] bars)
+    {
+        var riser = s.Part("riser", new RiserInstrument());
+        riser.Gain = gain * 0.5f; riser.ReverbSend = 0.3f; riser.DelaySend = 0.1f;
+        var crash = s.Part("crash", new DrumInstrument(DrumKind.Crash));
+        crash.Gain = gain; crash.ReverbSend = 0.35f; crash.Pan = 0.55f;
+        foreach (var b in bars)
+        {
+            riser.Add((b - 1 + s.Bars) % s.Bars * 16, 16, 60, 0.8f);
+            crash.Add(b * 16, 16, 60, 0.9f);
+        }
+    }
+
     // ---- menu: calm and wide -------------------------------------------------------------
 
     /// <summary>D minor, 80 BPM: slow pad swells, a bell pattern in the echo, a soft voice later.</summary>
@@ -117,6 +131,7 @@ internal static class MusicTracks
         SongWriter.Beat(hat, "o.x.o.x.o.x.o.x.", 0, 16, 1f, 4);
         var tom = Drum(s, "tom", DrumKind.Tom, 0.35f, 0.3f, pan: 0.4f);
         SongWriter.TomFill(tom, 15, "............xxxx", 52);
+        Lift(s, 0.22f, 0, 8);
         return s;
     }
 
@@ -154,6 +169,7 @@ internal static class MusicTracks
         SongWriter.Beat(hat, "x...x...x...x...", 8, 16, 1f, 5);
         var open = Drum(s, "openhat", DrumKind.HatOpen, 0.15f, 0.1f, pan: 0.4f);
         SongWriter.Beat(open, "..x...x...x...x.", 8, 16, 1f, 6);
+        Lift(s, 0.24f, 0, 8);
         return s;
     }
 
@@ -193,6 +209,7 @@ internal static class MusicTracks
         SongWriter.TomFill(tom, 7, "..........x.x.xx", 50);
         SongWriter.TomFill(tom, 15, "........x.x.xxxx", 52);
         SongWriter.TomFill(tom, 19, "............xxxx", 50);
+        Lift(s, 0.22f, 0, 8, 16);
         return s;
     }
 
@@ -234,6 +251,7 @@ internal static class MusicTracks
         SongWriter.TomFill(tom, 7, "........x.x.x.xx", 52);
         SongWriter.TomFill(tom, 15, "........xxxxxxxx", 55);
         SongWriter.TomFill(tom, 23, "............xxxx", 52);
+        Lift(s, 0.24f, 0, 8, 16);
         return s;
     }
 
@@ -309,6 +327,7 @@ internal static class MusicTracks
         var tom = Drum(s, "tom", DrumKind.Tom, 0.38f, 0.4f, pan: 0.4f);
         SongWriter.TomFill(tom, 7, "............xxxx", 50);
         SongWriter.TomFill(tom, 15, "........x.x.xxxx", 52);
+        Lift(s, 0.24f, 0, 8);
         return s;
     }
 
@@ -345,6 +364,7 @@ internal static class MusicTracks
         SongWriter.Beat(hat, "x.o.x.o.x.o.x.oo", 0, 16, 1f, 4);
         var open = Drum(s, "openhat", DrumKind.HatOpen, 0.13f, 0.1f, pan: 0.38f);
         SongWriter.Beat(open, "..x...x...x...x.", 0, 16, 1f, 6);
+        Lift(s, 0.22f, 0, 8);
         return s;
     }
 
@@ -380,6 +400,7 @@ internal static class MusicTracks
         SongWriter.Beat(hat, "x.o.x.o.x.o.x.o.", 0, 16, 1f, 4);
         var tom = Drum(s, "tom", DrumKind.Tom, 0.4f, 0.45f, pan: 0.4f);
         SongWriter.TomFill(tom, 15, "........x.x.x.xx", 48);
+        Lift(s, 0.2f, 0, 8);
         return s;
     }
 }
