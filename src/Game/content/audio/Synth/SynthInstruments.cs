@@ -41,7 +41,6 @@ internal sealed class PadInstrument : Instrument
     [ThreadStatic] private static float[]? t_accR;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var rng = new SynthRng(seed);
@@ -92,7 +91,6 @@ internal sealed class PadInstrument : Instrument
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     private static void Voice(Wave wave, float phase, float dt, float gl, float gr, Span<float> accL, Span<float> accR)
     {
         var ph = phase;
@@ -150,7 +148,6 @@ internal sealed class BassInstrument : Instrument
     public override float Tail => Env.R;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var f = SynthMix.MidiToHz(n.Midi);
@@ -189,7 +186,6 @@ internal sealed class LeadInstrument : Instrument
     public override float Tail => Env.R;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var f = SynthMix.MidiToHz(n.Midi);
@@ -223,7 +219,6 @@ internal sealed class PluckInstrument : Instrument
     public override float Tail => Decay * 2.5f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var f = SynthMix.MidiToHz(n.Midi);
@@ -265,7 +260,6 @@ internal sealed class BellInstrument : Instrument
     public override float Tail => Decay * 2.5f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var f = SynthMix.MidiToHz(n.Midi);
@@ -320,7 +314,6 @@ internal sealed class DrumInstrument : Instrument
     } * Decay;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var rng = new SynthRng(seed);
