@@ -64,10 +64,16 @@ public static class SoundLibrary
         return s_prewarm!;
     }
 
+    /// <summary>
+    /// A few tracks at a time (each one already spreads over every core), which keeps the
+    /// memory of start-up low; the effects are small and go all at once beside them.
+    /// </summary>
+    private const int TracksAtOnce = 3;
+
     private static void PrewarmAll() =>
-        Parallel.ForEach(
-            MusicTracks.Names.Select(n => (Music: true, Name: n)).Concat(SoundEffects.Names.Select(n => (Music: false, Name: n))),
-            item => { _ = item.Music ? Track(item.Name) : Clip(item.Name); });
+        Parallel.Invoke(
+            () => Parallel.ForEach(MusicTracks.Names, new ParallelOptions { MaxDegreeOfParallelism = TracksAtOnce }, n => Track(n)),
+            () => Parallel.ForEach(SoundEffects.Names, n => Clip(n)));
 
     /// <summary>An effect clip, made once.</summary>
     public static AudioClip Clip(string name) =>
