@@ -67,3 +67,33 @@ public sealed class InProcessShortConfig : ManualConfig
         AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(5)
             .WithToolchain(InProcessEmitToolchain.Instance));
 }
+
+/// <summary>Building a scene: 2,000 root objects with 9 children each (20,000 objects, each with a behaviour).</summary>
+[MemoryDiagnoser]
+[Config(typeof(InProcessShortConfig))]
+public class SceneBuildBench
+{
+    private sealed class Marker : Behaviour { }
+
+    [Benchmark]
+    public int Build()
+    {
+        using var w = new World { LogSink = new MemoryLogSink() };
+        w.Scenes.Register("City", s =>
+        {
+            for (int r = 0; r < 2000; r++)
+            {
+                var root = new GameObject("block" + r);
+                for (int c = 0; c < 9; c++)
+                {
+                    var go = new GameObject("part");
+                    go.Transform.SetParent(root.Transform, false);
+                    go.AddComponent<Marker>();
+                }
+            }
+        });
+        w.Scenes.LoadNow("City");
+        w.RunFrames(1);
+        return w.RunningBehaviourCount;
+    }
+}

@@ -24,6 +24,8 @@ public sealed class Options
     public int ScreenshotAfter { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool NoAudio { get; set; }
+    /// <summary>Start straight in this scene (development: look at the city without playing the menu).</summary>
+    public string? Scene { get; set; }
 
     public const string Usage = """
         Neon Rebirth
@@ -40,6 +42,7 @@ public sealed class Options
           --demo                show the built-in demo scene
           --frames N            quit after N frames
           --no-audio            do not open the sound device
+          --scene NAME          start in this scene (MainMune, CityNight)
           --help                this text
         """;
 
@@ -94,6 +97,7 @@ public sealed class Options
                     o.ScreenshotPath = Next();
                     break;
                 case "--no-audio": o.NoAudio = true; break;
+                case "--scene": o.Scene = Next(); break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }

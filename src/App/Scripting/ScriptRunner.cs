@@ -79,6 +79,7 @@ public sealed class ScriptRunner
                 World.Bridge.Post(s.Args[0], s.Args[1], s.Rest(2));
                 Frames(1);
                 break;
+            case "look": Look(new Vector3(s.Float(0), s.Float(1), s.Float(2)), new Vector3(s.Float(3), s.Float(4), s.Float(5))); break;
             case "quit": return false;
             default: throw new ScriptException(s.Line, $"unknown step '{s.Verb}'");
         }
@@ -172,6 +173,20 @@ public sealed class ScriptRunner
         if (alias is not null) return alias;
         return Enum.TryParse<KeyCode>(name, ignoreCase: true, out var k) && k is not KeyCode.None and not KeyCode.Count ? k : null;
     }
+
+    /// <summary>Puts a script camera (drawn over any other) at a point looking at a target: views for screenshots.</summary>
+    void Look(Vector3 from, Vector3 at)
+    {
+        var go = GameObject.Find(ScriptCamera) ?? new GameObject(ScriptCamera);
+        var cam = go.GetComponent<NeonRebirth.Engine.Rendering.Camera>() ?? go.AddComponent<NeonRebirth.Engine.Rendering.Camera>();
+        cam.Depth = 1000f;
+        cam.FarClipPlane = 2500f;
+        go.Transform.Position = from;
+        if (at != from) go.Transform.Rotation = Quat.LookRotation(at - from);
+        Frames(1);
+    }
+
+    const string ScriptCamera = "ScriptCamera";
 
     // ---- output ----
 

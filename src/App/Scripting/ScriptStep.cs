@@ -11,7 +11,7 @@ public sealed record ScriptStep(int Line, string Verb, IReadOnlyList<string> Arg
         ["joystick"] = (3, 3), ["drag"] = (3, 3), ["key"] = (1, 2), ["teleport"] = (3, 3),
         ["screenshot"] = (1, 1), ["state"] = (0, 0), ["find"] = (1, 1), ["get"] = (1, 1),
         ["set"] = (2, int.MaxValue), ["invoke"] = (2, int.MaxValue), ["message"] = (2, int.MaxValue),
-        ["quit"] = (0, 0),
+        ["quit"] = (0, 0), ["look"] = (6, 6),
     };
 
     /// <summary>Parses a whole script; throws <see cref="ScriptException"/> at the first bad line.</summary>

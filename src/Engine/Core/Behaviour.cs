@@ -83,6 +83,7 @@ internal enum HookMask
     LateUpdate = 8,
     Trigger = 16,
     Collision = 32,
+    Frame = Update | FixedUpdate | LateUpdate,
 }
 
 internal static class HookCache

@@ -40,7 +40,8 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
-        foreach (var s in _systems) s.ComponentAdded(c);
+        // By index: a system may be added from inside another one.
+        for (int i = 0; i < _systems.Count; i++) _systems[i].ComponentAdded(c);
         if (_buildDepth > 0) { _builtComponents.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
@@ -175,7 +176,7 @@ public sealed partial class World
 
     private void AddRunning(Behaviour b)
     {
-        if (b.UpdateSlot >= 0) return;
+        if (b.UpdateSlot >= 0 || (b.Hooks & HookMask.Frame) == 0) return;
         b.UpdateSlot = _running.Count;
         _running.Add(b);
     }

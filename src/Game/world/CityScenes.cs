@@ -41,7 +41,11 @@ public static class CityScenes
             Current = CityWorld.Build(layout: Layout);
             CityBuilt?.Invoke(Current);
         });
-        SceneManagerState.RegisterGlobal(GameInfo.MenuScene, _ => MenuBuilt?.Invoke(BuildMenuBackdrop()));
+        SceneManagerState.RegisterGlobal(GameInfo.MenuScene, _ =>
+        {
+            var backdrop = BuildMenuBackdrop();
+            MenuBuilt?.Invoke(backdrop);
+        });
     }
 
     /// <summary>The skyline: the city's meshes and lights without colliders, and a camera on the south quay.</summary>
@@ -82,6 +86,9 @@ public static class CityScenes
         cam.Transform.SetParent(root.Transform, false);
         cam.Transform.Position = MenuCameraPosition;
         cam.Transform.Rotation = Quat.LookRotation(MenuCameraTarget - MenuCameraPosition);
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClipPlane = 2000f;
         return root;
     }
 }

@@ -23,7 +23,7 @@ public class EngineObjectTests
         Assert.NotSame(first, second);
         Assert.True(first == null);
         Assert.False(first);
-        Assert.False(first.IsAlive);
+        Assert.False(first!.IsAlive);
         Assert.Null(first.Live());
         Assert.Null(first.Live()?.GameObject);
         Assert.True(first.Equals(null));
@@ -113,6 +113,38 @@ public class EngineObjectTests
         Assert.Equal(new[] { "X.OnDisable", "X.OnDestroy" }, journal);
         w.RunFrames(1);
         Assert.Equal(2, journal.Count);
+    }
+
+    [Fact]
+    public void DestroyImmediateAfterADestroyTearsDownBoth()
+    {
+        using var w = new World();
+        var journal = new List<string>();
+        var a = new GameObject("a");
+        a.AddProbe(journal, "A");
+        var b = new GameObject("b");
+        b.AddProbe(journal, "B");
+        EngineObject.Destroy(a);
+        EngineObject.DestroyImmediate(b);
+        w.RunFrames(1);
+        Assert.Contains("A.OnDestroy", journal);
+        Assert.Single(journal, "B.OnDestroy");
+        Assert.DoesNotContain(a, SceneManager.GetActiveScene().Roots);
+    }
+
+    [Fact]
+    public void CollectionsFindTheDeadObjectItselfNotAnotherDeadOne()
+    {
+        using var w = new World();
+        var people = Enumerable.Range(0, 3).Select(i => new GameObject("p" + i)).ToList();
+        EngineObject.Destroy(people[0]);
+        EngineObject.Destroy(people[2]);
+        Assert.Equal(2, people.IndexOf(people[2]));
+        people.Remove(people[2]);
+        Assert.Equal(new[] { "p0", "p1" }, people.Select(p => p.Name));
+        Assert.True(people[0] == null);        // still reads as none
+        Assert.True(people[0].Equals(null));
+        Assert.False(people[0].Equals(new GameObject("other")));
     }
 
     [Fact]

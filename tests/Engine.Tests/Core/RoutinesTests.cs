@@ -8,8 +8,8 @@ public class RoutinesTests
     {
         public List<string> Journal = new();
         public Func<Host, IEnumerator>? StartRoutine;
-        public Coroutine? Started;
-        protected internal override void Start() { if (StartRoutine is not null) Started = StartCoroutine(StartRoutine(this)); }
+        public Coroutine? Routine;
+        protected internal override void Start() { if (StartRoutine is not null) Routine = StartCoroutine(StartRoutine(this)); }
         protected internal override void FixedUpdate() => Journal.Add("FixedUpdate");
         protected internal override void Update() => Journal.Add("Update " + Time.FrameCount);
         protected internal override void LateUpdate() => Journal.Add("LateUpdate");
@@ -112,7 +112,7 @@ public class RoutinesTests
         Assert.True(ticks >= 2);
         switch (how)
         {
-            case "stop handle": h.StopCoroutine(h.Started); break;
+            case "stop handle": h.StopCoroutine(h.Routine); break;
             case "stop all": h.StopAllCoroutines(); break;
             case "hide": h.GameObject.SetActive(false); h.GameObject.SetActive(true); break;
             case "destroy": EngineObject.Destroy(h.GameObject); break;
@@ -120,8 +120,8 @@ public class RoutinesTests
         int n = ticks;
         w.AdvanceSeconds(1f);
         Assert.Equal(n, ticks);
-        Assert.False(h.Started!.IsRunning);
-        h.StopCoroutine(h.Started); // stopping a finished routine is harmless
+        Assert.False(h.Routine!.IsRunning);
+        h.StopCoroutine(h.Routine); // stopping a finished routine is harmless
     }
 
     [Fact]

@@ -56,6 +56,30 @@ public class ScenesTests
     }
 
     [Fact]
+    public void RootListFollowsParentingPersistenceAndDestroy()
+    {
+        using var w = new World();
+        var scene = SceneManager.GetActiveScene();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var c = new GameObject("c");
+        b.Transform.SetParent(a.Transform);
+        b.Transform.SetParent(c.Transform);
+        Assert.Equal(new[] { a, c }, scene.Roots);
+        b.Transform.SetParent(null);
+        b.Transform.SetParent(null);
+        Assert.Equal(new[] { a, c, b }, scene.Roots);
+        EngineObject.DontDestroyOnLoad(c);
+        Assert.Equal(new[] { a, b }, scene.Roots);
+        Assert.Equal(new[] { c }, w.Scenes.Persistent.Roots);
+        EngineObject.Destroy(a);
+        Assert.Equal(new[] { b }, scene.Roots);
+        w.RunFrames(1);
+        Assert.Equal(new[] { b }, scene.GetRootGameObjects());
+        Assert.Same(b, GameObject.Find("b"));
+    }
+
+    [Fact]
     public void LoadSceneTakesEffectAtTheEndOfTheFrame()
     {
         var journal = new List<string>();

@@ -64,4 +64,24 @@ public class WorldLoopTests
         w.RunFrames(2);
         Assert.Equal(new[] { "A.Start", "A.Update", "A.LateUpdate", "A.FixedUpdate", "A.Update", "A.LateUpdate" }, journal);
     }
+
+    private sealed class EventSystem : IWorldSystem
+    {
+        public Action? OnUpdate;
+        public void Update(float dt) => OnUpdate?.Invoke();
+    }
+
+    [Fact]
+    public void ASystemMadeWhileSystemsStepDoesNotBreakTheFrame()
+    {
+        using var w = new World();
+        var ui = new EventSystem();
+        w.AddSystem(ui);
+        var panel = new GameObject("panel").Transform;
+        // A click handled by one system starts the first tween, which brings in the tween system.
+        ui.OnUpdate = () => { ui.OnUpdate = null; Tweening.TweenExtensions.DOScale(panel, 2f, 0.1f); };
+        w.RunFrames(20);
+        Assert.NotNull(w.GetSystem<Tweening.TweenSystem>());
+        Assert.Equal(2f, panel.LocalScale.X);
+    }
 }
