@@ -288,16 +288,19 @@ internal sealed class Song
         var kicks = Parts.Where(p => p.Instrument is DrumInstrument { Kind: DrumKind.Kick }).SelectMany(p => p.Notes).ToList();
         if (kicks.Count == 0 || DuckDepth <= 0) return env;
         var len = (int)(DuckTime * 3f * Rate);
+        var fall = MathF.Exp(-1f / (DuckTime * Rate));
+        var attack = (int)(0.004f * Rate);
         foreach (var k in kicks)
         {
             var start = SampleAt(k.Step) % n;
+            var curve = DuckDepth * k.Velocity;
             for (var s = 0; s < len; s++)
             {
-                var t = s / (float)Rate;
-                var attack = MathF.Min(t / 0.004f, 1f);
-                var g = 1f - DuckDepth * k.Velocity * attack * MathF.Exp(-t / DuckTime);
-                var i = (start + s) % n;
+                var g = 1f - curve * (s < attack ? s / (float)attack : 1f);
+                var i = start + s;
+                if (i >= n) i -= n;
                 if (g < env[i]) env[i] = g;
+                curve *= fall;
             }
         }
         return env;
