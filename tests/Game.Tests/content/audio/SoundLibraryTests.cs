@@ -55,6 +55,16 @@ public class SoundLibraryTests : IClassFixture<SoundLibraryTests.Library>
         Assert.Equal(2, clip!.Channels);
         Assert.InRange(clip.Length, 30f, 60f);
         AssertSaneSamples(clip);
+        // Wide but safe summed to mono: the sides carry less than the middle.
+        double mid = 0, side = 0;
+        for (var i = 0; i < clip.Samples.Length; i += 2)
+        {
+            var m = clip.Samples[i] + clip.Samples[i + 1];
+            var d = clip.Samples[i] - clip.Samples[i + 1];
+            mid += m * m;
+            side += d * d;
+        }
+        Assert.InRange(Math.Sqrt(side / mid), 0.15, 0.9);
         // Music is not a burst and a long silence: every few seconds carry sound.
         var frames = clip.Samples.Length / 2;
         var window = clip.SampleRate * 4;
