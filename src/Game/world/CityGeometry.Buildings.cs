@@ -66,6 +66,7 @@ public sealed partial class CityGeometry
         }
         if (b.Landmark) LandmarkRoof(b);
         else RoofClutter(b);
+        if (!b.Landmark && b.Name == "Building" && b.Height > 50 && _rng.NextDouble() < 0.35) EdgeStrips(b);
         foreach (var s in b.Signs) Sign(s);
     }
 
@@ -99,6 +100,23 @@ public sealed partial class CityGeometry
             st.Cylinder(p, 0.18f, 0.08f, mh, 5, MetalColor, false);
             W(c.X, c.Y, _mat.Neon).Box(p + new Vector3(-0.3f, mh, -0.3f), p + new Vector3(0.3f, mh + 0.6f, 0.3f), new Color(1f, 0.1f, 0.08f));
         }
+    }
+
+    /// <summary>Glowing strips up two corners and round the crown of a tall building.</summary>
+    void EdgeStrips(Building b)
+    {
+        var t = b.Tiers[^1];
+        var c = b.Foot.Center;
+        var neon = W(c.X, c.Y, _mat.Neon);
+        var col = NeonPick() * 0.9f;
+        float y0 = t.Min.Y + 2, y1 = t.Max.Y;
+        foreach (var (x, z) in new[] { (t.Min.X, t.Min.Z), (t.Max.X, t.Max.Z) })
+            neon.Box(new Vector3(x - 0.18f, y0, z - 0.18f), new Vector3(x + 0.18f, y1, z + 0.18f), col);
+        float y = y1 - 0.6f;
+        neon.Box(new Vector3(t.Min.X - 0.2f, y, t.Min.Z - 0.2f), new Vector3(t.Max.X + 0.2f, y + 0.25f, t.Min.Z), col);
+        neon.Box(new Vector3(t.Min.X - 0.2f, y, t.Max.Z), new Vector3(t.Max.X + 0.2f, y + 0.25f, t.Max.Z + 0.2f), col);
+        neon.Box(new Vector3(t.Min.X - 0.2f, y, t.Min.Z), new Vector3(t.Min.X, y + 0.25f, t.Max.Z), col);
+        neon.Box(new Vector3(t.Max.X, y, t.Min.Z), new Vector3(t.Max.X + 0.2f, y + 0.25f, t.Max.Z), col);
     }
 
     void LandmarkRoof(Building b)
@@ -147,10 +165,8 @@ public sealed partial class CityGeometry
         {
             // A blade standing out from the wall: dark board, glowing rim and letters.
             var back = s.Center - n * 0.8f;
-            var mn = Vector3.Min(back - tangent * 0.15f, s.Center + n * 0.0f + tangent * 0.15f) - new Vector3(0, hh, 0);
             var mnA = Vector3.Min(back - tangent * 0.15f - new Vector3(0, hh, 0), s.Center + n * s.Width - tangent * 0.15f - new Vector3(0, hh, 0));
             var mxA = Vector3.Max(back + tangent * 0.15f + new Vector3(0, hh, 0), s.Center + n * s.Width + tangent * 0.15f + new Vector3(0, hh, 0));
-            _ = mn;
             st.Box(mnA, mxA, new Color(0.05f, 0.05f, 0.07f), true);
             // Glyph blocks on both faces.
             int glyphs = Math.Max(2, (int)(s.Height / 1.6f));
@@ -159,7 +175,7 @@ public sealed partial class CityGeometry
                 float gy = s.Center.Y + hh - (g + 0.5f) * (s.Height / glyphs);
                 foreach (float side in new[] { 1f, -1f })
                 {
-                    var face = back + n * (s.Width * 0.5f + 0.4f) + tangent * side * 0.17f;
+                    var face = (back + n * (s.Width * 0.5f + 0.4f) + tangent * side * 0.17f) with { Y = gy };
                     var lo = face - n * (s.Width * 0.35f) + new Vector3(0, -s.Height / glyphs * 0.35f, 0);
                     var hi = face + n * (s.Width * 0.35f) + new Vector3(0, s.Height / glyphs * 0.35f, 0);
                     neon.Box(Vector3.Min(lo, hi) - tangent * 0.02f, Vector3.Max(lo, hi) + tangent * 0.02f, s.Color * (0.75f + 0.25f * _rng.NextSingle()));

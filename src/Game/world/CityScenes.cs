@@ -19,8 +19,8 @@ public static class CityScenes
     public static CityWorld? Current { get; private set; }
 
     /// <summary>Where the menu camera stands and where it looks.</summary>
-    public static readonly Vector3 MenuCameraPosition = new(-160, 38, -585);
-    public static readonly Vector3 MenuCameraTarget = new(-40, 70, 120);
+    public static readonly Vector3 MenuCameraPosition = new(-150, 42, -525);
+    public static readonly Vector3 MenuCameraTarget = new(-50, 62, -200);
 
     static CityLayout? s_layout;
     static readonly object s_lock = new();
@@ -79,7 +79,6 @@ public static class CityScenes
             light.Intensity = l.Intensity;
         }
         var cam = new GameObject("Main Camera") { Tag = "Main Camera" };
-        cam.Transform.SetParent(root.Transform, false);
         cam.Transform.Position = MenuCameraPosition;
         cam.Transform.Rotation = Quat.LookRotation(MenuCameraTarget - MenuCameraPosition);
         return root;

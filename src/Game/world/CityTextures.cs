@@ -9,11 +9,11 @@ public static class CityTextures
     public const int WindowsPerTile = 8;
 
     /// <summary>Window width and storey height in metres for each facade style.</summary>
-    public static readonly (float Window, float Storey)[] StyleMetrics = [(3.2f, 3.8f), (2.8f, 3.1f), (4f, 4.2f)];
+    public static readonly (float Window, float Storey)[] StyleMetrics = [(2.8f, 3.5f), (2.6f, 3.0f), (3.4f, 3.8f)];
 
     public static Texture2D Facade(int style, int seed)
     {
-        const int cellPx = 16, size = cellPx * WindowsPerTile;
+        const int cellPx = 32, size = cellPx * WindowsPerTile;
         var tex = new Texture2D(size, size, "facade" + style) { Repeat = true, Bilinear = true };
         var rng = new Random(seed + style * 7919);
         Color wall = style switch
@@ -39,9 +39,9 @@ public static class CityTextures
                 int x0, x1, y0, y1;
                 switch (style)
                 {
-                    case 0: x0 = 2; x1 = 14; y0 = 3; y1 = 13; break;
-                    case 1: x0 = 4; x1 = 12; y0 = 4; y1 = 13; break;
-                    default: x0 = 0; x1 = 16; y0 = 2; y1 = 12; break;
+                    case 0: x0 = 4; x1 = 28; y0 = 7; y1 = 26; break;
+                    case 1: x0 = 9; x1 = 23; y0 = 8; y1 = 26; break;
+                    default: x0 = 0; x1 = 32; y0 = 5; y1 = 24; break;
                 }
                 for (int y = 0; y < cellPx; y++)
                     for (int x = 0; x < cellPx; x++)
@@ -53,9 +53,9 @@ public static class CityTextures
                             // Curtains and a soft gradient keep lit windows from reading as flat tiles.
                             float g = 1f - 0.25f * (y - y0) / (float)(y1 - y0);
                             c = glass * g;
-                            if (style == 2 && (x == 0 || x == 8)) c = frame;
+                            if (style == 2 && (x <= 1 || x == 16)) c = frame;
                         }
-                        else if (y == y1 || (style != 2 && (x == x0 - 1 || x == x1))) c = frame;
+                        else if (y == y1 || y == y1 + 1 || (style != 2 && (x == x0 - 1 || x == x1))) c = frame;
                         else c = wall;
                         tex.Pixels[py * size + px] = Texture2D.Pack(c with { A = 1 });
                     }
