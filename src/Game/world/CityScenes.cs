@@ -41,7 +41,11 @@ public static class CityScenes
             Current = CityWorld.Build(layout: Layout);
             CityBuilt?.Invoke(Current);
         });
-        SceneManagerState.RegisterGlobal(GameInfo.MenuScene, _ => MenuBuilt?.Invoke(BuildMenuBackdrop()));
+        SceneManagerState.RegisterGlobal(GameInfo.MenuScene, _ =>
+        {
+            var backdrop = BuildMenuBackdrop();
+            MenuBuilt?.Invoke(backdrop);
+        });
     }
 
     /// <summary>The skyline: the city's meshes and lights without colliders, and a camera on the south quay.</summary>
