@@ -67,6 +67,7 @@ public sealed partial class CityGeometry
         if (b.Landmark) LandmarkRoof(b);
         else RoofClutter(b);
         if (!b.Landmark && b.Name == "Building" && b.Height > 50 && _rng.NextDouble() < 0.35) EdgeStrips(b);
+        if (b.Name != "Backdrop" && b.Name != "Warehouse" && b.Tiers[0].Max.Y >= 6) Shopfronts(b);
         foreach (var s in b.Signs) Sign(s);
     }
 
@@ -117,6 +118,56 @@ public sealed partial class CityGeometry
         neon.Box(new Vector3(t.Min.X - 0.2f, y, t.Max.Z), new Vector3(t.Max.X + 0.2f, y + 0.25f, t.Max.Z + 0.2f), col);
         neon.Box(new Vector3(t.Min.X - 0.2f, y, t.Min.Z), new Vector3(t.Min.X, y + 0.25f, t.Max.Z), col);
         neon.Box(new Vector3(t.Max.X, y, t.Min.Z), new Vector3(t.Max.X + 0.2f, y + 0.25f, t.Max.Z), col);
+    }
+
+    static readonly Color[] ShopGlass = [new(1f, 0.82f, 0.55f), new(0.75f, 0.9f, 1f), new(1f, 0.6f, 0.75f), new(0.6f, 1f, 0.85f)];
+
+    /// <summary>Lit shop windows and an awning on every ground-floor face that looks onto a sidewalk.</summary>
+    void Shopfronts(Building b)
+    {
+        var f = b.Tiers[0];
+        var c = b.Foot.Center;
+        var neon = W(c.X, c.Y, _mat.Neon);
+        var st = W(c.X, c.Y, _mat.Structure);
+        (Vector3 n, Vector2 p0, Vector2 p1)[] faces =
+        [
+            (new(0, 0, -1), new(f.Min.X, f.Min.Z), new(f.Max.X, f.Min.Z)),
+            (new(0, 0, 1), new(f.Max.X, f.Max.Z), new(f.Min.X, f.Max.Z)),
+            (new(-1, 0, 0), new(f.Min.X, f.Max.Z), new(f.Min.X, f.Min.Z)),
+            (new(1, 0, 0), new(f.Max.X, f.Min.Z), new(f.Max.X, f.Max.Z)),
+        ];
+        foreach (var (n, p0, p1) in faces)
+        {
+            var mid = (p0 + p1) / 2;
+            if (_city.At(mid.X + n.X * 2.5f, mid.Y + n.Z * 2.5f) is not (CellKind.Sidewalk or CellKind.Plaza)) continue;
+            if (_rng.NextDouble() < 0.25) continue;
+            float len = Vector2.Distance(p0, p1);
+            var dir = (p1 - p0) / len;
+            var off = new Vector2(n.X, n.Z) * 0.06f;
+            int shops = Math.Max(1, (int)(len / 7));
+            float seg = len / shops;
+            for (int s = 0; s < shops; s++)
+            {
+                if (_rng.NextDouble() < 0.2) continue;
+                var a = p0 + dir * (s * seg + 0.7f) + off;
+                var e = p0 + dir * ((s + 1) * seg - 0.7f) + off;
+                var glass = ShopGlass[_rng.Next(ShopGlass.Length)] * (0.45f + 0.35f * _rng.NextSingle());
+                // Panes with mullions between, and a darker door in one of them.
+                float w = Vector2.Distance(a, e);
+                int panes = Math.Max(1, (int)(w / 1.8f));
+                int door = _rng.Next(panes);
+                for (int k = 0; k < panes; k++)
+                {
+                    var q0 = a + dir * (k * w / panes + 0.08f);
+                    var q1 = a + dir * ((k + 1) * w / panes - 0.08f);
+                    neon.Wall(q0, q1, k == door ? 0.05f : 0.6f, 3.0f, k == door ? glass * 0.45f : glass * (0.85f + 0.3f * _rng.NextSingle()));
+                }
+                // Awning over the window.
+                var aw0 = new Vector3(a.X, 3.35f, a.Y);
+                var aw1 = new Vector3(e.X + n.X * 1.4f, 3.6f, e.Y + n.Z * 1.4f);
+                st.Box(Vector3.Min(aw0, aw1), Vector3.Max(aw0, aw1), NeonPick() * 0.35f);
+            }
+        }
     }
 
     void LandmarkRoof(Building b)
