@@ -201,6 +201,36 @@ public sealed partial class CityGeometry
             neon.Box(corner + new Vector3(-0.35f, mh, -0.35f), corner + new Vector3(0.35f, mh + 0.7f, 0.35f), new Color(1f, 0.1f, 0.08f));
             Lights.Add(new CityLight(corner + new Vector3(0, mh, 0), new Color(1f, 0.15f, 0.1f), 12, 1.5f));
         }
+        if (y > 60)
+        {
+            // An arena ring of floor lights, and plant boxes in the corners nobody stands in.
+            var ring = b.Name == "ApexTower" ? new Color(1f, 0.2f, 0.3f) : new Color(0.3f, 0.75f, 1f);
+            float r = MathF.Min(b.Foot.Width, b.Foot.Depth) * 0.36f;
+            int n = 40;
+            for (int i = 0; i < n; i++)
+            {
+                float a0 = i * MathF.Tau / n, a1 = (i + 0.6f) * MathF.Tau / n;
+                var p0 = new Vector3(c.X + MathF.Sin(a0) * r, y + 0.02f, c.Y + MathF.Cos(a0) * r);
+                var p1 = new Vector3(c.X + MathF.Sin(a1) * r, y + 0.02f, c.Y + MathF.Cos(a1) * r);
+                neon.Box(Vector3.Min(p0, p1) - new Vector3(0.15f, 0, 0.15f), Vector3.Max(p0, p1) + new Vector3(0.15f, 0.03f, 0.15f), ring * 0.8f);
+            }
+            foreach (var (x, z) in new[] { (t.Min.X + 1.5f, t.Min.Z + 1.5f), (t.Max.X - 4.5f, t.Min.Z + 1.5f), (t.Min.X + 1.5f, t.Max.Z - 4.5f) })
+            {
+                bool near = CityPlaces.All.Any(p => p.Kind == PlaceKind.Roof && MathF.Abs(p.Position.Y - y) < 5 && Vector2.Distance(new Vector2(p.Position.X, p.Position.Z), new Vector2(x + 1.5f, z + 1.5f)) < p.Clear + 4);
+                if (near) continue;
+                st.Box(new Vector3(x, y, z), new Vector3(x + 3, y + 1.6f, z + 3), MetalColor);
+                neon.Box(new Vector3(x + 0.4f, y + 1.6f, z + 0.4f), new Vector3(x + 2.6f, y + 1.65f, z + 2.6f), new Color(0.5f, 0.5f, 0.55f));
+            }
+        }
+        if (b.Name == "Hospital")
+        {
+            // A red cross on the roof edge facing the drop-off.
+            var cc = new Vector3(c.X, y + 3.5f, b.Foot.Z1 + 0.3f);
+            neon.Box(cc + new Vector3(-0.6f, -2.2f, 0), cc + new Vector3(0.6f, 2.2f, 0.2f), new Color(1f, 0.1f, 0.1f));
+            neon.Box(cc + new Vector3(-2.2f, -0.6f, 0), cc + new Vector3(2.2f, 0.6f, 0.2f), new Color(1f, 0.1f, 0.1f));
+            st.Box(cc + new Vector3(-2.6f, -2.6f, -0.3f), cc + new Vector3(2.6f, 2.6f, 0), new Color(0.9f, 0.9f, 0.92f));
+            Lights.Add(new CityLight(cc + new Vector3(0, 0, 3), new Color(1f, 0.2f, 0.2f), 18, 1.6f));
+        }
         // Roof floodlight so the fighting roofs are not black.
         Lights.Add(new CityLight(new Vector3(c.X, y + 6, c.Y), new Color(0.6f, 0.75f, 1f), MathF.Max(b.Foot.Width, b.Foot.Depth) * 0.9f, 1.3f));
     }
