@@ -186,11 +186,11 @@ public sealed partial class CityGeometry
             {
                 float a = i * MathF.Tau / 24;
                 var p = new Vector3(-195 + MathF.Sin(a) * r, y + 0.02f, 187 + MathF.Cos(a) * r);
-                neon.Box(p - new Vector3(0.6f, 0, 0.6f), p + new Vector3(0.6f, 0.05f, 0.6f), ring);
+                neon.Box(p - new Vector3(0.6f, 0, 0.6f), p + new Vector3(0.6f, 0.1f, 0.6f), ring);
             }
-            neon.Box(new Vector3(-198.5f, y, 183), new Vector3(-197.5f, y + 0.05f, 191), ring);
-            neon.Box(new Vector3(-192.5f, y, 183), new Vector3(-191.5f, y + 0.05f, 191), ring);
-            neon.Box(new Vector3(-197.5f, y, 186.5f), new Vector3(-192.5f, y + 0.05f, 187.5f), ring);
+            neon.Box(new Vector3(-198.5f, y, 183), new Vector3(-197.5f, y + 0.1f, 191), ring);
+            neon.Box(new Vector3(-192.5f, y, 183), new Vector3(-191.5f, y + 0.1f, 191), ring);
+            neon.Box(new Vector3(-197.5f, y, 186.5f), new Vector3(-192.5f, y + 0.1f, 187.5f), ring);
         }
         if (b.Tiers[0].Max.Y > 60)
         {
@@ -210,9 +210,9 @@ public sealed partial class CityGeometry
             for (int i = 0; i < n; i++)
             {
                 float a0 = i * MathF.Tau / n, a1 = (i + 0.6f) * MathF.Tau / n;
-                var p0 = new Vector3(c.X + MathF.Sin(a0) * r, y + 0.02f, c.Y + MathF.Cos(a0) * r);
-                var p1 = new Vector3(c.X + MathF.Sin(a1) * r, y + 0.02f, c.Y + MathF.Cos(a1) * r);
-                neon.Box(Vector3.Min(p0, p1) - new Vector3(0.15f, 0, 0.15f), Vector3.Max(p0, p1) + new Vector3(0.15f, 0.03f, 0.15f), ring * 0.8f);
+                var p0 = new Vector3(c.X + MathF.Sin(a0) * r, y + 0.04f, c.Y + MathF.Cos(a0) * r);
+                var p1 = new Vector3(c.X + MathF.Sin(a1) * r, y + 0.04f, c.Y + MathF.Cos(a1) * r);
+                neon.Box(Vector3.Min(p0, p1) - new Vector3(0.25f, 0, 0.25f), Vector3.Max(p0, p1) + new Vector3(0.25f, 0.1f, 0.25f), ring);
             }
             foreach (var (x, z) in new[] { (t.Min.X + 1.5f, t.Min.Z + 1.5f), (t.Max.X - 4.5f, t.Min.Z + 1.5f), (t.Min.X + 1.5f, t.Max.Z - 4.5f) })
             {
