@@ -31,6 +31,10 @@ public sealed class CityWorld
 
     public int BatchCount => Geometry.Batches.Count;
 
+    /// <summary>Waypoints sit just above the road, their small trigger spheres touching it, so the ray down from one finds the road.</summary>
+    public const float WaypointHeight = 0.3f;
+    public const float WaypointRadius = 0.3f;
+
     public Transform Place(string name) => Places.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException(name);
 
     /// <summary>Builds the whole city into the active scene (or under <paramref name="parent"/>).</summary>
@@ -130,8 +134,8 @@ public sealed class CityWorld
         var junctions = new Transform[g.Junctions.Count];
         foreach (var j in g.Junctions)
         {
-            var go = Child("Junction_" + j.Id, group.Transform, new Vector3(j.Position.X, 0.5f, j.Position.Y), CityLayers.Waypoints);
-            Trigger(go, 1f);
+            var go = Child("Junction_" + j.Id, group.Transform, new Vector3(j.Position.X, WaypointHeight, j.Position.Y), CityLayers.Waypoints);
+            Trigger(go, WaypointRadius);
             Intersections.Add(go.AddComponent<WaysControl>());
             junctions[j.Id] = go.Transform;
         }
@@ -144,8 +148,8 @@ public sealed class CityWorld
             {
                 string name = k == 0 ? "1" : k == r.Points.Count - 1 ? "2" : "Node";
                 var p = r.Points[k];
-                var go = Child(name, roadGo.Transform, new Vector3(p.X, 0.5f, p.Y), CityLayers.Waypoints);
-                Trigger(go, 1f);
+                var go = Child(name, roadGo.Transform, new Vector3(p.X, WaypointHeight, p.Y), CityLayers.Waypoints);
+                Trigger(go, WaypointRadius);
                 var n = go.AddComponent<Node>();
                 n.widthDistance = r.HalfWidth - 1.5f;
                 n.mode = Node.TwoWay;
