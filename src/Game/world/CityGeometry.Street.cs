@@ -72,6 +72,21 @@ public sealed partial class CityGeometry
         }
     }
 
+    /// <summary>The interiors' street doors: a dark doorway with a lit lintel and a lamp over it.</summary>
+    void Doors()
+    {
+        foreach (var (name, _, box) in _city.StreetDoors)
+        {
+            var c = box.Center;
+            var st = W(c.X, c.Z, _mat.Structure);
+            var neon = W(c.X, c.Z, _mat.Neon);
+            st.Box(box.Min, box.Max with { Y = box.Max.Y - 0.1f }, new Color(0.05f, 0.05f, 0.07f));
+            var glow = name.Contains("Villain") ? new Color(0.7f, 0.1f, 1f) : new Color(0.4f, 0.85f, 1f);
+            neon.Box(box.Min with { Y = box.Max.Y - 0.1f } - new Vector3(0.2f, 0, 0.2f), box.Max + new Vector3(0.2f, 0.25f, 0.2f), glow);
+            Lights.Add(new CityLight(c with { Y = box.Max.Y + 0.8f }, glow, 10, 1.5f));
+        }
+    }
+
     void RiverAndBridge()
     {
         float z0 = CityLayout.RiverSouth, z1 = CityLayout.RiverNorth;

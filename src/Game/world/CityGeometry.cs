@@ -77,6 +77,7 @@ public sealed partial class CityGeometry
         if (!backdropOnly)
         {
             g.LampsAndSignals();
+            g.Doors();
             g.RiverAndBridge();
             g.Parks();
             g.BorderFence();
