@@ -1,10 +1,160 @@
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Raylib;
+
 namespace NeonRebirth.App;
 
+/// <summary>
+/// The executable: reads the command line, makes the world and the backend (a window, or none with
+/// --headless), loads the first scene and runs the frame loop. Closing the window exits with 0.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine(NeonRebirth.Game.GameInfo.Title);
+        Options options;
+        try { options = Options.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+
+        string dataDir = options.DataDirectory ?? DataDirectory.Default();
+        AppRun? run = null;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Report(ex, dataDir, run);
+        };
+        try
+        {
+            run = new AppRun(options);
+            int code = run.Run();
+            run.Dispose();
+            return code;
+        }
+        catch (Exception e)
+        {
+            Report(e, dataDir, run);
+            return 1;
+        }
+    }
+
+    static void Report(Exception e, string dataDir, AppRun? run)
+    {
+        var path = CrashReport.Write(e, dataDir, DateTime.Now);
+        Console.Error.WriteLine($"Neon Rebirth stopped with an error: {e.Message}");
+        if (path is not null) Console.Error.WriteLine($"details: {path}");
+        Console.Error.WriteLine(e);
+        if (run?.Window is not null)
+        {
+            try { RaylibBackend.ShowFatalError($"{e.GetType().Name}: {e.Message}\n\n{(path is null ? "" : "details: " + path + "\n\n")}{e.StackTrace}"); }
+            catch (Exception) { /* the window itself is broken: stderr has the report */ }
+        }
+    }
+}
+
+/// <summary>One run of the game: world, platform, backend and loop. Others hook in through its properties.</summary>
+public sealed class AppRun : IDisposable
+{
+    public AppRun(Options options)
+    {
+        Options = options;
+        string dataDir = options.DataDirectory ?? DataDirectory.Default();
+        IClock clock = options.Headless
+            ? new ManualClock((options.Date ?? DateTime.Today).Date + new TimeSpan(20, 0, 0))
+            : new SystemClock(options.Date);
+        World = new World(clock) { Platform = new Platform(dataDir) };
+        if (options.Headless) Backend = new HeadlessBackend();
+        else
+        {
+            Window = new RaylibBackend(new RaylibOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                Audio = !options.NoAudio,
+            });
+            Backend = Window;
+        }
+        Host = new EngineHost(World, Backend);
+        World.Platform.QuitRequested += () => Window?.Close();
+
+        DemoScene.Register(World, options.Seed ?? 1);
+        string game = Game.GameBoot.Start(World);
+        Ui = new NeonRebirth.Engine.Raylib.UI.UiRenderer();
+        Window?.Overlays.Add(Ui.Draw);
+        DesktopHost = NeonRebirth.App.Host.DesktopHost.Attach(World);
+        Configure?.Invoke(this);
+        if (options.Scene is { } wanted && !World.Scenes.HasScene(wanted)) throw new ArgumentException($"--scene: no scene named '{wanted}'");
+        string first = options.Demo ? DemoScene.Name : options.Scene ?? (World.Scenes.HasScene(game) ? game : DemoScene.Name);
+        World.Scenes.LoadNow(first);
+        FirstScene = first;
+    }
+
+    /// <summary>Called once the world and backend exist, before the first scene loads (game set-up, host, script runner).</summary>
+    public static event Action<AppRun>? Configure;
+
+    public Options Options { get; }
+    public World World { get; }
+    public IBackend Backend { get; }
+    /// <summary>The desktop backend (its Overlays list is where screen-space drawing goes); null when headless.</summary>
+    public RaylibBackend? Window { get; }
+    public EngineHost Host { get; }
+    public string FirstScene { get; }
+    /// <summary>Draws the canvases over the scene (windowed runs).</summary>
+    public NeonRebirth.Engine.Raylib.UI.UiRenderer Ui { get; }
+    public NeonRebirth.App.Host.DesktopHost DesktopHost { get; }
+    public int FrameCount { get; private set; }
+
+    /// <summary>Runs the script when one was given, else until the window closes, quit is asked for, or the frame limit is reached.</summary>
+    public int Run()
+    {
+        if (Options.ScriptPath is { } script) return RunScript(script);
+        float step = Options.Headless ? 1f / Math.Max(1, World.TargetFrameRate) : 0f;
+        while (!Backend.ShouldClose && !Host.StopRequested && !World.Platform.QuitWasRequested)
+        {
+            if (Options.Headless) step = 1f / Math.Max(1, World.TargetFrameRate);
+            Host.Frame(step);
+            FrameCount++;
+            if (Options.ScreenshotAfter > 0 && FrameCount == Options.ScreenshotAfter && Options.ScreenshotPath is { } shot)
+            {
+                if (!Backend.Screenshot(shot)) Console.Error.WriteLine($"no screenshot saved to {shot}");
+                else Console.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
+            }
+            if (Options.Frames > 0 && FrameCount >= Options.Frames) break;
+        }
+        if (Window is not null && Environment.GetEnvironmentVariable("NEON_RENDER_STATS") == "1")
+        {
+            var s = Window.Stats;
+            Console.WriteLine($"draw calls {s.DrawCalls}, triangles {s.Triangles}, static batches {s.StaticBatchesDrawn}/{s.StaticBatches}, dynamic {s.DynamicDrawn}, point lights {s.PointLights}, particles {s.Particles}");
+        }
         return 0;
+    }
+
+    /// <summary>Plays a script: game time moves only through its steps; exits 1 at the first failing step.</summary>
+    int RunScript(string path)
+    {
+        List<Scripting.ScriptStep> steps;
+        try { steps = Scripting.ScriptStep.Parse(File.ReadAllText(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Scripting.ScriptException)
+        {
+            Console.Error.WriteLine($"script failed: {e.Message}");
+            return 1;
+        }
+        var probe = new Scripting.GameProbe { WidgetCenter = Scripting.UiWidgets.Center };
+        return new Scripting.ScriptRunner(Host, Console.Out, probe).Run(steps, Console.Error);
+    }
+
+    public void Dispose()
+    {
+        // GL resources go before the window that owns them.
+        if (Window is not null) Ui.Dispose();
+        Host.Dispose();
     }
 }

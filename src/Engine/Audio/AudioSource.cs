@@ -66,12 +66,14 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnEnable()
     {
+        if (GameObject.World is { } w) AudioMixer.For(w).Register(this);
         if (PlayOnAwake && !IsPlaying) Play();
     }
 
     protected internal override void OnDisable()
     {
         if (IsPlaying) Stop();
+        if (GameObject.World is { } w) AudioMixer.For(w).Unregister(this);
     }
 
     protected internal override void Update()

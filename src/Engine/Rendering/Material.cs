@@ -27,6 +27,7 @@ public sealed class Material
         Unlit = source.Unlit;
         DoubleSided = source.DoubleSided;
         RenderQueue = source.RenderQueue;
+        VertexColorEmission = source.VertexColorEmission;
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
     }
@@ -44,6 +45,8 @@ public sealed class Material
     public bool DoubleSided { get; set; }
     /// <summary>Draw order among transparent materials of equal depth; higher draws later.</summary>
     public int RenderQueue { get; set; }
+    /// <summary>Share of the vertex colour the surface also gives off (lit windows baked into a batch).</summary>
+    public float VertexColorEmission { get; set; }
 
     public bool IsTransparent => Blend != BlendMode.Opaque || Shader == "Transparent/Diffuse";
 

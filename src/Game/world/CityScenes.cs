@@ -85,6 +85,9 @@ public static class CityScenes
         var cam = new GameObject("Main Camera") { Tag = "Main Camera" };
         cam.Transform.Position = MenuCameraPosition;
         cam.Transform.Rotation = Quat.LookRotation(MenuCameraTarget - MenuCameraPosition);
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClipPlane = 2000f;
         return root;
     }
 }

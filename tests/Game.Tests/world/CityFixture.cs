@@ -1,7 +1,7 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Game;
 
-namespace NeonRebirth.Game.Tests.World;
+namespace NeonRebirth.Game.Tests.world;
 
 /// <summary>One generated plan and one built city shared by the world tests (building takes a moment).</summary>
 public sealed class CityFixture : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Game;
 
-namespace NeonRebirth.Game.Tests.World;
+namespace NeonRebirth.Game.Tests.world;
 
 /// <summary>Probes every fixed point of the story against the generator's own box list.</summary>
 [Collection("city")]

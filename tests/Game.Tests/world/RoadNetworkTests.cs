@@ -2,7 +2,7 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Game;
 
-namespace NeonRebirth.Game.Tests.World;
+namespace NeonRebirth.Game.Tests.world;
 
 /// <summary>The road network as the traffic cars read it: links, exits, lights, and the story's drives.</summary>
 [Collection("city")]

@@ -1,0 +1,254 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Rendering;
+
+namespace NeonRebirth.App;
+
+/// <summary>
+/// A small night street built from boxes, lamps and a spark fountain: shown when the game registers
+/// no menu scene, and the fixed scene of the renderer's screenshots.
+/// </summary>
+public static class DemoScene
+{
+    public const string Name = "Demo";
+
+    public static void Register(World world, int seed = 1) => world.Scenes.Register(Name, scene => Build(seed));
+
+    public static void Build(int seed = 1)
+    {
+        var rng = new Random(seed);
+
+        var asphalt = new Material { Name = "asphalt", Color = new Color(0.16f, 0.16f, 0.19f) };
+        var sidewalk = new Material { Name = "sidewalk", Color = new Color(0.30f, 0.30f, 0.33f) };
+        var marking = new Material { Name = "marking", Color = new Color(0.9f, 0.8f, 0.4f), Emission = new Color(0.25f, 0.2f, 0.05f) };
+        Material[] walls =
+        [
+            new() { Name = "wall grey", Color = new Color(0.38f, 0.38f, 0.44f) },
+            new() { Name = "wall blue", Color = new Color(0.22f, 0.27f, 0.40f) },
+            new() { Name = "wall brown", Color = new Color(0.40f, 0.31f, 0.27f) },
+            new() { Name = "wall dark", Color = new Color(0.18f, 0.18f, 0.22f) },
+        ];
+        Material[] windows =
+        [
+            new() { Name = "window warm", Color = new Color(1f, 0.8f, 0.45f), Emission = new Color(0.95f, 0.7f, 0.35f) },
+            new() { Name = "window cool", Color = new Color(0.6f, 0.8f, 1f), Emission = new Color(0.45f, 0.65f, 0.95f) },
+        ];
+        Material[] neon =
+        [
+            new() { Name = "neon pink", Color = new Color(1f, 0.2f, 0.7f), Emission = new Color(1.6f, 0.25f, 1.0f), Unlit = true },
+            new() { Name = "neon cyan", Color = new Color(0.2f, 1f, 1f), Emission = new Color(0.2f, 1.5f, 1.6f), Unlit = true },
+        ];
+        var pole = new Material { Name = "pole", Color = new Color(0.25f, 0.25f, 0.28f) };
+        var lampHead = new Material { Name = "lamp", Color = new Color(1f, 0.85f, 0.6f), Emission = new Color(1.4f, 1.1f, 0.7f), Unlit = true };
+
+        var box = MeshBuilder.BoxMesh(Vector3.One, Color.White);
+        var poleMesh = MeshBuilder.CylinderMesh(0.08f, 5f, Color.White, 8);
+
+        var city = new GameObject("City");
+
+        GameObject Block(string name, Vector3 center, Vector3 size, Material m, Transform parent, bool isStatic = true)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(parent, false);
+            go.Transform.LocalPosition = center;
+            go.Transform.LocalScale = size;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = box;
+            r.SharedMaterial = m;
+            r.IsStatic = isStatic;
+            return go;
+        }
+
+        Block("Ground", new Vector3(0, -0.05f, 0), new Vector3(400, 0.1f, 400), asphalt, city.Transform);
+
+        // A grid of blocks separated by streets every 40 units.
+        const float cell = 40f, street = 12f;
+        for (int gx = -3; gx <= 3; gx++)
+        for (int gz = -3; gz <= 3; gz++)
+        {
+            var c = new Vector3(gx * cell, 0, gz * cell);
+            float side = cell - street;
+            Block("Sidewalk", c + new Vector3(0, 0.1f, 0), new Vector3(side + 2f, 0.2f, side + 2f), sidewalk, city.Transform);
+            // Buildings of each block in a 2x2 layout.
+            for (int bx = 0; bx < 2; bx++)
+            for (int bz = 0; bz < 2; bz++)
+            {
+                if (gx == 0 && gz == 0) continue; // a plaza in the middle
+                float w = side / 2f - 1.5f - (float)rng.NextDouble() * 2f;
+                float d = side / 2f - 1.5f - (float)rng.NextDouble() * 2f;
+                float h = 8f + (float)rng.NextDouble() * (MathF.Abs(gx) + MathF.Abs(gz) < 3 ? 40f : 22f);
+                var bc = c + new Vector3((bx - 0.5f) * side / 2f, h / 2f + 0.2f, (bz - 0.5f) * side / 2f);
+                Block("Building", bc, new Vector3(w, h, d), walls[rng.Next(walls.Length)], city.Transform);
+                // Rows of lit windows on the two facades facing the streets.
+                var win = windows[rng.Next(windows.Length)];
+                for (float y = 3f; y < h - 1f; y += 3.2f)
+                {
+                    if (rng.NextDouble() < 0.3) continue;
+                    float zFace = bc.Z + (bz == 0 ? -d / 2f - 0.06f : d / 2f + 0.06f);
+                    Block("Windows", new Vector3(bc.X, y, zFace), new Vector3(w * 0.8f, 1.1f, 0.1f), win, city.Transform);
+                    float xFace = bc.X + (bx == 0 ? -w / 2f - 0.06f : w / 2f + 0.06f);
+                    if (rng.NextDouble() < 0.7)
+                        Block("Windows", new Vector3(xFace, y, bc.Z), new Vector3(0.1f, 1.1f, d * 0.8f), win, city.Transform);
+                }
+                if (rng.NextDouble() < 0.35)
+                {
+                    float zFace = bc.Z + (bz == 0 ? -d / 2f - 0.25f : d / 2f + 0.25f);
+                    Block("Neon", new Vector3(bc.X, 4.5f + (float)rng.NextDouble() * 4f, zFace), new Vector3(w * 0.5f, 0.6f, 0.15f), neon[rng.Next(neon.Length)], city.Transform);
+                }
+            }
+        }
+
+        // Lane markings along the streets.
+        for (int k = -3; k <= 3; k++)
+        {
+            float s = k * cell + cell / 2f;
+            for (float t = -160f; t < 160f; t += 6f)
+            {
+                Block("Marking", new Vector3(s, 0.02f, t), new Vector3(0.25f, 0.04f, 2.5f), marking, city.Transform);
+                Block("Marking", new Vector3(t, 0.02f, s), new Vector3(2.5f, 0.04f, 0.25f), marking, city.Transform);
+            }
+        }
+
+        // Street lamps along the two central streets.
+        var lamps = new GameObject("Lamps");
+        for (int k = -6; k <= 6; k++)
+        {
+            foreach (var (x, z) in new[] { (k * 20f + 10f, cell / 2f - 6.5f), (cell / 2f - 6.5f, k * 20f), (k * 20f, -cell / 2f + 6.5f) })
+            {
+                var lamp = new GameObject("Lamp");
+                lamp.Transform.SetParent(lamps.Transform, false);
+                lamp.Transform.LocalPosition = new Vector3(x, 0.2f, z);
+                var pr = lamp.AddComponent<MeshRenderer>();
+                pr.Mesh = poleMesh;
+                pr.SharedMaterial = pole;
+                pr.IsStatic = true;
+                Block("Head", new Vector3(x, 5.2f, z), new Vector3(0.6f, 0.25f, 0.6f), lampHead, lamps.Transform);
+                var lightGo = new GameObject("Light");
+                lightGo.Transform.SetParent(lamp.Transform, false);
+                lightGo.Transform.LocalPosition = new Vector3(0, 4.8f, 0);
+                var l = lightGo.AddComponent<Light>();
+                l.Type = LightType.Point;
+                l.Color = new Color(1f, 0.78f, 0.5f);
+                l.Intensity = 2.2f;
+                l.Range = 16f;
+            }
+        }
+
+        var moon = new GameObject("Moon");
+        moon.Transform.Rotation = Quat.Euler(35f, 150f, 0f);
+        var ml = moon.AddComponent<Light>();
+        ml.Type = LightType.Directional;
+        ml.Color = new Color(0.55f, 0.62f, 0.9f);
+        ml.Intensity = 0.45f;
+
+        // A spark fountain that circles the plaza, with a trail and a line to the centre.
+        var emitter = new GameObject("Emitter");
+        emitter.Transform.Position = new Vector3(6, 1.5f, 0);
+        emitter.Transform.Rotation = Quat.Euler(-90f, 0f, 0f);
+        var ps = emitter.AddComponent<ParticleSystem>();
+        ps.EmissionRate = 160f;
+        ps.StartLifetime = 1.3f;
+        ps.StartLifetimeMin = 0.7f;
+        ps.StartSpeed = 9f;
+        ps.StartSpeedMin = 5f;
+        ps.StartSize = 0.9f;
+        ps.EndSizeMultiplier = 0.4f;
+        ps.ConeAngle = 18f;
+        ps.GravityModifier = 1f;
+        ps.SimulationSpace = SimulationSpace.World;
+        ps.StartColor = new Color(1f, 0.7f, 0.25f);
+        ps.EndColor = new Color(1f, 0.15f, 0.05f, 0f);
+        ps.Additive = true;
+        var glow = emitter.AddComponent<Light>();
+        glow.Color = new Color(1f, 0.55f, 0.2f);
+        glow.Intensity = 3f;
+        glow.Range = 12f;
+        var trail = emitter.AddComponent<TrailRenderer>();
+        trail.Time = 1.2f;
+        trail.StartWidth = 0.5f;
+        trail.StartColor = new Color(0.3f, 0.9f, 1f, 0.9f);
+        trail.EndColor = new Color(0.3f, 0.3f, 1f, 0f);
+        emitter.AddComponent<DemoCircler>().Radius = 7f;
+
+        var beam = new GameObject("Beam");
+        var line = beam.AddComponent<LineRenderer>();
+        line.StartWidth = 0.15f;
+        line.EndWidth = 0.05f;
+        line.StartColor = new Color(1f, 0.2f, 0.3f);
+        line.EndColor = new Color(1f, 0.2f, 0.3f, 0.2f);
+        line.SetPosition(0, new Vector3(0, 12f, 0));
+        beam.AddComponent<DemoLineFollow>().Target = emitter.Transform;
+
+        // Walkers: capsules with the planar shadow values set on their shared material.
+        var body = new Material { Name = "walker", Color = new Color(0.85f, 0.85f, 0.95f), Emission = new Color(0.05f, 0.08f, 0.15f) };
+        body.SetVector("_ShadowPlane", new Vector4(0, 1, 0, 0.22f));
+        body.SetVector("_ShadowProjDir", new Vector4(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), 0));
+        body.SetVector("_ShadowFadeParams", new Vector4(0, 1.5f, 0.7f, 0));
+        body.SetFloat("_ShadowFalloff", 1.35f);
+        body.SetFloat("_ShadowInvLen", 0.45f);
+        var capsule = MeshBuilder.CapsuleMesh(0.35f, 1.8f, Color.White);
+        for (int i = 0; i < 6; i++)
+        {
+            var w = new GameObject("Walker");
+            w.Transform.Position = new Vector3(-14f + i * 5f, 1.1f, -5f + (i % 2) * 10f);
+            var r = w.AddComponent<MeshRenderer>();
+            r.Mesh = capsule;
+            r.SharedMaterial = body;
+            var walk = w.AddComponent<DemoCircler>();
+            walk.Radius = 3f + i;
+            walk.Speed = 0.4f + 0.1f * i;
+            walk.Center = w.Transform.Position;
+            walk.KeepRotation = true;
+        }
+
+        var camGo = new GameObject("Main Camera") { Tag = "Main Camera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.FarClipPlane = 600f;
+        camGo.AddComponent<DemoOrbit>();
+    }
+}
+
+/// <summary>Moves its object around a circle.</summary>
+public sealed class DemoCircler : Behaviour
+{
+    public float Radius { get; set; } = 5f;
+    public float Speed { get; set; } = 0.8f;
+    public Vector3? Center { get; set; }
+    public bool KeepRotation { get; set; }
+    float _angle;
+
+    protected override void Update()
+    {
+        var c = Center ?? new Vector3(0, Transform.Position.Y, 0);
+        _angle += Speed * Time.DeltaTime;
+        Transform.Position = new Vector3(c.X + MathF.Cos(_angle) * Radius, Transform.Position.Y, c.Z + MathF.Sin(_angle) * Radius);
+    }
+}
+
+/// <summary>Keeps the second point of the object's line on a target.</summary>
+public sealed class DemoLineFollow : Behaviour
+{
+    public Transform? Target { get; set; }
+
+    protected override void LateUpdate()
+    {
+        if (Target.Live() is { } t && GetComponent<LineRenderer>() is { } line) line.SetPosition(1, t.Position);
+    }
+}
+
+/// <summary>Sways the camera over a street crossing, looking across the plaza.</summary>
+public sealed class DemoOrbit : Behaviour
+{
+    public float Height { get; set; } = 12f;
+    public float Speed { get; set; } = 0.15f;
+    float _t;
+
+    protected override void LateUpdate()
+    {
+        _t += Speed * Time.DeltaTime;
+        // Over the crossing south-east of the plaza, swaying a little along both streets.
+        Transform.Position = new Vector3(21f + MathF.Sin(_t) * 2f, Height, -21f - MathF.Sin(_t * 0.7f) * 2f);
+        Transform.LookAt(new Vector3(-2f, 1f, 2f));
+    }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+
+namespace NeonRebirth.App;
+
+/// <summary>The command line of the executable.</summary>
+public sealed class Options
+{
+    public bool Fullscreen { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string? DataDirectory { get; set; }
+    public int? Seed { get; set; }
+    /// <summary>Pins the clock's date (the time of day still runs).</summary>
+    public DateTime? Date { get; set; }
+    public bool Headless { get; set; }
+    /// <summary>The automation script to run against the game (--script FILE); null when none.</summary>
+    public string? ScriptPath { get; set; }
+    public bool Help { get; set; }
+    /// <summary>Start in the built-in demo scene instead of the game's menu.</summary>
+    public bool Demo { get; set; }
+    /// <summary>Stop after this many frames (0 = run until closed).</summary>
+    public int Frames { get; set; }
+    /// <summary>Save a screenshot after this many frames (testing aid).</summary>
+    public int ScreenshotAfter { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public bool NoAudio { get; set; }
+    /// <summary>Start straight in this scene (development: look at the city without playing the menu).</summary>
+    public string? Scene { get; set; }
+
+    public const string Usage = """
+        Neon Rebirth
+
+        usage: NeonRebirth [options]
+          --windowed            open in a window (the default)
+          --fullscreen          open full screen (F11 toggles at any time)
+          --size WxH            window size in pixels, e.g. 1600x900
+          --data-dir DIR        where settings and saves are kept
+          --seed N              seed for anything random at start-up
+          --date YYYY-MM-DD     pretend today is this date
+          --headless            no window: run frames as fast as possible at a fixed step
+          --script FILE         run an automation script against the game
+          --demo                show the built-in demo scene
+          --frames N            quit after N frames
+          --no-audio            do not open the sound device
+          --scene NAME          start in this scene (MainMune, CityNight)
+          --help                this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            int NextInt()
+            {
+                var v = Next();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) throw new ArgumentException($"{a}: '{v}' is not a whole number");
+                return n;
+            }
+            switch (a)
+            {
+                case "--windowed": o.Fullscreen = false; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--size":
+                {
+                    var v = Next();
+                    var parts = v.ToLowerInvariant().Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 320 || h < 240)
+                        throw new ArgumentException($"--size: '{v}' is not WIDTHxHEIGHT (at least 320x240)");
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                }
+                case "--data-dir": o.DataDirectory = Next(); break;
+                case "--seed": o.Seed = NextInt(); break;
+                case "--date":
+                {
+                    var v = Next();
+                    if (!DateTime.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d))
+                        throw new ArgumentException($"--date: '{v}' is not YYYY-MM-DD");
+                    o.Date = d;
+                    break;
+                }
+                case "--headless": o.Headless = true; break;
+                case "--script": o.ScriptPath = Next(); break;
+                case "--demo": o.Demo = true; break;
+                case "--frames": o.Frames = Math.Max(0, NextInt()); break;
+                case "--screenshot-after":
+                    o.ScreenshotAfter = Math.Max(1, NextInt());
+                    o.ScreenshotPath = Next();
+                    break;
+                case "--no-audio": o.NoAudio = true; break;
+                case "--scene": o.Scene = Next(); break;
+                case "--help" or "-h" or "-?": o.Help = true; break;
+                default: throw new ArgumentException($"unknown option '{a}' (see --help)");
+            }
+        }
+        return o;
+    }
+}

@@ -1,5 +1,0 @@
-namespace NeonRebirth.Engine.Raylib;
-
-internal static class RaylibInfo
-{
-}

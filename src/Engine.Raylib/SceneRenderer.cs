@@ -1,0 +1,539 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using NeonRebirth.Engine.Rendering;
+using Raylib_cs;
+using EMesh = NeonRebirth.Engine.Rendering.Mesh;
+using EMaterial = NeonRebirth.Engine.Rendering.Material;
+using RlShader = Raylib_cs.Shader;
+
+namespace NeonRebirth.Engine.Raylib;
+
+/// <summary>Counters of the last drawn frame.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+    public int Triangles;
+    public int StaticBatches;
+    public int StaticBatchesDrawn;
+    public int DynamicDrawn;
+    public int PointLights;
+    public int Particles;
+}
+
+/// <summary>
+/// Draws a world's render scene: sky, opaque meshes (static batches, then the rest), planar
+/// shadows, transparent meshes back to front, lines and trails, then particles.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    sealed class LitShader
+    {
+        public RlShader S;
+        public int Model, NormalMat, ViewProj, Color, Emission, Unlit, VertexEmission, Ambient, MoonDir, MoonColor,
+            LightCount, LightPos, LightColor, ViewPos, FogColor, FogDensity;
+    }
+
+    readonly LitShader _lit = new();
+    RlShader _shadow, _sky, _fx;
+    int _shModel, _shViewProj, _shPlane, _shDir, _shOwner, _shFade, _shFalloff, _shInvLen;
+    int _skyInv, _skyViewPos, _skyTop, _skyHorizon, _skyMoon, _skyStars, _skyMoonOn;
+    int _fxViewProj, _fxRound, _fxTint;
+
+    readonly ConditionalWeakTable<EMesh, GpuMesh> _meshes = new();
+    readonly List<GpuMesh> _allMeshes = new();
+    readonly List<(StaticBatch Batch, GpuMesh Gpu)> _batches = new();
+    RenderScene? _batchedScene;
+    int _batchedVersion = -1;
+    readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
+    GpuMesh? _skyQuad;
+    readonly GpuMesh _fxMesh = new(dynamic: true);
+    readonly List<Vector3> _fxPos = new();
+    readonly List<Vector2> _fxUv = new();
+    readonly List<uint> _fxCol = new();
+    readonly List<(float Dist, MeshRenderer R, EMaterial M)> _transparent = new();
+    readonly List<(float Score, Light L)> _pointLights = new();
+    readonly float[] _lightPos = new float[Shaders.MaxLights * 4];
+    readonly float[] _lightCol = new float[Shaders.MaxLights * 4];
+    int _frame;
+
+    public RenderStats Stats;
+
+    public SceneRenderer()
+    {
+        _lit.S = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        var s = _lit.S;
+        int L(string n) => Raylib_cs.Raylib.GetShaderLocation(s, n);
+        _lit.Model = L("uModel"); _lit.NormalMat = L("uNormalMat"); _lit.ViewProj = L("uViewProj");
+        _lit.Color = L("uColor"); _lit.Emission = L("uEmission"); _lit.Unlit = L("uUnlit"); _lit.VertexEmission = L("uVertexEmission");
+        _lit.Ambient = L("uAmbient"); _lit.MoonDir = L("uMoonDir"); _lit.MoonColor = L("uMoonColor");
+        _lit.LightCount = L("uLightCount"); _lit.LightPos = L("uLightPos"); _lit.LightColor = L("uLightColor");
+        _lit.ViewPos = L("uViewPos"); _lit.FogColor = L("uFogColor"); _lit.FogDensity = L("uFogDensity");
+
+        _shadow = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
+        _shModel = Loc(_shadow, "uModel"); _shViewProj = Loc(_shadow, "uViewProj"); _shPlane = Loc(_shadow, "uShadowPlane");
+        _shDir = Loc(_shadow, "uProjDir"); _shOwner = Loc(_shadow, "uOwnerPos"); _shFade = Loc(_shadow, "uFade");
+        _shFalloff = Loc(_shadow, "uFalloff"); _shInvLen = Loc(_shadow, "uInvLen");
+
+        _sky = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyInv = Loc(_sky, "uInvViewProj"); _skyViewPos = Loc(_sky, "uViewPos"); _skyTop = Loc(_sky, "uTop");
+        _skyHorizon = Loc(_sky, "uHorizon"); _skyMoon = Loc(_sky, "uMoonDir"); _skyStars = Loc(_sky, "uStars"); _skyMoonOn = Loc(_sky, "uMoon");
+
+        _fx = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.FxVertex, Shaders.FxFragment);
+        _fxViewProj = Loc(_fx, "uViewProj"); _fxRound = Loc(_fx, "uRound"); _fxTint = Loc(_fx, "uTint");
+
+        var quad = new EMesh("sky")
+        {
+            Vertices = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
+            Indices = [0, 1, 2, 0, 2, 3],
+        };
+        quad.MarkChanged();
+        _skyQuad = GpuMesh.FromMesh(quad);
+    }
+
+    static int Loc(RlShader s, string n) => Raylib_cs.Raylib.GetShaderLocation(s, n);
+
+    public bool ShadersValid => Raylib_cs.Raylib.IsShaderValid(_lit.S) && Raylib_cs.Raylib.IsShaderValid(_sky) && Raylib_cs.Raylib.IsShaderValid(_fx);
+
+    // ---- uniforms ----
+    static void U(RlShader s, int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
+    static void U(RlShader s, int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    static void U(RlShader s, int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
+    static void U(RlShader s, int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
+    static void M(int loc, Matrix4x4 rowVector) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, GlBoundary.ForGl(rowVector)); }
+    static Vector3 V3(Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>Draws the 3D scene of <paramref name="world"/> seen by its main camera into the current target.</summary>
+    public void Draw(World world, Vector2 screen, Vector3 shake)
+    {
+        _frame++;
+        Stats = default;
+        var scene = RenderScene.For(world);
+        var cam = scene.MainCamera;
+        var settings = scene.Settings;
+        Rlgl.DrawRenderBatchActive();
+        if (cam is null)
+        {
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            return;
+        }
+
+        float aspect = MathF.Max(1f, screen.X) / MathF.Max(1f, screen.Y);
+        var camPos = cam.Transform.Position + cam.ShakeOffset + shake;
+        var camRot = cam.Transform.Rotation;
+        var view = CameraMath.View(camPos, camRot);
+        float near = MathF.Max(0.01f, cam.NearClipPlane), far = MathF.Max(near + 0.1f, cam.FarClipPlane);
+        var vp = GlBoundary.ViewProjection(view, cam.FieldOfView, aspect, near, far);
+        var planes = CameraMath.FrustumPlanes(view * CameraMath.Perspective(cam.FieldOfView, aspect, near, far));
+
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+
+        // Moon light: the first directional light, or a faint default from above.
+        var moon = scene.SunLight;
+        var moonDir = moon is not null ? Vector3.Normalize(moon.Direction) : Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
+        var moonCol = moon is not null ? V3(moon.Color) * moon.Intensity : new Vector3(0.10f, 0.12f, 0.20f);
+
+        DrawSky(settings, vp, camPos, moonDir);
+
+        // ---- lights: nearest to the camera first ----
+        _pointLights.Clear();
+        foreach (var l in scene.Lights)
+        {
+            if (l.Type == LightType.Directional || !l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
+            float d = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
+            _pointLights.Add((d, l));
+        }
+        _pointLights.Sort((a, b) => a.Score.CompareTo(b.Score));
+        int lightCount = Math.Min(Math.Min(_pointLights.Count, settings.MaxPointLights), Shaders.MaxLights);
+        for (int i = 0; i < lightCount; i++)
+        {
+            var l = _pointLights[i].L;
+            var p = l.Transform.Position;
+            _lightPos[i * 4] = p.X; _lightPos[i * 4 + 1] = p.Y; _lightPos[i * 4 + 2] = p.Z; _lightPos[i * 4 + 3] = MathF.Max(0.01f, l.Range);
+            _lightCol[i * 4] = l.Color.R * l.Intensity; _lightCol[i * 4 + 1] = l.Color.G * l.Intensity; _lightCol[i * 4 + 2] = l.Color.B * l.Intensity; _lightCol[i * 4 + 3] = 1f;
+        }
+        Stats.PointLights = lightCount;
+
+        var ls = _lit.S;
+        Rlgl.EnableShader(ls.Id);
+        M(_lit.ViewProj, vp);
+        U(ls, _lit.Ambient, V3(settings.Ambient));
+        U(ls, _lit.MoonDir, moonDir);
+        U(ls, _lit.MoonColor, moonCol);
+        U(ls, _lit.LightCount, lightCount);
+        if (lightCount > 0)
+        {
+            fixed (float* p = _lightPos) Rlgl.SetUniform(_lit.LightPos, p, (int)ShaderUniformDataType.Vec4, lightCount);
+            fixed (float* p = _lightCol) Rlgl.SetUniform(_lit.LightColor, p, (int)ShaderUniformDataType.Vec4, lightCount);
+        }
+        U(ls, _lit.ViewPos, camPos);
+        U(ls, _lit.FogColor, V3(settings.EffectiveFogColor));
+        U(ls, _lit.FogDensity, settings.FogDensity);
+
+        // ---- opaque: static batches ----
+        EnsureBatches(scene);
+        Stats.StaticBatches = _batches.Count;
+        M(_lit.Model, Matrix4x4.Identity);
+        M(_lit.NormalMat, Matrix4x4.Identity);
+        foreach (var (batch, gpu) in _batches)
+        {
+            if (batch.Material.IsTransparent) continue;
+            if (!GeometryUtility.TestPlanesAABB(planes, batch.Bounds)) continue;
+            ApplyMaterial(batch.Material);
+            gpu.Draw();
+            Count(gpu);
+            Stats.StaticBatchesDrawn++;
+        }
+
+        // ---- opaque: the rest; transparent ones are kept for later ----
+        _transparent.Clear();
+        var shadowCasters = new List<(MeshRenderer R, EMaterial M)>();
+        foreach (var r in scene.Renderers)
+        {
+            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || !r.IsActiveAndEnabled) continue;
+            if (_batched.Contains(r)) continue;
+            var mats = r.SharedMaterials;
+            if (mats.Length == 0) continue;
+            if (!GeometryUtility.TestPlanesAABB(planes, r.Bounds))
+            {
+                foreach (var m in mats) if (m.HasProperty("_ShadowPlane")) shadowCasters.Add((r, m));
+                continue;
+            }
+            var model = r.Transform.LocalToWorld;
+            bool modelSet = false;
+            foreach (var m in mats)
+            {
+                if (m.HasProperty("_ShadowPlane")) shadowCasters.Add((r, m));
+                if (m.IsTransparent)
+                {
+                    _transparent.Add((Vector3.DistanceSquared(r.Bounds.Center, camPos), r, m));
+                    continue;
+                }
+                if (!modelSet) { SetModel(model); modelSet = true; }
+                ApplyMaterial(m);
+                var gpu = GpuFor(mesh);
+                gpu.Draw();
+                Count(gpu);
+                Stats.DynamicDrawn++;
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+
+        // ---- planar shadows ----
+        if (shadowCasters.Count > 0)
+        {
+            Rlgl.EnableColorBlend();
+            SetBlend(Raylib_cs.BlendMode.Alpha, _shadow.Id);
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            M(_shViewProj, vp);
+            foreach (var (r, m) in shadowCasters)
+            {
+                M(_shModel, r.Transform.LocalToWorld);
+                U(_shadow, _shPlane, m.GetVector("_ShadowPlane"));
+                U(_shadow, _shDir, m.GetVector("_ShadowProjDir"));
+                var owner = m.HasProperty("_WorldPos") ? m.GetVector("_WorldPos") : new Vector4(r.Transform.Position, 0f);
+                U(_shadow, _shOwner, owner);
+                U(_shadow, _shFade, m.HasProperty("_ShadowFadeParams") ? m.GetVector("_ShadowFadeParams") : new Vector4(0f, 1.5f, 0.7f, 0f));
+                U(_shadow, _shFalloff, m.HasProperty("_ShadowFalloff") ? m.GetFloat("_ShadowFalloff") : 1.35f);
+                U(_shadow, _shInvLen, m.HasProperty("_ShadowInvLen") ? m.GetFloat("_ShadowInvLen") : 1.35f);
+                var gpu = GpuFor(r.Mesh!);
+                gpu.Draw();
+                Count(gpu);
+            }
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        // ---- transparent, back to front ----
+        Rlgl.EnableShader(ls.Id);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        foreach (var (batch, gpu) in _batches)
+        {
+            if (!batch.Material.IsTransparent || !GeometryUtility.TestPlanesAABB(planes, batch.Bounds)) continue;
+            M(_lit.Model, Matrix4x4.Identity);
+            M(_lit.NormalMat, Matrix4x4.Identity);
+            ApplyMaterial(batch.Material);
+            gpu.Draw();
+            Count(gpu);
+        }
+        _transparent.Sort((a, b) => a.M.RenderQueue != b.M.RenderQueue ? a.M.RenderQueue.CompareTo(b.M.RenderQueue) : b.Dist.CompareTo(a.Dist));
+        foreach (var (_, r, m) in _transparent)
+        {
+            SetModel(r.Transform.LocalToWorld);
+            ApplyMaterial(m);
+            var gpu = GpuFor(r.Mesh!);
+            gpu.Draw();
+            Count(gpu);
+        }
+        Rlgl.EnableBackfaceCulling();
+
+        // ---- lines, trails and particles ----
+        DrawEffects(scene, vp, camPos, camRot);
+
+        // Leave the state raylib's 2D drawing expects.
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+
+        if (_frame % 300 == 0) SweepMeshes();
+    }
+
+    void Count(GpuMesh g)
+    {
+        Stats.DrawCalls++;
+        Stats.Triangles += g.Count / 3;
+    }
+
+    void SetModel(Matrix4x4 model)
+    {
+        M(_lit.Model, model);
+        var nm = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
+        M(_lit.NormalMat, nm);
+    }
+
+    // Raylib flushes its own batch on a blend change, which unbinds the program: rebind after.
+    static void SetBlend(Raylib_cs.BlendMode mode, uint program)
+    {
+        Rlgl.SetBlendMode(mode);
+        Rlgl.EnableShader(program);
+    }
+
+    void ApplyMaterial(EMaterial m)
+    {
+        var s = _lit.S;
+        if (m.IsTransparent)
+            SetBlend(m.Blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha, s.Id);
+        U(s, _lit.Color, m.Color.ToVector4());
+        U(s, _lit.Emission, V3(m.Emission));
+        bool unlit = m.Unlit || m.Shader.StartsWith("Unlit", StringComparison.Ordinal);
+        U(s, _lit.Unlit, unlit ? 1f : 0f);
+        U(s, _lit.VertexEmission, m.VertexColorEmission);
+        uint tex = m.Texture is { } t ? RaylibTextures.Get(t).Id : Rlgl.GetTextureIdDefault();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(tex);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+    }
+
+    GpuMesh GpuFor(EMesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var g))
+        {
+            g = GpuMesh.FromMesh(mesh);
+            _meshes.Add(mesh, g);
+            _allMeshes.Add(g);
+        }
+        else if (g.Version != mesh.Version) g.Upload(mesh);
+        g.LastUsedFrame = _frame;
+        return g;
+    }
+
+    // Frees GPU buffers of meshes not drawn for a while (their Mesh objects may still live; they re-upload on use).
+    void SweepMeshes()
+    {
+        var stale = new List<EMesh>();
+        foreach (var kv in _meshes)
+            if (_frame - kv.Value.LastUsedFrame > 600) stale.Add(kv.Key);
+        foreach (var m in stale)
+        {
+            if (_meshes.TryGetValue(m, out var g))
+            {
+                g.Dispose();
+                _allMeshes.Remove(g);
+                _meshes.Remove(m);
+            }
+        }
+    }
+
+    void EnsureBatches(RenderScene scene)
+    {
+        if (ReferenceEquals(scene, _batchedScene) && scene.StaticVersion == _batchedVersion) return;
+        foreach (var (_, g) in _batches) g.Dispose();
+        _batches.Clear();
+        _batched.Clear();
+        _batchedScene = scene;
+        _batchedVersion = scene.StaticVersion;
+        var statics = new List<MeshRenderer>();
+        foreach (var r in scene.Renderers)
+            if (r.IsStatic && r.IsActiveAndEnabled && r.Mesh is not null && r.SharedMaterials.Length == 1 && !r.SharedMaterial!.HasProperty("_ShadowPlane"))
+                statics.Add(r);
+        foreach (var b in StaticBatching.Build(statics))
+        {
+            _batches.Add((b, GpuMesh.FromMesh(b.Mesh)));
+            foreach (var r in b.Sources) _batched.Add(r);
+        }
+    }
+
+    void DrawSky(RenderSettings settings, Matrix4x4 vp, Vector3 camPos, Vector3 moonDir)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableShader(_sky.Id);
+        var inv = Matrix4x4.Invert(vp, out var i) ? i : Matrix4x4.Identity;
+        M(_skyInv, inv);
+        U(_sky, _skyViewPos, camPos);
+        U(_sky, _skyTop, V3(settings.SkyTop));
+        U(_sky, _skyHorizon, V3(settings.SkyHorizon));
+        var md = -moonDir;
+        if (md.Y < 0.25f) md = Vector3.Normalize(new Vector3(md.X, 0.25f, md.Z));
+        U(_sky, _skyMoon, md);
+        U(_sky, _skyStars, settings.Stars ? 1f : 0f);
+        U(_sky, _skyMoonOn, settings.Moon ? 1f : 0f);
+        Rlgl.DisableBackfaceCulling();
+        _skyQuad!.Draw();
+        Stats.DrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    // ---- effects ----
+
+    void DrawEffects(RenderScene scene, Matrix4x4 vp, Vector3 camPos, Quaternion camRot)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        Rlgl.EnableColorBlend();
+        SetBlend(Raylib_cs.BlendMode.Alpha, _fx.Id);
+        M(_fxViewProj, vp);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+
+        // Lines and trails: solid ribbons, alpha blended.
+        foreach (var line in scene.Lines)
+        {
+            if (!line.IsActiveAndEnabled || line.PositionCount < 2) continue;
+            BeginFx();
+            int n = line.PositionCount;
+            for (int i = 0; i + 1 < n; i++)
+            {
+                float t0 = i / (float)(n - 1), t1 = (i + 1) / (float)(n - 1);
+                Ribbon(line.WorldPosition(i), line.WorldPosition(i + 1),
+                    Mathf.LerpUnclamped(line.StartWidth, line.EndWidth, t0), Mathf.LerpUnclamped(line.StartWidth, line.EndWidth, t1),
+                    Color.Lerp(line.StartColor, line.EndColor, t0), Color.Lerp(line.StartColor, line.EndColor, t1), camPos);
+            }
+            FlushFx(line.SharedMaterial, round: false);
+        }
+        foreach (var trail in scene.Trails)
+        {
+            if (!trail.IsActiveAndEnabled) continue;
+            int n = trail.PositionCount;
+            if (n == 0) continue;
+            BeginFx();
+            var pts = new List<(Vector3 P, float Age)>(n + 1);
+            for (int i = 0; i < n; i++) pts.Add((trail.GetPosition(i), trail.GetAge01(i)));
+            if (trail.Emitting) pts.Add((trail.Head, 0f));
+            for (int i = 0; i + 1 < pts.Count; i++)
+            {
+                var (p0, a0) = pts[i];
+                var (p1, a1) = pts[i + 1];
+                Ribbon(p0, p1,
+                    Mathf.LerpUnclamped(trail.StartWidth, trail.EndWidth, a0), Mathf.LerpUnclamped(trail.StartWidth, trail.EndWidth, a1),
+                    Color.Lerp(trail.StartColor, trail.EndColor, a0), Color.Lerp(trail.StartColor, trail.EndColor, a1), camPos);
+            }
+            FlushFx(trail.SharedMaterial, round: false);
+        }
+
+        // Particles: camera-facing quads, additive or blended.
+        foreach (var ps in scene.Particles)
+        {
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+            BeginFx();
+            var m = ps.SimulationToWorld;
+            bool local = ps.SimulationSpace == SimulationSpace.Local;
+            var parts = ps.Particles;
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var p = parts[i];
+                var wp = local ? Vector3.Transform(p.Position, m) : p.Position;
+                float s = ps.SizeAt(p) * 0.5f;
+                var c = ps.ColorAt(p.NormalizedAge);
+                var r = right * s;
+                var u = up * s;
+                Quad(wp - r - u, wp - r + u, wp + r + u, wp + r - u, c, c);
+                Stats.Particles++;
+            }
+            SetBlend(ps.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha, _fx.Id);
+            if (ps.Texture is { } tex)
+            {
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(RaylibTextures.Get(tex).Id);
+                FlushFx(null, round: false, textured: true);
+            }
+            else FlushFx(null, round: true);
+        }
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void BeginFx()
+    {
+        _fxPos.Clear(); _fxUv.Clear(); _fxCol.Clear();
+    }
+
+    void Ribbon(Vector3 a, Vector3 b, float wa, float wb, Color ca, Color cb, Vector3 camPos)
+    {
+        var dir = b - a;
+        if (dir.LengthSquared() < 1e-10f) return;
+        var toCam = camPos - (a + b) * 0.5f;
+        var side = Vector3.Cross(dir, toCam);
+        if (side.LengthSquared() < 1e-10f) side = Vector3.Cross(dir, Vector3.UnitY);
+        if (side.LengthSquared() < 1e-10f) side = Vector3.UnitX;
+        side = Vector3.Normalize(side);
+        Quad(a - side * wa * 0.5f, b - side * wb * 0.5f, b + side * wb * 0.5f, a + side * wa * 0.5f, ca, cb, ribbon: true);
+    }
+
+    void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color c0, Color c1, bool ribbon = false)
+    {
+        // Culling is off for effects, so any winding will do.
+        uint k0 = Rendering.Texture2D.Pack(c0), k1 = Rendering.Texture2D.Pack(c1);
+        uint ka = k0, kb = ribbon ? k1 : k0, kc = ribbon ? k1 : k0, kd = k0;
+        Vector2 ua = new(0, 1), ub = new(0, 0), uc = new(1, 0), ud = new(1, 1);
+        _fxPos.Add(a); _fxUv.Add(ua); _fxCol.Add(ka);
+        _fxPos.Add(b); _fxUv.Add(ub); _fxCol.Add(kb);
+        _fxPos.Add(c); _fxUv.Add(uc); _fxCol.Add(kc);
+        _fxPos.Add(a); _fxUv.Add(ua); _fxCol.Add(ka);
+        _fxPos.Add(c); _fxUv.Add(uc); _fxCol.Add(kc);
+        _fxPos.Add(d); _fxUv.Add(ud); _fxCol.Add(kd);
+    }
+
+    void FlushFx(EMaterial? material, bool round, bool textured = false)
+    {
+        if (_fxPos.Count == 0) return;
+        var tint = material is null ? Vector4.One : (material.Color.ToVector4() + new Vector4(V3(material.Emission), 0f));
+        U(_fx, _fxTint, tint);
+        U(_fx, _fxRound, round ? 1f : textured ? -1f : 0f);
+        if (!textured)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        }
+        _fxMesh.SetTriangles(CollectionsMarshal.AsSpan(_fxPos), CollectionsMarshal.AsSpan(_fxUv), CollectionsMarshal.AsSpan(_fxCol));
+        _fxMesh.Draw();
+        Stats.DrawCalls++;
+        Stats.Triangles += _fxPos.Count / 3;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, g) in _batches) g.Dispose();
+        foreach (var g in _allMeshes) g.Dispose();
+        _skyQuad?.Dispose();
+        _fxMesh.Dispose();
+        Raylib_cs.Raylib.UnloadShader(_lit.S);
+        Raylib_cs.Raylib.UnloadShader(_shadow);
+        Raylib_cs.Raylib.UnloadShader(_sky);
+        Raylib_cs.Raylib.UnloadShader(_fx);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+
+namespace NeonRebirth.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its transform's forward (+z), y up, left-handed.
+/// Screen space is pixels with the origin at the bottom left and y up; viewport space is 0..1
+/// the same way. The z of a projected point is its distance in front of the camera (negative behind).
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    RenderScene? _scene;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClipPlane { get; set; } = 0.3f;
+    public float FarClipPlane { get; set; } = 1000f;
+    public Color BackgroundColor { get; set; } = new(0.02f, 0.02f, 0.06f);
+    /// <summary>Of the enabled cameras, the one with the highest depth renders.</summary>
+    public float Depth { get; set; }
+    /// <summary>Offset added to the drawn view only (screen shake); the projection helpers ignore it.</summary>
+    public Vector3 ShakeOffset { get; set; }
+
+    internal int EnableOrder;
+
+    /// <summary>
+    /// The camera that renders: the enabled camera with the highest depth; among equal depths the one
+    /// enabled last. Null when none is enabled.
+    /// </summary>
+    public static Camera? Main => World.Current is { } w ? RenderScene.For(w).MainCamera : null;
+
+    /// <summary>Every enabled camera of the current world.</summary>
+    public static IReadOnlyList<Camera> AllCameras => World.Current is { } w ? RenderScene.For(w).Cameras : [];
+
+    /// <summary>Size of the drawing surface, from the world.</summary>
+    public Vector2 PixelSize
+    {
+        get
+        {
+            var s = GameObject.World?.ScreenSize ?? new Vector2(1280, 720);
+            return new Vector2(MathF.Max(1f, s.X), MathF.Max(1f, s.Y));
+        }
+    }
+
+    public int PixelWidth => (int)PixelSize.X;
+    public int PixelHeight => (int)PixelSize.Y;
+    public float Aspect => PixelSize.X / PixelSize.Y;
+
+    protected internal override void OnEnable()
+    {
+        _scene = RenderScene.Of(this);
+        _scene?.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _scene?.Remove(this);
+        _scene = null;
+    }
+
+    // ---- Matrices (row vectors: clip = world * View * Projection) ----
+
+    /// <summary>World to camera space: x right, y up, z forward.</summary>
+    public Matrix4x4 ViewMatrix => CameraMath.View(Transform.Position, Transform.Rotation);
+
+    /// <summary>Camera space to clip space; depth maps near..far to -1..1 (OpenGL's range).</summary>
+    public Matrix4x4 ProjectionMatrix => CameraMath.Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
+
+    public Matrix4x4 ViewProjection => ViewMatrix * ProjectionMatrix;
+
+    // ---- Projection helpers ----
+
+    public Vector3 WorldToViewportPoint(Vector3 world) =>
+        CameraMath.WorldToViewport(world, Transform.Position, Transform.Rotation, FieldOfView, Aspect);
+
+    /// <summary>Pixels from the bottom left, y up; z is the distance in front of the camera (negative behind).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        var s = PixelSize;
+        return new Vector3(v.X * s.X, v.Y * s.Y, v.Z);
+    }
+
+    /// <summary>The world point at viewport (x, y) and distance z in front of the camera.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var dir = CameraMath.ViewportDirection(new Vector2(viewport.X, viewport.Y), FieldOfView, Aspect);
+        // dir has z = 1 in camera space, so scaling by z puts the point at that depth.
+        return Transform.Position + Vector3.Transform(dir * viewport.Z, Transform.Rotation);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var s = PixelSize;
+        return ViewportToWorldPoint(new Vector3(screen.X / s.X, screen.Y / s.Y, screen.Z));
+    }
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
+    {
+        var s = PixelSize;
+        return new Vector3(screen.X / s.X, screen.Y / s.Y, screen.Z);
+    }
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewport)
+    {
+        var s = PixelSize;
+        return new Vector3(viewport.X * s.X, viewport.Y * s.Y, viewport.Z);
+    }
+
+    /// <summary>A ray from the camera through a viewport point (0..1, bottom left origin).</summary>
+    public Ray ViewportPointToRay(Vector3 viewport)
+    {
+        var dir = CameraMath.ViewportDirection(new Vector2(viewport.X, viewport.Y), FieldOfView, Aspect);
+        var worldDir = Vector3.Transform(dir, Transform.Rotation);
+        var origin = Transform.Position + Vector3.Transform(dir * NearClipPlane, Transform.Rotation);
+        return new Ray(origin, worldDir);
+    }
+
+    /// <summary>A ray from the near plane through a screen point (pixels, bottom left origin).</summary>
+    public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
+    public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
+
+    /// <summary>The six planes of the view volume, normals pointing inwards: left, right, bottom, top, near, far.</summary>
+    public Plane[] CalculateFrustumPlanes() => CameraMath.FrustumPlanes(ViewProjection);
+}
+
+/// <summary>Plane tests against a camera's view volume.</summary>
+public static class GeometryUtility
+{
+    public static Plane[] CalculateFrustumPlanes(Camera camera) => camera.CalculateFrustumPlanes();
+    public static Plane[] CalculateFrustumPlanes(Matrix4x4 viewProjection) => CameraMath.FrustumPlanes(viewProjection);
+
+    /// <summary>True when the box is inside or crosses every plane (conservative: may pass boxes just outside a corner).</summary>
+    public static bool TestPlanesAABB(Plane[] planes, Bounds bounds)
+    {
+        foreach (var p in planes)
+        {
+            // The box corner farthest along the plane normal.
+            var c = bounds.Center;
+            var e = bounds.Extents;
+            float r = e.X * MathF.Abs(p.Normal.X) + e.Y * MathF.Abs(p.Normal.Y) + e.Z * MathF.Abs(p.Normal.Z);
+            if (Vector3.Dot(p.Normal, c) + p.D + r < 0f) return false;
+        }
+        return true;
+    }
+}
+
+/// <summary>The camera's formulas, shared by the component and the renderer.</summary>
+public static class CameraMath
+{
+    public static Matrix4x4 View(Vector3 position, Quaternion rotation) =>
+        Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Quaternion.Normalize(rotation)));
+
+    /// <summary>Left-handed perspective (the camera looks along +z) into OpenGL clip space (depth -1..1).</summary>
+    public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * Mathf.Deg2Rad * 0.5f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
+    }
+
+    /// <summary>Viewport x, y (0..1 from the bottom left) and the depth in front of the camera.</summary>
+    public static Vector3 WorldToViewport(Vector3 world, Vector3 camPos, Quaternion camRot, float fovDegrees, float aspect)
+    {
+        var local = Vector3.Transform(world - camPos, Quaternion.Inverse(Quaternion.Normalize(camRot)));
+        float t = MathF.Tan(fovDegrees * Mathf.Deg2Rad * 0.5f);
+        float z = local.Z;
+        // Points on the camera plane project to infinity; keep them finite and far off-screen.
+        float w = MathF.Abs(z) < 1e-6f ? 1e-6f * (z < 0 ? -1 : 1) : z;
+        float nx = local.X / (w * t * aspect);
+        float ny = local.Y / (w * t);
+        return new Vector3(nx * 0.5f + 0.5f, ny * 0.5f + 0.5f, z);
+    }
+
+    /// <summary>Camera-space direction through a viewport point, with z = 1.</summary>
+    public static Vector3 ViewportDirection(Vector2 viewport, float fovDegrees, float aspect)
+    {
+        float t = MathF.Tan(fovDegrees * Mathf.Deg2Rad * 0.5f);
+        return new Vector3((viewport.X * 2f - 1f) * t * aspect, (viewport.Y * 2f - 1f) * t, 1f);
+    }
+
+    /// <summary>Frustum planes (inward normals, normalised) from a row-vector view-projection matrix.</summary>
+    public static Plane[] FrustumPlanes(Matrix4x4 m)
+    {
+        // Columns of the row-vector matrix are the rows of the usual column-vector form.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        static Plane P(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
+        return [P(c4 + c1), P(c4 - c1), P(c4 + c2), P(c4 - c2), P(c4 + c3), P(c4 - c3)];
+    }
+}
