@@ -2,7 +2,7 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Game;
 
-namespace NeonRebirth.Game.Tests.World;
+namespace NeonRebirth.Game.Tests.world;
 
 [Collection("city")]
 public sealed class CityScenesTests(CityFixture f)
