@@ -38,14 +38,24 @@ public static class CityScenes
     {
         SceneManagerState.RegisterGlobal(GameInfo.CityScene, _ =>
         {
+            SetNightAir();
             Current = CityWorld.Build(layout: Layout);
             CityBuilt?.Invoke(Current);
         });
         SceneManagerState.RegisterGlobal(GameInfo.MenuScene, _ =>
         {
+            SetNightAir();
             var backdrop = BuildMenuBackdrop();
             MenuBuilt?.Invoke(backdrop);
         });
+    }
+
+    /// <summary>Thinner haze than the renderer's default, so the towers a few blocks away still show their windows.</summary>
+    public const float CityFogDensity = 0.0028f;
+
+    static void SetNightAir()
+    {
+        if (World.Current is { } w) RenderScene.For(w).Settings.FogDensity = CityFogDensity;
     }
 
     /// <summary>The skyline: the city's meshes and lights without colliders, and a camera on the south quay.</summary>
