@@ -48,13 +48,14 @@ public sealed partial class CityGeometry
                 st.Box(housingMin, housingMax, new Color(0.08f, 0.08f, 0.09f));
                 bulbs[r.NorthSouth ? 0 : 1].Add((hc + n3 * 0.27f, n3));
             }
-            for (int grp = 0; grp < 2; grp++)
+            var meshes = new Mesh[TrafficLightCycle.Phases.Length];
+            for (int ph = 0; ph < meshes.Length; ph++)
             {
-                if (bulbs[grp].Count == 0) continue;
-                var meshes = new Mesh[3];
-                for (int lit = 0; lit < 3; lit++)
+                var (ns, ew) = TrafficLightCycle.Phases[ph];
+                var w = new GeoWriter();
+                for (int grp = 0; grp < 2; grp++)
                 {
-                    var w = new GeoWriter();
+                    int lit = (grp == 0 ? ns : ew) switch { TrafficMode.Stop => 0, TrafficMode.Wait => 1, _ => 2 };
                     foreach (var (p, n) in bulbs[grp])
                         for (int k = 0; k < 3; k++)
                         {
@@ -65,10 +66,10 @@ public sealed partial class CityGeometry
                             var hi = Vector3.Max(c - t, c + t + n * 0.06f) + new Vector3(0, 0.2f, 0);
                             w.Box(lo, hi, col);
                         }
-                    meshes[lit] = w.Build($"signal_{j.Id}_{grp}_{lit}");
                 }
-                Signals.Add(new SignalGroup { Junction = j.Id, NorthSouth = grp == 0, Meshes = meshes });
+                meshes[ph] = w.Build($"signal_{j.Id}_{ph}");
             }
+            Signals.Add(new SignalSet { Junction = j.Id, PhaseMeshes = meshes });
         }
     }
 

@@ -29,13 +29,12 @@ public sealed class CityMaterials
 /// <summary>A light the city places (lamps, neon).</summary>
 public readonly record struct CityLight(Vector3 Position, Color Color, float Range, float Intensity);
 
-/// <summary>One signal group of an intersection: the heads facing one road axis, with a mesh per lit bulb.</summary>
-public sealed class SignalGroup
+/// <summary>The signal bulbs of one intersection, one mesh per phase of the light cycle.</summary>
+public sealed class SignalSet
 {
     public required int Junction { get; init; }
-    public required bool NorthSouth { get; init; }
-    /// <summary>Bulbs with red, amber or green lit.</summary>
-    public required Mesh[] Meshes { get; init; }
+    /// <summary>Bulbs lit for each phase, indexed like <see cref="TrafficLightCycle.PhaseOf"/>.</summary>
+    public required Mesh[] PhaseMeshes { get; init; }
 }
 
 /// <summary>
@@ -58,7 +57,7 @@ public sealed partial class CityGeometry
 
     public List<Batch> Batches { get; } = new();
     public List<CityLight> Lights { get; } = new();
-    public List<SignalGroup> Signals { get; } = new();
+    public List<SignalSet> Signals { get; } = new();
 
     CityGeometry(CityLayout city, CityMaterials mat)
     {

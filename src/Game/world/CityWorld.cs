@@ -173,7 +173,8 @@ public sealed class CityWorld
         }
         // Lights where three or four roads meet; corners of two roads stay on "Go".
         var lights = Child("TrafficLights", Root.Transform, Vector3.Zero);
-        var byJunction = Geometry.Signals.GroupBy(s => s.Junction).ToDictionary(x => x.Key, x => x.ToList());
+        var neon = Geometry.Batches.First(b => b.Material.Name == "city_neon").Material;
+        var byJunction = Geometry.Signals.ToDictionary(s => s.Junction);
         foreach (var j in g.Junctions)
         {
             if (!j.HasLights) continue;
@@ -182,18 +183,17 @@ public sealed class CityWorld
             cycle.offset = (j.Id * 7.3f) % cycle.CycleSeconds;
             cycle.northSouth.AddRange(exitGroups[j.Id].ns);
             cycle.eastWest.AddRange(exitGroups[j.Id].ew);
-            if (byJunction.TryGetValue(j.Id, out var groups))
-                foreach (var s in groups)
-                {
-                    var bulbs = Child(s.NorthSouth ? "BulbsNS" : "BulbsEW", go.Transform, Vector3.Zero);
-                    bulbs.Transform.Position = Vector3.Zero;
-                    var mr = bulbs.AddComponent<MeshRenderer>();
-                    mr.SharedMaterial = Geometry.Batches.First(b => b.Material.Name == "city_neon").Material;
-                    mr.Mesh = s.Meshes[2];
-                    mr.CastShadows = false;
-                    if (s.NorthSouth) { cycle.northSouthBulbs = mr; cycle.northSouthMeshes = s.Meshes; }
-                    else { cycle.eastWestBulbs = mr; cycle.eastWestMeshes = s.Meshes; }
-                }
+            if (byJunction.TryGetValue(j.Id, out var set))
+            {
+                // Bulb meshes are in world space, so their object sits at the origin.
+                var bulbs = Child("Bulbs", go.Transform, Vector3.Zero);
+                var mr = bulbs.AddComponent<MeshRenderer>();
+                mr.SharedMaterial = neon;
+                mr.Mesh = set.PhaseMeshes[0];
+                mr.CastShadows = false;
+                cycle.bulbs = mr;
+                cycle.phaseMeshes = set.PhaseMeshes;
+            }
             cycle.Apply();
             TrafficLights.Add(cycle);
         }
