@@ -32,8 +32,8 @@ public sealed class CityWorld
     public int BatchCount => Geometry.Batches.Count;
 
     /// <summary>Waypoints sit just above the road, their small trigger spheres touching it, so the ray down from one finds the road.</summary>
-    public const float WaypointHeight = 0.3f;
-    public const float WaypointRadius = 0.3f;
+    public const float WaypointHeight = 0.2f;
+    public const float WaypointRadius = 0.15f;
 
     public Transform Place(string name) => Places.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException(name);
 

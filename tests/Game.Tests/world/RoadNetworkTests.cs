@@ -52,7 +52,7 @@ public sealed class RoadNetworkTests(CityFixture f)
     {
         foreach (var n in f.City.Nodes)
         {
-            Assert.InRange(n.Transform.Position.Y, 0.2f, 1f);
+            Assert.InRange(n.Transform.Position.Y, 0.1f, 1f);
             foreach (var other in new[] { n.previousNode, n.nextNode })
             {
                 Assert.NotNull(other);
