@@ -45,4 +45,21 @@ public sealed class CityPhysicsTests(CityFixture f)
         Assert.True(Physics.Raycast(new Vector3(-430, 200, 0), Vec.Left, out var hit, 30f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal("Border", hit.GameObject.Tag);
     }
+
+    [Fact]
+    public void A_ray_down_from_every_waypoint_finds_the_road_for_a_spawning_car()
+    {
+        f.WorldInstance.MakeCurrent();
+        Physics.SyncTransforms();
+        foreach (var n in f.City.Nodes)
+        {
+            var p = n.Transform.Position;
+            Assert.True(Physics.Raycast(p, Vec.Down, out var hit), $"waypoint at {p}");
+            Assert.True(MathF.Abs(hit.Point.Y) < 0.05f && hit.GameObject.Name == "Plane", $"waypoint at {p} hit {hit.GameObject.Name} at {hit.Point.Y}");
+        }
+        // The spawner finds waypoints by their colliders on the node layer.
+        var found = Physics.OverlapSphere(new Vector3(0, 0, 0), 300f, CityLayers.WaypointMask);
+        Assert.True(found.Length > 100);
+        Assert.All(found, c => Assert.True(c.GameObject.GetComponent<Node>() is not null || c.GameObject.GetComponent<WaysControl>() is not null));
+    }
 }
