@@ -153,6 +153,29 @@ public sealed partial class CityGeometry
         }
     }
 
+    /// <summary>A paved circle on every plaza the story gathers at.</summary>
+    void PlazaRings()
+    {
+        var stone = new Color(0.5f, 0.48f, 0.52f);
+        foreach (var p in CityPlaces.All)
+        {
+            if (p.Kind != PlaceKind.Street || p.Clear < 8 || p.Position.Y > 0.1f) continue;
+            if (_city.At(p.Position.X, p.Position.Z) is not (CellKind.Plaza or CellKind.Lot)) continue;
+            var w = W(p.Position.X, p.Position.Z, _mat.Markings);
+            float r = p.Clear - 1.5f;
+            int n = 36;
+            for (int i = 0; i < n; i++)
+            {
+                float a0 = i * MathF.Tau / n, a1 = (i + 0.55f) * MathF.Tau / n;
+                var c0 = new Vector2(p.Position.X + MathF.Sin(a0) * r, p.Position.Z + MathF.Cos(a0) * r);
+                var c1 = new Vector2(p.Position.X + MathF.Sin(a1) * r, p.Position.Z + MathF.Cos(a1) * r);
+                var mn = Vector2.Min(c0, c1) - new Vector2(0.3f, 0.3f);
+                var mx = Vector2.Max(c0, c1) + new Vector2(0.3f, 0.3f);
+                w.Top(mn.X, mn.Y, mx.X, mx.Y, 0.025f, stone);
+            }
+        }
+    }
+
     void BorderFence()
     {
         var o = CityLayout.BorderOutline;

@@ -77,6 +77,7 @@ public sealed partial class CityGeometry
         {
             g.LampsAndSignals();
             g.Doors();
+            g.PlazaRings();
             g.RiverAndBridge();
             g.Parks();
             g.BorderFence();

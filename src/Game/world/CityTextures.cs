@@ -9,10 +9,14 @@ public static class CityTextures
     public const int WindowsPerTile = 8;
 
     /// <summary>Window width and storey height in metres for each facade style.</summary>
-    public static readonly (float Window, float Storey)[] StyleMetrics = [(2.8f, 3.5f), (2.6f, 3.0f), (3.4f, 3.8f)];
+    public static readonly (float Window, float Storey)[] StyleMetrics = [(2.8f, 3.5f), (2.6f, 3.0f), (3.4f, 3.8f), (3.0f, 2.0f)];
+
+    /// <summary>Sheds and warehouses: ribbed cladding with a few high windows.</summary>
+    public const int Industrial = 3;
 
     public static Texture2D Facade(int style, int seed)
     {
+        if (style == Industrial) return Cladding(seed);
         const int cellPx = 32, size = cellPx * WindowsPerTile;
         var tex = new Texture2D(size, size, "facade" + style) { Repeat = true, Bilinear = true };
         var rng = new Random(seed + style * 7919);
@@ -60,6 +64,29 @@ public static class CityTextures
                         tex.Pixels[py * size + px] = Texture2D.Pack(c with { A = 1 });
                     }
             }
+        }
+        tex.MarkChanged();
+        return tex;
+    }
+
+    static Texture2D Cladding(int seed)
+    {
+        const int size = 256;
+        var tex = new Texture2D(size, size, "facade3") { Repeat = true, Bilinear = true };
+        var rng = new Random(seed + 31);
+        var a = new Color(0.08f, 0.085f, 0.095f);
+        var b = new Color(0.12f, 0.125f, 0.14f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                tex.Pixels[y * size + x] = Texture2D.Pack((x / 4 % 2 == 0 ? a : b) with { A = 1 });
+        // A band of small high windows in the top row of the tile; most are dark.
+        for (int wx = 0; wx < 8; wx++)
+        {
+            bool lit = rng.NextDouble() < 0.3;
+            var glass = lit ? new Color(0.9f, 0.85f, 0.6f) * (0.6f + 0.3f * rng.NextSingle()) : new Color(0.05f, 0.06f, 0.08f);
+            for (int y = 8; y < 22; y++)
+                for (int x = wx * 32 + 6; x < wx * 32 + 26; x++)
+                    tex.Pixels[y * size + x] = Texture2D.Pack(glass with { A = 1 });
         }
         tex.MarkChanged();
         return tex;
