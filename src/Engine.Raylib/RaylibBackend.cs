@@ -36,7 +36,7 @@ public sealed class RaylibBackend : IBackend
     public RaylibBackend(RaylibOptions? options = null)
     {
         var o = options ?? new RaylibOptions();
-        R.SetTraceLogLevel(TraceLogLevel.Warning);
+        R.SetTraceLogLevel(Environment.GetEnvironmentVariable("NEON_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         R.SetConfigFlags(ConfigFlags.ResizableWindow);
         R.InitWindow(Math.Max(320, o.Width), Math.Max(240, o.Height), o.Title);
         if (!R.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");

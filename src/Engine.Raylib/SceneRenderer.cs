@@ -31,7 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public RlShader S;
         public int Model, NormalMat, ViewProj, Color, Emission, Unlit, VertexEmission, Ambient, MoonDir, MoonColor,
-            LightCount, LightPos, LightColor, ViewPos, FogColor, FogDensity;
+            LightCount, LightPos, LightColor, ViewPos, FogColor, FogDensity, HasTexture;
     }
 
     readonly LitShader _lit = new();
@@ -56,8 +56,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly float[] _lightPos = new float[Shaders.MaxLights * 4];
     readonly float[] _lightCol = new float[Shaders.MaxLights * 4];
     int _frame;
+    readonly List<(Vector3 Pos, float Range, Vector3 Color)> _frameLights = new();
+    readonly List<OpaqueDraw> _opaque = new();
+    readonly List<(StaticBatch Batch, GpuMesh Gpu)> _transparentBatches = new();
+    readonly List<(MeshRenderer R, EMaterial M)> _shadowCasters = new();
+    readonly int[] _chosen = new int[Shaders.MaxLightsPerDraw];
+    int _uploadedLights = -1;
+    ulong _uploadedMask;
+
+    readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, Bounds Bounds);
+
+    static float DistanceToBox(Bounds b, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.Extents, Vector3.Zero);
+        return d.Length();
+    }
+
+    /// <summary>Uploads the frame's lights whose reach touches the box (at most a few per draw).</summary>
+    void ApplyLights(Bounds b)
+    {
+        int n = 0;
+        ulong mask = 0;
+        for (int i = 0; i < _frameLights.Count && n < _chosen.Length; i++)
+        {
+            var (pos, range, _) = _frameLights[i];
+            if (DistanceToBox(b, pos) > range) continue;
+            _chosen[n++] = i;
+            if (i < 64) mask |= 1UL << i;
+        }
+        if (n == _uploadedLights && mask == _uploadedMask && n < 64) return;
+        _uploadedLights = n;
+        _uploadedMask = mask;
+        for (int k = 0; k < n; k++)
+        {
+            var (pos, range, col) = _frameLights[_chosen[k]];
+            _lightPos[k * 4] = pos.X; _lightPos[k * 4 + 1] = pos.Y; _lightPos[k * 4 + 2] = pos.Z; _lightPos[k * 4 + 3] = range;
+            _lightCol[k * 4] = col.X; _lightCol[k * 4 + 1] = col.Y; _lightCol[k * 4 + 2] = col.Z; _lightCol[k * 4 + 3] = 1f;
+        }
+        var s = _lit.S;
+        U(s, _lit.LightCount, n);
+        if (n > 0)
+        {
+            fixed (float* p = _lightPos) Rlgl.SetUniform(_lit.LightPos, p, (int)ShaderUniformDataType.Vec4, n);
+            fixed (float* p = _lightCol) Rlgl.SetUniform(_lit.LightColor, p, (int)ShaderUniformDataType.Vec4, n);
+        }
+    }
 
     public RenderStats Stats;
+
+    /// <summary>Side of the ground cells static batches are cut into: smaller cells cull tighter, larger ones draw less often.</summary>
+    public static float BatchCellSize = float.TryParse(Environment.GetEnvironmentVariable("NEON_BATCH_CELL"), System.Globalization.CultureInfo.InvariantCulture, out var c) ? c : 60f;
 
     public SceneRenderer()
     {
@@ -68,7 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Color = L("uColor"); _lit.Emission = L("uEmission"); _lit.Unlit = L("uUnlit"); _lit.VertexEmission = L("uVertexEmission");
         _lit.Ambient = L("uAmbient"); _lit.MoonDir = L("uMoonDir"); _lit.MoonColor = L("uMoonColor");
         _lit.LightCount = L("uLightCount"); _lit.LightPos = L("uLightPos"); _lit.LightColor = L("uLightColor");
-        _lit.ViewPos = L("uViewPos"); _lit.FogColor = L("uFogColor"); _lit.FogDensity = L("uFogDensity");
+        _lit.ViewPos = L("uViewPos"); _lit.HasTexture = L("uHasTexture"); _lit.FogColor = L("uFogColor"); _lit.FogDensity = L("uFogDensity");
 
         _shadow = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
         _shModel = Loc(_shadow, "uModel"); _shViewProj = Loc(_shadow, "uViewProj"); _shPlane = Loc(_shadow, "uShadowPlane");
@@ -137,8 +185,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var moonDir = moon is not null ? Vector3.Normalize(moon.Direction) : Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
         var moonCol = moon is not null ? V3(moon.Color) * moon.Intensity : new Vector3(0.10f, 0.12f, 0.20f);
 
-        DrawSky(settings, vp, camPos, moonDir);
-
         // ---- lights: nearest to the camera first ----
         _pointLights.Clear();
         foreach (var l in scene.Lights)
@@ -148,13 +194,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _pointLights.Add((d, l));
         }
         _pointLights.Sort((a, b) => a.Score.CompareTo(b.Score));
-        int lightCount = Math.Min(Math.Min(_pointLights.Count, settings.MaxPointLights), Shaders.MaxLights);
+        int lightCount = Math.Min(_pointLights.Count, Math.Max(0, settings.MaxPointLights));
+        _frameLights.Clear();
         for (int i = 0; i < lightCount; i++)
         {
             var l = _pointLights[i].L;
-            var p = l.Transform.Position;
-            _lightPos[i * 4] = p.X; _lightPos[i * 4 + 1] = p.Y; _lightPos[i * 4 + 2] = p.Z; _lightPos[i * 4 + 3] = MathF.Max(0.01f, l.Range);
-            _lightCol[i * 4] = l.Color.R * l.Intensity; _lightCol[i * 4 + 1] = l.Color.G * l.Intensity; _lightCol[i * 4 + 2] = l.Color.B * l.Intensity; _lightCol[i * 4 + 3] = 1f;
+            _frameLights.Add((l.Transform.Position, MathF.Max(0.01f, l.Range), V3(l.Color) * l.Intensity));
         }
         Stats.PointLights = lightCount;
 
@@ -164,64 +209,76 @@ internal sealed unsafe class SceneRenderer : IDisposable
         U(ls, _lit.Ambient, V3(settings.Ambient));
         U(ls, _lit.MoonDir, moonDir);
         U(ls, _lit.MoonColor, moonCol);
-        U(ls, _lit.LightCount, lightCount);
-        if (lightCount > 0)
-        {
-            fixed (float* p = _lightPos) Rlgl.SetUniform(_lit.LightPos, p, (int)ShaderUniformDataType.Vec4, lightCount);
-            fixed (float* p = _lightCol) Rlgl.SetUniform(_lit.LightColor, p, (int)ShaderUniformDataType.Vec4, lightCount);
-        }
+        _uploadedLights = -1;
         U(ls, _lit.ViewPos, camPos);
         U(ls, _lit.FogColor, V3(settings.EffectiveFogColor));
         U(ls, _lit.FogDensity, settings.FogDensity);
 
-        // ---- opaque: static batches ----
+        // ---- opaque: batches and renderers, front to back so hidden pixels are not shaded ----
         EnsureBatches(scene);
         Stats.StaticBatches = _batches.Count;
-        M(_lit.Model, Matrix4x4.Identity);
-        M(_lit.NormalMat, Matrix4x4.Identity);
+        _opaque.Clear();
+        _transparent.Clear();
+        _transparentBatches.Clear();
+        var shadowCasters = _shadowCasters;
+        shadowCasters.Clear();
         foreach (var (batch, gpu) in _batches)
         {
-            if (batch.Material.IsTransparent) continue;
             if (!GeometryUtility.TestPlanesAABB(planes, batch.Bounds)) continue;
-            ApplyMaterial(batch.Material);
-            gpu.Draw();
-            Count(gpu);
+            if (batch.Material.IsTransparent) { _transparentBatches.Add((batch, gpu)); continue; }
+            _opaque.Add(new OpaqueDraw(DistanceToBox(batch.Bounds, camPos), gpu, null, batch.Material, batch.Bounds));
             Stats.StaticBatchesDrawn++;
         }
-
-        // ---- opaque: the rest; transparent ones are kept for later ----
-        _transparent.Clear();
-        var shadowCasters = new List<(MeshRenderer R, EMaterial M)>();
         foreach (var r in scene.Renderers)
         {
             if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || !r.IsActiveAndEnabled) continue;
             if (_batched.Contains(r)) continue;
             var mats = r.SharedMaterials;
             if (mats.Length == 0) continue;
-            if (!GeometryUtility.TestPlanesAABB(planes, r.Bounds))
-            {
-                foreach (var m in mats) if (m.HasProperty("_ShadowPlane")) shadowCasters.Add((r, m));
-                continue;
-            }
-            var model = r.Transform.LocalToWorld;
-            bool modelSet = false;
+            var bounds = r.Bounds;
+            bool visible = GeometryUtility.TestPlanesAABB(planes, bounds);
             foreach (var m in mats)
             {
                 if (m.HasProperty("_ShadowPlane")) shadowCasters.Add((r, m));
-                if (m.IsTransparent)
+                if (!visible) continue;
+                if (m.IsTransparent) _transparent.Add((Vector3.DistanceSquared(bounds.Center, camPos), r, m));
+                else
                 {
-                    _transparent.Add((Vector3.DistanceSquared(r.Bounds.Center, camPos), r, m));
-                    continue;
+                    _opaque.Add(new OpaqueDraw(DistanceToBox(bounds, camPos), GpuFor(mesh), r, m, bounds));
+                    Stats.DynamicDrawn++;
                 }
-                if (!modelSet) { SetModel(model); modelSet = true; }
-                ApplyMaterial(m);
-                var gpu = GpuFor(mesh);
-                gpu.Draw();
-                Count(gpu);
-                Stats.DynamicDrawn++;
             }
         }
+        _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        MeshRenderer? lastModel = null;
+        bool identitySet = false;
+        foreach (var d in _opaque)
+        {
+            if (d.Renderer is null)
+            {
+                if (!identitySet || lastModel is not null)
+                {
+                    M(_lit.Model, Matrix4x4.Identity);
+                    M(_lit.NormalMat, Matrix4x4.Identity);
+                    identitySet = true;
+                    lastModel = null;
+                }
+            }
+            else if (!ReferenceEquals(lastModel, d.Renderer))
+            {
+                SetModel(d.Renderer.Transform.LocalToWorld);
+                lastModel = d.Renderer;
+                identitySet = false;
+            }
+            ApplyMaterial(d.Material);
+            ApplyLights(d.Bounds);
+            d.Gpu.Draw();
+            Count(d.Gpu);
+        }
         Rlgl.EnableBackfaceCulling();
+
+        // The sky fills what is left, at the far plane.
+        DrawSky(settings, vp, camPos, moonDir);
 
         // ---- planar shadows ----
         if (shadowCasters.Count > 0)
@@ -252,12 +309,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableShader(ls.Id);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        foreach (var (batch, gpu) in _batches)
+        foreach (var (batch, gpu) in _transparentBatches)
         {
-            if (!batch.Material.IsTransparent || !GeometryUtility.TestPlanesAABB(planes, batch.Bounds)) continue;
             M(_lit.Model, Matrix4x4.Identity);
             M(_lit.NormalMat, Matrix4x4.Identity);
             ApplyMaterial(batch.Material);
+            ApplyLights(batch.Bounds);
             gpu.Draw();
             Count(gpu);
         }
@@ -266,6 +323,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             SetModel(r.Transform.LocalToWorld);
             ApplyMaterial(m);
+            ApplyLights(r.Bounds);
             var gpu = GpuFor(r.Mesh!);
             gpu.Draw();
             Count(gpu);
@@ -320,6 +378,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         U(s, _lit.Unlit, unlit ? 1f : 0f);
         U(s, _lit.VertexEmission, m.VertexColorEmission);
         uint tex = m.Texture is { } t ? RaylibTextures.Get(t).Id : Rlgl.GetTextureIdDefault();
+        U(s, _lit.HasTexture, m.Texture is null ? 0f : 1f);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(tex);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
@@ -367,16 +426,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in scene.Renderers)
             if (r.IsStatic && r.IsActiveAndEnabled && r.Mesh is not null && r.SharedMaterials.Length == 1 && !r.SharedMaterial!.HasProperty("_ShadowPlane"))
                 statics.Add(r);
-        foreach (var b in StaticBatching.Build(statics))
+        foreach (var b in StaticBatching.Build(statics, BatchCellSize))
         {
             _batches.Add((b, GpuMesh.FromMesh(b.Mesh)));
             foreach (var r in b.Sources) _batched.Add(r);
         }
     }
 
+    // Drawn after the opaque pass at the far plane: only pixels nothing covered are shaded.
     void DrawSky(RenderSettings settings, Matrix4x4 vp, Vector3 camPos, Vector3 moonDir)
     {
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.EnableShader(_sky.Id);
         var inv = Matrix4x4.Invert(vp, out var i) ? i : Matrix4x4.Identity;
