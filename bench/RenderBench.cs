@@ -11,7 +11,8 @@ namespace NeonRebirth.Bench;
 /// Frame time of the desktop renderer on a stress scene: 3,000 static boxes, 200 point lights and
 /// 50 walking capsules at 1280x720. A plain timed loop (a window does not sit well inside the
 /// benchmark harness). Run it under a display, e.g.
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- --render [frames]
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- --render [frames] [max point lights]
+/// BENCH_W=640 runs a smaller window; BENCH_SCALE=0.75 draws the 3D scene at that share of the pixels.
 /// </summary>
 public static class RenderBench
 {
@@ -19,7 +20,8 @@ public static class RenderBench
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
         int bw = int.TryParse(Environment.GetEnvironmentVariable("BENCH_W"), out int ew) ? ew : 1280, bh = bw * 9 / 16;
-        using var backend = new RaylibBackend(new RaylibOptions { Width = bw, Height = bh, Audio = false, Title = "Neon Rebirth bench" });
+        float scale = float.TryParse(Environment.GetEnvironmentVariable("BENCH_SCALE"), System.Globalization.CultureInfo.InvariantCulture, out float es) ? es : 1f;
+        using var backend = new RaylibBackend(new RaylibOptions { Width = bw, Height = bh, Audio = false, Title = "Neon Rebirth bench", RenderScale = scale });
         var world = new World(new ManualClock()) { TargetFrameRate = 10_000 }; // no pacing: measure the work
         var host = new EngineHost(world, backend);
         world.Scenes.Register("Stress", _ => StressScene.Build());
@@ -44,7 +46,7 @@ public static class RenderBench
         backend.Screenshot(Path.Combine(Path.GetTempPath(), "render-bench.png"));
         Array.Sort(times);
         double P(double q) => times[Math.Min(times.Length - 1, (int)(q * times.Length))];
-        Console.WriteLine($"render bench: {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}");
+        Console.WriteLine($"render bench: {frames} frames at {backend.ScreenSize.X}x{backend.ScreenSize.Y}, 3D at {backend.RenderScale:P0} of the pixels");
         Console.WriteLine($"  frame time p50 {P(0.50):F2} ms, p90 {P(0.90):F2} ms, p99 {P(0.99):F2} ms, max {times[^1]:F2} ms");
         Console.WriteLine($"  draw step {drawMs:F2} ms a frame on average (the rest is the game's frame and presenting)");
         Console.WriteLine($"  draw calls {stats.DrawCalls}, triangles {stats.Triangles}, static batches drawn {stats.StaticBatchesDrawn} of {stats.StaticBatches}, " +

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Engine.Audio;
 using NeonRebirth.Engine.Rendering;
 
 namespace NeonRebirth.App;
@@ -13,6 +14,33 @@ public static class DemoScene
     public const string Name = "Demo";
 
     public static void Register(World world, int seed = 1) => world.Scenes.Register(Name, scene => Build(seed));
+
+    static AudioClip SynthHum(int seed)
+    {
+        const int rate = 22050;
+        var rng = new Random(seed);
+        var data = new float[rate * 2];
+        float lp = 0f;
+        for (int i = 0; i < data.Length; i++)
+        {
+            // Low-passed noise under a faint 60 Hz mains drone; a whole number of cycles so it loops cleanly.
+            lp += ((float)rng.NextDouble() * 2f - 1f - lp) * 0.02f;
+            data[i] = lp * 2.5f + 0.08f * MathF.Sin(i * MathF.Tau * 60f / rate);
+        }
+        return new AudioClip("demo hum", data, rate);
+    }
+
+    static AudioClip SynthCrackle(int seed)
+    {
+        const int rate = 22050;
+        var rng = new Random(seed + 1);
+        var data = new float[rate];
+        for (int i = 0; i < data.Length; i++)
+            if (rng.NextDouble() < 0.002)
+                for (int k = 0; k < 60 && i + k < data.Length; k++)
+                    data[i + k] += ((float)rng.NextDouble() * 2f - 1f) * MathF.Exp(-k / 12f) * 0.8f;
+        return new AudioClip("demo crackle", data, rate);
+    }
 
     public static void Build(int seed = 1)
     {
@@ -200,6 +228,19 @@ public static class DemoScene
             walk.Center = w.Transform.Position;
             walk.KeepRotation = true;
         }
+
+        // A soft city hum and the fountain's crackle, made here rather than loaded.
+        var sound = new GameObject("Ambience");
+        var hum = sound.AddComponent<AudioSource>();
+        hum.Clip = SynthHum(seed);
+        hum.Loop = true;
+        hum.Volume = 0.25f;
+        hum.Play();
+        var crackle = emitter.AddComponent<AudioSource>();
+        crackle.Clip = SynthCrackle(seed);
+        crackle.Loop = true;
+        crackle.Volume = 0.15f;
+        crackle.Play();
 
         var camGo = new GameObject("Main Camera") { Tag = "Main Camera" };
         var cam = camGo.AddComponent<Camera>();

@@ -79,10 +79,12 @@ public sealed class AppRun : IDisposable
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
                 Audio = !options.NoAudio,
+                RenderScale = options.RenderScale,
             });
             Backend = Window;
         }
         Host = new EngineHost(World, Backend);
+        Window?.Overlays.Add(DrawFrameCounter);
         World.Platform.QuitRequested += () => Window?.Close();
 
         DemoScene.Register(World, options.Seed ?? 1);
@@ -125,6 +127,19 @@ public sealed class AppRun : IDisposable
             var s = Window.Stats;
             Console.WriteLine($"draw calls {s.DrawCalls}, triangles {s.Triangles}, static batches {s.StaticBatchesDrawn}/{s.StaticBatches}, dynamic {s.DynamicDrawn}, point lights {s.PointLights}, particles {s.Particles}");
         }
+    }
+
+    /// <summary>F3 shows frames per second and the renderer's counters in the corner.</summary>
+    public bool ShowFrameCounter { get; set; }
+
+    void DrawFrameCounter(World world)
+    {
+        if (world.Input.GetKeyDown(KeyCode.F3)) ShowFrameCounter = !ShowFrameCounter;
+        if (!ShowFrameCounter || Window is null) return;
+        var s = Window.Stats;
+        var text = $"{Raylib_cs.Raylib.GetFPS()} fps  {s.DrawCalls} draws  {s.Triangles / 1000}k tris  {s.PointLights} lights";
+        Raylib_cs.Raylib.DrawRectangle(6, 6, 12 + Raylib_cs.Raylib.MeasureText(text, 18), 26, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib_cs.Raylib.DrawText(text, 12, 10, 18, new Raylib_cs.Color(120, 255, 200, 255));
     }
 
     public void Dispose() => Host.Dispose();

@@ -13,6 +13,8 @@ public sealed record RaylibOptions
     public string Title { get; init; } = "Neon Rebirth";
     /// <summary>Open the sound device (off for tests and benchmarks).</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>The 3D scene is drawn at this fraction of the window's pixels and stretched (0.25..1); the UI stays sharp.</summary>
+    public float RenderScale { get; init; } = 1f;
 }
 
 /// <summary>
@@ -32,6 +34,11 @@ public sealed class RaylibBackend : IBackend
     float _shakeLeft;
     readonly Random _shakeRandom = new(7);
     bool _closed;
+    RenderTexture2D _target;
+    bool _hasTarget;
+
+    /// <summary>Fraction of the window's pixels the 3D scene is drawn at (software GL runs faster below 1).</summary>
+    public float RenderScale { get; set; } = 1f;
 
     public RaylibBackend(RaylibOptions? options = null)
     {
@@ -45,6 +52,7 @@ public sealed class RaylibBackend : IBackend
         R.SetExitKey(KeyboardKey.Null);
         if (o.Fullscreen) ToggleFullscreen();
         _renderer = new SceneRenderer();
+        RenderScale = o.RenderScale;
         if (o.Audio) _audio = new RaylibAudio();
     }
 
@@ -102,7 +110,24 @@ public sealed class RaylibBackend : IBackend
             float k = MathF.Min(1f, _shakeLeft / 0.3f) * 0.12f;
             shake = new Vector3((float)_shakeRandom.NextDouble() - 0.5f, (float)_shakeRandom.NextDouble() - 0.5f, 0f) * k;
         }
-        _renderer.Draw(world, screen, shake);
+        float scale = Math.Clamp(RenderScale, 0.25f, 1f);
+        if (scale >= 0.999f) _renderer.Draw(world, screen, shake);
+        else
+        {
+            int tw = Math.Max(16, (int)(screen.X * scale)), th = Math.Max(16, (int)(screen.Y * scale));
+            if (!_hasTarget || _target.Texture.Width != tw || _target.Texture.Height != th)
+            {
+                if (_hasTarget) R.UnloadRenderTexture(_target);
+                _target = R.LoadRenderTexture(tw, th);
+                R.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+                _hasTarget = true;
+            }
+            R.BeginTextureMode(_target);
+            _renderer.Draw(world, screen, shake);
+            R.EndTextureMode();
+            // Render textures are stored bottom-up: flip while stretching to the window.
+            R.DrawTexturePro(_target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        }
         foreach (var overlay in Overlays)
         {
             try { overlay(world); }
@@ -182,6 +207,7 @@ public sealed class RaylibBackend : IBackend
         _audio?.Dispose();
         if (R.IsWindowReady())
         {
+            if (_hasTarget) R.UnloadRenderTexture(_target);
             _renderer.Dispose();
             R.CloseWindow();
         }
