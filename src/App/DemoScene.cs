@@ -229,6 +229,35 @@ public static class DemoScene
             walk.KeepRotation = true;
         }
 
+        // A billboard with a generated picture, a glass kiosk and a pink spot over the plaza.
+        var picture = new Texture2D(64, 32, "demo billboard");
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                bool stripe = (x + y) / 6 % 2 == 0;
+                bool frame = x < 2 || y < 2 || x > 61 || y > 29;
+                picture.SetPixel(x, y, frame ? new Color(1f, 1f, 1f) : stripe ? new Color(1f, 0.2f, 0.6f) : new Color(0.1f, 0.8f, 1f));
+            }
+        picture.MarkChanged();
+        var sign = new GameObject("Billboard");
+        sign.Transform.Position = new Vector3(-2f, 10f, 13.5f);
+        var sr = sign.AddComponent<MeshRenderer>();
+        sr.Mesh = MeshBuilder.QuadMesh(10f, 5f, Color.White);
+        sr.SharedMaterial = new Material("Unlit") { Name = "billboard", Texture = picture, Unlit = true, DoubleSided = true };
+
+        var glass = new Material("Transparent/Diffuse") { Name = "glass", Color = new Color(0.4f, 0.9f, 1f, 0.3f), Emission = new Color(0.02f, 0.06f, 0.08f) };
+        Block("Kiosk", new Vector3(9f, 1.5f, -9f), new Vector3(3f, 3f, 3f), glass, city.Transform, isStatic: false);
+
+        var spotGo = new GameObject("Spot");
+        spotGo.Transform.Position = new Vector3(-6f, 9f, -4f);
+        spotGo.Transform.Rotation = Quat.Euler(90f, 0f, 0f);
+        var spot = spotGo.AddComponent<Light>();
+        spot.Type = LightType.Spot;
+        spot.Color = new Color(1f, 0.3f, 0.8f);
+        spot.Intensity = 6f;
+        spot.Range = 18f;
+        spot.SpotAngle = 40f;
+
         // A soft city hum and the fountain's crackle, made here rather than loaded.
         var sound = new GameObject("Ambience");
         var hum = sound.AddComponent<AudioSource>();

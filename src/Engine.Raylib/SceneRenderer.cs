@@ -31,7 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public RlShader S;
         public int Model, NormalMat, ViewProj, Color, Emission, Unlit, VertexEmission, Ambient, MoonDir, MoonColor,
-            LightCount, LightPos, LightColor, ViewPos, FogColor, FogDensity, HasTexture;
+            LightCount, LightPos, LightColor, LightDir, ViewPos, FogColor, FogDensity, HasTexture;
     }
 
     readonly LitShader _lit = new();
@@ -55,8 +55,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<(float Score, Light L)> _pointLights = new();
     readonly float[] _lightPos = new float[Shaders.MaxLights * 4];
     readonly float[] _lightCol = new float[Shaders.MaxLights * 4];
+    readonly float[] _lightDir = new float[Shaders.MaxLights * 4];
     int _frame;
-    readonly List<(Vector3 Pos, float Range, Vector3 Color)> _frameLights = new();
+    readonly List<(Vector3 Pos, float Range, Vector3 Color, Vector4 Spot)> _frameLights = new();
     readonly List<OpaqueDraw> _opaque = new();
     readonly List<(StaticBatch Batch, GpuMesh Gpu)> _transparentBatches = new();
     readonly List<(MeshRenderer R, EMaterial M)> _shadowCasters = new();
@@ -79,7 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ulong mask = 0;
         for (int i = 0; i < _frameLights.Count && n < _chosen.Length; i++)
         {
-            var (pos, range, _) = _frameLights[i];
+            var (pos, range, _, _) = _frameLights[i];
             if (DistanceToBox(b, pos) > range) continue;
             _chosen[n++] = i;
             if (i < 64) mask |= 1UL << i;
@@ -89,7 +90,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _uploadedMask = mask;
         for (int k = 0; k < n; k++)
         {
-            var (pos, range, col) = _frameLights[_chosen[k]];
+            var (pos, range, col, spot) = _frameLights[_chosen[k]];
+            _lightDir[k * 4] = spot.X; _lightDir[k * 4 + 1] = spot.Y; _lightDir[k * 4 + 2] = spot.Z; _lightDir[k * 4 + 3] = spot.W;
             _lightPos[k * 4] = pos.X; _lightPos[k * 4 + 1] = pos.Y; _lightPos[k * 4 + 2] = pos.Z; _lightPos[k * 4 + 3] = range;
             _lightCol[k * 4] = col.X; _lightCol[k * 4 + 1] = col.Y; _lightCol[k * 4 + 2] = col.Z; _lightCol[k * 4 + 3] = 1f;
         }
@@ -99,6 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             fixed (float* p = _lightPos) Rlgl.SetUniform(_lit.LightPos, p, (int)ShaderUniformDataType.Vec4, n);
             fixed (float* p = _lightCol) Rlgl.SetUniform(_lit.LightColor, p, (int)ShaderUniformDataType.Vec4, n);
+            fixed (float* p = _lightDir) Rlgl.SetUniform(_lit.LightDir, p, (int)ShaderUniformDataType.Vec4, n);
         }
     }
 
@@ -115,7 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Model = L("uModel"); _lit.NormalMat = L("uNormalMat"); _lit.ViewProj = L("uViewProj");
         _lit.Color = L("uColor"); _lit.Emission = L("uEmission"); _lit.Unlit = L("uUnlit"); _lit.VertexEmission = L("uVertexEmission");
         _lit.Ambient = L("uAmbient"); _lit.MoonDir = L("uMoonDir"); _lit.MoonColor = L("uMoonColor");
-        _lit.LightCount = L("uLightCount"); _lit.LightPos = L("uLightPos"); _lit.LightColor = L("uLightColor");
+        _lit.LightCount = L("uLightCount"); _lit.LightPos = L("uLightPos"); _lit.LightColor = L("uLightColor"); _lit.LightDir = L("uLightDir");
         _lit.ViewPos = L("uViewPos"); _lit.HasTexture = L("uHasTexture"); _lit.FogColor = L("uFogColor"); _lit.FogDensity = L("uFogDensity");
 
         _shadow = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
@@ -174,6 +177,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var vp = GlBoundary.ViewProjection(view, cam.FieldOfView, aspect, near, far);
         var planes = CameraMath.FrustumPlanes(view * CameraMath.Perspective(cam.FieldOfView, aspect, near, far));
 
+        var bg = settings.DrawSky ? Color.Black : cam.BackgroundColor;
+        Rlgl.ClearColor((byte)(Math.Clamp(bg.R, 0f, 1f) * 255), (byte)(Math.Clamp(bg.G, 0f, 1f) * 255), (byte)(Math.Clamp(bg.B, 0f, 1f) * 255), 255);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -199,7 +204,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < lightCount; i++)
         {
             var l = _pointLights[i].L;
-            _frameLights.Add((l.Transform.Position, MathF.Max(0.01f, l.Range), V3(l.Color) * l.Intensity));
+            var spot = l.Type == LightType.Spot
+                ? new Vector4(Vector3.Normalize(l.Direction), MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f))
+                : new Vector4(0f, -1f, 0f, -2f);
+            _frameLights.Add((l.Transform.Position, MathF.Max(0.01f, l.Range), V3(l.Color) * l.Intensity, spot));
         }
         Stats.PointLights = lightCount;
 
@@ -277,8 +285,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
 
-        // The sky fills what is left, at the far plane.
-        DrawSky(settings, vp, camPos, moonDir);
+        // The sky fills what is left, at the far plane (or the camera's background colour does).
+        if (settings.DrawSky) DrawSky(settings, vp, camPos, moonDir);
 
         // ---- planar shadows ----
         if (shadowCasters.Count > 0)

@@ -49,6 +49,7 @@ internal static class Shaders
         uniform int uLightCount;
         uniform vec4 uLightPos[12];
         uniform vec4 uLightColor[12];
+        uniform vec4 uLightDir[12];
         uniform vec3 uViewPos;
         uniform vec3 uFogColor;
         uniform float uFogDensity;
@@ -76,6 +77,9 @@ internal static class Shaders
                     float dist = sqrt(d2);
                     float att = 1.0 - dist / r;
                     att *= att;
+                    // Spot lights: w is the cosine of the half cone (point lights carry -2).
+                    vec4 sd = uLightDir[i];
+                    if (sd.w > -1.5) att *= smoothstep(sd.w, sd.w + 0.08, dot(-d / max(dist, 1e-4), sd.xyz));
                     // Wrapped diffuse: lamps also graze the walls they stand by.
                     float nd = (dot(n, d) / max(dist, 1e-4) + 0.25) * 0.8;
                     light += uLightColor[i].rgb * (att * max(nd, 0.0));
