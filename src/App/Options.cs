@@ -26,6 +26,8 @@ public sealed class Options
     public bool NoAudio { get; set; }
     /// <summary>Share of the window's pixels the 3D scene is drawn at (0.25..1).</summary>
     public float RenderScale { get; set; } = 1f;
+    /// <summary>Start straight in this scene (development: look at the city without playing the menu).</summary>
+    public string? Scene { get; set; }
 
     public const string Usage = """
         Neon Rebirth
@@ -43,6 +45,7 @@ public sealed class Options
           --frames N            quit after N frames
           --no-audio            do not open the sound device
           --render-scale S      draw the 3D scene at S (0.25..1) of the window's pixels
+          --scene NAME          start in this scene (MainMune, CityNight)
           --help                this text
         """;
 
@@ -105,6 +108,7 @@ public sealed class Options
                     o.RenderScale = k;
                     break;
                 }
+                case "--scene": o.Scene = Next(); break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }

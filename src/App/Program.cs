@@ -34,9 +34,9 @@ public static class Program
         try
         {
             run = new AppRun(options);
-            run.Run();
+            int code = run.Run();
             run.Dispose();
-            return 0;
+            return code;
         }
         catch (Exception e)
         {
@@ -84,12 +84,17 @@ public sealed class AppRun : IDisposable
             Backend = Window;
         }
         Host = new EngineHost(World, Backend);
-        Window?.Overlays.Add(DrawFrameCounter);
         World.Platform.QuitRequested += () => Window?.Close();
 
         DemoScene.Register(World, options.Seed ?? 1);
+        string game = Game.GameBoot.Start(World);
+        Ui = new NeonRebirth.Engine.Raylib.UI.UiRenderer();
+        Window?.Overlays.Add(Ui.Draw);
+        Window?.Overlays.Add(DrawFrameCounter); // over the UI
+        DesktopHost = NeonRebirth.App.Host.DesktopHost.Attach(World);
         Configure?.Invoke(this);
-        string first = !options.Demo && World.Scenes.HasScene(Game.GameInfo.MenuScene) ? Game.GameInfo.MenuScene : DemoScene.Name;
+        if (options.Scene is { } wanted && !World.Scenes.HasScene(wanted)) throw new ArgumentException($"--scene: no scene named '{wanted}'");
+        string first = options.Demo ? DemoScene.Name : options.Scene ?? (World.Scenes.HasScene(game) ? game : DemoScene.Name);
         World.Scenes.LoadNow(first);
         FirstScene = first;
     }
@@ -104,11 +109,15 @@ public sealed class AppRun : IDisposable
     public RaylibBackend? Window { get; }
     public EngineHost Host { get; }
     public string FirstScene { get; }
+    /// <summary>Draws the canvases over the scene (windowed runs).</summary>
+    public NeonRebirth.Engine.Raylib.UI.UiRenderer Ui { get; }
+    public NeonRebirth.App.Host.DesktopHost DesktopHost { get; }
     public int FrameCount { get; private set; }
 
-    /// <summary>Runs until the window closes, quit is asked for, or the frame limit is reached.</summary>
-    public void Run()
+    /// <summary>Runs the script when one was given, else until the window closes, quit is asked for, or the frame limit is reached.</summary>
+    public int Run()
     {
+        if (Options.ScriptPath is { } script) return RunScript(script);
         float step = Options.Headless ? 1f / Math.Max(1, World.TargetFrameRate) : 0f;
         while (!Backend.ShouldClose && !Host.StopRequested && !World.Platform.QuitWasRequested)
         {
@@ -127,6 +136,7 @@ public sealed class AppRun : IDisposable
             var s = Window.Stats;
             Console.WriteLine($"draw calls {s.DrawCalls}, triangles {s.Triangles}, static batches {s.StaticBatchesDrawn}/{s.StaticBatches}, dynamic {s.DynamicDrawn}, point lights {s.PointLights}, particles {s.Particles}");
         }
+        return 0;
     }
 
     /// <summary>F3 shows frames per second and the renderer's counters in the corner.</summary>
@@ -142,5 +152,25 @@ public sealed class AppRun : IDisposable
         Raylib_cs.Raylib.DrawText(text, 12, 10, 18, new Raylib_cs.Color(120, 255, 200, 255));
     }
 
-    public void Dispose() => Host.Dispose();
+
+    /// <summary>Plays a script: game time moves only through its steps; exits 1 at the first failing step.</summary>
+    int RunScript(string path)
+    {
+        List<Scripting.ScriptStep> steps;
+        try { steps = Scripting.ScriptStep.Parse(File.ReadAllText(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Scripting.ScriptException)
+        {
+            Console.Error.WriteLine($"script failed: {e.Message}");
+            return 1;
+        }
+        var probe = new Scripting.GameProbe { WidgetCenter = Scripting.UiWidgets.Center };
+        return new Scripting.ScriptRunner(Host, Console.Out, probe).Run(steps, Console.Error);
+    }
+
+    public void Dispose()
+    {
+        // GL resources go before the window that owns them.
+        if (Window is not null) Ui.Dispose();
+        Host.Dispose();
+    }
 }

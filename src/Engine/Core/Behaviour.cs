@@ -38,10 +38,14 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnCollisionStay(Collision collision) { }
     protected internal virtual void OnCollisionExit(Collision collision) { }
+    /// <summary>Called during CharacterController.Move for each collider the controller touched.</summary>
+    protected internal virtual void OnControllerColliderHit(ControllerColliderHit hit) { }
 
     // Which frame hooks a concrete type overrides, so empty ones are never called.
-    internal HookMask Hooks => HookCache.For(GetType());
+    private HookMask _hooks = (HookMask)(-1);
+    internal HookMask Hooks => _hooks != (HookMask)(-1) ? _hooks : _hooks = HookCache.For(GetType());
     internal int UpdateSlot = -1;
+    internal bool QueuedForStart;
 
     // ---- Delayed and repeating calls ----
 
@@ -79,6 +83,7 @@ internal enum HookMask
     LateUpdate = 8,
     Trigger = 16,
     Collision = 32,
+    Frame = Update | FixedUpdate | LateUpdate,
 }
 
 internal static class HookCache

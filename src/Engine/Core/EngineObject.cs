@@ -36,7 +36,9 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
 
-    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && IsDestroyed;
+    // Identity (and "a dead object equals null"): collections must find the dead object itself,
+    // not the first of several dead ones, which == alone would call equal.
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj) || obj is null && IsDestroyed;
 
     public override int GetHashCode() => InstanceId;
 

@@ -29,6 +29,9 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
 
+    /// <summary>The scene whose root list holds this object, or null when it has a parent.</summary>
+    internal Scene? RootOf;
+
     /// <summary>Template this object was built from, so it can be copied.</summary>
     public Prefab? SourcePrefab { get; internal set; }
 

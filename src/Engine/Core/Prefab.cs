@@ -34,6 +34,8 @@ public sealed class Prefab
             go = new GameObject(Name + "(Clone)");
             if (parent is not null) go.Transform.SetParent(parent, false);
             _build(go);
+            // Copies are always "template(Clone)", whatever the builder called the root.
+            go.Name = Name + "(Clone)";
             if (position is { } p) go.Transform.Position = p;
             if (rotation is { } r) go.Transform.Rotation = r;
             go.SourcePrefab = this;

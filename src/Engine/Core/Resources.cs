@@ -46,14 +46,14 @@ public static class Resources
 
     public static T? Load<T>(string path) where T : class
     {
-        if (s_assets.TryGetValue(path, out var a)) return a as T;
+        if (s_assets.TryGetValue(path, out var a)) return As<T>(a);
         if (s_lazy.TryGetValue(path, out var f))
         {
             var made = f();
             if (made is not null)
             {
                 s_assets[path] = made;
-                return made as T;
+                return As<T>(made);
             }
             return null;
         }
@@ -61,6 +61,10 @@ public static class Resources
             return s_text.GetOrAdd(path, TextFile) as T;
         return null;
     }
+
+    // A picture registered as a sprite also loads as its texture (raw images take textures).
+    private static T? As<T>(object asset) where T : class =>
+        asset as T ?? (asset is Rendering.Sprite s ? s.Texture as T : null);
 
     private static TextAsset? TextFile(string path)
     {

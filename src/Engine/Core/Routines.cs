@@ -50,8 +50,10 @@ public sealed class Coroutine : IAwaitable
     internal readonly Stack<IEnumerator> Stack = new();
     internal Behaviour Owner;
     internal WaitKind Kind;
-    internal float WakeAt;
+    internal double WakeAt;
     internal object? WaitObject;
+    // Frame in which the routine last yielded: frame-time waits resume on a later frame only.
+    internal int WaitFrame;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
@@ -98,11 +100,11 @@ public sealed class RoutineRunner
             if (ReferenceEquals(co.Owner, owner)) co.IsRunning = false;
     }
 
-    internal void ResumeFrame() => Resume(static (co, w) => co.Kind switch
+    internal void ResumeFrame() => Resume(static (co, w) => co.WaitFrame < w.Time.FrameCount && co.Kind switch
     {
         WaitKind.Frame => true,
-        WaitKind.Seconds => w.Time.TimeSinceStart >= co.WakeAt - 1e-5f,
-        WaitKind.Realtime => w.Time.UnscaledTime >= co.WakeAt - 1e-5f,
+        WaitKind.Seconds => w.Time.TimeD >= co.WakeAt - 1e-5f,
+        WaitKind.Realtime => w.Time.UnscaledTimeD >= co.WakeAt - 1e-5f,
         WaitKind.Until => ((WaitUntil)co.WaitObject!).Condition(),
         WaitKind.Awaitable => ((IAwaitable)co.WaitObject!).IsDone,
         _ => false,
@@ -142,6 +144,7 @@ public sealed class RoutineRunner
                 return;
             }
             if (!co.IsRunning) return;
+            co.WaitFrame = _world.Time.FrameCount;
             if (!more)
             {
                 co.Stack.Pop();
@@ -153,9 +156,9 @@ public sealed class RoutineRunner
                 case null:
                     co.Kind = WaitKind.Frame; return;
                 case WaitForSeconds w:
-                    co.Kind = WaitKind.Seconds; co.WakeAt = _world.Time.TimeSinceStart + w.Seconds; return;
+                    co.Kind = WaitKind.Seconds; co.WakeAt = _world.Time.TimeD + w.Seconds; return;
                 case WaitForSecondsRealtime r:
-                    co.Kind = WaitKind.Realtime; co.WakeAt = _world.Time.UnscaledTime + r.Seconds; return;
+                    co.Kind = WaitKind.Realtime; co.WakeAt = _world.Time.UnscaledTimeD + r.Seconds; return;
                 case WaitForFixedUpdate:
                     co.Kind = WaitKind.Fixed; return;
                 case WaitForEndOfFrame:

@@ -16,11 +16,24 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        // Membership is kept on the object: building a scene must not search this list.
+        if (!ReferenceEquals(go.RootOf, this))
+        {
+            go.RootOf?.RemoveRoot(go);
+            _roots.Add(go);
+            go.RootOf = this;
+        }
         go.SetSceneRecursive(this);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        if (!ReferenceEquals(go.RootOf, this)) return;
+        go.RootOf = null;
+        // New objects start as roots and are parented at once, so look from the end.
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_roots[i], go)) { _roots.RemoveAt(i); return; }
+    }
     internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
 }
 

@@ -8,7 +8,7 @@ public sealed class Scheduler
         public Behaviour? Owner;
         public Action Action = null!;
         public string Name = "";
-        public float Due;
+        public double Due;
         public float Period; // < 0: once
         public bool Cancelled;
     }
@@ -25,12 +25,12 @@ public sealed class Scheduler
         _entries.Add(new Entry
         {
             Owner = owner, Action = action, Name = name,
-            Due = _world.Time.TimeSinceStart + MathF.Max(delay, 0f), Period = period,
+            Due = _world.Time.TimeD + MathF.Max(delay, 0f), Period = period,
         });
 
     /// <summary>A call owned by no behaviour (delayed destroys).</summary>
     internal void AddDetached(Action action, float delay) =>
-        _entries.Add(new Entry { Action = action, Due = _world.Time.TimeSinceStart + delay, Period = -1f });
+        _entries.Add(new Entry { Action = action, Due = _world.Time.TimeD + delay, Period = -1f });
 
     internal void Cancel(Behaviour owner, string name)
     {
@@ -54,7 +54,7 @@ public sealed class Scheduler
         return false;
     }
 
-    internal void RunDue(float now)
+    internal void RunDue(double now)
     {
         if (_entries.Count == 0) return;
         _due.Clear();

@@ -13,13 +13,15 @@ public sealed class TimeState
     public float TimeScale { get; set; } = 1f;
     public float FrameDeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
-    public float TimeSinceStart { get; internal set; }
-    public float UnscaledTime { get; internal set; }
-    public float FixedTime { get; internal set; }
+    // Clocks add up in double: a float sum of 0.01 s frames is 4 ms late after a minute.
+    internal double TimeD, UnscaledTimeD, FixedTimeD;
+    public float TimeSinceStart => (float)TimeD;
+    public float UnscaledTime => (float)UnscaledTimeD;
+    public float FixedTime => (float)FixedTimeD;
     public int FrameCount { get; internal set; }
     public double RealtimeSinceStartup { get; internal set; }
     public bool InFixedStep { get; internal set; }
-    internal float Accumulator;
+    internal double Accumulator;
 
     /// <summary>Frame time, or the step length while a physics step runs.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;

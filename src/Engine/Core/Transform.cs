@@ -270,7 +270,8 @@ public class Transform : Component
         MarkDirty();
         PoseListener?.OnPoseWritten(this);
         go.World?.NotifyHierarchyChanged();
-        if (wasActive != go.ActiveInHierarchy) go.World?.OnActivationChanged(go, go.ActiveInHierarchy);
+        bool nowActive = !go.IsDestroyed && go.ComputeActiveInHierarchy();
+        if (wasActive != nowActive) go.World?.OnActivationChanged(go, nowActive);
     }
 
     /// <summary>Removes from the parent's child list (or the scene roots) without touching activation.</summary>

@@ -40,7 +40,8 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
-        foreach (var s in _systems) s.ComponentAdded(c);
+        // By index: a system may be added from inside another one.
+        for (int i = 0; i < _systems.Count; i++) _systems[i].ComponentAdded(c);
         if (_buildDepth > 0) { _builtComponents.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
@@ -73,7 +74,11 @@ public sealed partial class World
         if (b.IsDestroyed || !b.IsActiveAndEnabled) return;
         if (!b.Started)
         {
-            if (!_pendingStart.Contains(b)) _pendingStart.Add(b);
+            if (!b.QueuedForStart)
+            {
+                b.QueuedForStart = true;
+                _pendingStart.Add(b);
+            }
         }
         else AddRunning(b);
     }
@@ -113,38 +118,65 @@ public sealed partial class World
         else Deactivate(root);
     }
 
-    private void Activate(GameObject go)
+    private void Activate(GameObject root)
     {
-        if (!go.ComputeActiveInHierarchy() || go.IsDestroyed) return;
-        go._activeInHierarchy = true;
-        if (_buildDepth == 0)
-        {
-            var comps = go.ComponentList;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if (c.IsDestroyed) continue;
-                Wake(c);
-                if (!go._activeInHierarchy) return;
-            }
-        }
-        var children = go.Transform._children;
-        for (int i = 0; i < children.Count; i++) Activate(children[i].GameObject);
+        // Flags first, so every OnEnable sees its whole subtree active.
+        if (!MarkActive(root)) return;
+        if (_buildDepth == 0) WakeTree(root);
     }
 
-    private void Deactivate(GameObject go)
+    private static bool MarkActive(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ComputeActiveInHierarchy()) return false;
+        go._activeInHierarchy = true;
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) MarkActive(children[i].GameObject);
+        return true;
+    }
+
+    // Awake/OnEnable top-down; a hook may hide or destroy part of the tree, so re-check as we go.
+    private void WakeTree(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            Wake(c);
+            if (!go.ActiveInHierarchy) return;
+        }
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) WakeTree(children[i].GameObject);
+    }
+
+    private void Deactivate(GameObject root)
+    {
+        if (!root._activeInHierarchy) return;
+        MarkInactive(root);
+        DisableTree(root);
+    }
+
+    private static void MarkInactive(GameObject go)
     {
         if (!go._activeInHierarchy) return;
         go._activeInHierarchy = false;
         var children = go.Transform._children;
-        for (int i = 0; i < children.Count; i++) Deactivate(children[i].GameObject);
+        for (int i = 0; i < children.Count; i++) MarkInactive(children[i].GameObject);
+    }
+
+    // OnDisable top-down, like OnEnable; components that never got OnEnable are skipped.
+    private void DisableTree(GameObject go)
+    {
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++) Disable(comps[i], hidden: true);
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) DisableTree(children[i].GameObject);
     }
 
     private void AddRunning(Behaviour b)
     {
-        if (b.UpdateSlot >= 0) return;
+        if (b.UpdateSlot >= 0 || (b.Hooks & HookMask.Frame) == 0) return;
         b.UpdateSlot = _running.Count;
         _running.Add(b);
     }
@@ -238,10 +270,18 @@ public sealed partial class World
 
     private void TeardownObject(GameObject go)
     {
-        foreach (var child in go.Transform._children.ToArray()) TeardownObject(child.GameObject);
-        foreach (var c in go.ComponentList.ToArray()) TeardownComponent(c);
-        go._activeInHierarchy = false;
+        // Every OnDisable of the tree comes before any OnDestroy.
+        MarkInactive(go);
+        DisableTree(go);
+        DestroyTree(go);
         go.Scene?.RemoveRoot(go);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        go._activeInHierarchy = false;
+        foreach (var c in go.ComponentList.ToArray()) TeardownComponent(c);
+        foreach (var child in go.Transform._children.ToArray()) DestroyTree(child.GameObject);
     }
 
     private void TeardownComponent(Component c)
@@ -249,7 +289,7 @@ public sealed partial class World
         Disable(c, hidden: true);
         if (c is Behaviour b)
         {
-            _pendingStart.Remove(b);
+            // A queued Start is skipped when its turn comes (it checks IsDestroyed).
             Routines.StopAll(b);
             Scheduler.CancelAll(b);
         }

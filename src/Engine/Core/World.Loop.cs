@@ -28,8 +28,8 @@ public sealed partial class World
         float unscaled = MathF.Min(MathF.Max(realDelta, 0f), t.MaxDeltaTime);
         t.UnscaledDeltaTime = unscaled;
         t.FrameDeltaTime = unscaled * t.TimeScale;
-        t.TimeSinceStart += t.FrameDeltaTime;
-        t.UnscaledTime += unscaled;
+        t.TimeD += t.FrameDeltaTime;
+        t.UnscaledTimeD += unscaled;
         t.RealtimeSinceStartup = Clock.Seconds;
         t.FrameCount++;
 
@@ -38,7 +38,7 @@ public sealed partial class World
         // Physics steps for the elapsed scaled time, at most MaxStepsPerFrame.
         t.Accumulator += t.FrameDeltaTime;
         int steps = 0;
-        while (t.Accumulator >= t.FixedDeltaTime - 1e-6f && steps < t.MaxStepsPerFrame)
+        while (t.Accumulator >= t.FixedDeltaTime - 1e-7 && steps < t.MaxStepsPerFrame)
         {
             t.Accumulator -= t.FixedDeltaTime;
             steps++;
@@ -56,11 +56,12 @@ public sealed partial class World
             catch (Exception e) { LogException(e, b, "Update"); }
         }
 
-        Scheduler.RunDue(t.TimeSinceStart);
+        Scheduler.RunDue(t.TimeD);
         Routines.ResumeFrame();
 
-        foreach (var s in _systems)
+        for (int si = 0; si < _systems.Count; si++) // a system may be added by a callback
         {
+            var s = _systems[si];
             try { s.Update(t.FrameDeltaTime); }
             catch (Exception e) { Log.Exception(e, s.GetType().Name + ".Update"); }
         }
@@ -72,8 +73,9 @@ public sealed partial class World
             try { b.LateUpdate(); }
             catch (Exception e) { LogException(e, b, "LateUpdate"); }
         }
-        foreach (var s in _systems)
+        for (int si = 0; si < _systems.Count; si++) // a system may be added by a callback
         {
+            var s = _systems[si];
             try { s.LateUpdate(t.FrameDeltaTime); }
             catch (Exception e) { Log.Exception(e, s.GetType().Name + ".LateUpdate"); }
         }
@@ -92,7 +94,7 @@ public sealed partial class World
         {
             _lastSettingsFlush = t.UnscaledTime;
             try { _platform.Settings.Flush(); }
-            catch (IOException e) { Log.Warning($"settings not saved: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"settings not saved: {e.Message}"); }
         }
     }
 
@@ -102,7 +104,7 @@ public sealed partial class World
     {
         var t = Time;
         t.InFixedStep = true;
-        t.FixedTime += t.FixedDeltaTime;
+        t.FixedTimeD += t.FixedDeltaTime;
         try
         {
             for (int i = 0; i < _running.Count; i++)
@@ -112,8 +114,9 @@ public sealed partial class World
                 try { b.FixedUpdate(); }
                 catch (Exception e) { LogException(e, b, "FixedUpdate"); }
             }
-            foreach (var s in _systems)
+            for (int si = 0; si < _systems.Count; si++) // a system may be added by a callback
             {
+                var s = _systems[si];
                 try { s.FixedStep(t.FixedDeltaTime); }
                 catch (Exception e) { Log.Exception(e, s.GetType().Name + ".FixedStep"); }
             }
@@ -132,6 +135,7 @@ public sealed partial class World
             _pendingStart.Clear();
             foreach (var b in batch)
             {
+                b.QueuedForStart = false;
                 if (b.IsDestroyed || b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
                 Call(b, "Start", static x => x.Start());

@@ -57,7 +57,7 @@ public sealed partial class World : IDisposable
     {
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
         try { _platform?.Settings.Flush(); }
-        catch (IOException e) { Log.Warning($"settings not saved: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"settings not saved: {e.Message}"); }
         if (ReferenceEquals(t_current, this)) t_current = null;
     }
 }

@@ -1,37 +1,276 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace NeonRebirth.Engine;
 
-/// <summary>Base of the colliders; the physics world owns their shapes.</summary>
+/// <summary>
+/// Base of the colliders. While enabled on an active object a collider lives in the physics world:
+/// on the nearest <see cref="Rigidbody"/> up its parent chain, else as static geometry.
+/// Disabling it (or hiding its object) takes it out at once and ends its contacts without exit calls.
+/// </summary>
 public abstract partial class Collider : Behaviour
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    /// <summary>A trigger reports overlaps and never blocks; may be switched at run time.</summary>
+    public virtual bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            _physics?.Rebuild(this, dropPairs: true);
+        }
+    }
+
     /// <summary>Offset of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null for static geometry.</summary>
+    public Rigidbody? AttachedRigidbody => _rigidbody;
+
+    /// <summary>World-space box around the collider (empty at the object's position while it is not in the world).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (_shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            _physics?.SyncIfDirty();
+            var box = _shapes[0].WorldBoundingBox;
+            for (int i = 1; i < _shapes.Count; i++)
+            {
+                var b = _shapes[i].WorldBoundingBox;
+                box = JBoundingBox.CreateMerged(box, b);
+            }
+            return Bounds.FromMinMax(box.Min.V(), box.Max.V());
+        }
+    }
+
+    /// <summary>Casts a ray against this collider only.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (_shapes.Count == 0) return false;
+        _physics!.SyncIfDirty();
+        var o = ray.Origin.J();
+        var d = ray.Direction.J();
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            if (!_shapes[i].RayCast(o, d, out var n, out float lambda)) continue;
+            if (lambda <= 0f && n.LengthSquared() == 0f) continue;
+            if (lambda > best) continue;
+            best = lambda;
+            found = true;
+            hit = new RaycastHit(ray.Origin + ray.Direction * lambda, n.V(), lambda, this, i);
+        }
+        return found;
+    }
+
+    /// <summary>Call after changing a size: the shapes are rebuilt at once.</summary>
+    protected void ShapeChanged() => _physics?.Rebuild(this, dropPairs: false);
+
+    /// <summary>The primitives of this collider in its own frame, scaled by the object's world scale.</summary>
+    internal abstract void GetParts(Vector3 scale, List<ShapePart> parts);
+
+    protected internal override void OnEnable()
+    {
+        var world = GameObject.World;
+        if (world is not null) PhysicsWorld.For(world).Register(this);
+    }
+
+    protected internal override void OnDisable() => _physics?.Unregister(this);
+
+    // ---- State owned by the physics world ----
+    internal PhysicsWorld? _physics;
+    internal Rigidbody? _rigidbody;
+    internal readonly List<RigidBodyShape> _shapes = new();
+    internal readonly List<JBody> _ownBodies = new();
+    internal readonly List<ShapePart> _parts = new();
+    internal int _listIndex = -1;
+    internal int _seenVersion;
+    internal Vector3 _seenScale;
+    internal Vector3 _relPos;
+    internal Quaternion _relRot = Quaternion.Identity;
+
+    /// <summary>Counts as a moving body for trigger rules (a rigid body or a character controller).</summary>
+    internal bool HasBody => _rigidbody is not null || this is CharacterController;
+
+    /// <summary>Whether the host body is simulated (dynamic) now.</summary>
+    internal bool IsDynamic => _rigidbody is { IsKinematic: false, Body: not null };
 }
 
 public sealed partial class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void GetParts(Vector3 scale, List<ShapePart> parts) => parts.Add(new ShapePart
+    {
+        Kind = PartKind.Box,
+        Size = Vector3.Abs(_size * scale),
+        Position = Center * scale,
+        Rotation = Quaternion.Identity,
+    });
 }
 
 public sealed partial class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius == value) return;
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void GetParts(Vector3 scale, List<ShapePart> parts)
+    {
+        var s = Vector3.Abs(scale);
+        parts.Add(new ShapePart
+        {
+            Kind = PartKind.Sphere,
+            Size = new Vector3(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 0f, 0f),
+            Position = Center * scale,
+            Rotation = Quaternion.Identity,
+        });
+    }
 }
 
 /// <summary>A capsule along the local axis <see cref="Direction"/> (0 x, 1 y, 2 z); Height includes both caps.</summary>
 public sealed partial class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public int Direction { get; set; } = 1;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
+
+    /// <summary>May change at run time (on foot and in flight); contacts carry on.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius == value) return;
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (_height == value) return;
+            _height = value;
+            ShapeChanged();
+        }
+    }
+
+    public int Direction
+    {
+        get => _direction;
+        set
+        {
+            if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(value), "direction is 0 (x), 1 (y) or 2 (z)");
+            if (_direction == value) return;
+            _direction = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void GetParts(Vector3 scale, List<ShapePart> parts) =>
+        parts.Add(CapsulePart(_radius, _height, _direction, Center, scale));
+
+    internal static ShapePart CapsulePart(float radius, float height, int direction, Vector3 center, Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        float along = direction switch { 0 => s.X, 2 => s.Z, _ => s.Y };
+        float across = direction switch { 0 => MathF.Max(s.Y, s.Z), 2 => MathF.Max(s.X, s.Y), _ => MathF.Max(s.X, s.Z) };
+        float r = radius * across;
+        float h = MathF.Max(height * along, 2f * r);
+        return new ShapePart
+        {
+            Kind = PartKind.Capsule,
+            Size = new Vector3(r, h - 2f * r, 0f),
+            Position = center * scale,
+            Rotation = JConv.AxisRotation(direction),
+        };
+    }
 }
 
-/// <summary>A contact between two bodies, as the collision hooks receive it.</summary>
-public sealed partial class Collision
+/// <summary>
+/// Many boxes as one collider: a city block's walls, roofs and kerbs. As static geometry each box
+/// is its own static body in the broad phase, so thousands of them cost nothing per step.
+/// Hits report the box's index in <see cref="RaycastHit.Part"/>.
+/// </summary>
+public sealed class BoxCompoundCollider : Collider
 {
-    public Collider Collider { get; internal set; } = null!;
-    public GameObject GameObject => Collider.GameObject;
-    public Transform Transform => Collider.Transform;
+    private readonly List<(Vector3 Center, Vector3 Size, Quaternion Rotation)> _boxes = new();
+
+    public int BoxCount => _boxes.Count;
+    public (Vector3 Center, Vector3 Size, Quaternion Rotation) GetBox(int index) => _boxes[index];
+
+    /// <summary>Adds a box in the object's local space.</summary>
+    public void AddBox(Vector3 center, Vector3 size) => AddBox(center, size, Quaternion.Identity);
+
+    public void AddBox(Vector3 center, Vector3 size, Quaternion rotation)
+    {
+        _boxes.Add((center, size, Quaternion.Normalize(rotation)));
+        ShapeChanged();
+    }
+
+    /// <summary>Adds many boxes with one rebuild.</summary>
+    public void AddBoxes(IEnumerable<(Vector3 Center, Vector3 Size, Quaternion Rotation)> boxes)
+    {
+        foreach (var b in boxes) _boxes.Add((b.Center, b.Size, Quaternion.Normalize(b.Rotation)));
+        ShapeChanged();
+    }
+
+    public void ClearBoxes()
+    {
+        _boxes.Clear();
+        ShapeChanged();
+    }
+
+    internal override void GetParts(Vector3 scale, List<ShapePart> parts)
+    {
+        foreach (var (c, size, rot) in _boxes)
+            parts.Add(new ShapePart
+            {
+                Kind = PartKind.Box,
+                Size = Vector3.Abs(size * scale),
+                Position = (Center + c) * scale,
+                Rotation = rot,
+            });
+    }
 }

@@ -67,8 +67,7 @@ public sealed class SettingsStore
     /// <summary>Writes the file: temp file, flush to disk, rename over the old one.</summary>
     public void Flush()
     {
-        Dirty = false;
-        if (_file is null) return;
+        if (_file is null) { Dirty = false; return; }
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
@@ -87,6 +86,7 @@ public sealed class SettingsStore
             w.WriteEndObject();
         }
         AtomicFile.Write(_file, ms.ToArray());
+        Dirty = false; // only once the file holds the values
     }
 
     private void Load()
@@ -103,15 +103,16 @@ public sealed class SettingsStore
                 {
                     switch (typed.Name)
                     {
-                        case "int" when typed.Value.TryGetInt32(out var i): _values[p.Name] = i; break;
-                        case "float" when typed.Value.TryGetSingle(out var f): _values[p.Name] = f; break;
+                        case "int" when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetInt32(out var i): _values[p.Name] = i; break;
+                        case "float" when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetSingle(out var f) && float.IsFinite(f): _values[p.Name] = f; break;
                         case "string" when typed.Value.ValueKind == JsonValueKind.String: _values[p.Name] = typed.Value.GetString()!; break;
                     }
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever is in the file, the game starts; the bad file is kept for a look later.
             _values.Clear();
             var aside = _file + ".corrupt";
             try { File.Move(_file, aside, overwrite: true); }

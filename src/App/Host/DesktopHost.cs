@@ -1,0 +1,35 @@
+using NeonRebirth.Engine;
+
+namespace NeonRebirth.App.Host;
+
+/// <summary>
+/// The host application on the desktop: answers the game's host calls as a phone host would,
+/// with visible overlays (sponsor break, payment dialog, notices, toasts, ad strips) and real
+/// answers through the bridge. Attach it once per world.
+/// </summary>
+public sealed class DesktopHost : IHost, IWorldSystem
+{
+    private readonly World _world;
+
+    private DesktopHost(World world, string channel)
+    {
+        _world = world;
+        Model = new DesktopHostModel(world.Bridge.Post, world.Platform.Quit) { Channel = channel };
+    }
+
+    /// <summary>The host's decisions and overlay state.</summary>
+    public DesktopHostModel Model { get; }
+
+    /// <summary>Creates the host, registers it on the world's bridge and steps it with the world.</summary>
+    public static DesktopHost Attach(World world, string channel = "desktop")
+    {
+        var host = new DesktopHost(world, channel);
+        world.Bridge.Host = host;
+        world.AddSystem(host);
+        return host;
+    }
+
+    public object? Call(string method, params object?[] args) => Model.Call(method, args);
+
+    void IWorldSystem.Update(float dt) => Model.Tick(_world.Time.UnscaledDeltaTime);
+}

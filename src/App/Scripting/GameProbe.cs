@@ -1,0 +1,86 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Game;
+
+namespace NeonRebirth.App.Scripting;
+
+/// <summary>Reads the game for scripts: the state line, teleports, and where widgets are on screen.</summary>
+public sealed class GameProbe : IGameProbe
+{
+    /// <summary>Centre of a widget in UI space; set by the UI once canvases exist.</summary>
+    public Func<GameObject, Vector2?> WidgetCenter { get; set; } = _ => null;
+
+    public object State(World world)
+    {
+        var player = GameObject.FindWithTag("Player");
+        return new Dictionary<string, object?>
+        {
+            ["scene"] = world.Scenes.Active.Name,
+            ["player"] = player is null ? null : PlayerState(player),
+            ["hp"] = Round(CurrentVital(player, "hp") ?? AllManager.hp),
+            ["mp"] = Round(CurrentVital(player, "mp") ?? AllManager.mp),
+            ["gold"] = AllManager.playerGold,
+            ["panels"] = ActivePanels(world),
+        };
+    }
+
+    static double Round(float v) => Math.Round(v, 2);
+
+    static Dictionary<string, object?> PlayerState(GameObject player)
+    {
+        var p = player.Transform.Position;
+        var info = PlayerProbe.Read(player);
+        return new Dictionary<string, object?>
+        {
+            ["pos"] = new[] { Math.Round(p.X, 2), Math.Round(p.Y, 2), Math.Round(p.Z, 2) },
+            ["state"] = info.State,
+            ["fly"] = info.Fly,
+            ["grounded"] = info.Grounded,
+        };
+    }
+
+    static float? CurrentVital(GameObject? player, string which) => player is null ? null : PlayerProbe.Vital(player, which);
+
+    /// <summary>Names of the active children of every canvas root, in order.</summary>
+    static List<string> ActivePanels(World world)
+    {
+        var names = new List<string>();
+        foreach (var scene in world.Scenes.Loaded)
+            foreach (var root in scene.Roots)
+            {
+                if (!root.IsAlive || !root.ActiveInHierarchy || !IsCanvas(root)) continue;
+                for (int i = 0; i < root.Transform.ChildCount; i++)
+                {
+                    var child = root.Transform.GetChild(i).GameObject;
+                    if (child.ActiveInHierarchy) names.Add(child.Name);
+                }
+            }
+        return names;
+    }
+
+    static bool IsCanvas(GameObject go) => go.GetComponents<Component>().Any(c => c.GetType().Name == "Canvas");
+
+    public bool Teleport(World world, Vector3 position)
+    {
+        var player = GameObject.FindWithTag("Player");
+        if (player is null) return false;
+        player.Transform.Position = position;
+        return true;
+    }
+
+    public Vector2? ScreenPoint(GameObject widget) => WidgetCenter(widget);
+
+    public Vector2 DragStart(World world) => new(world.ScreenSize.X * 0.75f, world.ScreenSize.Y * 0.5f);
+}
+
+/// <summary>What the state line says of the hero; filled in from the player's own components.</summary>
+public static class PlayerProbe
+{
+    public readonly record struct Info(string State, bool Fly, bool Grounded);
+
+    public static Func<GameObject, Info> Reader { get; set; } = _ => new Info("idle", false, true);
+    public static Func<GameObject, string, float?> VitalReader { get; set; } = (_, _) => null;
+
+    public static Info Read(GameObject player) => Reader(player);
+    public static float? Vital(GameObject player, string which) => VitalReader(player, which);
+}

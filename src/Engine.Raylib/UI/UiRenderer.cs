@@ -1,0 +1,272 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using NeonRebirth.Engine.UI;
+using EColor = NeonRebirth.Engine.Color;
+using ETexture = NeonRebirth.Engine.Rendering.Texture2D;
+using ERect = NeonRebirth.Engine.UI.Rect;
+
+namespace NeonRebirth.Engine.Raylib.UI;
+
+/// <summary>
+/// Draws every active canvas over the 3D scene: canvases in sorting order, each depth-first by
+/// sibling order; images (simple, sliced, filled), raw images and texts, clipped by masks.
+/// Call <see cref="Draw"/> inside the frame's drawing (after the 3D pass) with a window open.
+/// </summary>
+public sealed unsafe class UiRenderer : IDisposable
+{
+    public const string DefaultFontFile = "DroidSansFallbackFull.ttf";
+
+    private readonly List<UiDrawItem> _items = new();
+    private readonly UiMesh _mesh = new();
+    private readonly ConditionalWeakTable<ETexture, Uploaded> _textures = new();
+    private readonly List<Uploaded> _uploaded = new();
+    private FontAtlas? _font;
+    private int _seenTextVersion = -1;
+    private int _seenPreload = -1;
+    private CanvasSystem? _seenSystem;
+
+    private sealed class Uploaded
+    {
+        public Texture2D Texture;
+        public int Version;
+        public int Width, Height;
+    }
+
+    /// <param name="fontPath">The CJK font; by default resources/fonts beside the executable (or above it, for tests and tools).</param>
+    public UiRenderer(string? fontPath = null) => FontPath = fontPath ?? FindFont();
+
+    public string FontPath { get; }
+
+    /// <summary>The font atlas (after the first draw or <see cref="Initialise"/>).</summary>
+    public FontAtlas? Font => _font;
+
+    public static string FindFont()
+    {
+        var rel = System.IO.Path.Combine("resources", "fonts", DefaultFontFile);
+        var first = System.IO.Path.Combine(AppContext.BaseDirectory, rel);
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var p = System.IO.Path.Combine(dir.FullName, rel);
+            if (File.Exists(p)) return p;
+        }
+        return first;
+    }
+
+    /// <summary>Loads the font with the base glyph set; needs an open window. Draw calls it when needed.</summary>
+    public void Initialise()
+    {
+        if (_font is not null) return;
+        _font = new FontAtlas(FontPath);
+        _font.Ensure(GlyphSet.Gather(Array.Empty<Text>()));
+        GlyphMetrics.Current = _font;
+    }
+
+    /// <summary>Draws all canvases of <paramref name="world"/>.</summary>
+    public void Draw(World world)
+    {
+        var canvases = world.GetSystem<CanvasSystem>();
+        if (canvases is null) return;
+        Initialise();
+        canvases.Refresh();
+        UpdateGlyphs(canvases);
+        canvases.CollectDrawList(_items);
+        if (_items.Count == 0) return;
+
+        float screenH = world.ScreenSize.Y;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        ERect? clip = null;
+        bool scissor = false;
+        foreach (var item in _items)
+        {
+            if (item.Clip != clip)
+            {
+                if (scissor) RL.EndScissorMode();
+                scissor = false;
+                clip = item.Clip;
+                if (clip is { } c)
+                {
+                    if (c.Width <= 0 || c.Height <= 0) continue;
+                    RL.BeginScissorMode((int)MathF.Floor(c.XMin), (int)MathF.Floor(screenH - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                    scissor = true;
+                }
+            }
+            if (clip is { Width: <= 0 } or { Height: <= 0 }) continue;
+            try
+            {
+                if (item.Graphic is Text t) DrawText(t, item.Alpha, screenH);
+                else DrawGraphic(item.Graphic, item.Alpha, screenH);
+            }
+            catch (Exception e) { Log.Exception(e, $"drawing {item.Graphic.Path}"); }
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (scissor) RL.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void UpdateGlyphs(CanvasSystem canvases)
+    {
+        if (ReferenceEquals(canvases, _seenSystem) && canvases.TextVersion == _seenTextVersion && GlyphSet.PreloadVersion == _seenPreload) return;
+        _seenSystem = canvases;
+        _seenTextVersion = canvases.TextVersion;
+        _seenPreload = GlyphSet.PreloadVersion;
+        _font!.Ensure(GlyphSet.Gather(canvases.Texts()));
+        GlyphMetrics.Current = _font;
+    }
+
+    private void DrawGraphic(Graphic g, float alpha, float screenH)
+    {
+        g.PopulateMesh(_mesh);
+        if (_mesh.Indices.Count == 0) return;
+        var tex = g.MainTexture;
+        uint id = tex is null ? Rlgl.GetTextureIdDefault() : Upload(tex).Texture.Id;
+        var m = g.Transform.LocalToWorld;
+        // Quads mode, like raylib's own 2D drawing: switching modes would reset the bound texture.
+        // Each triangle goes out as a quad with its last corner repeated.
+        Rlgl.CheckRenderBatchLimit(_mesh.Indices.Count / 3 * 4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        var idx = _mesh.Indices;
+        for (int i = 0; i + 2 < idx.Count; i += 3)
+        {
+            Emit(_mesh.Vertices[idx[i]]);
+            Emit(_mesh.Vertices[idx[i + 1]]);
+            Emit(_mesh.Vertices[idx[i + 2]]);
+            Emit(_mesh.Vertices[idx[i + 2]]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Emit(UiVertex v)
+        {
+            var w = Vector3.Transform(new Vector3(v.Position, 0), m);
+            var c = v.Color;
+            Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
+            Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
+            Rlgl.Vertex2f(w.X, screenH - w.Y);
+        }
+    }
+
+    private void DrawText(Text t, float alpha, float screenH)
+    {
+        var atlas = _font!;
+        var layout = t.GetLayout(atlas);
+        if (layout.Glyphs.Count == 0) return;
+        var m = t.Transform.LocalToWorld;
+        // One pass per font texture, so glyphs of one face batch together.
+        uint current = 0, first = FirstTexture(layout, atlas);
+        bool open = false;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var g in layout.Glyphs)
+            {
+                if (!atlas.TryGlyph(g.Codepoint, out var info, out var rec, out var f, out float faceScale, out float faceShift)) continue;
+                bool primary = f.Texture.Id == first;
+                if (primary != (pass == 0)) continue;
+                if (!open || f.Texture.Id != current)
+                {
+                    if (open) { Rlgl.End(); Rlgl.SetTexture(0); }
+                    current = f.Texture.Id;
+                    Rlgl.SetTexture(current);
+                    Rlgl.Begin(DrawMode.Quads);
+                    open = true;
+                }
+                Rlgl.CheckRenderBatchLimit(8);
+                float tw = f.Texture.Width, th = f.Texture.Height;
+                float pad = f.GlyphPadding;
+                float k = g.Size / f.BaseSize * faceScale;
+                float left = g.Position.X + (info.OffsetX - pad) * k;
+                float top = g.Position.Y - (info.OffsetY - pad) * k - faceShift * g.Size / f.BaseSize;
+                float w = (rec.Width + 2 * pad) * k, h = (rec.Height + 2 * pad) * k;
+                float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
+                float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+                float shear = g.Italic ? h * 0.2f : 0f;
+                var c = g.Color;
+                byte a = B(c.A * alpha);
+                int passes = g.Bold ? 2 : 1;
+                for (int p = 0; p < passes; p++)
+                {
+                    float dx = p * g.Size * 0.04f;
+                    // Corners: top-left, bottom-left, bottom-right, top-right (local y up).
+                    var tl = Vector3.Transform(new Vector3(left + dx + shear, top, 0), m);
+                    var bl = Vector3.Transform(new Vector3(left + dx, top - h, 0), m);
+                    var br = Vector3.Transform(new Vector3(left + dx + w, top - h, 0), m);
+                    var tr = Vector3.Transform(new Vector3(left + dx + w + shear, top, 0), m);
+                    Vert(tl, u0, v0); Vert(bl, u0, v1); Vert(br, u1, v1); Vert(tr, u1, v0);
+                }
+
+                void Vert(Vector3 pt, float u, float v)
+                {
+                    Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), a);
+                    Rlgl.TexCoord2f(u, v);
+                    Rlgl.Vertex2f(pt.X, screenH - pt.Y);
+                }
+            }
+        }
+        if (open) { Rlgl.End(); Rlgl.SetTexture(0); }
+    }
+
+    // The texture of the text's first drawable glyph: drawn in the first pass.
+    private static uint FirstTexture(TextLayoutResult layout, FontAtlas atlas)
+    {
+        foreach (var g in layout.Glyphs)
+            if (atlas.TryGlyph(g.Codepoint, out _, out _, out var f)) return f.Texture.Id;
+        return 0;
+    }
+
+    private Uploaded Upload(ETexture tex)
+    {
+        if (_textures.TryGetValue(tex, out var up))
+        {
+            if (up.Version == tex.Version) return up;
+            if (up.Width == tex.Width && up.Height == tex.Height)
+            {
+                fixed (uint* px = tex.Pixels) RL.UpdateTexture(up.Texture, px);
+                up.Version = tex.Version;
+                return up;
+            }
+            RL.UnloadTexture(up.Texture);
+            _uploaded.Remove(up);
+            _textures.Remove(tex);
+        }
+        Texture2D t;
+        fixed (uint* px = tex.Pixels)
+        {
+            var img = new Raylib_cs.Image
+            {
+                Data = px,
+                Width = tex.Width,
+                Height = tex.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            t = RL.LoadTextureFromImage(img);
+        }
+        RL.SetTextureFilter(t, tex.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        RL.SetTextureWrap(t, tex.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        up = new Uploaded { Texture = t, Version = tex.Version, Width = tex.Width, Height = tex.Height };
+        _textures.AddOrUpdate(tex, up);
+        _uploaded.Add(up);
+        return up;
+    }
+
+    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Frees the textures and the font atlas (before the window closes).</summary>
+    public void Unload()
+    {
+        foreach (var up in _uploaded) RL.UnloadTexture(up.Texture);
+        _uploaded.Clear();
+        _textures.Clear();
+        if (ReferenceEquals(GlyphMetrics.Current, _font)) GlyphMetrics.Current = new FixedGlyphMetrics();
+        _font?.Dispose();
+        _font = null;
+        _seenTextVersion = -1;
+        _seenSystem = null;
+    }
+
+    public void Dispose() => Unload();
+}

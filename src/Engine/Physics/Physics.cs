@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace NeonRebirth.Engine;
+
+/// <summary>Whether a query reports trigger volumes.</summary>
+public enum QueryTriggerInteraction
+{
+    /// <summary>Use <see cref="Physics.QueriesHitTriggers"/> (true unless changed).</summary>
+    UseGlobal,
+    Ignore,
+    Collide,
+}
+
+/// <summary>A half-line: origin and unit direction.</summary>
+public readonly struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        Origin = origin;
+        float len = direction.Length();
+        Direction = len > 0f ? direction / len : Vector3.Zero;
+    }
+
+    public Vector3 Origin { get; }
+    public Vector3 Direction { get; }
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+    public override string ToString() => $"Ray({Origin}, {Direction})";
+}
+
+/// <summary>
+/// What a query hit. <see cref="GameObject"/> and <see cref="Transform"/> are the collider's own;
+/// <see cref="BodyObject"/> is the object of the body it moves with (the collider's when static);
+/// <see cref="Root"/> is the collider's topmost ancestor.
+/// </summary>
+public readonly struct RaycastHit
+{
+    internal RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider, int part)
+    {
+        Point = point;
+        Normal = normal;
+        Distance = distance;
+        Collider = collider;
+        Part = part;
+    }
+
+    public Vector3 Point { get; }
+    /// <summary>Surface normal at the hit, facing the caster.</summary>
+    public Vector3 Normal { get; }
+    /// <summary>Distance along the cast (for sphere and capsule casts: how far the shape travelled).</summary>
+    public float Distance { get; }
+    public Collider Collider { get; }
+    /// <summary>Index of the box in a <see cref="BoxCompoundCollider"/>; 0 otherwise.</summary>
+    public int Part { get; }
+
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    public GameObject BodyObject => Collider.AttachedRigidbody?.GameObject ?? Collider.GameObject;
+    public Transform Root => Collider.Transform.Root;
+
+    public override string ToString() => Collider is null ? "no hit" : $"hit {Collider.GameObject.Name} at {Point} ({Distance})";
+}
+
+/// <summary>
+/// Queries and settings of the current world's physics. Layer masks are bit masks of layers
+/// 0–31; the default mask is every layer. Triggers are hit unless told otherwise. A cast never
+/// reports a collider that already contains (for casts of shapes: overlaps) its start, unless
+/// <see cref="QueriesHitInsideColliders"/> is set.
+/// </summary>
+public static class Physics
+{
+    public const int AllLayers = -1;
+    public const int DefaultRaycastLayers = -1;
+
+    private static PhysicsWorld W => PhysicsWorld.For(World.Require());
+
+    public static Vector3 Gravity { get => W.Gravity; set => W.Gravity = value; }
+    public static bool QueriesHitTriggers { get => W.QueriesHitTriggers; set => W.QueriesHitTriggers = value; }
+    public static bool QueriesHitInsideColliders { get => W.QueriesHitInsideColliders; set => W.QueriesHitInsideColliders = value; }
+
+    /// <summary>Makes colliders on the two layers pass through each other (queries are unaffected).</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
+
+    /// <summary>Pushes pose writes made since the last step to the simulation now (queries do this themselves).</summary>
+    public static void SyncTransforms() => W.Sync();
+
+    // ---- Rays ----
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.Raycast(ray.Origin, ray.Direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.Raycast(ray.Origin, ray.Direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Every hit along the ray, nearest first.</summary>
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Fills <paramref name="results"/> with the nearest hits; returns how many.</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>A ray from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.Raycast(start, end - start, out _, (end - start).Length(), layerMask, queryTriggerInteraction);
+
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.Raycast(start, end - start, out hitInfo, (end - start).Length(), layerMask, queryTriggerInteraction);
+
+    // ---- Shape casts ----
+
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.SphereCast(origin, radius, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool SphereCast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.SphereCast(ray.Origin, radius, ray.Direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool SphereCast(Ray ray, float radius, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.SphereCast(ray.Origin, radius, ray.Direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Casts a capsule whose cap centres are <paramref name="point1"/> and <paramref name="point2"/>.</summary>
+    public static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hitInfo,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.CapsuleCast(point1, point2, radius, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.CapsuleCast(point1, point2, radius, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+
+    public static bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hitInfo, Quaternion orientation,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.BoxCast(center, halfExtents, direction, out hitInfo, orientation, maxDistance, layerMask, queryTriggerInteraction);
+
+    // ---- Overlaps (these report colliders that contain the shape too) ----
+
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
+
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.OverlapSphereNonAlloc(position, radius, results, layerMask, queryTriggerInteraction);
+
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.CheckSphere(position, radius, layerMask, queryTriggerInteraction);
+
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        W.OverlapBox(center, halfExtents, orientation, layerMask, queryTriggerInteraction);
+}

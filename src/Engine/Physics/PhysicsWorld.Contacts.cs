@@ -1,0 +1,341 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace NeonRebirth.Engine;
+
+/// <summary>
+/// Contact reporting. Pairs are tracked by the engine, not by the simulation's own events:
+/// <list type="bullet">
+/// <item>an enter is reported when a pair starts touching, also when a collider is enabled inside another;</item>
+/// <item>disabling a collider, hiding or destroying its object, or switching its trigger flag ends its pairs silently;</item>
+/// <item>switching a body to or from kinematic keeps its pairs (no exit/enter for the switch);</item>
+/// <item>a trigger pair needs a rigid body or a character controller on at least one side
+/// (static triggers fire for bodies that enter them, never for the static city around them);</item>
+/// <item>calls go to the enabled behaviours of each collider's object and, when different, of its body's object;
+/// exits of the step come first, then enters, then stays.</item>
+/// </list>
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private sealed class Pair
+    {
+        public Collider A = null!, B = null!;
+        public bool IsTrigger;
+        public bool Entered;
+        public int EnterStamp;
+        public int Stamp;
+        public int Count;
+        public readonly Vector3[] Points = new Vector3[4];
+        public readonly float[] Separations = new float[4];
+        /// <summary>Normal pointing from A towards B.</summary>
+        public Vector3 NormalAB;
+        /// <summary>Impulse applied to B (A got the opposite).</summary>
+        public Vector3 ImpulseOnB;
+        public Collision? ForA, ForB;
+    }
+
+    private enum Phase { Enter, Stay, Exit }
+
+    private readonly Dictionary<long, Pair> _pairs = new();
+    private readonly Stack<Pair> _pairPool = new();
+    private readonly List<(Pair Pair, Phase Phase)> _events = new();
+    private readonly List<long> _dropKeys = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly ContactPoint[] _pointScratch = new ContactPoint[4];
+    private int _stamp;
+    private bool _dispatching;
+
+    /// <summary>Pairs touching after the last step (for diagnostics and tests).</summary>
+    public int ContactPairCount => _pairs.Count;
+
+    private static long Key(Collider a, Collider b)
+    {
+        int x = a.InstanceId, y = b.InstanceId;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    private Pair Touch(Collider a, Collider b, bool trigger)
+    {
+        if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
+        long key = Key(a, b);
+        if (!_pairs.TryGetValue(key, out var pair))
+        {
+            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new Pair();
+            pair.A = a;
+            pair.B = b;
+            pair.IsTrigger = trigger;
+            pair.Entered = false;
+            pair.Count = 0;
+            _pairs.Add(key, pair);
+        }
+        pair.Stamp = _stamp;
+        return pair;
+    }
+
+    /// <summary>Ends every pair of a collider without exit calls.</summary>
+    private void DropPairs(Collider c)
+    {
+        if (_pairs.Count == 0) return;
+        _dropKeys.Clear();
+        foreach (var (key, pair) in _pairs)
+            if (ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c)) _dropKeys.Add(key);
+        foreach (var key in _dropKeys)
+        {
+            if (_pairs.Remove(key, out var pair) && !_dispatching) Recycle(pair);
+        }
+    }
+
+    private void Recycle(Pair pair)
+    {
+        pair.A = pair.B = null!;
+        pair.ForA = pair.ForB = null;
+        _pairPool.Push(pair);
+    }
+
+    private void UpdateContacts()
+    {
+        _stamp++;
+        CollectSimulationContacts();
+        CollectTriggerOverlaps();
+        KeepNonSimulatedPairs();
+        Dispatch();
+    }
+
+    private void CollectSimulationContacts()
+    {
+        var contacts = J.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (ReferenceEquals(c1, c2)) continue;
+            var pair = Touch(c1, c2, trigger: false);
+            // The contact normal pushes body 2 along it; body 1 carries the first shape.
+            var body1 = cd.Body1.Data.Position.V();
+            int n = 0;
+            Vector3 normal = Vector3.Zero, impulse = Vector3.Zero;
+            for (int k = 0; k < 4; k++)
+            {
+                if ((cd.UsageMask & (ContactData.MaskContact0 << k)) == 0) continue;
+                ref var ct = ref Slot(ref cd, k);
+                pair.Points[n] = body1 + ct.RelativePosition1.V();
+                pair.Separations[n] = 0f;
+                normal = ct.Normal.V();
+                impulse += normal * ct.Impulse;
+                n++;
+            }
+            pair.Count = n;
+            bool firstIsA = ReferenceEquals(c1, pair.A);
+            pair.NormalAB = firstIsA ? normal : -normal;
+            pair.ImpulseOnB = firstIsA ? impulse : -impulse;
+        }
+    }
+
+    private static ref ContactData.Contact Slot(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    private void CollectTriggerOverlaps()
+    {
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            for (int s = 0; s < trigger._shapes.Count; s++)
+            {
+                var shape = trigger._shapes[s];
+                var box = shape.WorldBoundingBox;
+                _candidates.Clear();
+                J.DynamicTree.Query(_candidates, in box);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    if (_candidates[k] is not IOwnedShape os) continue;
+                    var other = os.Owner;
+                    if (ReferenceEquals(other, trigger)) continue;
+                    if (trigger._rigidbody is not null && ReferenceEquals(trigger._rigidbody, other._rigidbody)) continue;
+                    if (!trigger.HasBody && !other.HasBody) continue;
+                    if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer)) continue;
+                    if (_pairs.TryGetValue(Key(trigger, other), out var known) && known.Stamp == _stamp) continue;
+                    var otherShape = (RigidBodyShape)_candidates[k];
+                    if (!Overlaps(shape, otherShape)) continue;
+                    var pair = Touch(trigger, other, trigger: true);
+                    pair.Count = 0;
+                }
+            }
+        }
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody!;
+        var bb = b.RigidBody!;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    /// <summary>
+    /// The simulation does not test kinematic or static bodies against each other, so a body made
+    /// kinematic while touching would lose its contact. Such pairs stay while the shapes still touch.
+    /// </summary>
+    private void KeepNonSimulatedPairs()
+    {
+        foreach (var pair in _pairs.Values)
+        {
+            if (pair.Stamp == _stamp || pair.IsTrigger) continue;
+            if (pair.A.IsDynamic || pair.B.IsDynamic) continue;
+            if (StillTouching(pair.A, pair.B)) pair.Stamp = _stamp;
+        }
+    }
+
+    private const float KeepDistance = 0.05f;
+
+    private static bool StillTouching(Collider a, Collider b)
+    {
+        foreach (var sa in a._shapes)
+            foreach (var sb in b._shapes)
+            {
+                if (JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox)) continue;
+                var ba = sa.RigidBody!;
+                var bb = sb.RigidBody!;
+                var oa = ba.Orientation;
+                var ob = bb.Orientation;
+                var pa = ba.Position;
+                var pb = bb.Position;
+                var x = sa;
+                var y = sb;
+                if (!NarrowPhase.Distance(in x, in y, in oa, in ob, in pa, in pb, out _, out _, out _, out float d)) return true;
+                if (d <= KeepDistance) return true;
+            }
+        return false;
+    }
+
+    private void Dispatch()
+    {
+        _events.Clear();
+        foreach (var pair in _pairs.Values)
+            if (pair.Stamp != _stamp) _events.Add((pair, Phase.Exit));
+        int exits = _events.Count;
+        for (int i = 0; i < exits; i++) _pairs.Remove(Key(_events[i].Pair.A, _events[i].Pair.B));
+        foreach (var pair in _pairs.Values)
+            if (!pair.Entered)
+            {
+                pair.Entered = true;
+                pair.EnterStamp = _stamp;
+                _events.Add((pair, Phase.Enter));
+            }
+        foreach (var pair in _pairs.Values)
+            if (pair.EnterStamp != _stamp) _events.Add((pair, Phase.Stay));
+
+        _dispatching = true;
+        try
+        {
+            foreach (var (pair, phase) in _events)
+            {
+                // A callback earlier in this pass may have disabled one of the two.
+                if (pair.A._physics != this || pair.B._physics != this) continue;
+                if (phase != Phase.Exit && !_pairs.ContainsKey(Key(pair.A, pair.B))) continue;
+                Deliver(pair, phase, forA: true);
+                if (pair.A._physics != this || pair.B._physics != this) continue;
+                Deliver(pair, phase, forA: false);
+            }
+        }
+        finally
+        {
+            _dispatching = false;
+        }
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var pair = _events[i].Pair;
+            // Exits, and pairs dropped while the pass ran, go back to the pool.
+            if (i < exits || pair.A is not null && !_pairs.ContainsKey(Key(pair.A, pair.B))) Recycle(pair);
+        }
+        _events.Clear();
+    }
+
+    private void Deliver(Pair pair, Phase phase, bool forA)
+    {
+        var self = forA ? pair.A : pair.B;
+        var other = forA ? pair.B : pair.A;
+        var mask = pair.IsTrigger ? HookMask.Trigger : HookMask.Collision;
+        var own = self.GameObject;
+        var bodyObject = self._rigidbody?.GameObject;
+        if (ReferenceEquals(bodyObject, own)) bodyObject = null;
+        if (!HasReceiver(own, mask) && (bodyObject is null || !HasReceiver(bodyObject, mask))) return;
+
+        Collision? collision = null;
+        if (!pair.IsTrigger) collision = FillCollision(pair, forA);
+        DeliverTo(own, other, collision, phase, mask);
+        if (bodyObject is not null) DeliverTo(bodyObject, other, collision, phase, mask);
+    }
+
+    private static bool HasReceiver(GameObject go, HookMask mask)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (b.Hooks & mask) != 0 && b.IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    private Collision FillCollision(Pair pair, bool forA)
+    {
+        var c = forA ? pair.ForA ??= new Collision() : pair.ForB ??= new Collision();
+        var self = forA ? pair.A : pair.B;
+        var other = forA ? pair.B : pair.A;
+        c.Collider = other;
+        c.ThisCollider = self;
+        // Normals point from the other collider towards the receiver.
+        var normal = forA ? -pair.NormalAB : pair.NormalAB;
+        for (int i = 0; i < pair.Count; i++)
+            _pointScratch[i] = new ContactPoint(pair.Points[i], normal, self, other, pair.Separations[i]);
+        c.SetContacts(_pointScratch.AsSpan(0, pair.Count));
+        c.Impulse = forA ? -pair.ImpulseOnB : pair.ImpulseOnB;
+        var point = pair.Count > 0 ? pair.Points[0] : self.Transform.Position;
+        var vSelf = self._rigidbody?.GetPointVelocity(point) ?? Vector3.Zero;
+        var vOther = other._rigidbody?.GetPointVelocity(point) ?? Vector3.Zero;
+        c.RelativeVelocity = vSelf - vOther;
+        return c;
+    }
+
+    private void DeliverTo(GameObject go, Collider other, Collision? collision, Phase phase, HookMask mask)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || (b.Hooks & mask) == 0 || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                if (collision is null)
+                {
+                    if (phase == Phase.Enter) b.OnTriggerEnter(other);
+                    else if (phase == Phase.Stay) b.OnTriggerStay(other);
+                    else b.OnTriggerExit(other);
+                }
+                else
+                {
+                    if (phase == Phase.Enter) b.OnCollisionEnter(collision);
+                    else if (phase == Phase.Stay) b.OnCollisionStay(collision);
+                    else b.OnCollisionExit(collision);
+                }
+            }
+            catch (Exception e)
+            {
+                string hook = (collision is null ? "OnTrigger" : "OnCollision") + phase;
+                _world.LogException(e, b, hook);
+            }
+        }
+    }
+}

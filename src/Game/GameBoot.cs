@@ -1,0 +1,30 @@
+using NeonRebirth.Engine;
+
+namespace NeonRebirth.Game;
+
+/// <summary>Everything the game registers once per process before its first scene: content and scenes.</summary>
+public static class GameBoot
+{
+    static bool s_registered;
+    static readonly object s_lock = new();
+
+    /// <summary>Registers sounds, pictures and the scene builders (once; later calls do nothing).</summary>
+    public static void RegisterContent()
+    {
+        lock (s_lock)
+        {
+            if (s_registered) return;
+            s_registered = true;
+            SoundLibrary.RegisterAll();
+            PictureLibrary.RegisterAll();
+            CityScenes.Register();
+        }
+    }
+
+    /// <summary>Prepares a world to run the game and returns the scene to start with.</summary>
+    public static string Start(World world)
+    {
+        RegisterContent();
+        return GameInfo.MenuScene;
+    }
+}

@@ -1,0 +1,395 @@
+using System.Runtime.CompilerServices;
+
+namespace NeonRebirth.Game;
+
+/// <summary>One instrument's line in a song, with where it sits in the mix.</summary>
+internal sealed class SongPart
+{
+    public SongPart(string name, Instrument instrument)
+    {
+        Name = name;
+        Instrument = instrument;
+    }
+
+    public string Name { get; }
+    public Instrument Instrument { get; }
+    public List<NoteEvent> Notes { get; } = new();
+    public float Gain = 0.5f;
+    /// <summary>0 left, 0.5 centre, 1 right.</summary>
+    public float Pan = 0.5f;
+    /// <summary>Mono parts can alternate sides note by note (arpeggios, hats).</summary>
+    public float PanSpread;
+    public float ReverbSend;
+    public float DelaySend;
+    /// <summary>Dips under the kick (the pumping of the genre).</summary>
+    public bool Ducked;
+
+    public SongPart Add(double step, double length, float midi, float velocity = 1f)
+    {
+        Notes.Add(new NoteEvent(step, length, midi, velocity));
+        return this;
+    }
+}
+
+/// <summary>
+/// A looped piece on a sixteenth-note grid. Render() plays every note into a loop-length
+/// buffer (notes ringing past the end wrap to the start), runs the echo and reverb loop-aware,
+/// and masters to stereo.
+/// </summary>
+internal sealed class Song
+{
+    public Song(string name, float bpm, int bars, int rate, uint seed)
+    {
+        Name = name;
+        Bpm = bpm;
+        Bars = bars;
+        Rate = rate;
+        Seed = seed;
+    }
+
+    public string Name { get; }
+    public float Bpm { get; }
+    public int Bars { get; }
+    public int Rate { get; }
+    public uint Seed { get; }
+    public List<SongPart> Parts { get; } = new();
+
+    public float ReverbRoom = 0.8f;
+    public float ReverbDamp = 0.35f;
+    public float ReverbReturn = 1f;
+    /// <summary>Echo time in sixteenths (3 = dotted eighth).</summary>
+    public double DelaySteps = 3;
+    public float DelayFeedback = 0.4f;
+    public float DelayReturn = 0.6f;
+    public float DuckDepth = 0.45f;
+    public float DuckTime = 0.16f;
+    public float Drive = 1.15f;
+
+    public double StepSeconds => 60.0 / Bpm / 4.0;
+    public double StepSamples => StepSeconds * Rate;
+    public int LoopSamples => (int)Math.Round(Bars * 16 * StepSamples);
+    public double Seconds => LoopSamples / (double)Rate;
+
+    public SongPart Part(string name, Instrument inst)
+    {
+        var p = new SongPart(name, inst);
+        Parts.Add(p);
+        return p;
+    }
+
+    private int SampleAt(double step) => (int)Math.Round(step * StepSamples);
+
+    /// <summary>Bars per rendering chunk: chunks render in parallel, each writing only its own samples.</summary>
+    private const int ChunkBars = 2;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
+    public float[] Render()
+    {
+        var n = LoopSamples;
+        var dryL = new float[n];
+        var dryR = new float[n];
+        var rev = new float[n];
+        var dly = new float[n];
+        var duck = DuckEnvelope(n);
+
+        var maxLen = 0;
+        foreach (var p in Parts)
+            foreach (var e in p.Notes)
+                maxLen = Math.Max(maxLen, NoteSamples(p, e));
+
+        // Every sample is written by exactly one chunk, in the same note order, so the result
+        // does not depend on how the chunks are scheduled.
+        var chunks = Math.Max(1, (Bars + ChunkBars - 1) / ChunkBars);
+        Parallel.For(0, chunks, c =>
+        {
+            var c0 = (int)((long)n * c / chunks);
+            var c1 = (int)((long)n * (c + 1) / chunks);
+            RenderChunk(c0, c1, n, maxLen, duck, dryL, dryR, rev, dly);
+        });
+
+        var delaySamples = Math.Max(1, SampleAt(DelaySteps));
+        var echoL = new float[n];
+        var echoR = new float[n];
+        // The reverb adds straight into the dry mix (each side its own buffer); the echo has its own.
+        Parallel.Invoke(
+            () => SynthFx.PingPongDelay(dly, dly, echoL, echoR, delaySamples, DelayFeedback, 3500f, Rate, loop: true),
+            () => SynthFx.ReverbParallel(rev, dryL, dryR, ReverbRoom, ReverbDamp, ReverbReturn, Rate, loop: true));
+
+        // Master in blocks, in parallel; sums are reduced in block order, so the bytes never change.
+        const int block = 1 << 15;
+        var blocks = (n + block - 1) / block;
+        var sumL = new double[blocks];
+        var sumR = new double[blocks];
+        Parallel.For(0, blocks, b =>
+        {
+            double sl = 0, sr = 0;
+            for (int i = b * block, end = Math.Min(n, i + block); i < end; i++)
+            {
+                var l = dryL[i] + echoL[i] * DelayReturn;
+                var r = dryR[i] + echoR[i] * DelayReturn;
+                dryL[i] = l;
+                dryR[i] = r;
+                sl += l;
+                sr += r;
+            }
+            sumL[b] = sl;
+            sumR[b] = sr;
+        });
+        var meanL = (float)(sumL.Sum() / n);
+        var meanR = (float)(sumR.Sum() / n);
+        Parallel.For(0, blocks, b =>
+        {
+            double q = 0;
+            for (int i = b * block, end = Math.Min(n, i + block); i < end; i++)
+            {
+                var l = dryL[i] - meanL;
+                var r = dryR[i] - meanR;
+                q += l * l + r * r;
+            }
+            sumL[b] = q;
+        });
+        // Level before the clipper from the loudness, not the loudest spike, so tracks sit together.
+        var rms = MathF.Max((float)Math.Sqrt(sumL.Sum() / (2.0 * n)), 1e-6f);
+        var g = 0.2f / rms * Drive;
+        var mix = new float[2 * n];
+        var peaks = new float[blocks];
+        Parallel.For(0, blocks, b =>
+        {
+            var pk = 0f;
+            for (int i = b * block, end = Math.Min(n, i + block); i < end; i++)
+            {
+                var l = SynthMix.SoftClip((dryL[i] - meanL) * g);
+                var r = SynthMix.SoftClip((dryR[i] - meanR) * g);
+                mix[2 * i] = l;
+                mix[2 * i + 1] = r;
+                pk = MathF.Max(pk, MathF.Max(MathF.Abs(l), MathF.Abs(r)));
+            }
+            peaks[b] = pk;
+        });
+        const float ceiling = 0.97f;
+        var peak = peaks.Max();
+        if (peak > ceiling)
+        {
+            var k = ceiling / peak;
+            for (var i = 0; i < mix.Length; i++) mix[i] *= k;
+        }
+        return mix;
+    }
+
+    private int NoteSamples(SongPart p, in NoteEvent e) => (int)((e.Length * StepSeconds + p.Instrument.Tail) * Rate) + 2;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
+    private void RenderChunk(int c0, int c1, int n, int maxLen, float[] duck, float[] dryL, float[] dryR, float[] rev, float[] dly)
+    {
+        var scratchL = new float[maxLen];
+        var scratchR = new float[maxLen];
+        for (var pi = 0; pi < Parts.Count; pi++)
+        {
+            var p = Parts[pi];
+            var inst = p.Instrument;
+            for (var ni = 0; ni < p.Notes.Count; ni++)
+            {
+                var e = p.Notes[ni];
+                var len = Math.Min(maxLen, NoteSamples(p, e));
+                var start = SampleAt(e.Step) % n;
+                // Where the note meets this chunk: directly, or after wrapping round the loop end.
+                int from, to;
+                if (start < c1 && start + len > c0) { from = Math.Max(c0, start) - start; to = Math.Min(c1, start + len) - start; }
+                else if (start + len > n + c0) { from = c0 + n - start; to = Math.Min(c1 + n, start + len) - start; }
+                else continue;
+                // A note rings past the chunk's end and may also wrap into it: take the whole reach.
+                if (start < c1 && start + len > n + c0) to = Math.Min(c1 + n, start + len) - start;
+
+                var hold = (float)(e.Length * StepSeconds);
+                var sl = scratchL.AsSpan(0, to);
+                var sr = scratchR.AsSpan(0, to);
+                sl.Clear();
+                if (inst.Stereo) sr.Clear();
+                var seed = Seed * 2654435761u ^ (uint)(pi * 7919 + ni * 104729 + 1);
+                inst.Render(e, hold, Rate, seed, sl, sr);
+
+                var pan = p.Pan;
+                if (p.PanSpread > 0) pan += (ni % 2 == 0 ? -1 : 1) * p.PanSpread * 0.5f;
+                pan = Math.Clamp(pan, 0f, 1f);
+                var gl = MathF.Cos(pan * MathF.PI * 0.5f) * 1.414f * p.Gain;
+                var gr = MathF.Sin(pan * MathF.PI * 0.5f) * 1.414f * p.Gain;
+                for (var s = from; s < to; s++)
+                {
+                    var i = start + s;
+                    while (i >= n) i -= n;
+                    if (i < c0 || i >= c1) continue;
+                    var d = p.Ducked ? duck[i] : 1f;
+                    float l, r;
+                    if (inst.Stereo)
+                    {
+                        l = sl[s] * p.Gain * d;
+                        r = sr[s] * p.Gain * d;
+                    }
+                    else
+                    {
+                        var m = sl[s] * d;
+                        l = m * gl;
+                        r = m * gr;
+                    }
+                    dryL[i] += l;
+                    dryR[i] += r;
+                    if (p.ReverbSend > 0) rev[i] += (l + r) * p.ReverbSend;
+                    if (p.DelaySend > 0) dly[i] += (l + r) * p.DelaySend;
+                }
+            }
+        }
+    }
+
+    /// <summary>Gain curve that dips at each kick and recovers, wrapping round the loop.</summary>
+    private float[] DuckEnvelope(int n)
+    {
+        var env = new float[n];
+        Array.Fill(env, 1f);
+        var kicks = Parts.Where(p => p.Instrument is DrumInstrument { Kind: DrumKind.Kick }).SelectMany(p => p.Notes).ToList();
+        if (kicks.Count == 0 || DuckDepth <= 0) return env;
+        var len = (int)(DuckTime * 3f * Rate);
+        foreach (var k in kicks)
+        {
+            var start = SampleAt(k.Step) % n;
+            for (var s = 0; s < len; s++)
+            {
+                var t = s / (float)Rate;
+                var attack = MathF.Min(t / 0.004f, 1f);
+                var g = 1f - DuckDepth * k.Velocity * attack * MathF.Exp(-t / DuckTime);
+                var i = (start + s) % n;
+                if (g < env[i]) env[i] = g;
+            }
+        }
+        return env;
+    }
+}
+
+/// <summary>Note names, chords and the pattern strings the compositions are written in.</summary>
+internal static class Theory
+{
+    private static readonly int[] LetterPc = { 9, 11, 0, 2, 4, 5, 7 }; // A B C D E F G
+
+    /// <summary>"C#4" → 61, "Bb2" → 46 (C4 = 60).</summary>
+    public static int Note(string name)
+    {
+        var pc = LetterPc[char.ToUpperInvariant(name[0]) - 'A'];
+        var i = 1;
+        while (i < name.Length && (name[i] == '#' || name[i] == 'b'))
+        {
+            pc += name[i] == '#' ? 1 : -1;
+            i++;
+        }
+        var oct = int.Parse(name.AsSpan(i), System.Globalization.CultureInfo.InvariantCulture);
+        return (oct + 1) * 12 + pc;
+    }
+
+    /// <summary>A chord: its root pitch class and intervals above the root.</summary>
+    public readonly record struct Chord(int Root, int[] Intervals)
+    {
+        public IEnumerable<int> PitchClasses
+        {
+            get
+            {
+                var root = Root;
+                return Intervals.Select(iv => (root + iv) % 12);
+            }
+        }
+    }
+
+    /// <summary>"Am", "F", "Cmaj7", "Dm9", "Gsus4", "E7", "Bb", "F#m7", "Cadd9", "Bdim".</summary>
+    public static Chord ParseChord(string sym)
+    {
+        var pc = LetterPc[char.ToUpperInvariant(sym[0]) - 'A'];
+        var i = 1;
+        if (i < sym.Length && (sym[i] == '#' || sym[i] == 'b'))
+        {
+            pc += sym[i] == '#' ? 1 : -1;
+            i++;
+        }
+        pc = ((pc % 12) + 12) % 12;
+        var q = sym[i..];
+        int[] iv = q switch
+        {
+            "" => new[] { 0, 4, 7 },
+            "m" => new[] { 0, 3, 7 },
+            "7" => new[] { 0, 4, 7, 10 },
+            "m7" => new[] { 0, 3, 7, 10 },
+            "maj7" => new[] { 0, 4, 7, 11 },
+            "m9" => new[] { 0, 3, 7, 10, 14 },
+            "maj9" => new[] { 0, 4, 7, 11, 14 },
+            "add9" => new[] { 0, 4, 7, 14 },
+            "madd9" => new[] { 0, 3, 7, 14 },
+            "sus2" => new[] { 0, 2, 7 },
+            "sus4" => new[] { 0, 5, 7 },
+            "dim" => new[] { 0, 3, 6 },
+            "6" => new[] { 0, 4, 7, 9 },
+            "m6" => new[] { 0, 3, 7, 9 },
+            _ => throw new ArgumentException("unknown chord " + sym),
+        };
+        return new Chord(pc, iv);
+    }
+
+    /// <summary>
+    /// Chord tones from <paramref name="low"/> up, kept close but never a semitone apart (that
+    /// note goes up an octave), with ninths on top.
+    /// </summary>
+    public static int[] Voicing(Chord c, int low)
+    {
+        var notes = new List<int>();
+        foreach (var iv in c.Intervals)
+        {
+            var pc = (c.Root + iv) % 12;
+            var m = low + (((pc - low) % 12) + 12) % 12;
+            if (iv >= 12) m += 12;
+            if (!notes.Contains(m)) notes.Add(m);
+        }
+        notes.Sort();
+        for (var guard = 0; guard < 8; guard++)
+        {
+            var moved = false;
+            for (var i = 0; i + 1 < notes.Count; i++)
+            {
+                if (notes[i + 1] - notes[i] == 1)
+                {
+                    notes[i] += 12;
+                    notes.Sort();
+                    moved = true;
+                    break;
+                }
+            }
+            if (!moved) break;
+        }
+        return notes.Distinct().ToArray();
+    }
+
+    /// <summary>The root at or above <paramref name="low"/>.</summary>
+    public static int RootAbove(Chord c, int low) => low + (((c.Root - low) % 12) + 12) % 12;
+
+    /// <summary>
+    /// Melody text: "A4:4 C5:2 r:2 E5:6!" — note and length in sixteenths, "r" a rest,
+    /// "!" an accent, "~" a softer note. Returns the notes, starting at <paramref name="startStep"/>.
+    /// </summary>
+    public static IEnumerable<NoteEvent> Melody(string text, double startStep, float velocity = 0.8f, int transpose = 0)
+    {
+        var step = startStep;
+        foreach (var tok in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var colon = tok.IndexOf(':');
+            var namePart = tok[..colon];
+            var lenPart = tok[(colon + 1)..];
+            var v = velocity;
+            if (lenPart.EndsWith('!')) { v = MathF.Min(1f, velocity * 1.25f); lenPart = lenPart[..^1]; }
+            else if (lenPart.EndsWith('~')) { v = velocity * 0.7f; lenPart = lenPart[..^1]; }
+            var len = double.Parse(lenPart, System.Globalization.CultureInfo.InvariantCulture);
+            if (namePart != "r") yield return new NoteEvent(step, len * 0.92, Note(namePart) + transpose, v);
+            step += len;
+        }
+    }
+
+    /// <summary>Total length in sixteenths of a melody text (to check a phrase fills its bars).</summary>
+    public static double MelodyLength(string text) =>
+        text.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Sum(t => double.Parse(t[(t.IndexOf(':') + 1)..].TrimEnd('!', '~'), System.Globalization.CultureInfo.InvariantCulture));
+}

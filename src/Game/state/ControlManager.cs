@@ -1,0 +1,545 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Rendering;
+
+namespace NeonRebirth.Game;
+
+/// <summary>
+/// The application-wide controller on the persistent "ControlManager" object: save and load,
+/// the daily calendar, currency awards, rewarded-video grants, pop-up factories and the back key.
+/// </summary>
+public sealed class ControlManager : Behaviour
+{
+    public static ControlManager? _instance;
+
+    /// <summary>The live controller, or null.</summary>
+    public static ControlManager? _Instance => _instance.Live();
+
+    /// <summary>The city canvas, found on "Canvas" by the calendar (parent of the sign-in panel).</summary>
+    public Transform? _menu;
+    /// <summary>A lucky-wheel spin has been granted and not yet used.</summary>
+    public bool isRotarydraw;
+    /// <summary>Today as a short date text, set by the calendar.</summary>
+    public string currentDay = "";
+    /// <summary>The weapon granted by the free-weapon video; the shop sets it to the selection.</summary>
+    public int fgID = 7;
+    /// <summary>The armour piece granted by the armour video.</summary>
+    public int aID;
+    /// <summary>The parsed dialogue script, or null when it could not be read.</summary>
+    public JsonNode? dialogue_json;
+
+    public JsonNode? Dialogue_json => dialogue_json;
+
+    public const string DialoguePath = "Data/Dialogue";
+    public const string HintTemplate = "UI/Panel_hint";
+    public const string RewardHintTemplate = "UI/Panel_hint_1";
+    public const string ToastTemplate = "UI/Toast";
+    public const string SigninTemplate = "UI/Panel_Signin";
+    public const string ReturnPanelTemplate = "UI/Panel_ReturnMainPanel";
+
+    /// <summary>Diamonds in pack 0, 1 and 2; any other pack is worth 0.</summary>
+    public static int DiamondPackAmount(int pack) => pack switch { 0 => 600, 1 => 2200, 2 => 5500, _ => 0 };
+
+    /// <summary>The calendar's date text; any stable form will do as long as it reads back.</summary>
+    public const string ShortDateFormat = "yyyy/M/d";
+
+    protected override void Awake()
+    {
+        if (_instance.Live() is null) _instance = this;
+        Dialogue_Config_Init();
+    }
+
+    protected override void Start() => InitDateSave();
+
+    protected override void Update() => OnQuitGame();
+
+    public void Dialogue_Config_Init()
+    {
+        Log.Info("Dialogue_Config_Init");
+        var asset = Resources.Load<TextAsset>(DialoguePath);
+        if (asset is null)
+        {
+            Log.Warning($"dialogue script {DialoguePath} is missing");
+            return;
+        }
+        try { dialogue_json = JsonNode.Parse(asset.Text); }
+        catch (JsonException e) { Log.Error($"dialogue script {DialoguePath} does not parse: {e.Message}"); }
+    }
+
+    // ---- Save file ----
+
+    /// <summary>Where the save file lives: the data folder + "Json.json".</summary>
+    public static string SavePath => System.IO.Path.Combine(Application.PersistentDataPath, Save.FileName);
+    /// <summary>The copy of the previous save, kept by every save.</summary>
+    public static string BackupPath => SavePath + ".bak";
+
+    /// <summary>A new record filled from the global state; its lists are the global lists themselves.</summary>
+    public Save SaveData() => new()
+    {
+        save_unlockingList = AllManager.unlockingList,
+        save_currentWeaponType = AllManager.currentWeaponType,
+        save_badgePosList_Fly = AllManager.nbadgePosListFly,
+        save_badgePosList_Draw = AllManager.nbadgePosListDraw,
+        save_armouredsList = AllManager.armouredsList,
+        save_armouredPn_Pos = AllManager.armoured_Pn_Pos,
+        save_pickFlyBadge = AllManager.pickFlyBadge,
+        save_pickDrawBadge = AllManager.pickDrawBadge,
+        save_branch_rescueCount = AllManager.branch_rescueCount,
+        save_branch_PgCount = AllManager.branch_PgCount,
+        save_lvNum = AllManager.lvNum,
+        save_isFirst = AllManager.isFirst,
+        save_isPassGuide = AllManager.isPassGuide,
+        save_guideNum = AllManager.guideNum,
+        branchCar = AllManager.branchCar,
+        save_unitOkNum = AllManager.unitOkNum,
+    };
+
+    /// <summary>
+    /// Writes the whole save file: a temp file flushed to disk, then renamed over the old one,
+    /// whose last good copy is kept as the backup. A crash at any point leaves a readable save.
+    /// A write error reaches the caller.
+    /// </summary>
+    public void SaveByJson()
+    {
+        var text = SaveData().ToJson();
+        var path = SavePath;
+        // A damaged file must neither become the backup nor be lost: it goes aside first.
+        if (File.Exists(path) && TryReadSave(path) is null) SetAside(path);
+        AtomicFile.WriteText(path, text, keepBackup: true);
+    }
+
+    /// <summary>
+    /// Loads the save file into the global state. Returns false when there is nothing to
+    /// continue: no file, or a damaged file with no good backup. A damaged file is moved aside
+    /// (never overwritten), the player is told, and the backup is used when it reads.
+    /// </summary>
+    public bool LoadJson()
+    {
+        var path = SavePath;
+        if (!File.Exists(path))
+        {
+            Log.Info("没有存档文件");
+            return false;
+        }
+        string? problem;
+        Save? save;
+        try
+        {
+            save = Save.FromJson(File.ReadAllText(path));
+            problem = null;
+        }
+        catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
+        {
+            save = null;
+            problem = e.Message;
+        }
+        if (save is not null)
+        {
+            SetSaveData(save);
+            Log.Info("读档成功！");
+            return true;
+        }
+
+        var aside = SetAside(path);
+        Log.Error($"save file {path} cannot be read ({problem}); kept as {aside}");
+        var backup = File.Exists(BackupPath) ? TryReadSave(BackupPath) : null;
+        if (backup is null)
+        {
+            Tooltips(null, "存档文件已损坏，无法继续游戏，请开始新游戏");
+            return false;
+        }
+        SetSaveData(backup);
+        // Put the good copy back so the menu offers it again next time.
+        AtomicFile.WriteText(path, backup.ToJson());
+        Log.Info("读档成功！(备份)");
+        Tooltips(null, "存档文件已损坏，已恢复上一次的存档");
+        return true;
+    }
+
+    /// <summary>Deletes the save file and its backup (a new game).</summary>
+    public static void DeleteSaveFile()
+    {
+        if (File.Exists(SavePath)) File.Delete(SavePath);
+        if (File.Exists(BackupPath)) File.Delete(BackupPath);
+    }
+
+    private static Save? TryReadSave(string path)
+    {
+        try { return Save.FromJson(File.ReadAllText(path)); }
+        catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Moves a damaged file to a name of its own ("Json.json.corrupt", "...corrupt-2", ...).</summary>
+    private static string SetAside(string path)
+    {
+        var aside = path + ".corrupt";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{n}";
+        File.Move(path, aside);
+        return aside;
+    }
+
+    /// <summary>Copies every field of the record into the global state; the record's lists become the global lists.</summary>
+    public void SetSaveData(Save save)
+    {
+        AllManager.unlockingList = save.save_unlockingList;
+        AllManager.currentWeaponType = save.save_currentWeaponType;
+        AllManager.nbadgePosListFly = save.save_badgePosList_Fly;
+        AllManager.nbadgePosListDraw = save.save_badgePosList_Draw;
+        AllManager.armouredsList = save.save_armouredsList;
+        AllManager.armoured_Pn_Pos = save.save_armouredPn_Pos;
+        AllManager.pickFlyBadge = save.save_pickFlyBadge;
+        AllManager.pickDrawBadge = save.save_pickDrawBadge;
+        AllManager.branch_rescueCount = save.save_branch_rescueCount;
+        AllManager.branch_PgCount = save.save_branch_PgCount;
+        AllManager.lvNum = save.save_lvNum;
+        AllManager.isFirst = save.save_isFirst;
+        AllManager.isPassGuide = save.save_isPassGuide;
+        AllManager.guideNum = save.save_guideNum;
+        AllManager.branchCar = save.branchCar;
+        AllManager.unitOkNum = save.save_unitOkNum;
+    }
+
+    /// <summary>Currencies and the sign-in state from the stored settings.</summary>
+    public void InitDateSave()
+    {
+        AllManager.playerGold = Prefs.HasKey(PrefKeys.playerGold) ? Prefs.GetInt(PrefKeys.playerGold) : 0;
+        AllManager.diamond = Prefs.HasKey(PrefKeys.diamond) ? Prefs.GetInt(PrefKeys.diamond) : 0;
+        if (Prefs.HasKey(PrefKeys.loopDay)) AllManager.loopDay = Prefs.GetInt(PrefKeys.loopDay);
+        if (Prefs.HasKey(PrefKeys.isSignin)) AllManager.isSignin = Prefs.GetInt(PrefKeys.isSignin);
+    }
+
+    // ---- Daily calendar ----
+
+    public static string ShortDate(DateTime d) => d.ToString(ShortDateFormat, CultureInfo.InvariantCulture);
+
+    private static DateTime? ParseShortDate(string? text) =>
+        DateTime.TryParseExact(text, ShortDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d.Date : null;
+
+    /// <summary>
+    /// Runs at every entry into the city: opens a new day's sign-in claim and resets the daily
+    /// counters, restarts the cycle after a missed day, and shrugs off a clock that went back.
+    /// </summary>
+    public void InitDay()
+    {
+        Log.Info("调用 initDay");
+        _menu = Templates.Canvas();
+        var today = Application.Now.Date;
+        if (Prefs.HasKey(PrefKeys.lateDay)) AllManager.lateDay = Prefs.GetString(PrefKeys.lateDay);
+        else
+        {
+            AllManager.lateDay = ShortDate(today);
+            Prefs.SetString(PrefKeys.lateDay, AllManager.lateDay);
+        }
+        currentDay = ShortDate(today);
+
+        var last = ParseShortDate(AllManager.lateDay);
+        if (last is null)
+        {
+            // Unreadable last day: count it as today rather than stop the calendar for good.
+            Log.Warning($"stored lateDay \"{AllManager.lateDay}\" is not a date; taken as today");
+            last = today;
+            AllManager.lateDay = currentDay;
+            Prefs.SetString(PrefKeys.lateDay, currentDay);
+        }
+        int d = (today - last.Value).Days;
+        Log.Info("<color=white >签到天数：" + d + "</color>");
+
+        if (d >= 1)
+        {
+            Log.Info("新的一天！");
+            AllManager.lateDay = currentDay;
+            Prefs.SetString(PrefKeys.lateDay, currentDay);
+            AllManager.isSignin = 1;
+            Prefs.SetInt(PrefKeys.isSignin, 1);
+            Prefs.SetInt(PrefKeys.diamonCount, 0);
+            Prefs.SetInt(PrefKeys.rotateNum, 5);
+            if (AllManager.isPassGuide) Invoke(DelayShowSingin, 5f);
+        }
+
+        if (d is 0 or 1)
+        {
+            if (AllManager.isSignin == 1)
+            {
+                if (Prefs.HasKey(PrefKeys.loopDay))
+                {
+                    AllManager.loopDay = Prefs.GetInt(PrefKeys.loopDay);
+                    if (AllManager.loopDay >= 7)
+                    {
+                        AllManager.loopDay = 0;
+                        Prefs.SetInt(PrefKeys.loopDay, 0);
+                    }
+                }
+            }
+            else Log.Info("今天已经签到过了");
+        }
+        else if (d >= 2)
+        {
+            AllManager.loopDay = 0;
+            Prefs.SetInt(PrefKeys.loopDay, 0);
+        }
+        else
+        {
+            AllManager.lateDay = currentDay;
+            Prefs.SetString(PrefKeys.lateDay, currentDay);
+            Log.Info("系统时间异常！");
+        }
+    }
+
+    /// <summary>Opens the daily sign-in panel on the city canvas.</summary>
+    public void DelayShowSingin()
+    {
+        Log.Info("Singin");
+        var parent = _menu.Live() ?? Templates.Canvas();
+        if (parent is null)
+        {
+            Log.Warning("no canvas for the sign-in panel");
+            return;
+        }
+        var panel = Templates.Instantiate(SigninTemplate, parent);
+        if (panel is not null) Stretch(panel.Transform);
+    }
+
+    // ---- Currencies ----
+
+    private static AudioManager? Audio => AudioManager._instance.Live();
+
+    private static void PlayAward()
+    {
+        var a = Audio;
+        a?.UIAudio_Play(a.ui_award, false);
+    }
+
+    /// <summary>Refreshes the HUD's currency labels while the city scene is on.</summary>
+    public static void RefreshCurrencyLabels()
+    {
+        if (SceneManager.GetActiveScene().Name != GameInfo.CityScene) return;
+        FindObjectOfType<IGameHud>()?.UpdateGoldDiamondCount();
+    }
+
+    /// <summary>Adds and stores gold, refreshes the labels and shows the reward hint (returned, so the caller can set its close action).</summary>
+    public IHint? AwardGold(int num, string str)
+    {
+        PlayAward();
+        AllManager.playerGold += num;
+        Prefs.SetInt(PrefKeys.playerGold, AllManager.playerGold);
+        RefreshCurrencyLabels();
+        Log.Info("AwardGold====");
+        var hint = ShowHint(str, true, null);
+        hint?.InstanceAward(Resources.Load<Sprite>("Award/gold"), num);
+        return hint;
+    }
+
+    private static bool TryPack(string str, out int pack)
+    {
+        if (int.TryParse(str?.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out pack)) return true;
+        Log.Warning($"diamond pack \"{str}\" is not a number; nothing granted");
+        return false;
+    }
+
+    /// <summary>A bought diamond pack (the host's message): sound, diamonds added and stored, hint.</summary>
+    public void AwardDiamond(string str)
+    {
+        if (!TryPack(str, out var pack)) return;
+        PlayAward();
+        int amount = DiamondPackAmount(pack);
+        AddDiamondsStored(amount);
+        var hint = ShowHint("获得", true, null);
+        hint?.InstanceAward(Resources.Load<Sprite>("Award/diamond"), amount);
+    }
+
+    /// <summary>A bought diamond pack granted quietly: no sound, no hint.</summary>
+    public void BuAwardDiamond(string str)
+    {
+        if (!TryPack(str, out var pack)) return;
+        AddDiamondsStored(DiamondPackAmount(pack));
+    }
+
+    /// <summary>Adds a number of diamonds given as text, with the hint and without the sound.</summary>
+    public void AddDiamond(string num)
+    {
+        if (!TryPack(num, out var n)) return;
+        AddDiamondsStored(n);
+        var hint = ShowHint("获得", true, null);
+        hint?.InstanceAward(Resources.Load<Sprite>("Award/diamond"), n);
+    }
+
+    private static void AddDiamondsStored(int amount)
+    {
+        AllManager.diamond += amount;
+        Prefs.SetInt(PrefKeys.diamond, AllManager.diamond);
+        RefreshCurrencyLabels();
+    }
+
+    // ---- Rewarded-video grants ----
+
+    private static T? Find<T>(string what) where T : class
+    {
+        var c = FindObjectOfType<T>();
+        if (c is null) Log.Warning($"no {what} in this scene; the grant has nowhere to go");
+        return c;
+    }
+
+    /// <summary>The energy upgrade.</summary>
+    public void TuiJingQiCall() => Find<IGameplayController>("gameplay controller")?.TJQAddMp();
+
+    /// <summary>The video gold gift: pays dNum and counts the day's gifts; the fourth hides the gift button.</summary>
+    public void DiamondLiBaoCall()
+    {
+        AwardGold(AllManager.dNum, "金币");
+        int count = Prefs.GetInt(PrefKeys.diamonCount) + 1;
+        Prefs.SetInt(PrefKeys.diamonCount, count);
+        if (count > 3) FindObjectOfType<IGameHud>()?.diamondJl_Bt.Live()?.SetActive(false);
+    }
+
+    /// <summary>The free weapon: hides the shop's video button and unlocks weapon fgID.</summary>
+    public void FreeGetWeapCall()
+    {
+        FindObjectOfType<IShopVideoButtons>()?.HideFreeWeaponButton();
+        Find<IGameplayController>("gameplay controller")?.UnlockingWeapon(fgID);
+    }
+
+    /// <summary>The armour part aID; the shop refreshes its armour video buttons.</summary>
+    public void ArmouredGetCall()
+    {
+        Find<IGameplayController>("gameplay controller")?.GetArmoured(0, aID, false);
+        FindObjectOfType<IShopVideoButtons>()?.UpdateIsShowArJlBt();
+    }
+
+    /// <summary>A lucky-wheel spin paid for.</summary>
+    public void RotarydrawCall()
+    {
+        isRotarydraw = true;
+        Log.Info("看视频奖励回调");
+    }
+
+    // ---- Pop-ups ----
+
+    private static Transform? ParentOrCanvas(Transform? parent, string what)
+    {
+        var p = parent.Live() ?? Templates.Canvas();
+        if (p is null) Log.Warning($"no \"Canvas\" for {what}; not shown");
+        return p;
+    }
+
+    /// <summary>Stretches a pop-up over its parent (zero offsets) when it has a rectangle.</summary>
+    private static void Stretch(Transform t)
+    {
+        t.LocalPosition = System.Numerics.Vector3.Zero;
+        t.LocalScale = System.Numerics.Vector3.One;
+        StretchOverParent?.Invoke(t);
+    }
+
+    /// <summary>How a pop-up is stretched over its parent; set by the UI layer.</summary>
+    public static Action<Transform>? StretchOverParent { get; set; }
+
+    public IHint? ShowHint(string titleStr, bool isShowImg, Transform? parent) => ShowHint(titleStr, isShowImg, parent, false);
+
+    /// <summary>
+    /// A hint pop-up under <paramref name="parent"/> (the canvas when none). When the parent
+    /// already shows a hint, the new one waits hidden in the queue.
+    /// </summary>
+    public IHint? ShowHint(string titleStr, bool isShowImg, Transform? parent, bool isShowClose_Bt)
+    {
+        var p = ParentOrCanvas(parent, "a hint");
+        if (p is null) return null;
+        bool queued = p.Find(Templates.NameOf(HintTemplate)) is not null;
+        var go = Templates.Instantiate(HintTemplate, p, hidden: queued);
+        if (go is null) return null;
+        Stretch(go.Transform);
+        var hint = go.GetComponent<IHint>();
+        if (hint is null)
+        {
+            Log.Warning($"{HintTemplate} carries no hint component");
+            return null;
+        }
+        hint.title = titleStr;
+        hint.isShowImg = isShowImg;
+        hint.parent = p;
+        hint.isShowClose = isShowClose_Bt;
+        return hint;
+    }
+
+    /// <summary>A short toast (2.5 s); one per parent at a time.</summary>
+    public void ShowGameToast(string str, Transform? parent)
+    {
+        var p = ParentOrCanvas(parent, "a toast");
+        if (p is null) return;
+        if (p.Find(Templates.NameOf(ToastTemplate)) is not null) return;
+        var go = Templates.Instantiate(ToastTemplate, p);
+        if (go is null) return;
+        var text = go.Transform.Find("Text")?.GameObject.GetComponent<ITextTarget>();
+        if (text is not null) text.Text = str;
+        Destroy(go, 2.5f);
+    }
+
+    /// <summary>A message box with <paramref name="info"/>, closed 2 s later.</summary>
+    public void Tooltips(Transform? root, string info)
+    {
+        var r = ParentOrCanvas(root, "a tooltip");
+        if (r is null) return;
+        var box = new MessageBoxUI(r, info);
+        if (box.messageBox is null) return;
+        Invoke(box.ClosePanel, 2f);
+    }
+
+    public IGetRewardHint? ShowGetRewardHint(Transform? parent)
+    {
+        var p = ParentOrCanvas(parent, "a reward panel");
+        if (p is null) return null;
+        var go = Templates.Instantiate(RewardHintTemplate, p);
+        if (go is null) return null;
+        Stretch(go.Transform);
+        var panel = go.GetComponent<IGetRewardHint>();
+        if (panel is null) Log.Warning($"{RewardHintTemplate} carries no reward panel component");
+        return panel;
+    }
+
+    public IGetRewardHint? GetRewardHintPanel(RewardPair[] rewards, string title, int _id, bool showSdkBtn)
+    {
+        PlayAward();
+        var panel = ShowGetRewardHint(null);
+        panel?.InstanceReward(rewards, title, showSdkBtn, _id);
+        return panel;
+    }
+
+    // ---- Back key ----
+
+    /// <summary>Escape: quit from the menu's main page, otherwise open or close the return dialog.</summary>
+    public void OnQuitGame()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (SceneManager.GetActiveScene().Name == GameInfo.MenuScene)
+        {
+            var menu = FindObjectOfType<IMainMenuPage>();
+            if (menu is null || menu.IsMainPanel())
+            {
+                Log.Info("调用SDK退出游戏");
+                try { GameObject.World!.Bridge.Call(HostActivity.Java_QuitGame); }
+                catch (Exception e) { Log.Error(e.Message); }
+            }
+            else
+            {
+                ShowReturnPanel();
+                Log.Info("显示退出弹框");
+            }
+            return;
+        }
+        ShowReturnPanel();
+        Log.Info("显示弹框");
+    }
+
+    public void ShowReturnPanel()
+    {
+        var canvas = Templates.Canvas();
+        if (canvas is null)
+        {
+            Log.Warning("no \"Canvas\" for the return dialog");
+            return;
+        }
+        var existing = canvas.Find(Templates.NameOf(ReturnPanelTemplate));
+        if (existing is null) Templates.Instantiate(ReturnPanelTemplate, canvas, zeroPose: false);
+        else if (existing.GameObject.ActiveInHierarchy) existing.GameObject.SendMessage("CloseAnimator");
+    }
+}

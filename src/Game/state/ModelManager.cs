@@ -1,0 +1,32 @@
+using System.Collections;
+using NeonRebirth.Engine;
+
+namespace NeonRebirth.Game;
+
+/// <summary>The city scene's loading step: once the models are in, the daily calendar runs and the parked cars are placed.</summary>
+public sealed class ModelManager : Behaviour
+{
+    protected override void Start() => StartCoroutine(LoadModel());
+
+    private IEnumerator LoadModel()
+    {
+        yield return new WaitForSeconds(0.2f);
+        Log.Info("<color=green>.....模型全部加载完成.....</color>");
+        var control = ControlManager._Instance;
+        if (control is null) Log.Warning("no application controller: the daily calendar did not run");
+        else control.InitDay();
+        var cars = FindObjectOfType<ISceneCarSpawner>();
+        if (cars is null) Log.Warning("no parked-car placer in this scene");
+        else cars.SpawnSceneCar();
+    }
+}
+
+/// <summary>Puts its own object on a layer when it starts.</summary>
+public sealed class LayerSetting : Behaviour
+{
+    public int layer;
+    /// <summary>Kept from the scene data; not used.</summary>
+    public GameObject[] obj = Array.Empty<GameObject>();
+
+    protected override void Start() => GameObject.Layer = layer;
+}

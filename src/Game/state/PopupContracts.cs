@@ -1,0 +1,35 @@
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Rendering;
+
+namespace NeonRebirth.Game;
+
+/// <summary>
+/// What the controller's hint factory fills in. The component on the template "UI/Panel_hint"
+/// (the hint pop-up) implements it; its first-frame step reads the values set here.
+/// </summary>
+public interface IHint
+{
+    /// <summary>The title line.</summary>
+    string title { get; set; }
+    /// <summary>The hint has reward pictures; without them the title is centred.</summary>
+    bool isShowImg { get; set; }
+    /// <summary>Where the hint was placed; the next queued hint is looked for there.</summary>
+    Transform? parent { get; set; }
+    /// <summary>Show the alternative close button.</summary>
+    bool isShowClose { get; set; }
+    /// <summary>Called with the hint's click id when it closes.</summary>
+    Action<int>? getHintCloseAction { get; set; }
+    int clickID { get; set; }
+    /// <summary>Adds one reward picture with its count (0 shows no count).</summary>
+    Transform? InstanceAward(Sprite? sprite, int count);
+}
+
+/// <summary>One reward of a mission reward box: kind 0 gold (value = amount), kind 1 an armour part (value = part index).</summary>
+public readonly record struct RewardPair(int kind, int value);
+
+/// <summary>The mission reward box on the template "UI/Panel_hint_1".</summary>
+public interface IGetRewardHint
+{
+    void InstanceReward(RewardPair[] rewards, string titleStr, bool showSdkBtn, int id);
+    Action<int>? getRewardHintCloseAction { get; set; }
+}

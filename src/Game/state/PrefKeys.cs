@@ -1,0 +1,69 @@
+namespace NeonRebirth.Game;
+
+/// <summary>
+/// Keys of the stored settings (per-key ints, floats and texts). Each key is written at once by
+/// the operation that changes its value; an absent int or float reads 0 and an absent text "".
+/// </summary>
+public static class PrefKeys
+{
+    // Switches, int: 1 on, 2 off.
+    public const string isOpenMusic = "isOpenMusic";
+    public const string isOpenSound = "isOpenSound";
+    public const string isOpenShake = "isOpenShake";
+
+    // Currencies, int.
+    public const string playerGold = "playerGold";
+    public const string diamond = "diamond";
+
+    // Attributes, float: "hp" and "mp" are maxima, the others current values.
+    public const string hp = "hp";
+    public const string mp = "mp";
+    public const string ds = "ds";
+    public const string atk = "atk";
+    public const string mSpeed = "mSpeed";
+
+    /// <summary>int: energy-upgrade level 0–5.</summary>
+    public const string tJlv = "tJlv";
+
+    // Calendar and daily counters.
+    /// <summary>text: last calendar day seen or claimed (short date text).</summary>
+    public const string lateDay = "lateDay";
+    /// <summary>int: sign-in cycle day to claim next, 0–7.</summary>
+    public const string loopDay = "loopDay";
+    /// <summary>int: 1 while today's claim is open, 0 after it.</summary>
+    public const string isSignin = "isSignin";
+    /// <summary>int: video gold gifts taken today, 0–4.</summary>
+    public const string diamonCount = "diamonCount";
+    /// <summary>int: lucky-wheel spins left today, 0–5.</summary>
+    public const string rotateNum = "rotateNum";
+    /// <summary>int: wheel spins left until the revolver is won, 10 down to 0.</summary>
+    public const string RotarydrawCount = "RotarydrawCount";
+
+    // One-time markers, int.
+    public const string award = "award";
+    public const string NavSmallMap = "NavSmallMap";
+    public const string ArmouredsSdkView0 = "ArmouredsSdkView0";
+    public const string ArmouredsSdkView1 = "ArmouredsSdkView1";
+    public const string ArmouredsSdkView2 = "ArmouredsSdkView2";
+
+    // Achievement markers: only their presence counts.
+    public const string pickFlyBadge = "pickFlyBadge";
+    public const string pickDrawBadge = "pickDrawBadge";
+    public const string branch_rescueCount = "branch_rescueCount";
+    public const string branch_PgCount10 = "branch_PgCount10";
+    public const string branch_PgCount20 = "branch_PgCount20";
+
+    /// <summary>What the new-game reset writes for the keys it rewrites (the armour-picture keys it deletes instead).</summary>
+    public static IReadOnlyList<(string Key, object Value)> ResetValues { get; } = new (string, object)[]
+    {
+        (isOpenMusic, 1), (isOpenSound, 1), (isOpenShake, 1),
+        (playerGold, 0), (diamond, 0),
+        (hp, 100f), (mp, 100f), (ds, 0.05f),
+        // The reset writes 5, not the initial fist damage of 15; kept as the game has always done.
+        (atk, 5f),
+        (mSpeed, 3f), (tJlv, 0), (diamonCount, 0), (rotateNum, 5), (RotarydrawCount, 10),
+        (award, 0), (NavSmallMap, 0),
+    };
+
+    public static readonly string[] ResetDeletes = { ArmouredsSdkView0, ArmouredsSdkView1, ArmouredsSdkView2 };
+}

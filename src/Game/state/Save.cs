@@ -1,0 +1,167 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace NeonRebirth.Game;
+
+/// <summary>
+/// The save record: the progress part of <see cref="AllManager"/>, written whole as one JSON
+/// object (members in declaration order, no whitespace) to "Json.json" in the data folder.
+/// A new record has empty lists, save_unitOkNum −1, every other number 0 and every flag false.
+/// </summary>
+public sealed class Save
+{
+    public const string FileName = "Json.json";
+
+    public List<bool> save_unlockingList = new();
+    public int save_currentWeaponType;
+    public List<string> save_badgePosList_Fly = new();
+    public List<string> save_badgePosList_Draw = new();
+    public List<string> save_armouredsList = new();
+    public List<string> save_armouredPn_Pos = new();
+    public int save_pickFlyBadge;
+    public int save_pickDrawBadge;
+    public int save_branch_rescueCount;
+    public int save_branch_PgCount;
+    public int save_lvNum;
+    public bool save_isFirst;
+    public bool save_isPassGuide;
+    public int save_guideNum;
+    public bool branchCar;
+    public int save_unitOkNum = -1;
+
+    private static readonly JsonWriterOptions s_writer = new()
+    {
+        Indented = false,
+        // Positions and markers are plain ASCII, but keep any text readable as written.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>The record as the save file's text: one compact JSON object.</summary>
+    public string ToJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, s_writer))
+        {
+            w.WriteStartObject();
+            WriteBools(w, nameof(save_unlockingList), save_unlockingList);
+            w.WriteNumber(nameof(save_currentWeaponType), save_currentWeaponType);
+            WriteTexts(w, nameof(save_badgePosList_Fly), save_badgePosList_Fly);
+            WriteTexts(w, nameof(save_badgePosList_Draw), save_badgePosList_Draw);
+            WriteTexts(w, nameof(save_armouredsList), save_armouredsList);
+            WriteTexts(w, nameof(save_armouredPn_Pos), save_armouredPn_Pos);
+            w.WriteNumber(nameof(save_pickFlyBadge), save_pickFlyBadge);
+            w.WriteNumber(nameof(save_pickDrawBadge), save_pickDrawBadge);
+            w.WriteNumber(nameof(save_branch_rescueCount), save_branch_rescueCount);
+            w.WriteNumber(nameof(save_branch_PgCount), save_branch_PgCount);
+            w.WriteNumber(nameof(save_lvNum), save_lvNum);
+            w.WriteBoolean(nameof(save_isFirst), save_isFirst);
+            w.WriteBoolean(nameof(save_isPassGuide), save_isPassGuide);
+            w.WriteNumber(nameof(save_guideNum), save_guideNum);
+            w.WriteBoolean(nameof(branchCar), branchCar);
+            w.WriteNumber(nameof(save_unitOkNum), save_unitOkNum);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    private static void WriteBools(Utf8JsonWriter w, string name, List<bool>? list)
+    {
+        w.WriteStartArray(name);
+        if (list is not null) foreach (var b in list) w.WriteBooleanValue(b);
+        w.WriteEndArray();
+    }
+
+    private static void WriteTexts(Utf8JsonWriter w, string name, List<string>? list)
+    {
+        w.WriteStartArray(name);
+        if (list is not null) foreach (var s in list) w.WriteStringValue(s);
+        w.WriteEndArray();
+    }
+
+    /// <summary>
+    /// Reads a save file's text. Members are matched by name in any order; a missing member keeps
+    /// the new record's value; unknown members are ignored.
+    /// </summary>
+    /// <exception cref="SaveFormatException">The text is not a JSON object of the record's shape.</exception>
+    public static Save FromJson(string text)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException e) { throw new SaveFormatException("not JSON: " + e.Message, e); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new SaveFormatException("not a JSON object");
+            var s = new Save();
+            foreach (var p in root.EnumerateObject())
+            {
+                var v = p.Value;
+                switch (p.Name)
+                {
+                    case nameof(save_unlockingList): s.save_unlockingList = ReadBools(p.Name, v); break;
+                    case nameof(save_currentWeaponType): s.save_currentWeaponType = ReadInt(p.Name, v); break;
+                    case nameof(save_badgePosList_Fly): s.save_badgePosList_Fly = ReadTexts(p.Name, v); break;
+                    case nameof(save_badgePosList_Draw): s.save_badgePosList_Draw = ReadTexts(p.Name, v); break;
+                    case nameof(save_armouredsList): s.save_armouredsList = ReadTexts(p.Name, v); break;
+                    case nameof(save_armouredPn_Pos): s.save_armouredPn_Pos = ReadTexts(p.Name, v); break;
+                    case nameof(save_pickFlyBadge): s.save_pickFlyBadge = ReadInt(p.Name, v); break;
+                    case nameof(save_pickDrawBadge): s.save_pickDrawBadge = ReadInt(p.Name, v); break;
+                    case nameof(save_branch_rescueCount): s.save_branch_rescueCount = ReadInt(p.Name, v); break;
+                    case nameof(save_branch_PgCount): s.save_branch_PgCount = ReadInt(p.Name, v); break;
+                    case nameof(save_lvNum): s.save_lvNum = ReadInt(p.Name, v); break;
+                    case nameof(save_isFirst): s.save_isFirst = ReadBool(p.Name, v); break;
+                    case nameof(save_isPassGuide): s.save_isPassGuide = ReadBool(p.Name, v); break;
+                    case nameof(save_guideNum): s.save_guideNum = ReadInt(p.Name, v); break;
+                    case nameof(branchCar): s.branchCar = ReadBool(p.Name, v); break;
+                    case nameof(save_unitOkNum): s.save_unitOkNum = ReadInt(p.Name, v); break;
+                }
+            }
+            return s;
+        }
+    }
+
+    private static int ReadInt(string name, JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            if (v.TryGetInt32(out var i)) return i;
+            // A whole number written with a fraction part ("3.0") still reads.
+            if (v.TryGetDouble(out var d) && d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue) return (int)d;
+        }
+        throw new SaveFormatException($"{name} is not a 32-bit integer");
+    }
+
+    private static bool ReadBool(string name, JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new SaveFormatException($"{name} is not true or false"),
+    };
+
+    private static List<bool> ReadBools(string name, JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new SaveFormatException($"{name} is not an array");
+        var list = new List<bool>(v.GetArrayLength());
+        foreach (var e in v.EnumerateArray()) list.Add(ReadBool(name, e));
+        return list;
+    }
+
+    private static List<string> ReadTexts(string name, JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new SaveFormatException($"{name} is not an array");
+        var list = new List<string>(v.GetArrayLength());
+        foreach (var e in v.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.String) throw new SaveFormatException($"{name} holds a non-text entry");
+            list.Add(e.GetString()!);
+        }
+        return list;
+    }
+}
+
+/// <summary>A save file whose text is not a save record.</summary>
+public sealed class SaveFormatException : Exception
+{
+    public SaveFormatException(string message, Exception? inner = null) : base(message, inner) { }
+}

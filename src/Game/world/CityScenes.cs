@@ -1,0 +1,94 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Rendering;
+
+namespace NeonRebirth.Game;
+
+/// <summary>
+/// Registers the two scenes' builders: "CityNight" builds the city (then runs the builders that
+/// add the gameplay objects), "MainMune" a night skyline seen across the river from the south.
+/// </summary>
+public static class CityScenes
+{
+    /// <summary>Runs after the city is built; the gameplay builders hook in here.</summary>
+    public static event Action<CityWorld>? CityBuilt;
+    /// <summary>Runs after the menu backdrop is built (the menu's own objects hook in here).</summary>
+    public static event Action<GameObject>? MenuBuilt;
+
+    /// <summary>The last city built (the running "CityNight" scene), or null.</summary>
+    public static CityWorld? Current { get; private set; }
+
+    /// <summary>Where the menu camera stands and where it looks.</summary>
+    public static readonly Vector3 MenuCameraPosition = new(-160, 38, -585);
+    public static readonly Vector3 MenuCameraTarget = new(-40, 70, 120);
+
+    static CityLayout? s_layout;
+    static readonly object s_lock = new();
+
+    /// <summary>The plan is the same for every entry into the city, so it is made once.</summary>
+    public static CityLayout Layout
+    {
+        get
+        {
+            lock (s_lock) return s_layout ??= CityLayout.Generate();
+        }
+    }
+
+    public static void Register()
+    {
+        SceneManagerState.RegisterGlobal(GameInfo.CityScene, _ =>
+        {
+            Current = CityWorld.Build(layout: Layout);
+            CityBuilt?.Invoke(Current);
+        });
+        SceneManagerState.RegisterGlobal(GameInfo.MenuScene, _ =>
+        {
+            var backdrop = BuildMenuBackdrop();
+            MenuBuilt?.Invoke(backdrop);
+        });
+    }
+
+    /// <summary>The skyline: the city's meshes and lights without colliders, and a camera on the south quay.</summary>
+    public static GameObject BuildMenuBackdrop()
+    {
+        var root = new GameObject("MenuSkyline");
+        var mats = new CityMaterials(CityLayout.DefaultSeed);
+        var geo = CityGeometry.Build(Layout, mats);
+        foreach (var b in geo.Batches)
+        {
+            var go = new GameObject(b.Name);
+            go.Transform.SetParent(root.Transform, false);
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.Mesh = b.Mesh;
+            mr.SharedMaterial = b.Material;
+            mr.IsStatic = true;
+        }
+        var moon = new GameObject("Moon");
+        moon.Transform.SetParent(root.Transform, false);
+        moon.Transform.Rotation = Quat.Euler(38, 35, 0);
+        var ml = moon.AddComponent<Light>();
+        ml.Type = LightType.Directional;
+        ml.Color = new Color(0.55f, 0.63f, 0.9f);
+        ml.Intensity = 0.45f;
+        // Only the lights that face the camera across the river matter.
+        foreach (var l in geo.Lights)
+        {
+            if (l.Position.Z > 200 || l.Position.Z < -700) continue;
+            var go = new GameObject("Lamp");
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.Position = l.Position;
+            var light = go.AddComponent<Light>();
+            light.Color = l.Color;
+            light.Range = l.Range;
+            light.Intensity = l.Intensity;
+        }
+        var cam = new GameObject("Main Camera") { Tag = "Main Camera" };
+        cam.Transform.SetParent(root.Transform, false);
+        cam.Transform.Position = MenuCameraPosition;
+        cam.Transform.Rotation = Quat.LookRotation(MenuCameraTarget - MenuCameraPosition);
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClipPlane = 2000f;
+        return root;
+    }
+}

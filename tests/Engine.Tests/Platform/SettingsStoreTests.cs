@@ -1,0 +1,121 @@
+using System.Text;
+using NeonRebirth.Engine.Tests.Core;
+
+namespace NeonRebirth.Engine.Tests.Platform;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("nr-settings-").FullName;
+    private string File_ => Path.Combine(_dir, "settings.json");
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void ValuesSurviveAReloadAndAbsentKeysReadZero()
+    {
+        using var w = new World();
+        var s = new SettingsStore(File_);
+        s.SetInt("Gold", 1200);
+        s.SetFloat("Volume", 0.75f);
+        s.SetString("SignDay", "2026/1/1");
+        s.SetString("名字", "机器人");
+        var r = new SettingsStore(File_);
+        Assert.Equal(1200, r.GetInt("Gold"));
+        Assert.Equal(0.75f, r.GetFloat("Volume"));
+        Assert.Equal("2026/1/1", r.GetString("SignDay"));
+        Assert.Equal("机器人", r.GetString("名字"));
+        Assert.Equal(0, r.GetInt("nope"));
+        Assert.Equal(0f, r.GetFloat("nope"));
+        Assert.Equal("", r.GetString("nope"));
+        Assert.Equal(0, r.GetInt("Volume")); // a float is not an int
+        r.DeleteKey("Gold");
+        Assert.False(new SettingsStore(File_).HasKey("Gold"));
+        r.DeleteAll();
+        Assert.Empty(new SettingsStore(File_).Keys);
+    }
+
+    public static TheoryData<string, byte[]> Damaged()
+    {
+        var good = Encoding.UTF8.GetBytes("{\n  \"Gold\": {\n    \"int\": 1200\n  },\n  \"Name\": {\n    \"string\": \"abc\"\n  }\n}");
+        var rnd = new Random(7);
+        var noise = new byte[512];
+        rnd.NextBytes(noise);
+        return new TheoryData<string, byte[]>
+        {
+            { "torn mid-write", good[..(good.Length / 2)] },
+            { "random bytes", noise },
+            { "empty", Array.Empty<byte>() },
+            { "not an object", "[1,2,3]"u8.ToArray() },
+            { "zeros", new byte[64] },
+            { "bad utf-8 in a string", [.. "{\"a\":{\"string\":\""u8, 0xC3, 0x28, .. "\"}}"u8] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void DamagedFileStartsEmptyKeepsACopyAndLogsOneLine(string what, byte[] bytes)
+    {
+        using var w = Kit.NewWorld(out var log);
+        File.WriteAllBytes(File_, bytes);
+        var s = new SettingsStore(File_);
+        Assert.Empty(s.Keys);
+        Assert.Equal(bytes, File.ReadAllBytes(File_ + ".corrupt"));
+        Assert.Single(log.Lines);
+        Assert.DoesNotContain('\n', log.Lines[0].Message);
+        s.SetInt("Gold", 5);
+        Assert.Equal(5, new SettingsStore(File_).GetInt("Gold"));
+    }
+
+    [Fact]
+    public void EntriesOfTheWrongShapeAreSkippedNotFatal()
+    {
+        using var w = Kit.NewWorld(out var log);
+        File.WriteAllText(File_, "{\"a\":{\"int\":\"x\"},\"b\":5,\"c\":{\"int\":99999999999},\"d\":{\"float\":1.5}}");
+        var s = new SettingsStore(File_);
+        Assert.Equal(new[] { "d" }, s.Keys);
+        Assert.False(File.Exists(File_ + ".corrupt"));
+    }
+
+    [Fact]
+    public void AFailedWriteLeavesTheOldFileWholeAndStaysDirty()
+    {
+        using var w = new World();
+        var s = new SettingsStore(File_) { WriteThrough = false };
+        s.SetInt("Gold", 1);
+        s.Flush();
+        var before = File.ReadAllBytes(File_);
+        Directory.CreateDirectory(File_ + ".tmp"); // the temp file cannot be created
+        s.SetInt("Gold", 2);
+        Assert.ThrowsAny<Exception>(() => s.Flush()); // reaches the caller
+        Assert.Equal(before, File.ReadAllBytes(File_));
+        Assert.True(s.Dirty);
+        Directory.Delete(File_ + ".tmp");
+        s.Flush();
+        Assert.Equal(2, new SettingsStore(File_).GetInt("Gold"));
+    }
+
+    [Fact]
+    public void AtomicTextWriteIsUtf8WithoutBomAndReplacesWhole()
+    {
+        var path = Path.Combine(_dir, "Json.json");
+        AtomicFile.WriteText(path, new string('x', 10_000));
+        AtomicFile.WriteText(path, "{\"金币\":1}");
+        var bytes = File.ReadAllBytes(path);
+        Assert.NotEqual(0xEF, bytes[0]);
+        Assert.Equal("{\"金币\":1}", Encoding.UTF8.GetString(bytes));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void WorldWritesSettingsBehindAndOnDispose()
+    {
+        var w = new World { Platform = new NeonRebirth.Engine.Platform(_dir) };
+        Prefs.SetInt("Level", 3);
+        Assert.False(File.Exists(File_)); // not on every change
+        w.AdvanceSeconds(0.6f);
+        Assert.Equal(3, new SettingsStore(File_).GetInt("Level"));
+        Prefs.SetInt("Level", 4);
+        w.Dispose();
+        Assert.Equal(4, new SettingsStore(File_).GetInt("Level"));
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using NeonRebirth.Engine.Raylib.UI;
+using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Engine.UI;
+
+using RL = Raylib_cs.Raylib;
+using EColor = NeonRebirth.Engine.Color;
+using EImage = NeonRebirth.Engine.UI.Image;
+
+namespace NeonRebirth.Engine.Tests.UI;
+
+/// <summary>A test that needs an X display; skipped without one.</summary>
+public sealed class WindowedFactAttribute : FactAttribute
+{
+    public WindowedFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display (run under xvfb-run)";
+    }
+}
+
+/// <summary>Raylib has one window per process: window tests run alone, one after another.</summary>
+[CollectionDefinition("UI window", DisableParallelization = true)]
+public sealed class UiWindowCollection { }
+
+[Collection("UI window")]
+public class UiRendererWindowTests
+{
+    /// <summary>A panel with Chinese menu entries, fills, a sliced frame, a masked list and a button.</summary>
+    internal static void BuildDemo(Canvas canvas)
+    {
+        var root = canvas.Transform;
+        var frame = FrameSprite();
+        var bg = UiFactory.CreateImage("Panel", root, Vector2.Zero, new Vector2(760, 560), new EColor(0.08f, 0.1f, 0.2f, 0.92f), frame);
+        bg.Type = ImageType.Sliced;
+
+        var title = UiFactory.CreateText("Title", bg.Transform, "<color=#40e0ff>霓虹</color><b>重生</b> <size=22><i>Neon Rebirth</i></size>", 44, TextAnchor.UpperCenter);
+        title.RectTransform.OffsetMax = new Vector2(0, -20);
+
+        string[] entries = { "新游戏", "继续游戏", "设置" };
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var btn = UiFactory.CreateImage("Button" + i, bg.Transform, new Vector2(-150, 120 - i * 80), new Vector2(260, 64), new EColor(0.2f, 0.5f, 0.9f), frame);
+            btn.Type = ImageType.Sliced;
+            btn.GameObject.AddComponent<Button>();
+            UiFactory.CreateText("Text", btn.Transform, entries[i], 30);
+        }
+        // The middle button pressed: darker tint.
+        bg.Transform.Find("Button1")!.GameObject.GetComponent<EImage>()!.TintColor = ColorBlock.Default.Pressed;
+
+        var barBack = UiFactory.CreateImage("BarBack", bg.Transform, new Vector2(170, 140), new Vector2(300, 30), new EColor(0.15f, 0.15f, 0.15f));
+        var bar = UiFactory.CreateImage("Bar", barBack.Transform, Vector2.Zero, new Vector2(300, 30), new EColor(1f, 0.3f, 0.3f), Gradient());
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillOrigin = (int)OriginHorizontal.Left;
+        bar.FillAmount = 0.5f;
+        UiFactory.CreateText("BarLabel", barBack.Transform, "生命 50%", 20);
+
+        var radial = UiFactory.CreateImage("Radial", bg.Transform, new Vector2(100, 20), new Vector2(120, 120), new EColor(0.3f, 1f, 0.5f), Circle());
+        radial.Type = ImageType.Filled;
+        radial.FillMethod = FillMethod.Radial360;
+        radial.FillOrigin = (int)Origin360.Top;
+        radial.FillAmount = 0.75f;
+
+        var vert = UiFactory.CreateImage("Vertical", bg.Transform, new Vector2(220, 20), new Vector2(40, 120), new EColor(1f, 0.8f, 0.2f));
+        vert.Type = ImageType.Filled;
+        vert.FillMethod = FillMethod.Vertical;
+        vert.FillAmount = 0.3f;
+
+        // A masked list: the third row is cut by the mask.
+        var view = UiFactory.CreateImage("View", bg.Transform, new Vector2(170, -150), new Vector2(300, 130), new EColor(0, 0, 0, 0.5f));
+        view.GameObject.AddComponent<Mask>();
+        var content = UiFactory.CreateObject("Content", view.Transform).Rect();
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 200), new Vector2(0.5f, 1));
+        var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 6;
+        layout.ChildControlWidth = true;
+        layout.ChildForceExpandWidth = true;
+        layout.Padding = new RectOffset(6, 6, 6, 6);
+        for (int i = 0; i < 3; i++)
+        {
+            var row = UiFactory.CreateImage("Row" + i, content, Vector2.Zero, new Vector2(100, 50), new EColor(0.3f, 0.3f, 0.45f));
+            UiFactory.CreateText("Text", row.Transform, $"任务 {i + 1}：前往交易点", 22, TextAnchor.MiddleLeft).RectTransform.OffsetMin = new Vector2(10, 0);
+        }
+
+        var wrap = UiFactory.CreateText("Wrap", bg.Transform, "恭喜获得奖励！金币不足，请前往商店。Long words wrap too.", 22, TextAnchor.LowerLeft);
+        wrap.RectTransform.Set(new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(20, 20), new Vector2(-20, 110), new Vector2(0, 0));
+        wrap.Color = new EColor(1f, 0.9f, 0.6f);
+    }
+
+    private static Sprite FrameSprite()
+    {
+        var t = new Texture2D(32, 32, "frame");
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                int d = System.Math.Min(System.Math.Min(x, 31 - x), System.Math.Min(y, 31 - y));
+                t.SetPixel(x, y, d < 3 ? new EColor(0.6f, 0.9f, 1f) : new EColor(1, 1, 1, 0.85f));
+            }
+        return new Sprite(t, "frame") { Border = new Vector4(8, 8, 8, 8) };
+    }
+
+    private static Sprite Gradient()
+    {
+        var t = new Texture2D(64, 8, "grad");
+        for (int y = 0; y < 8; y++) for (int x = 0; x < 64; x++) t.SetPixel(x, y, new EColor(0.5f + x / 128f, 1, 1));
+        return new Sprite(t);
+    }
+
+    private static Sprite Circle()
+    {
+        var t = new Texture2D(64, 64, "circle");
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                float d = new Vector2(x - 31.5f, y - 31.5f).Length();
+                t.SetPixel(x, y, d < 31 ? EColor.White : EColor.Clear);
+            }
+        return new Sprite(t);
+    }
+
+    [WindowedFact]
+    public void Draws_panel_with_chinese_text_fills_and_button_to_a_screenshot()
+    {
+        var path = Environment.GetEnvironmentVariable("UI_SCREENSHOT") ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ui_demo.png");
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.InitWindow(1280, 720, "ui test");
+        try
+        {
+            using var world = new World();
+            world.ScreenSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+            var canvas = UiFactory.CreateCanvas();
+            BuildDemo(canvas);
+            world.RunFrames(2);
+            using var renderer = new UiRenderer();
+            for (int i = 0; i < 3; i++)
+            {
+                RL.BeginDrawing();
+                RL.ClearBackground(new Raylib_cs.Color(30, 30, 40, 255));
+                renderer.Draw(world);
+                RL.EndDrawing();
+            }
+            // The atlas holds every character of every text in use.
+            foreach (var t in world.GetSystem<CanvasSystem>()!.Texts())
+                foreach (var c in RichText.Parse(t.Value))
+                    Assert.True(renderer.Font!.Has(c.Codepoint), $"glyph U+{c.Codepoint:X4} of '{t.Value}' missing");
+
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(30, 30, 40, 255));
+            renderer.Draw(world);
+            var img = RL.LoadImageFromScreen();
+            RL.EndDrawing();
+            try
+            {
+                Assert.True(RL.ExportImage(img, path));
+                // The half bar: its left part is red, the right part only the dark back.
+                var barBack = (RectTransform)canvas.Transform.Find("Panel/BarBack")!;
+                var r = barBack.WorldRect;
+                var left = RL.GetImageColor(img, (int)(r.XMin + r.Width * 0.25f), (int)(720 - r.Center.Y + 8));
+                var right = RL.GetImageColor(img, (int)(r.XMin + r.Width * 0.75f), (int)(720 - r.Center.Y + 8));
+                Assert.True(left.R > 150 && left.G < 150, $"left of the bar {left.R},{left.G},{left.B}");
+                Assert.True(right.R < 80, $"right of the bar {right.R},{right.G},{right.B}");
+            }
+            finally { RL.UnloadImage(img); }
+            renderer.Unload();
+        }
+        finally { RL.CloseWindow(); }
+    }
+}
+
+[Collection("UI window")]
+public class FontAtlasWindowTests
+{
+    [WindowedFact]
+    public void Atlas_takes_new_characters_and_reports_the_build_time()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(320, 200, "atlas");
+        try
+        {
+            using var atlas = new NeonRebirth.Engine.Raylib.UI.FontAtlas(NeonRebirth.Engine.Raylib.UI.UiRenderer.FindFont());
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            var common = Enumerable.Range(0x4E00, 500).Concat(GlyphSet.Base).ToArray();
+            atlas.Ensure(common);
+            var first = sw.Elapsed;
+            sw.Restart();
+            Assert.True(atlas.Ensure(new[] { (int)'龘' }));
+            var add = sw.Elapsed;
+            Console.WriteLine($"atlas: 500+ glyphs {first.TotalMilliseconds:0} ms, one more {add.TotalMilliseconds:0} ms, faces {string.Join(", ", atlas.FaceNames)}");
+            Assert.True(atlas.Has('龘') && atlas.Has(0x4E00) && atlas.Has('A') && atlas.Has('%'));
+            Assert.False(atlas.Ensure(new[] { (int)'A' }));
+            Assert.Equal("DroidSansFallbackFull.ttf", atlas.FaceOf(0x4E00));
+            Assert.NotEqual("DroidSansFallbackFull.ttf", atlas.FaceOf('A'));
+            // Characters arriving one by one (a typing effect) end up merged, never lost.
+            int pages = atlas.PageCount;
+            var late = "霓虹重生继续游戏设置".ToCharArray().Select(c => (int)c).ToArray();
+            foreach (var c in late) atlas.Ensure(new[] { c });
+            Assert.True(atlas.PageCount <= pages + NeonRebirth.Engine.Raylib.UI.FontAtlas.MaxPages);
+            Assert.All(late.Concat(common), c => Assert.True(atlas.Has(c), $"U+{c:X4} has no glyph"));
+        }
+        finally { Raylib_cs.Raylib.CloseWindow(); }
+    }
+}
