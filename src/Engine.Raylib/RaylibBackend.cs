@@ -87,12 +87,13 @@ public sealed class RaylibBackend : IBackend
             _platform.Vibrated += OnVibrate;
         }
         _input.Poll(world);
-        if (R.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
     }
 
     public void Render(World world)
     {
         _lastWorld = world;
+        // Read from the world's input so scripted presses toggle too.
+        if (world.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (!_drawing)
         {
             R.BeginDrawing();
