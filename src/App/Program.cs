@@ -147,7 +147,7 @@ public sealed class AppRun : IDisposable
         if (world.Input.GetKeyDown(KeyCode.F3)) ShowFrameCounter = !ShowFrameCounter;
         if (!ShowFrameCounter || Window is null) return;
         var s = Window.Stats;
-        var text = $"{Raylib_cs.Raylib.GetFPS()} fps  {s.DrawCalls} draws  {s.Triangles / 1000}k tris  {s.PointLights} lights";
+        var text = $"{Raylib_cs.Raylib.GetFPS()} fps  {s.DrawCalls} draws  {s.Triangles / 1000}k tris  {s.PointLights} lights  3D {s.SceneMs:F1} ms  UI {s.OverlayMs:F1} ms";
         Raylib_cs.Raylib.DrawRectangle(6, 6, 12 + Raylib_cs.Raylib.MeasureText(text, 18), 26, new Raylib_cs.Color(0, 0, 0, 160));
         Raylib_cs.Raylib.DrawText(text, 12, 10, 18, new Raylib_cs.Color(120, 255, 200, 255));
     }

@@ -64,7 +64,8 @@ public sealed class RaylibBackend : IBackend
     public Vector2 ScreenSize => new(R.GetScreenWidth(), R.GetScreenHeight());
 
     /// <summary>Counters of the last drawn frame (draw calls, triangles, batches, lights).</summary>
-    public RenderStats Stats => _renderer.Stats;
+    public RenderStats Stats => _renderer.Stats with { SceneMs = _sceneMs, OverlayMs = _overlayMs };
+    float _sceneMs, _overlayMs;
 
     public bool AudioAvailable => _audio?.Available ?? false;
 
@@ -111,6 +112,7 @@ public sealed class RaylibBackend : IBackend
             float k = MathF.Min(1f, _shakeLeft / 0.3f) * 0.12f;
             shake = new Vector3((float)_shakeRandom.NextDouble() - 0.5f, (float)_shakeRandom.NextDouble() - 0.5f, 0f) * k;
         }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         float scale = Math.Clamp(RenderScale, 0.25f, 1f);
         if (scale >= 0.999f) _renderer.Draw(world, screen, shake);
         else
@@ -129,12 +131,16 @@ public sealed class RaylibBackend : IBackend
             // Render textures are stored bottom-up: flip while stretching to the window.
             R.DrawTexturePro(_target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
         }
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var overlay in Overlays)
         {
             try { overlay(world); }
             catch (Exception e) { Log.Exception(e, "overlay"); }
         }
         Rlgl.DrawRenderBatchActive();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _sceneMs = (float)((t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        _overlayMs = (float)((t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
     }
 
     public void EndFrame(World world)

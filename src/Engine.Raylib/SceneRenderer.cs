@@ -19,6 +19,9 @@ public struct RenderStats
     public int DynamicDrawn;
     public int PointLights;
     public int Particles;
+    /// <summary>Milliseconds the CPU spent handing the 3D scene to OpenGL, and the overlays (UI).</summary>
+    public float SceneMs;
+    public float OverlayMs;
 }
 
 /// <summary>
@@ -108,7 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public RenderStats Stats;
 
     /// <summary>Side of the ground cells static batches are cut into: smaller cells cull tighter, larger ones draw less often.</summary>
-    public static float BatchCellSize = float.TryParse(Environment.GetEnvironmentVariable("NEON_BATCH_CELL"), System.Globalization.CultureInfo.InvariantCulture, out var c) ? c : 60f;
+    public static float BatchCellSize = float.TryParse(Environment.GetEnvironmentVariable("NEON_BATCH_CELL"), System.Globalization.CultureInfo.InvariantCulture, out var c) ? c : StaticBatching.DefaultCellSize;
 
     public SceneRenderer()
     {
@@ -422,9 +425,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    // Colours baked into batches are checked every frame (a few hundred comparisons) so recolouring a shared material still shows.
+    bool BakedColorsChanged()
+    {
+        foreach (var (b, _) in _batches) if (b.BakedColorsChanged) return true;
+        return false;
+    }
+
     void EnsureBatches(RenderScene scene)
     {
-        if (ReferenceEquals(scene, _batchedScene) && scene.StaticVersion == _batchedVersion) return;
+        if (ReferenceEquals(scene, _batchedScene) && scene.StaticVersion == _batchedVersion && !BakedColorsChanged()) return;
         foreach (var (_, g) in _batches) g.Dispose();
         _batches.Clear();
         _batched.Clear();
@@ -434,7 +444,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in scene.Renderers)
             if (r.IsStatic && r.IsActiveAndEnabled && r.Mesh is not null && r.SharedMaterials.Length == 1 && !r.SharedMaterial!.HasProperty("_ShadowPlane"))
                 statics.Add(r);
-        foreach (var b in StaticBatching.Build(statics, BatchCellSize))
+        foreach (var b in StaticBatching.Build(statics, BatchCellSize, mergeColors: true))
         {
             _batches.Add((b, GpuMesh.FromMesh(b.Mesh)));
             foreach (var r in b.Sources) _batched.Add(r);
