@@ -68,7 +68,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int _uploadedLights = -1;
     ulong _uploadedMask;
 
-    readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, Bounds Bounds);
+    readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, Bounds Bounds, int Order);
+
+    // A stable number per material for sorting draws into groups.
+    readonly ConditionalWeakTable<EMaterial, object> _materialOrder = new();
+    int _nextMaterialOrder;
+    int OrderOf(EMaterial m) => (int)_materialOrder.GetValue(m, _ => ++_nextMaterialOrder);
 
     static float DistanceToBox(Bounds b, Vector3 p)
     {
@@ -161,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, Vector2 screen, Vector3 shake)
     {
         _frame++;
+        _applied = null;
         Stats = default;
         var scene = RenderScene.For(world);
         var cam = scene.MainCamera;
@@ -237,7 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (!GeometryUtility.TestPlanesAABB(planes, batch.Bounds)) continue;
             if (batch.Material.IsTransparent) { _transparentBatches.Add((batch, gpu)); continue; }
-            _opaque.Add(new OpaqueDraw(DistanceToBox(batch.Bounds, camPos), gpu, null, batch.Material, batch.Bounds));
+            _opaque.Add(new OpaqueDraw(DistanceToBox(batch.Bounds, camPos), gpu, null, batch.Material, batch.Bounds, OrderOf(batch.Material)));
             Stats.StaticBatchesDrawn++;
         }
         foreach (var r in scene.Renderers)
@@ -255,12 +261,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (m.IsTransparent) _transparent.Add((Vector3.DistanceSquared(bounds.Center, camPos), r, m));
                 else
                 {
-                    _opaque.Add(new OpaqueDraw(DistanceToBox(bounds, camPos), GpuFor(mesh), r, m, bounds));
+                    _opaque.Add(new OpaqueDraw(DistanceToBox(bounds, camPos), GpuFor(mesh), r, m, bounds, OrderOf(m)));
                     Stats.DynamicDrawn++;
                 }
             }
         }
-        _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        // Near to far in bands (hidden pixels are not shaded), grouped by material inside a band
+        // (state changes are what software GL pays for per draw).
+        _opaque.Sort(static (a, b) =>
+        {
+            int band = ((int)(a.Distance / 50f)).CompareTo((int)(b.Distance / 50f));
+            if (band != 0) return band;
+            if (!ReferenceEquals(a.Material, b.Material))
+            {
+                int c = a.Order.CompareTo(b.Order);
+                if (c != 0) return c;
+            }
+            return a.Distance.CompareTo(b.Distance);
+        });
         MeshRenderer? lastModel = null;
         bool identitySet = false;
         foreach (var d in _opaque)
@@ -290,6 +308,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The sky fills what is left, at the far plane (or the camera's background colour does).
         if (settings.DrawSky) DrawSky(settings, vp, camPos, moonDir);
+        _applied = null; // other programs ran and changed the texture and culling state
 
         // ---- planar shadows ----
         if (shadowCasters.Count > 0)
@@ -317,6 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // ---- transparent, back to front ----
+        _applied = null;
         Rlgl.EnableShader(ls.Id);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -378,8 +398,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableShader(program);
     }
 
+    EMaterial? _applied;
+    // Values of the applied material, so a later change to the same material is still picked up.
+    (Color, Color, bool, float, Rendering.Texture2D?, bool, Rendering.BlendMode, string) _appliedValues;
+
     void ApplyMaterial(EMaterial m)
     {
+        var values = (m.Color, m.Emission, m.Unlit, m.VertexColorEmission, m.Texture, m.DoubleSided, m.Blend, m.Shader);
+        if (ReferenceEquals(m, _applied) && values == _appliedValues && (m.Texture is null || RaylibTextures.IsCurrent(m.Texture))) return;
+        _applied = m;
+        _appliedValues = values;
         var s = _lit.S;
         if (m.IsTransparent)
             SetBlend(m.Blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha, s.Id);
