@@ -16,8 +16,11 @@ public static class GameBoot
             if (s_registered) return;
             s_registered = true;
             SoundLibrary.RegisterAll();
+            ControlManagerTemplate.Register();
             PictureLibrary.RegisterAll();
+            ContentTemplates.Register();
             CityScenes.Register();
+            ContentGallery.Register();
         }
     }
 

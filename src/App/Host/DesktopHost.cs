@@ -10,6 +10,7 @@ namespace NeonRebirth.App.Host;
 public sealed class DesktopHost : IHost, IWorldSystem
 {
     private readonly World _world;
+    private DesktopHostView? _view;
 
     private DesktopHost(World world, string channel)
     {
@@ -26,10 +27,18 @@ public sealed class DesktopHost : IHost, IWorldSystem
         var host = new DesktopHost(world, channel);
         world.Bridge.Host = host;
         world.AddSystem(host);
+        world.MakeCurrent();
+        host._view = new DesktopHostView(host.Model);
         return host;
     }
 
     public object? Call(string method, params object?[] args) => Model.Call(method, args);
 
+    /// <summary>The overlay canvas, or null once it is gone.</summary>
+    public GameObject? Overlay => _view?.Root.Live();
+
     void IWorldSystem.Update(float dt) => Model.Tick(_world.Time.UnscaledDeltaTime);
+
+    // After the frame's handlers, so a call made this frame shows this frame.
+    void IWorldSystem.LateUpdate(float dt) => _view?.Sync();
 }

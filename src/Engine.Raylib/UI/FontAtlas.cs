@@ -182,7 +182,9 @@ public sealed unsafe class FontAtlas : GlyphMetrics, IDisposable
             font = RL.LoadFontFromMemory(ext, data, ttf.Length, BaseSize, cp, arr.Length);
         }
         if (font.Texture.Id == 0) { Log.Warning($"font atlas for {face.Name} could not be built"); return null; }
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Mipmaps keep small HUD labels (well under the rasterised size) from shimmering.
+        RL.GenTextureMipmaps(ref font.Texture);
+        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var page = new Page { Font = font };
         for (int i = 0; i < font.GlyphCount; i++) page.Index.TryAdd(font.Glyphs[i].Value, i);
         return page;

@@ -21,9 +21,9 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly List<UiDrawItem> _items = new();
     private readonly UiMesh _mesh = new();
     private readonly ConditionalWeakTable<ETexture, Uploaded> _textures = new();
-    private readonly List<Uploaded> _uploaded = new();
+    private readonly List<(WeakReference<ETexture> Source, Uploaded Gpu)> _uploaded = new();
+    private int _drawCount;
     private FontAtlas? _font;
-    private int _seenTextVersion = -1;
     private int _seenPreload = -1;
     private CanvasSystem? _seenSystem;
 
@@ -105,16 +105,45 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (scissor) RL.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+        if (++_drawCount % 600 == 0) FreeDeadTextures();
     }
+
+    // GPU copies of pictures the game no longer holds.
+    private void FreeDeadTextures()
+    {
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (_uploaded[i].Source.TryGetTarget(out _)) continue;
+            RL.UnloadTexture(_uploaded[i].Gpu.Texture);
+            _uploaded.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Textures currently on the GPU for UI pictures.</summary>
+    public int UploadedTextureCount => _uploaded.Count;
+
+    private readonly List<Text> _changedTexts = new();
+    private readonly HashSet<int> _cps = new();
 
     private void UpdateGlyphs(CanvasSystem canvases)
     {
-        if (ReferenceEquals(canvases, _seenSystem) && canvases.TextVersion == _seenTextVersion && GlyphSet.PreloadVersion == _seenPreload) return;
-        _seenSystem = canvases;
-        _seenTextVersion = canvases.TextVersion;
-        _seenPreload = GlyphSet.PreloadVersion;
-        _font!.Ensure(GlyphSet.Gather(canvases.Texts()));
-        GlyphMetrics.Current = _font;
+        _changedTexts.Clear();
+        canvases.TakeChangedTexts(_changedTexts);
+        if (!ReferenceEquals(canvases, _seenSystem) || GlyphSet.PreloadVersion != _seenPreload)
+        {
+            // A new world or new preloads: everything once.
+            _seenSystem = canvases;
+            _seenPreload = GlyphSet.PreloadVersion;
+            _font!.Ensure(GlyphSet.Gather(canvases.Texts()));
+        }
+        else if (_changedTexts.Count > 0)
+        {
+            // Only the texts that changed since the last frame (a distance label, a typing effect).
+            _cps.Clear();
+            GlyphSet.Collect(_changedTexts, _cps);
+            _font!.Ensure(_cps);
+        }
+        GlyphMetrics.Current = _font!;
     }
 
     private void DrawGraphic(Graphic g, float alpha, float screenH)
@@ -229,7 +258,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 return up;
             }
             RL.UnloadTexture(up.Texture);
-            _uploaded.Remove(up);
+            _uploaded.RemoveAll(u => ReferenceEquals(u.Gpu, up));
             _textures.Remove(tex);
         }
         Texture2D t;
@@ -249,7 +278,7 @@ public sealed unsafe class UiRenderer : IDisposable
         RL.SetTextureWrap(t, tex.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         up = new Uploaded { Texture = t, Version = tex.Version, Width = tex.Width, Height = tex.Height };
         _textures.AddOrUpdate(tex, up);
-        _uploaded.Add(up);
+        _uploaded.Add((new WeakReference<ETexture>(tex), up));
         return up;
     }
 
@@ -258,13 +287,12 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>Frees the textures and the font atlas (before the window closes).</summary>
     public void Unload()
     {
-        foreach (var up in _uploaded) RL.UnloadTexture(up.Texture);
+        foreach (var (_, up) in _uploaded) RL.UnloadTexture(up.Texture);
         _uploaded.Clear();
         _textures.Clear();
         if (ReferenceEquals(GlyphMetrics.Current, _font)) GlyphMetrics.Current = new FixedGlyphMetrics();
         _font?.Dispose();
         _font = null;
-        _seenTextVersion = -1;
         _seenSystem = null;
     }
 

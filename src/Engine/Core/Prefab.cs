@@ -16,6 +16,11 @@ public sealed class Prefab
         _build = build;
     }
 
+    /// <param name="makeRoot">Makes the copy's root from its name: UI templates give it a rectangle transform.</param>
+    public Prefab(string name, Action<GameObject> build, Func<string, GameObject> makeRoot) : this(name, build) => _makeRoot = makeRoot;
+
+    private readonly Func<string, GameObject>? _makeRoot;
+
     public string Name { get; }
 
     /// <summary>Builds a copy named Name + "(Clone)" under <paramref name="parent"/>, keeping the template's local pose.</summary>
@@ -31,7 +36,7 @@ public sealed class Prefab
         GameObject go;
         try
         {
-            go = new GameObject(Name + "(Clone)");
+            go = _makeRoot?.Invoke(Name + "(Clone)") ?? new GameObject(Name + "(Clone)");
             if (parent is not null) go.Transform.SetParent(parent, false);
             _build(go);
             // Copies are always "template(Clone)", whatever the builder called the root.

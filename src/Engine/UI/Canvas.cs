@@ -1,3 +1,4 @@
+using NeonRebirth.Engine.Rendering;
 using System.Numerics;
 
 namespace NeonRebirth.Engine.UI;
@@ -15,7 +16,7 @@ public sealed class Canvas : Behaviour
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
     public int SortingOrder { get; set; }
     /// <summary>A camera component for camera-space canvases; overlay canvases ignore it.</summary>
-    public Component? WorldCamera { get; set; }
+    public Camera? WorldCamera { get; set; }
 
     /// <summary>Canvas units to screen pixels (root canvases; nested ones read their root's).</summary>
     public float ScaleFactor => IsRootCanvas ? _scale : RootCanvas.ScaleFactor;
@@ -73,6 +74,8 @@ public sealed class Canvas : Behaviour
         rt.LocalScale = new Vector3(s, s, 1f);
         rt.LocalRotation = System.Numerics.Quaternion.Identity;
         rt.Set(Vector2.Zero, Vector2.Zero, screen * 0.5f, screen / s, new Vector2(0.5f, 0.5f));
+        // Under a plain parent (a persistent manager) the canvas still covers the screen.
+        if (rt.Parent is not null) rt.Position = new Vector3(screen * 0.5f, 0f);
     }
 
     /// <summary>

@@ -18,7 +18,12 @@ public sealed class CanvasSystem : IWorldSystem
     private readonly HashSet<Text> _textSet = new(ReferenceEqualityComparer.Instance);
     private int _textVersion;
 
-    private CanvasSystem(World world) => _world = world;
+    private CanvasSystem(World world)
+    {
+        _world = world;
+        foreach (var go in world.AllObjects())
+            foreach (var t in go.GetComponents<Text>()) TrackText(t);
+    }
 
     public static CanvasSystem For(World world)
     {
@@ -46,10 +51,22 @@ public sealed class CanvasSystem : IWorldSystem
 
     // ---- Texts in use, for the font atlas ----
 
+    private readonly List<Text> _changed = new();
+    private readonly HashSet<Text> _changedSet = new(ReferenceEqualityComparer.Instance);
+
     internal void TrackText(Text t)
     {
         _textVersion++;
         if (_textSet.Add(t)) _texts.Add(new WeakReference<Text>(t));
+        if (_changedSet.Add(t)) _changed.Add(t);
+    }
+
+    /// <summary>Moves the texts added or changed since the last call into <paramref name="into"/> (for the font atlas).</summary>
+    public void TakeChangedTexts(List<Text> into)
+    {
+        foreach (var t in _changed) if (t.IsAlive) into.Add(t);
+        _changed.Clear();
+        _changedSet.Clear();
     }
 
     /// <summary>Grows whenever a tracked text's string changes or a text is added.</summary>
@@ -88,6 +105,9 @@ public sealed class CanvasSystem : IWorldSystem
             LayoutPass(c.GameObject);
         }
     }
+
+    /// <summary>Runs size fitters and layout groups of a subtree now (after adding children, before reading their rectangles).</summary>
+    public static void ForceRebuildLayout(RectTransform root) => LayoutPass(root.GameObject);
 
     private static void LayoutPass(GameObject root)
     {

@@ -39,9 +39,20 @@ public sealed class EventSystem : IWorldSystem
     /// <summary>Off stops all pointer processing (pointers in flight are released).</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Whether the pointer is over a widget that takes pointers (-1 = the mouse).</summary>
-    public bool IsPointerOverUI(int pointerId = MousePointerId) =>
-        _pointers.TryGetValue(pointerId, out var p) && p.PointerCurrentRaycast is { } go && go.IsAlive;
+    /// <summary>
+    /// Whether the pointer is over a widget that takes pointers (-1 = the mouse). A finger lifted
+    /// this frame or the last still answers for where it was; the mouse answers from its current
+    /// position even while touches have taken over.
+    /// </summary>
+    public bool IsPointerOverUI(int pointerId = MousePointerId)
+    {
+        if (_pointers.TryGetValue(pointerId, out var p)) return p.PointerCurrentRaycast is { } go && go.IsAlive;
+        if (pointerId == MousePointerId) return CanvasSystem.For(_world).Raycast(_world.Input.MousePosition) is not null;
+        return _lastHit.TryGetValue(pointerId, out var last) && _world.Time.FrameCount - last.Frame <= 1
+            && last.Hit is { } g && g.IsAlive;
+    }
+
+    private readonly Dictionary<int, (GameObject? Hit, int Frame)> _lastHit = new();
 
     public bool IsPointerOverGameObject(int pointerId = MousePointerId) => IsPointerOverUI(pointerId);
 
@@ -83,6 +94,7 @@ public sealed class EventSystem : IWorldSystem
                 HandleEnterExit(data, hit);
                 Press(data, hit);
             }
+            _lastHit[t.FingerId] = (hit, _world.Time.FrameCount);
             if (ended)
             {
                 Release(data, hit, touch: true);

@@ -71,7 +71,7 @@ public sealed class UiMesh
 public interface ICanvasRaycastFilter
 {
     /// <summary>False passes the pointer to whatever is below. Asked on every pointer test.</summary>
-    bool IsRaycastLocationValid(Vector2 screenPoint, Component? eventCamera);
+    bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera);
 }
 
 /// <summary>Something drawn on a canvas inside its rectangle.</summary>
@@ -112,11 +112,5 @@ public abstract class Graphic : Behaviour, IColored
         mesh.AddQuad(RectTransform.Rect, new Rect(0, 0, 1, 1), VertexColor);
     }
 
-    /// <summary>Graphic-specific hit refinement (an image's alpha threshold).</summary>
-    public virtual bool HitTest(Vector2 screenPoint) => true;
-
-    protected internal override void OnEnable()
-    {
-        if (GameObject.World is { } w) EventSystem.For(w);
-    }
+    protected internal override void OnEnable() { }
 }

@@ -233,7 +233,7 @@ public class Image : Graphic, ICanvasRaycastFilter
         }
     }
 
-    public bool IsRaycastLocationValid(Vector2 screenPoint, Component? eventCamera)
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
     {
         if (AlphaHitTestMinimumThreshold <= 0f || Sprite is null) return true;
         var local = RectTransform.ScreenToLocal(screenPoint);

@@ -95,8 +95,29 @@ public class RectTransform : Transform, IPoseListener
     /// <summary>Fills the parent: anchors (0,0)–(1,1), zero offsets.</summary>
     public void Stretch() => Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
 
-    /// <summary>The parent's rectangle in its own local space (zero when the parent has none).</summary>
-    public Rect ParentRect => Parent is RectTransform p ? p.Rect : default;
+    /// <summary>
+    /// The parent's rectangle in the parent's local space. A plain transform in between (the root of
+    /// a template, a grouping node) is see-through: the nearest rectangle above is used, shifted by
+    /// the plain nodes' local positions. Zero when there is no rectangle above.
+    /// </summary>
+    public Rect ParentRect
+    {
+        get
+        {
+            Vector2 offset = Vector2.Zero;
+            for (var p = Parent; p is not null; p = p.Parent)
+            {
+                if (p is RectTransform rp)
+                {
+                    var r = rp.Rect;
+                    return new Rect(r.X - offset.X, r.Y - offset.Y, r.Width, r.Height);
+                }
+                var lp = p.LocalPosition;
+                offset += new Vector2(lp.X, lp.Y);
+            }
+            return default;
+        }
+    }
 
     /// <summary>The own rectangle in local space, relative to the pivot.</summary>
     public Rect Rect
@@ -237,8 +258,14 @@ public class RectTransform : Transform, IPoseListener
             try { LocalPosition = new Vector3(want, lp.Z); }
             finally { _syncing = false; }
         }
-        if (!children) return;
-        foreach (var c in Children)
+        if (children) SyncBelow(this);
+    }
+
+    // Re-places the rectangles below a node, looking through plain transforms.
+    private static void SyncBelow(Transform t)
+    {
+        foreach (var c in t.Children)
             if (c is RectTransform rc) rc.Sync(true);
+            else SyncBelow(c);
     }
 }

@@ -39,7 +39,30 @@ public static class RichText
             return result;
         }
 
-        // Find well-formed tags, then keep only the ones that pair up.
+        var tags = ValidTags(text);
+        var colors = new Stack<Color>();
+        var sizes = new Stack<float>();
+        int bold = 0, italic = 0, pos = 0;
+        for (int k = 0; k < tags.Count; k++)
+        {
+            var t = tags[k];
+            AddLiteral(result, text, pos, t.Start, colors.Count > 0 ? colors.Peek() : null, bold > 0, italic > 0, sizes.Count > 0 ? sizes.Peek() : null);
+            pos = t.End;
+            switch (t.Kind)
+            {
+                case Kind.Color: if (t.Closing) { if (colors.Count > 0) colors.Pop(); } else colors.Push(t.Color); break;
+                case Kind.Size: if (t.Closing) { if (sizes.Count > 0) sizes.Pop(); } else sizes.Push(t.Size); break;
+                case Kind.Bold: bold += t.Closing ? -1 : 1; break;
+                case Kind.Italic: italic += t.Closing ? -1 : 1; break;
+            }
+        }
+        AddLiteral(result, text, pos, text.Length, colors.Count > 0 ? colors.Peek() : null, bold > 0, italic > 0, sizes.Count > 0 ? sizes.Peek() : null);
+        return result;
+    }
+
+    // Well-formed tags that pair up, in text order.
+    private static List<Tag> ValidTags(string text)
+    {
         var tags = new List<Tag>();
         for (int i = 0; i < text.Length; i++)
         {
@@ -65,26 +88,45 @@ public static class RichText
                     break;
                 }
         }
-
-        var colors = new Stack<Color>();
-        var sizes = new Stack<float>();
-        int bold = 0, italic = 0, pos = 0;
-        for (int k = 0; k < tags.Count; k++)
-        {
-            if (!valid[k]) continue;
-            var t = tags[k];
-            AddLiteral(result, text, pos, t.Start, colors.Count > 0 ? colors.Peek() : null, bold > 0, italic > 0, sizes.Count > 0 ? sizes.Peek() : null);
-            pos = t.End;
-            switch (t.Kind)
-            {
-                case Kind.Color: if (t.Closing) { if (colors.Count > 0) colors.Pop(); } else colors.Push(t.Color); break;
-                case Kind.Size: if (t.Closing) { if (sizes.Count > 0) sizes.Pop(); } else sizes.Push(t.Size); break;
-                case Kind.Bold: bold += t.Closing ? -1 : 1; break;
-                case Kind.Italic: italic += t.Closing ? -1 : 1; break;
-            }
-        }
-        AddLiteral(result, text, pos, text.Length, colors.Count > 0 ? colors.Peek() : null, bold > 0, italic > 0, sizes.Count > 0 ? sizes.Peek() : null);
+        var result = new List<Tag>();
+        for (int k = 0; k < tags.Count; k++) if (valid[k]) result.Add(tags[k]);
         return result;
+    }
+
+    /// <summary>Number of characters shown (tags not counted).</summary>
+    public static int VisibleLength(string? text) => Parse(text).Count;
+
+    /// <summary>
+    /// The first <paramref name="visible"/> shown characters with their tags, every tag still open
+    /// closed at the end: what a typing effect shows part-way, without a tag ever showing as text.
+    /// </summary>
+    public static string Truncate(string? text, int visible)
+    {
+        if (string.IsNullOrEmpty(text) || visible <= 0) return "";
+        var tags = ValidTags(text);
+        var sb = new System.Text.StringBuilder(text.Length + 16);
+        var open = new List<Tag>();
+        int shown = 0, ti = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            if (ti < tags.Count && tags[ti].Start == i)
+            {
+                var t = tags[ti++];
+                sb.Append(text, t.Start, t.End - t.Start);
+                if (t.Closing) { int j = open.FindLastIndex(o => o.Kind == t.Kind); if (j >= 0) open.RemoveAt(j); }
+                else open.Add(t);
+                i = t.End;
+                continue;
+            }
+            if (shown >= visible) break;
+            int len = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? 2 : 1;
+            sb.Append(text, i, len);
+            if (text[i] != '\r') shown++;
+            i += len;
+        }
+        for (int j = open.Count - 1; j >= 0; j--)
+            sb.Append(open[j].Kind switch { Kind.Color => "</color>", Kind.Bold => "</b>", Kind.Italic => "</i>", _ => "</size>" });
+        return sb.ToString();
     }
 
     /// <summary>The text with valid tags removed.</summary>

@@ -104,7 +104,8 @@ public sealed class Text : Graphic, ITextTarget
     private void Track()
     {
         ContentVersion++;
-        if (GameObject.World is { } w) CanvasSystem.For(w).TrackText(this);
+        // Texts made before any canvas are picked up when the canvas system starts.
+        GameObject.World?.GetSystem<CanvasSystem>()?.TrackText(this);
     }
 
     /// <summary>Code points to keep in the font atlas even before a text shows them (dialogue, typing effects).</summary>

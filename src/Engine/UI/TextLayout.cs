@@ -187,7 +187,8 @@ public static class TextLayout
                 float drop = (line.MaxSize - gs) * 0.8f;
                 if (c.Codepoint != ' ')
                     result.Glyphs.Add(new PlacedGlyph(c.Codepoint, new Vector2(x, y - drop), gs, adv[i],
-                        c.Color ?? s.Color, c.Bold || baseBold, c.Italic || baseItalic));
+                        // A tagged colour keeps its hue but fades with the text.
+                        c.Color is { } rc ? rc with { A = rc.A * s.Color.A } : s.Color, c.Bold || baseBold, c.Italic || baseItalic));
                 x += adv[i];
             }
             result.Width = MathF.Max(result.Width, line.Width);

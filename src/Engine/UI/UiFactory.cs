@@ -15,6 +15,10 @@ public static class UiFactory
     }
 
     /// <summary>A root screen-overlay canvas scaled from the 1280×720 reference.</summary>
+    /// <summary>A UI template: its copies' roots are rectangles, so they size and anchor like any widget.</summary>
+    public static Prefab Template(string name, Action<GameObject> build) =>
+        new(name, build, n => new GameObject(n, new RectTransform()));
+
     public static Canvas CreateCanvas(string name = "Canvas", int sortingOrder = 0)
     {
         var go = new GameObject(name, new RectTransform());

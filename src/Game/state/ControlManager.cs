@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Engine.UI;
 
 namespace NeonRebirth.Game;
 
@@ -74,6 +75,8 @@ public sealed class ControlManager : Behaviour
     public static string SavePath => System.IO.Path.Combine(Application.PersistentDataPath, Save.FileName);
     /// <summary>The copy of the previous save, kept by every save.</summary>
     public static string BackupPath => SavePath + ".bak";
+    /// <summary>Whether there is a save to continue (the menu shows its continue button then).</summary>
+    public static bool SaveFileExists => File.Exists(SavePath);
 
     /// <summary>A new record filled from the global state; its lists are the global lists themselves.</summary>
     public Save SaveData() => new()
@@ -423,16 +426,17 @@ public sealed class ControlManager : Behaviour
         return p;
     }
 
-    /// <summary>Stretches a pop-up over its parent (zero offsets) when it has a rectangle.</summary>
+    /// <summary>Zero offsets from the parent's edges (a pop-up template stretches over its parent), position 0, scale 1.</summary>
     private static void Stretch(Transform t)
     {
+        if (t is RectTransform rt)
+        {
+            rt.OffsetMin = System.Numerics.Vector2.Zero;
+            rt.OffsetMax = System.Numerics.Vector2.Zero;
+        }
         t.LocalPosition = System.Numerics.Vector3.Zero;
         t.LocalScale = System.Numerics.Vector3.One;
-        StretchOverParent?.Invoke(t);
     }
-
-    /// <summary>How a pop-up is stretched over its parent; set by the UI layer.</summary>
-    public static Action<Transform>? StretchOverParent { get; set; }
 
     public IHint? ShowHint(string titleStr, bool isShowImg, Transform? parent) => ShowHint(titleStr, isShowImg, parent, false);
 

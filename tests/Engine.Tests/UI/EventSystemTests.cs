@@ -183,6 +183,26 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void Over_ui_answers_for_a_finger_on_its_release_frame_and_for_the_mouse_during_touches()
+    {
+        using var f = new UiFixture();
+        f.Box("B", Centre, new Vector2(100, 100));
+        var es = EventSystem.For(f.World);
+        f.Touches(UiFixture.T(2, Centre, TouchPhase.Began));
+        Assert.True(es.IsPointerOverUI(2));
+        f.Touches(UiFixture.T(2, Centre, TouchPhase.Ended));
+        Assert.True(es.IsPointerOverUI(2));
+        f.Frame();
+        f.Frame();
+        Assert.False(es.IsPointerOverUI(2));
+        // A finger elsewhere has taken over from the mouse, which still reads from where it is.
+        f.Frame(i => { i.MousePosition = Centre; i.AddTouch(UiFixture.T(5, Outside, TouchPhase.Began)); });
+        Assert.Null(es.GetPointer(-1));
+        Assert.True(es.IsPointerOverUI());
+        Assert.False(es.IsPointerOverUI(5));
+    }
+
+    [Fact]
     public void Hidden_objects_and_non_targets_take_no_pointer()
     {
         using var f = new UiFixture();
@@ -223,7 +243,7 @@ public class EventSystemTests
     private sealed class Hole : Behaviour, ICanvasRaycastFilter
     {
         public int Asked;
-        public bool IsRaycastLocationValid(Vector2 p, Component? cam)
+        public bool IsRaycastLocationValid(Vector2 p, NeonRebirth.Engine.Rendering.Camera? cam)
         {
             Asked++;
             return (p - Centre).Length() > 50;

@@ -129,5 +129,22 @@ public class RectTransformTests
         Assert.False(parent.ContainsScreenPoint(new Vector2(720, 360)));
     }
 
+    [Fact]
+    public void A_template_with_a_plain_root_still_stretches_its_children_over_the_parent()
+    {
+        using var f = new UiFixture();
+        var panel = Panel(f);
+        var prefab = new Prefab("UI/Panel_hint", go =>
+        {
+            var bg = UiFactory.CreateObject("Bg", go.Transform).Rect();
+            bg.Stretch();
+        });
+        var made = prefab.Instantiate(panel);
+        var bg = (RectTransform)made.Transform.Find("Bg")!;
+        Assert.Equal(new Rect(440, 260, 400, 200), Round(bg.WorldRect));
+        panel.SizeDelta = new Vector2(200, 100);
+        Assert.Equal(new Rect(540, 310, 200, 100), Round(bg.WorldRect));
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 }

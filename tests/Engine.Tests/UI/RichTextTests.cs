@@ -38,6 +38,21 @@ public class RichTextTests
         Assert.Equal(Color.FromHex("ffff00"), chars[4].Color);
     }
 
+    [Theory]
+    [InlineData("<color=#ff0000>红色</color>文字", 1, "<color=#ff0000>红</color>")]
+    [InlineData("<color=#ff0000>红色</color>文字", 2, "<color=#ff0000>红色</color>")]
+    [InlineData("<color=#ff0000>红色</color>文字", 3, "<color=#ff0000>红色</color>文")]
+    [InlineData("<b><i>粗斜</i></b>", 1, "<b><i>粗</i></b>")]
+    [InlineData("<b>没有结束", 2, "<b")]
+    [InlineData("普通", 5, "普通")]
+    [InlineData("普通", 0, "")]
+    public void Truncate_keeps_tags_closed_for_typing_effects(string text, int visible, string expected)
+    {
+        var cut = RichText.Truncate(text, visible);
+        Assert.Equal(expected, cut);
+        Assert.Equal(System.Math.Min(visible, RichText.VisibleLength(text)), RichText.VisibleLength(cut));
+    }
+
     [Fact]
     public void Rich_text_off_shows_tags_literally()
     {

@@ -90,6 +90,11 @@ public class TextTests
         Assert.Equal(Color.Red, r.Glyphs[0].Color);
         Assert.Equal(Color.White, r.Glyphs[1].Color);
         Assert.Equal(40, r.Glyphs[1].Size);
+        var faded = TextLayout.Layout(RichText.Parse("<color=#ff0000>红</color>"), new TextSettings
+        {
+            Rect = new Rect(0, 0, 100, 100), FontSize = 20, Color = Color.White.WithAlpha(0.5f), LineSpacing = 1,
+        }, M);
+        Assert.Equal(Color.Red.WithAlpha(0.5f), faded.Glyphs[0].Color);
         // The smaller glyph sits lower, on the big one's baseline.
         Assert.True(r.Glyphs[0].Position.Y < r.Glyphs[1].Position.Y);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine.Raylib.UI;
 using NeonRebirth.Engine.Rendering;
+using Material = NeonRebirth.Engine.Rendering.Material;
 using NeonRebirth.Engine.UI;
 
 using RL = Raylib_cs.Raylib;
@@ -144,6 +145,16 @@ public class UiRendererWindowTests
                 foreach (var c in RichText.Parse(t.Value))
                     Assert.True(renderer.Font!.Has(c.Codepoint), $"glyph U+{c.Codepoint:X4} of '{t.Value}' missing");
 
+            // A text changed after the first draws brings its new characters into the atlas.
+            var wrapText = canvas.Transform.Find("Panel/Wrap")!.GameObject.GetComponent<Text>()!;
+            var before = wrapText.Value;
+            wrapText.Value = "霸王龙 ×9";
+            RL.BeginDrawing();
+            renderer.Draw(world);
+            RL.EndDrawing();
+            foreach (var c in "霸王龙×9") Assert.True(renderer.Font!.Has(c), $"'{c}' missing after a change");
+            wrapText.Value = before;
+
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(30, 30, 40, 255));
             renderer.Draw(world);
@@ -159,6 +170,78 @@ public class UiRendererWindowTests
                 var right = RL.GetImageColor(img, (int)(r.XMin + r.Width * 0.75f), (int)(720 - r.Center.Y + 8));
                 Assert.True(left.R > 150 && left.G < 150, $"left of the bar {left.R},{left.G},{left.B}");
                 Assert.True(right.R < 80, $"right of the bar {right.R},{right.G},{right.B}");
+            }
+            finally { RL.UnloadImage(img); }
+            renderer.Unload();
+        }
+        finally { RL.CloseWindow(); }
+    }
+
+    [WindowedFact]
+    public void Draws_a_scaled_hud_with_rotation_a_hole_overlay_and_group_alpha()
+    {
+        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ui_hud.png");
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.InitWindow(1280, 720, "ui hud");
+        try
+        {
+            using var world = new World();
+            world.ScreenSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+            var canvas = UiFactory.CreateCanvas();
+            // A reference of 853×480 on a 1280×720 window: everything drawn 1.5× larger.
+            canvas.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(853.3333f, 480);
+            var root = canvas.Transform;
+
+            var stickBg = UiFactory.CreateImage("Joystick", root, Vector2.Zero, new Vector2(120, 120), new EColor(1, 1, 1, 0.35f), Circle());
+            stickBg.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(120, 120));
+            var thumb = UiFactory.CreateImage("Thumb", stickBg.Transform, Vector2.Zero, new Vector2(50, 50), EColor.White, Circle());
+            var js = stickBg.GameObject.AddComponent<Joystick>();
+            js.Thumb = thumb.RectTransform;
+
+            var arrow = UiFactory.CreateImage("Arrow", root, new Vector2(200, 100), new Vector2(120, 24), new EColor(1f, 0.6f, 0.1f));
+            arrow.RectTransform.LocalEulerAngles = new Vector3(0, 0, 30);
+            var label = UiFactory.CreateText("Dist", arrow.Transform, "125m", 18);
+            label.Color = EColor.Black;
+
+            var faded = UiFactory.CreateImage("Faded", root, new Vector2(-200, 100), new Vector2(200, 100), new EColor(0.2f, 0.8f, 1f));
+            faded.GameObject.AddComponent<CanvasGroup>().Alpha = 0.4f;
+            UiFactory.CreateText("T", faded.Transform, "半透明", 28);
+
+            var target = UiFactory.CreateImage("Target", root, new Vector2(0, -120), new Vector2(160, 60), new EColor(0.9f, 0.2f, 0.4f));
+            UiFactory.CreateText("T", target.Transform, "点击切换", 24);
+            var overlay = UiFactory.CreateImage("Overlay", root, Vector2.Zero, Vector2.Zero, new EColor(0, 0, 0, 0.7f));
+            overlay.RectTransform.Stretch();
+            var mat = new Material("UI/Hole");
+            mat.SetVector("_Center", new Vector4(0, -120, 0, 0));
+            mat.SetVector("_Size", new Vector4(180, 80, 0, 0));
+            overlay.Material = mat;
+
+            for (int i = 0; i < 4; i++)
+            {
+                var small = UiFactory.CreateText("Small" + i, root, $"小字 {8 + 2 * i}px 金币不足 125m", 8 + 2 * i, TextAnchor.MiddleLeft);
+                small.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20 - 22 * i), new Vector2(300, 20));
+            }
+            world.RunFrames(2);
+            world.Input.SetKey(KeyCode.D, true);
+            world.RunFrames(1); // the keyboard pushes the thumb right
+            using var renderer = new UiRenderer();
+            Raylib_cs.Image img = default;
+            for (int i = 0; i < 3; i++)
+            {
+                RL.BeginDrawing();
+                RL.ClearBackground(new Raylib_cs.Color(90, 110, 90, 255));
+                renderer.Draw(world);
+                if (i == 2) img = RL.LoadImageFromScreen();
+                RL.EndDrawing();
+            }
+            try
+            {
+                Assert.True(RL.ExportImage(img, path));
+                // Inside the hole the target shows at full strength; outside it is darkened.
+                var hole = RL.GetImageColor(img, 640 - 100, 720 - (360 - 180));
+                Assert.True(hole.R > 180, $"hole {hole.R},{hole.G},{hole.B}");
+                var outside = RL.GetImageColor(img, 40, 40);
+                Assert.True(outside.G < 60, $"overlay {outside.R},{outside.G},{outside.B}");
             }
             finally { RL.UnloadImage(img); }
             renderer.Unload();
@@ -198,5 +281,56 @@ public class FontAtlasWindowTests
             Assert.All(late.Concat(common), c => Assert.True(atlas.Has(c), $"U+{c:X4} has no glyph"));
         }
         finally { Raylib_cs.Raylib.CloseWindow(); }
+    }
+}
+
+[Collection("UI window")]
+public class UiOverBackendWindowTests
+{
+    [WindowedFact]
+    public void The_ui_draws_over_the_3d_scene_through_the_backend_overlays()
+    {
+        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ui_backend.png");
+        using var world = new World();
+        using var backend = new NeonRebirth.Engine.Raylib.RaylibBackend(new NeonRebirth.Engine.Raylib.RaylibOptions { Audio = false });
+        using var ui = new UiRenderer();
+        backend.Overlays.Add(ui.Draw);
+        var host = new EngineHost(world, backend);
+
+        var cam = new GameObject("Camera");
+        cam.AddComponent<NeonRebirth.Engine.Rendering.Camera>();
+        cam.Transform.Position = new Vector3(0, 1, -5);
+        var sun = new GameObject("Sun").AddComponent<NeonRebirth.Engine.Rendering.Light>();
+        sun.Type = NeonRebirth.Engine.Rendering.LightType.Directional;
+        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
+        var box = new GameObject("Box");
+        var mr = box.AddComponent<NeonRebirth.Engine.Rendering.MeshRenderer>();
+        mr.Mesh = NeonRebirth.Engine.Rendering.MeshBuilder.BoxMesh(new Vector3(2, 2, 2), new EColor(0.2f, 0.9f, 0.3f));
+        mr.SharedMaterial = new Material("Standard") { Color = new EColor(0.2f, 0.9f, 0.3f) };
+        box.Transform.Position = new Vector3(0, 1, 0);
+
+        var canvas = UiFactory.CreateCanvas();
+        var panel = UiFactory.CreateImage("Panel", canvas.Transform, new Vector2(0, -250), new Vector2(600, 120), new EColor(0.05f, 0.05f, 0.15f, 0.85f));
+        UiFactory.CreateText("Text", panel.Transform, "新游戏 继续游戏 设置", 40);
+        var bar = UiFactory.CreateImage("Hp", canvas.Transform, Vector2.Zero, new Vector2(400, 24), new EColor(1f, 0.2f, 0.2f));
+        bar.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -20), new Vector2(400, 24), new Vector2(0, 1));
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0.5f;
+
+        for (int i = 0; i < 5; i++) host.Frame(0.01f);
+        Assert.True(backend.Screenshot(path));
+        var img = RL.LoadImage(path);
+        try
+        {
+            // The panel covers the box's lower part; the bar's left half is red, its right half shows the scene.
+            var onPanel = RL.GetImageColor(img, 640, 720 - 110);
+            Assert.True(onPanel.B > onPanel.G, $"panel {onPanel.R},{onPanel.G},{onPanel.B}");
+            var barLeft = RL.GetImageColor(img, 20 + 100, 32);
+            var barRight = RL.GetImageColor(img, 20 + 300, 32);
+            Assert.True(barLeft.R > 200 && barLeft.G < 100, $"bar left {barLeft.R},{barLeft.G},{barLeft.B}");
+            Assert.True(barRight.R < 150, $"bar right {barRight.R},{barRight.G},{barRight.B}");
+        }
+        finally { RL.UnloadImage(img); }
+        ui.Unload();
     }
 }

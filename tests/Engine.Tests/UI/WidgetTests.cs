@@ -147,6 +147,48 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Scroll_rect_keeps_moving_after_a_flick_and_slows_down()
+    {
+        using var f = new UiFixture();
+        var view = f.Box("Scroll", Centre, new Vector2(300, 200));
+        var content = UiFactory.CreateObject("Grid", view.Transform).Rect();
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 3000), new Vector2(0.5f, 1));
+        var sr = view.GameObject.AddComponent<ScrollRect>();
+        sr.Content = content;
+        sr.Horizontal = false;
+        sr.MovementType = MovementType.Clamped;
+        f.MouseDown(Centre);
+        for (int i = 1; i <= 5; i++) f.Frame(x => { x.MousePosition = Centre + new Vector2(0, 20 * i); x.SetMouseButton(0, true); });
+        f.MouseUp(Centre + new Vector2(0, 100));
+        float atRelease = content.AnchoredPosition.Y;
+        f.Frame();
+        float v1 = sr.Velocity.Y;
+        for (int i = 0; i < 20; i++) f.Frame();
+        Assert.True(content.AnchoredPosition.Y > atRelease + 10, $"{content.AnchoredPosition.Y} vs {atRelease}");
+        Assert.True(sr.Velocity.Y > 0 && sr.Velocity.Y < v1);
+    }
+
+    [Fact]
+    public void Horizontal_layout_controls_and_expands_child_widths()
+    {
+        using var f = new UiFixture();
+        var row = UiFactory.CreateObject("Row", f.Root).Rect();
+        row.SizeDelta = new Vector2(320, 40);
+        var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        h.Spacing = 20;
+        h.ChildControlWidth = true;
+        h.ChildForceExpandWidth = true;
+        h.ChildControlHeight = true;
+        h.ChildForceExpandHeight = true;
+        var cells = Enumerable.Range(0, 3).Select(i => UiFactory.CreateObject("C" + i, row, Vector2.Zero, new Vector2(10, 10)).Rect()).ToArray();
+        f.Frame();
+        // 320 − 2×20 spacing = 280 shared by three: 10 each plus 250/3 extra.
+        Assert.Equal(280 / 3f, cells[0].Rect.Width, 2);
+        Assert.Equal(40, cells[0].Rect.Height, 2);
+        Assert.Equal(480 + 280 / 3f + 20, cells[1].WorldRect.XMin, 2);
+    }
+
+    [Fact]
     public void Vertical_and_grid_layouts_place_children_in_sibling_order()
     {
         using var f = new UiFixture();

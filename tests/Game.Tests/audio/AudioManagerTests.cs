@@ -192,7 +192,7 @@ public class AudioManagerTests
             seen.Add(audio.bgSource!.Clip!);
             Assert.True(audio.bgSource.Loop);
         }
-        Assert.Equal(new[] { audio.bg_Car_1, audio.bg_Car_2, audio.bg_Car_3 }.ToHashSet(), seen);
+        Assert.Equal(new[] { audio.bg_Car_1!, audio.bg_Car_2!, audio.bg_Car_3! }.ToHashSet(), seen);
     }
 
     [Theory]

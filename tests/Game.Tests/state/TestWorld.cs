@@ -83,6 +83,8 @@ public sealed class TestWorld : IDisposable
     public TestWorld(string? dataDir = null)
     {
         ResetGlobalState();
+        // The ad bridge switches logging off for a run; these tests read the log.
+        Log.Enabled = true;
         DataDir = dataDir ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "neon-rebirth-tests", Guid.NewGuid().ToString("N"));
         Clock = new ManualClock(StartDate);
         World = new World(Clock) { LogSink = Logs };

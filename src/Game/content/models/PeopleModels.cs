@@ -55,7 +55,13 @@ public static class PeopleModels
                 .Cylinder(0.05f * h, 0.005f, 0.22f * h, 6, Color.FromHex("#8a90a8"), At(new(0.12f * h, 0.24f * h, 0), new(0, 0, -35))));
         }
         if (look.Visor) P("Head", "visor", b => b.Box(new Vector3(0.2f, 0.045f, 0.03f) * h, Color.White, At(new(0, 0.14f * h, 0.13f * h))), glowing: true);
-        else P("Head", "eyes", b => b.Box(new Vector3(0.03f, 0.02f, 0.01f) * h, Color.White, At(new(-0.05f * h, 0.13f * h, 0.112f * h))).Box(new Vector3(0.03f, 0.02f, 0.01f) * h, Color.White, At(new(0.05f * h, 0.13f * h, 0.112f * h))), glowing: true);
+        else P("Head", "face", b => b
+            .Box(new Vector3(0.045f, 0.03f, 0.012f) * h, Color.FromHex("#101014"), At(new Vector3(-0.05f, 0.13f, 0.112f) * h))
+            .Box(new Vector3(0.045f, 0.03f, 0.012f) * h, Color.FromHex("#101014"), At(new Vector3(0.05f, 0.13f, 0.112f) * h))
+            .Box(new Vector3(0.06f, 0.012f, 0.012f) * h, look.Hair, At(new Vector3(-0.05f, 0.16f, 0.112f) * h))
+            .Box(new Vector3(0.06f, 0.012f, 0.012f) * h, look.Hair, At(new Vector3(0.05f, 0.16f, 0.112f) * h))
+            .Box(new Vector3(0.07f, 0.015f, 0.012f) * h, Color.FromHex("#5a2a24"), At(new Vector3(0, 0.06f, 0.112f) * h))
+            .Box(new Vector3(0.21f, 0.16f, 0.06f) * h, look.Hair, At(new Vector3(0, 0.16f, -0.09f) * h)));
 
         P("Chest", "chest", b => b.Bevel(new Vector3(0.42f * w, 0.3f, 0.24f * w) * h, 0.04f, look.Top, At(new(0, 0.12f * h, 0)))
             .Box(new Vector3(0.1f, 0.08f, 0.1f) * h, look.Skin, At(new(0, 0.29f * h, 0))));

@@ -9,9 +9,10 @@ namespace NeonRebirth.Game;
 public static class PropModels
 {
     /// <summary>A badge: 1 flight (a winged emblem), 2 art (a star); the first child is the visible model.</summary>
-    public static GameObject Badge(int kind, string name)
+    public static GameObject Badge(int kind, string name) => Badge(kind, new GameObject(name));
+
+    public static GameObject Badge(int kind, GameObject root)
     {
-        var root = new GameObject(name);
         var model = Node("model", root.Transform, new(0, 1.2f, 0));
         var color = kind == 1 ? Palette.Cyan : Palette.Magenta;
         Part("disc", model.Transform, Shared("badge/disc", b => b.Cylinder(0.5f, 0.5f, 0.08f, 18, Color.FromHex("#d8a93a"), At(new(0, 0, -0.04f), new(90, 0, 0)))), Lit("badge_gold", Color.White));
@@ -43,9 +44,10 @@ public static class PropModels
     }
 
     /// <summary>A health capsule with a green cross, floating and turning.</summary>
-    public static GameObject HealthPack(string name)
+    public static GameObject HealthPack(string name) => HealthPack(new GameObject(name));
+
+    public static GameObject HealthPack(GameObject root)
     {
-        var root = new GameObject(name);
         var model = Node("model", root.Transform, new(0, 0.8f, 0));
         Part("case", model.Transform, Shared("hp/case", b => b.Bevel(new(0.6f, 0.45f, 0.35f), 0.06f, Color.FromHex("#e8ecf2"), Matrix4x4.Identity)), Lit("hp_case", Color.White));
         Part("cross", model.Transform, Shared("hp/cross", b => b.Box(new(0.32f, 0.1f, 0.37f), Color.White, Matrix4x4.Identity).Box(new(0.1f, 0.32f, 0.37f), Color.White, Matrix4x4.Identity)
@@ -58,9 +60,10 @@ public static class PropModels
     }
 
     /// <summary>A column of light with a ring on the ground: where the story goes next.</summary>
-    public static GameObject TaskMarker(string name, Color color)
+    public static GameObject TaskMarker(string name, Color color) => TaskMarker(new GameObject(name), color);
+
+    public static GameObject TaskMarker(GameObject root, Color color)
     {
-        var root = new GameObject(name);
         var beam = new Material("Standard") { Name = "marker_beam", Color = color with { A = 0.35f }, Emission = color * 1.5f, Blend = BlendMode.Additive, Unlit = true, DoubleSided = true };
         Part("beam", root.Transform, Shared("marker/beam", b => b.Cylinder(1.2f, 0.8f, 40f, 16, Color.White, Matrix4x4.Identity, caps: false)), beam);
         Part("ring", root.Transform, Shared("marker/ring", b =>
@@ -79,10 +82,23 @@ public static class PropModels
         return root;
     }
 
-    /// <summary>A scorch left where a shot hits, facing out of the surface (+z).</summary>
-    public static GameObject BulletMark(string name = "bulletMark")
+    /// <summary>A gold coin spinning above the street: dropped money.</summary>
+    public static GameObject Money(GameObject root)
     {
-        var root = new GameObject(name);
+        var model = Node("model", root.Transform, new(0, 0.7f, 0));
+        Part("coin", model.Transform, Shared("money/coin", b => b.Cylinder(0.32f, 0.32f, 0.07f, 16, Color.White, At(new(0, 0, -0.035f), new(90, 0, 0)))), Glow("glow/money", Palette.Gold, 1.4f));
+        var light = Node("light", model.Transform, Vector3.Zero).AddComponent<Light>();
+        light.Color = Palette.Gold;
+        light.Range = 4f;
+        model.AddComponent<Spin>().degreesPerSecond = 180f;
+        return root;
+    }
+
+    /// <summary>A scorch left where a shot hits, facing out of the surface (+z).</summary>
+    public static GameObject BulletMark(string name = "bulletMark") => BulletMark(new GameObject(name));
+
+    public static GameObject BulletMark(GameObject root)
+    {
         var m = new Material("Standard") { Name = "bullet_mark", Color = new Color(0.02f, 0.02f, 0.02f, 0.85f), Blend = BlendMode.Transparent };
         Part("decal", root.Transform, Shared("bulletmark", b => b.Quad(new(0.08f, -0.08f, 0.01f), new(0.08f, 0.08f, 0.01f), new(-0.08f, 0.08f, 0.01f), new(-0.08f, -0.08f, 0.01f), Color.White)), m);
         return root;
