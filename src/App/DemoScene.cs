@@ -271,6 +271,16 @@ public static class DemoScene
         crackle.Volume = 0.15f;
         crackle.Play();
 
+        // A figure of overlapping boxes sharing one shadow material: its shadow darkens the ground once.
+        var figureMat = new Material(body) { Name = "figure", Color = new Color(0.9f, 0.5f, 0.3f) };
+        var figure = new GameObject("Figure");
+        figure.Transform.Position = new Vector3(-8f, 0.2f, 6f);
+        foreach (var (at, size) in new[] { (new Vector3(0, 1.0f, 0), new Vector3(0.9f, 1.2f, 0.5f)), (new Vector3(0, 1.9f, 0), new Vector3(0.5f, 0.5f, 0.5f)), (new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.4f)) })
+        {
+            var part = Block("Part", at, size, figureMat, figure.Transform, isStatic: false);
+            part.Transform.LocalRotation = Quat.Euler(0, 30, 0);
+        }
+
         var camGo = new GameObject("Main Camera") { Tag = "Main Camera" };
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 60f;

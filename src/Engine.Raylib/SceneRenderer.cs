@@ -318,8 +318,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             M(_shViewProj, vp);
+            shadowCasters.Sort((a, b) => OrderOf(a.M).CompareTo(OrderOf(b.M)));
+            EMaterial? group = null;
             foreach (var (r, m) in shadowCasters)
             {
+                // One body's parts share their shadow material: each pixel is darkened once per body.
+                if (!ReferenceEquals(group, m))
+                {
+                    GlStencil.End();
+                    GlStencil.BeginOncePerPixel();
+                    group = m;
+                }
                 M(_shModel, r.Transform.LocalToWorld);
                 U(_shadow, _shPlane, m.GetVector("_ShadowPlane"));
                 U(_shadow, _shDir, m.GetVector("_ShadowProjDir"));
@@ -332,6 +341,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 gpu.Draw();
                 Count(gpu);
             }
+            GlStencil.End();
             Rlgl.EnableBackfaceCulling();
         }
 
