@@ -88,6 +88,8 @@ public sealed class AppRun : IDisposable
 
         DemoScene.Register(World, options.Seed ?? 1);
         string game = Game.GameBoot.Start(World);
+        // The menu music is then ready by the time the first scene plays it.
+        if (!options.Headless) _ = Game.SoundLibrary.PrewarmAsync();
         Ui = new NeonRebirth.Engine.Raylib.UI.UiRenderer();
         Window?.Overlays.Add(Ui.Draw);
         Window?.Overlays.Add(DrawFrameCounter); // over the UI
