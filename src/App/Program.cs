@@ -51,7 +51,8 @@ public static class Program
         Console.Error.WriteLine($"Neon Rebirth stopped with an error: {e.Message}");
         if (path is not null) Console.Error.WriteLine($"details: {path}");
         Console.Error.WriteLine(e);
-        if (run?.Window is not null)
+        // The window may exist before the run does (a failure while the game starts).
+        if (run?.Window is not null || RaylibBackend.IsWindowOpen)
         {
             try { RaylibBackend.ShowFatalError($"{e.GetType().Name}: {e.Message}\n\n{(path is null ? "" : "details: " + path + "\n\n")}{e.StackTrace}"); }
             catch (Exception) { /* the window itself is broken: stderr has the report */ }

@@ -176,6 +176,9 @@ public sealed class RaylibBackend : IBackend
         R.ToggleBorderlessWindowed();
     }
 
+    /// <summary>True while a Raylib window is open in this process.</summary>
+    public static bool IsWindowOpen => R.IsWindowReady();
+
     /// <summary>Asks the window to close at the end of this frame.</summary>
     public void Close() => _closed = true;
 
@@ -192,6 +195,8 @@ public sealed class RaylibBackend : IBackend
     public static void ShowFatalError(string message, double seconds = 20)
     {
         if (!R.IsWindowReady()) return;
+        // Unattended runs (CI) have no one to read it: the report on stderr is enough there.
+        if (Environment.GetEnvironmentVariable("CI") is "true" or "1") seconds = Math.Min(seconds, 1);
         R.SetTargetFPS(30);
         double end = R.GetTime() + seconds;
         var lines = message.Replace("\r", "").Split('\n').Take(24).ToArray();
