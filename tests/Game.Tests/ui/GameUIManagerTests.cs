@@ -50,6 +50,8 @@ public class GameUIManagerTests
         Assert.Equal(!flies, w.Shown("control_player_bts"));
         Assert.Equal(flies, w.CharacterMessages.Contains((7, true)));
         Assert.Equal(flies, w.Gm.isFlyState);
+        // The weapons are part of the on-foot set.
+        Assert.Equal(!flies, w.Shown("hand_Bt"));
     }
 
     [Fact]
