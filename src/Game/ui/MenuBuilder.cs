@@ -18,7 +18,8 @@ public static class MenuBuilder
         var p = panel.Transform;
 
         // A soft shade on the left keeps the title readable over the skyline.
-        var shade = Place("Shade", p, Left, new Vector2(300, 0), new Vector2(600, 720));
+        var shade = UiFactory.CreateObject("Shade", p);
+        shade.Rect().Set(BottomLeft, TopLeft, new Vector2(300, 0), new Vector2(600, 0));
         AddImage(shade, Skin("white"), new Color(0.02f, 0.03f, 0.1f, 0.55f));
         LabelAt("Title", p, TopLeft, new Vector2(300, -150), new Vector2(560, 100), "霓虹重生", 84, Palette.Cyan);
         LabelAt("Subtitle", p, TopLeft, new Vector2(300, -218), new Vector2(560, 40), "NEON REBIRTH · 夜之城的机甲英雄", 22, Dim);
