@@ -28,6 +28,8 @@ public static class HudBuilder
         var drag = Fill("TouchDrag", p);
         AddImage(drag, null, new Color(0, 0, 0, 0), raycast: true);
         drag.AddComponent<Vog_TouchDrag>();
+        LabelAt("LookHint", drag.Transform, Bottom, new Vector2(0, 16), new Vector2(500, 20),
+            "拖动屏幕 · " + ControlBindings.Label(ControlAction.Look) + " 转动视角", 14, Dim);
 
         BuildVitals(hud, p);
         BuildPanelButtons(hud, p);
