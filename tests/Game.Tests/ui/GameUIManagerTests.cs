@@ -156,6 +156,24 @@ public class GameUIManagerTests
     }
 
     [Fact]
+    public void A_key_holds_a_hold_button_while_it_is_down_and_only_while_its_set_is_on_screen()
+    {
+        using var w = new HudWorld();
+        // On foot the fly-down button is hidden: its key does nothing.
+        w.Key(KeyCode.C, 0.05f);
+        Assert.Equal(0, w.T.LogCount("飞行下降！"));
+
+        AllManager.mp = 100f;
+        w.Tap("fly_bt");
+        w.Key(KeyCode.C, 0.35f);
+        int held = w.T.LogCount("飞行下降！");
+        // Repeats every 0.1 s while held.
+        Assert.InRange(held, 3, 5);
+        w.T.Seconds(0.5f);
+        Assert.Equal(held, w.T.LogCount("飞行下降！"));
+    }
+
+    [Fact]
     public void Indoors_take_off_is_locked_and_greyed()
     {
         using var w = new HudWorld();

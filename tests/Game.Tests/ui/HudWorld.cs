@@ -71,11 +71,18 @@ internal sealed class HudWorld : IDisposable
         T.Frames(1);
     }
 
-    public void Key(KeyCode key)
+    /// <summary>Holds a key for <paramref name="seconds"/> (at least one frame), then releases it, stepping input as the host does.</summary>
+    public void Key(KeyCode key, float seconds = 0f)
     {
-        World.Input.SetKey(key, true);
-        T.Frames(1);
-        World.Input.SetKey(key, false);
+        int frames = Math.Max(1, (int)MathF.Round(seconds / 0.01f));
+        for (int i = 0; i < frames; i++) KeyFrame(key, true);
+        KeyFrame(key, false);
+    }
+
+    void KeyFrame(KeyCode key, bool held)
+    {
+        World.Input.NextFrame();
+        World.Input.SetKey(key, held);
         T.Frames(1);
     }
 
