@@ -19,6 +19,13 @@ public static partial class PopupTemplates
     {
         var frame = PopupStyle.Node(name, parent, new(0, 0), new(1, 0), new(0, 18), new(-80, 212), new(0.5f, 0));
         PopupStyle.Frame(frame, "panel", blocksPointer: false);
+        // A darker glass inside the rim keeps the text readable over bright pictures.
+        var glass = PopupStyle.Stretched("glass", frame.Transform);
+        glass.Rect().OffsetMin = new Vector2(6, 6);
+        glass.Rect().OffsetMax = new Vector2(-6, -6);
+        var gi = glass.AddComponent<Image>();
+        gi.Color = Palette.Night with { A = 0.8f };
+        gi.RaycastTarget = false;
         var nameGo = PopupStyle.Node("nameLabel", frame.Transform, new(0, 1), new(0, 1), new(300, -16), new(640, 42), new(0, 1));
         var nameText = PopupStyle.Label(nameGo, "", 28, PopupStyle.NameColor, TextAnchor.MiddleLeft);
         nameText.FontStyle = FontStyle.Bold;
@@ -29,6 +36,17 @@ public static partial class PopupTemplates
         var msg = PopupStyle.Label(msgGo, "", 27, PopupStyle.BodyColor, TextAnchor.UpperLeft);
         msg.LineSpacing = 1.15f;
         return (frame, nameText, msg);
+    }
+
+    /// <summary>Left edge of the name and text: right of the portrait, or near the box's edge without one.</summary>
+    public const float TextLeftWithPortrait = 300f, TextLeftAlone = 48f;
+
+    /// <summary>Moves the name and the text beside the portrait or, without one, to the box's left.</summary>
+    internal static void PlaceDialogueText(Text? name, Text? msg, bool portraitShown)
+    {
+        float left = portraitShown ? TextLeftWithPortrait : TextLeftAlone;
+        if (name.Live() is { } n) n.RectTransform.AnchoredPosition = new Vector2(left, n.RectTransform.AnchoredPosition.Y);
+        if (msg.Live() is { } m) m.RectTransform.OffsetMin = new Vector2(left, m.RectTransform.OffsetMin.Y);
     }
 
     static Image Portrait(Transform parent)
@@ -56,7 +74,7 @@ public static partial class PopupTemplates
         root.Rect().Stretch();
         var baseGo = PopupStyle.Stretched("SceneImgBase", root.Transform);
         var baseImg = baseGo.AddComponent<RawImage>();
-        baseImg.Color = Color.FromHex("#05070feb");
+        baseImg.Color = Color.FromHex("#05070fd8");
         baseImg.RaycastTarget = false;
 
         var bgGo = PopupStyle.Stretched("Bg", root.Transform);

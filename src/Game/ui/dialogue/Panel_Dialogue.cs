@@ -189,7 +189,9 @@ public sealed class Panel_Dialogue : Behaviour
     public void UpdateCharacterImg()
     {
         if (characterImg.Live() is not { } img) return;
-        if (characterSpiritName.Length == 0)
+        bool shown = characterSpiritName.Length > 0;
+        PopupTemplates.PlaceDialogueText(characterName, msgLabel, shown);
+        if (!shown)
         {
             img.GameObject.SetActive(false);
             return;

@@ -119,8 +119,7 @@ public sealed class Panel_DialogueView : Behaviour
             plotImgCaches = plotImg;
             ShowScenePicture(plotImg);
         }
-        else if (plotImg.Length == 0 && SceneImgBase.Live()?.Transform.Find(SceneImgName) is { } old)
-            Destroy(old.GameObject);
+        else if (plotImg.Length == 0) FadeOutScenePicture();
 
         if (character_img.Live() is { } portrait)
         {
@@ -136,6 +135,7 @@ public sealed class Panel_DialogueView : Behaviour
                 if (icon.Length > 0) Log.Error("未找到图片资源！ Character/" + icon);
                 portrait.GameObject.SetActive(false);
             }
+            PopupTemplates.PlaceDialogueText(nameLabel, msgLabel, portrait.GameObject.ActiveSelf);
         }
         d_index++;
     }
@@ -144,14 +144,7 @@ public sealed class Panel_DialogueView : Behaviour
     private void ShowScenePicture(string name)
     {
         if (SceneImgBase.Live() is not { } baseImg) return;
-        if (baseImg.Transform.Find(SceneImgName) is { } old)
-        {
-            // Renamed so a quick next picture does not find the one already leaving.
-            old.GameObject.Name = SceneImgName + "_out";
-            if (old.GameObject.GetComponent<RawImage>() is { } oldRaw)
-                oldRaw.DOColor(new Color(1, 1, 1, 0), PictureFadeSeconds).OnComplete(() => Destroy(old.GameObject));
-            else Destroy(old.GameObject);
-        }
+        FadeOutScenePicture();
         var go = UiFactory.CreateObject(SceneImgName, baseImg.Transform);
         go.Rect().Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var raw = go.AddComponent<RawImage>();
@@ -160,6 +153,17 @@ public sealed class Panel_DialogueView : Behaviour
         raw.Texture = Resources.Load<Texture2D>("SceneImg/" + name);
         if (raw.Texture is null) Log.Error("未找到图片资源！ SceneImg/" + name);
         raw.DOColor(Color.White, PictureFadeSeconds);
+    }
+
+    /// <summary>The picture shown, if any, fades out and is destroyed.</summary>
+    private void FadeOutScenePicture()
+    {
+        if (SceneImgBase.Live()?.Transform.Find(SceneImgName) is not { } old) return;
+        // Renamed at once: a picture that is leaving is no longer the one shown.
+        old.GameObject.Name = SceneImgName + "_out";
+        if (old.GameObject.GetComponent<RawImage>() is { } oldRaw)
+            oldRaw.DOColor(new Color(1, 1, 1, 0), PictureFadeSeconds).OnComplete(() => Destroy(old.GameObject));
+        else Destroy(old.GameObject);
     }
 
     /// <summary>Skip: the same continuation as reading to the end.</summary>
