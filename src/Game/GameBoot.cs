@@ -23,6 +23,7 @@ public static class GameBoot
             CityScenes.Register();
             ContentGallery.Register();
             PopupShowcase.Register();
+            UiRegistry.Register();
         }
     }
 
