@@ -10,12 +10,18 @@ public static class DialoguePanels
     /// <summary>
     /// Story dialogue <paramref name="lv"/> stretched over <paramref name="parent"/>;
     /// <paramref name="onComplete"/> runs once with the number when it ends or is skipped. The
-    /// action is in place before the first statement, so an empty dialogue still continues.
+    /// action is in place before the first statement, so an empty dialogue still continues; when
+    /// the panel cannot be made the action runs at once.
     /// </summary>
     public static Panel_DialogueView? ShowView(Transform parent, int lv, Action<int>? onComplete)
     {
         var go = Templates.Instantiate(Panel_DialogueView.TemplatePath, parent);
-        if (go is null) return null;
+        if (go is null)
+        {
+            // No panel to read: the story goes on as if it had been read.
+            onComplete?.Invoke(lv);
+            return null;
+        }
         Stretch(go.Transform);
         var view = go.GetComponent<Panel_DialogueView>();
         if (view is null)
