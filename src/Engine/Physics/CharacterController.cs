@@ -182,8 +182,7 @@ public sealed class CharacterController : Collider
         {
             int before = hits.Count;
             // Steep faces deflect sideways but never lift the capsule.
-            center = physics.ControllerSlide(center, side, hits, (rest, n) =>
-                n.Y < walkable && rest.Y > 0f ? new Vector3(rest.X, 0f, rest.Z) : rest);
+            center = physics.ControllerSlide(center, side, hits, walkable);
             for (int i = before; i < hits.Count; i++)
                 flags |= hits[i].Normal.Y >= walkable && hits[i].Point.Y <= center.Y - half ? CollisionFlags.Below : CollisionFlags.Sides;
         }

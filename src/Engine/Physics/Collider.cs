@@ -102,6 +102,9 @@ public abstract partial class Collider : Behaviour
     internal readonly List<JBody> _ownBodies = new();
     internal readonly List<ShapePart> _parts = new();
     internal int _listIndex = -1;
+    internal bool _rebuildPending;
+    internal bool _syncQueued;
+    internal bool _staticTrigger;
     internal int _seenVersion;
     internal Vector3 _seenScale;
     internal Vector3 _relPos;

@@ -82,6 +82,10 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
 
+    /// <summary>Makes two colliders pass through each other and report no contacts (queries are unaffected).</summary>
+    public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true) => W.IgnoreCollision(collider1, collider2, ignore);
+    public static bool GetIgnoreCollision(Collider collider1, Collider collider2) => W.GetIgnoreCollision(collider1, collider2);
+
     /// <summary>Pushes pose writes made since the last step to the simulation now (queries do this themselves).</summary>
     public static void SyncTransforms() => W.Sync();
 

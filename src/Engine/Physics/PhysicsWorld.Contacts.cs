@@ -89,6 +89,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Ends the pair of two colliders without exit calls.</summary>
+    private void DropPairs(Collider a, Collider b)
+    {
+        if (_pairs.Remove(Key(a, b), out var pair) && !_dispatching) Recycle(pair);
+    }
+
     private void Recycle(Pair pair)
     {
         pair.A = pair.B = null!;
@@ -107,15 +113,19 @@ public sealed partial class PhysicsWorld
 
     private void CollectSimulationContacts()
     {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i]._touching.Clear();
         var contacts = J.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (!_shapesById.TryGetValue(cd.Key.Key1, out var s1) || !_shapesById.TryGetValue(cd.Key.Key2, out var s2)) continue;
+            var c1 = ((IOwnedShape)s1).Owner;
+            var c2 = ((IOwnedShape)s2).Owner;
             if (ReferenceEquals(c1, c2)) continue;
+            // The contact normal points from body 1 towards body 2.
+            if (!s1.RigidBody!.Handle.Equals(cd.Body1)) (s1, s2, c1, c2) = (s2, s1, c2, c1);
             var pair = Touch(c1, c2, trigger: false);
-            // The contact normal pushes body 2 along it; body 1 carries the first shape.
             var body1 = cd.Body1.Data.Position.V();
             int n = 0;
             Vector3 normal = Vector3.Zero, impulse = Vector3.Zero;
@@ -133,6 +143,9 @@ public sealed partial class PhysicsWorld
             bool firstIsA = ReferenceEquals(c1, pair.A);
             pair.NormalAB = firstIsA ? normal : -normal;
             pair.ImpulseOnB = firstIsA ? impulse : -impulse;
+            // Swept moves skip shapes a body rests against unless they head into them.
+            c1._rigidbody?._touching.Add((s2, normal));
+            c2._rigidbody?._touching.Add((s1, -normal));
         }
     }
 
@@ -149,6 +162,7 @@ public sealed partial class PhysicsWorld
 
     private void CollectTriggerOverlaps()
     {
+        // Triggers carried by bodies look for anything around them.
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
@@ -162,18 +176,42 @@ public sealed partial class PhysicsWorld
                 {
                     if (_candidates[k] is not IOwnedShape os) continue;
                     var other = os.Owner;
-                    if (ReferenceEquals(other, trigger)) continue;
-                    if (trigger._rigidbody is not null && ReferenceEquals(trigger._rigidbody, other._rigidbody)) continue;
-                    if (!trigger.HasBody && !other.HasBody) continue;
-                    if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer)) continue;
-                    if (_pairs.TryGetValue(Key(trigger, other), out var known) && known.Stamp == _stamp) continue;
-                    var otherShape = (RigidBodyShape)_candidates[k];
-                    if (!Overlaps(shape, otherShape)) continue;
-                    var pair = Touch(trigger, other, trigger: true);
-                    pair.Count = 0;
+                    if (ReferenceEquals(other, trigger) || ReferenceEquals(trigger._rigidbody, other._rigidbody)) continue;
+                    TryTrigger(trigger, shape, other, (RigidBodyShape)_candidates[k]);
                 }
             }
         }
+        if (_staticTriggers == 0) return;
+        // Static triggers (job points, waypoints) are found from the solid shapes of bodies and controllers.
+        for (int i = 0; i < _attached.Count; i++)
+            if (!_attached[i].IsTrigger) FindStaticTriggers(_attached[i]);
+        for (int i = 0; i < _controllers.Count; i++) FindStaticTriggers(_controllers[i]);
+    }
+
+    private void FindStaticTriggers(Collider mover)
+    {
+        for (int s = 0; s < mover._shapes.Count; s++)
+        {
+            var shape = mover._shapes[s];
+            var box = shape.WorldBoundingBox;
+            _candidates.Clear();
+            J.DynamicTree.Query(_candidates, in box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not IOwnedShape os || !os.Owner._staticTrigger) continue;
+                TryTrigger(os.Owner, (RigidBodyShape)_candidates[k], mover, shape);
+            }
+        }
+    }
+
+    private void TryTrigger(Collider trigger, RigidBodyShape triggerShape, Collider other, RigidBodyShape otherShape)
+    {
+        if (!trigger.HasBody && !other.HasBody) return;
+        if (!Collide(trigger, other)) return;
+        if (_pairs.TryGetValue(Key(trigger, other), out var known) && known.Stamp == _stamp) return;
+        if (!Overlaps(triggerShape, otherShape)) return;
+        var pair = Touch(trigger, other, trigger: true);
+        pair.Count = 0;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

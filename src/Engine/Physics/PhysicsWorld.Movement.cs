@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
 
     private void InitMoveFilters()
     {
-        _movePre = p => p is IOwnedShape s && BlocksMove(s.Owner);
+        _movePre = p => p is IOwnedShape s && BlocksMove(s.Owner) && !RestingAlong(p);
         _movePost = r => r.Lambda > 0f || r.Entity is not null && MovingInto(r.Entity);
     }
 
@@ -48,7 +48,31 @@ public sealed partial class PhysicsWorld
             if (ReferenceEquals(rb, _mvBody)) return false;
             if (!_mvDynamicBlocks && !rb.IsKinematic) return false;
         }
-        return LayersCollide(_mvLayer, c.GameObject.Layer);
+        if (!LayersCollide(_mvLayer, c.GameObject.Layer)) return false;
+        return _ignoredPairs.Count == 0 || !IgnoredForMover(c);
+    }
+
+    /// <summary>
+    /// A body resting against a convex shape cannot enter it by moving along or away from the contact,
+    /// so the (costly) overlapping sweep against it is skipped: walking over the ground.
+    /// </summary>
+    private bool RestingAlong(IDynamicTreeProxy proxy)
+    {
+        var touching = _mvBody?._touching;
+        if (touching is null) return false;
+        var dir = _mvDir.V();
+        for (int i = 0; i < touching.Count; i++)
+            if (ReferenceEquals(touching[i].Other, proxy)) return Vector3.Dot(touching[i].Normal, dir) <= 1e-3f;
+        return false;
+    }
+
+    private bool IgnoredForMover(Collider c)
+    {
+        if (_mvSelf is not null) return _ignoredPairs.Contains(Key(_mvSelf, c));
+        if (_mvBody is null) return false;
+        foreach (var own in _mvBody._colliders)
+            if (_ignoredPairs.Contains(Key(own, c))) return true;
+        return false;
     }
 
     /// <summary>A cast that starts touching something blocks only when it heads further in.</summary>
@@ -80,9 +104,7 @@ public sealed partial class PhysicsWorld
             _mvOri = ori;
             _mvPos = pos;
             _mvDir = d;
-            var s = shape;
-            if (!J.DynamicTree.SweepCast(in s, in ori, in pos, in d, distance, _movePre, _movePost,
-                    out var proxy, out _, out var pb, out var n, out float lambda)) continue;
+            if (!SweepOne(shape, ori, pos, d, distance, out var proxy, out var pb, out var n, out float lambda)) continue;
             if (lambda >= best || proxy is not IOwnedShape owned) continue;
             best = lambda;
             found = true;
@@ -94,12 +116,37 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
+    /// <summary>One shape's sweep; plain primitives use the tree's specialised casts, which are much cheaper.</summary>
+    private bool SweepOne(RigidBodyShape shape, JQuaternion ori, JVector pos, JVector d, float distance,
+        out IDynamicTreeProxy? proxy, out JVector pointB, out JVector normal, out float lambda)
+    {
+        var tree = J.DynamicTree;
+        switch (shape)
+        {
+            case OwnedCapsule c:
+                return tree.SweepCastCapsule(c.Radius, c.Length * 0.5f, in ori, in pos, in d, distance, _movePre, _movePost,
+                    out proxy, out _, out pointB, out normal, out lambda);
+            case OwnedSphere sp:
+                return tree.SweepCastSphere(sp.Radius, in pos, in d, distance, _movePre, _movePost,
+                    out proxy, out _, out pointB, out normal, out lambda);
+            case OwnedBox b:
+                var half = b.Size * 0.5f;
+                return tree.SweepCastBox(in half, in ori, in pos, in d, distance, _movePre, _movePost,
+                    out proxy, out _, out pointB, out normal, out lambda);
+            default:
+                var s = shape;
+                return tree.SweepCast(in s, in ori, in pos, in d, distance, _movePre, _movePost,
+                    out proxy, out _, out pointB, out normal, out lambda);
+        }
+    }
+
     /// <summary>
     /// Moves shapes from start by delta, stopping short of what blocks them and sliding along it.
-    /// Each blocking hit is passed to <paramref name="onHit"/> (may be null).
+    /// Each blocking hit is added to <paramref name="hits"/> (may be null).
     /// </summary>
+    /// <param name="steepLimit">Faces whose normal's y is below this never lift the mover (NaN: no limit).</param>
     private Vector3 SlideMove(List<RigidBodyShape> shapes, Quaternion orientation, Vector3 start, Vector3 delta, int iterations,
-        List<MoveHit>? hits, Func<Vector3, Vector3, Vector3>? constrain = null)
+        List<MoveHit>? hits, float steepLimit = float.NaN)
     {
         var pos = start;
         for (int i = 0; i < iterations; i++)
@@ -120,7 +167,7 @@ public sealed partial class PhysicsWorld
             var n = hit.Normal;
             if (n.LengthSquared() < 1e-12f) break;
             rest -= n * Vector3.Dot(rest, n);
-            if (constrain is not null) rest = constrain(rest, n);
+            if (n.Y < steepLimit && rest.Y > 0f) rest.Y = 0f;
             // Never turn back against the original motion.
             if (Vector3.Dot(rest, delta) < 0f) break;
             delta = rest;
@@ -187,8 +234,8 @@ public sealed partial class PhysicsWorld
         _mvSelf = null;
     }
 
-    internal Vector3 ControllerSlide(Vector3 center, Vector3 delta, List<MoveHit> hits, Func<Vector3, Vector3, Vector3>? constrain) =>
-        SlideMove(_probeList, Quaternion.Identity, center, delta, 4, hits, constrain);
+    internal Vector3 ControllerSlide(Vector3 center, Vector3 delta, List<MoveHit> hits, float steepLimit) =>
+        SlideMove(_probeList, Quaternion.Identity, center, delta, 4, hits, steepLimit);
 
     internal bool ControllerSweep(Vector3 center, Vector3 dir, float distance, out MoveHit hit) =>
         SweepShapes(_probeList, Quaternion.Identity, center, dir, distance, out hit);

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     private void InitQueries()
     {
         _rayPre = p => p is IOwnedShape s && Accept(s.Owner);
-        _rayPost = r => _qInside || r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+        _rayPost = r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _sweepPre = p => p is IOwnedShape s && Accept(s.Owner);
         _sweepPost = r => _qInside || r.Lambda > 0f;
         InitMoveFilters();
@@ -63,9 +63,12 @@ public sealed partial class PhysicsWorld
         IDynamicTreeProxy? proxy;
         JVector n;
         float lambda;
+        // Every layer and triggers too: nothing to filter before the exact test.
+        var pre = _qMask == -1 && _qTriggers ? null : _rayPre;
+        var post = _qInside ? null : _rayPost;
         bool ok = float.IsPositiveInfinity(maxDistance)
-            ? J.DynamicTree.RayCast(origin.J(), d.J(), _rayPre, _rayPost, out proxy, out n, out lambda)
-            : J.DynamicTree.RayCast(origin.J(), d.J(), maxDistance * (1f + 1e-6f) + 1e-6f, _rayPre, _rayPost, out proxy, out n, out lambda);
+            ? J.DynamicTree.RayCast(origin.J(), d.J(), pre, post, out proxy, out n, out lambda)
+            : J.DynamicTree.RayCast(origin.J(), d.J(), maxDistance * (1f + 1e-6f) + 1e-6f, pre, post, out proxy, out n, out lambda);
         if (!ok || proxy is not IOwnedShape s) return false;
         var normal = n.LengthSquared() > 0f ? n.V() : -d;
         hit = new RaycastHit(origin + d * lambda, normal, lambda, s.Owner, s.Part);

@@ -22,10 +22,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     // Colliders hanging on rigid bodies, and colliders with bodies of their own (static ones, controllers).
     private readonly List<Collider> _attached = new();
     private readonly List<Collider> _standalone = new();
+    // Triggers that move with a body; static triggers are found from the bodies' side.
     private readonly List<Collider> _triggers = new();
-    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly List<CharacterController> _controllers = new();
+    private readonly List<Collider> _pendingRebuild = new();
+    private int _staticTriggers;
+    private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
     private readonly uint[] _ignoreLayers = new uint[32];
     private bool _poseDirty;
+    private bool _bodiesDirty;
+    private readonly List<Collider> _dirtyStatics = new();
 
     /// <summary>The physics of <paramref name="world"/>, made on first use.</summary>
     public static PhysicsWorld For(World world)
@@ -98,16 +104,44 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
 
     internal bool LayersCollide(int a, int b) => (_ignoreLayers[a] & (1u << b)) == 0;
 
+    private readonly HashSet<long> _ignoredPairs = new();
+
+    /// <summary>Makes two colliders pass through each other (and report nothing), or collide again.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (ignore) _ignoredPairs.Add(Key(a, b));
+        else _ignoredPairs.Remove(Key(a, b));
+        if (ignore) DropPairs(a, b);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(Key(a, b));
+
+    /// <summary>Whether two colliders may touch: layers and single pairs.</summary>
+    internal bool Collide(Collider a, Collider b) =>
+        LayersCollide(a.GameObject.Layer, b.GameObject.Layer) && (_ignoredPairs.Count == 0 || !_ignoredPairs.Contains(Key(a, b)));
+
     void IWorldSystem.FixedStep(float dt) => Step(dt);
 
     /// <summary>One physics step (the world calls this after the behaviours' physics-step hooks).</summary>
     public void Step(float dt)
     {
         Sync();
+        if (_addedSinceOptimize >= OptimizeAfter) OptimizeBroadPhase();
         PreStep(dt);
         J.Step(dt, MultiThreaded);
         PostStep();
         UpdateContacts();
+    }
+
+    // Geometry added one piece at a time leaves a poorly grouped tree; regroup after a scene's worth.
+    private const int OptimizeAfter = 256;
+    private int _addedSinceOptimize;
+
+    /// <summary>Regroups the broad phase for faster queries (done by itself after many colliders were added).</summary>
+    public void OptimizeBroadPhase()
+    {
+        _addedSinceOptimize = 0;
+        if (J.DynamicTree.Proxies.Count > 1) J.DynamicTree.Optimize(2, 0.25f, false);
     }
 
     public void Dispose()
@@ -115,7 +149,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         if (!J.IsDisposed) J.Dispose();
     }
 
-    void IPoseListener.OnPoseWritten(Transform t) => _poseDirty = true;
 
     // ---- Bodies ----
 
@@ -141,17 +174,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     {
         if (rb._physics != this || rb.Body is null) return;
         var body = rb.Body;
-        foreach (var c in rb._colliders.ToArray())
-        {
-            Unplace(c);
-            // Still enabled (only the body went away): it stays as static geometry or joins a body above.
-            if (c.IsActiveAndEnabled && !c.IsDestroyed) PlaceNow(c);
-        }
+        var colliders = rb._colliders.ToArray();
         WakeTouching(body);
         rb.ReleaseBody();
+        foreach (var c in colliders) Unplace(c);
         J.Remove(body);
         rb._physics = null;
         _bodies.Remove(rb);
+        // Colliders still enabled (only the body went away) stay as static geometry or join a body above.
+        foreach (var c in colliders)
+            if (c._physics == this && c.IsActiveAndEnabled) PlaceNow(c);
     }
 
     private static Rigidbody? FindBody(Collider c)
@@ -183,8 +215,20 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         c._physics = null;
     }
 
-    /// <summary>Rebuilds a collider's shapes after a change of size, offset or trigger flag.</summary>
-    internal void Rebuild(Collider c, bool dropPairs) => Place(c, dropPairs);
+    /// <summary>
+    /// Rebuilds a collider's shapes after a change of size, offset or trigger flag, before the next
+    /// step or query (so a builder setting several values pays once).
+    /// </summary>
+    internal void Rebuild(Collider c, bool dropPairs)
+    {
+        if (dropPairs) DropPairs(c);
+        if (!c._rebuildPending)
+        {
+            c._rebuildPending = true;
+            _pendingRebuild.Add(c);
+        }
+        _poseDirty = true;
+    }
 
     private void Place(Collider c, bool dropPairs)
     {
@@ -241,15 +285,21 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
                 body.MotionType = controller ? MotionType.Kinematic : MotionType.Static;
                 c._ownBodies.Add(body);
                 AddShape(c, shape);
+                _addedSinceOptimize++;
             }
             AddToList(_standalone, c);
         }
-        if (c.IsTrigger && c is not CharacterController) _triggers.Add(c);
+        if (c is CharacterController cc) _controllers.Add(cc);
+        else if (c.IsTrigger)
+        {
+            if (c._rigidbody is not null) _triggers.Add(c);
+            else { c._staticTrigger = true; _staticTriggers++; }
+        }
     }
 
     private void Unplace(Collider c)
     {
-        foreach (var s in c._shapes) _shapeOwners.Remove(s.ShapeId);
+        foreach (var s in c._shapes) _shapesById.Remove(s.ShapeId);
         var rb = c._rigidbody;
         if (rb is not null)
         {
@@ -270,6 +320,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         RemoveFromList(_attached, c);
         RemoveFromList(_standalone, c);
         if (_triggers.Count > 0) _triggers.Remove(c);
+        if (c is CharacterController cc) _controllers.Remove(cc);
+        if (c._staticTrigger) { c._staticTrigger = false; _staticTriggers--; }
         c._ownBodies.Clear();
         c._shapes.Clear();
         c._rigidbody = null;
@@ -278,7 +330,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     private void AddShape(Collider c, RigidBodyShape shape)
     {
         c._shapes.Add(shape);
-        _shapeOwners[shape.ShapeId] = c;
+        _shapesById[shape.ShapeId] = shape;
     }
 
     private static void AddToList(List<Collider> list, Collider c)
@@ -337,15 +389,77 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
 
     // ---- Keeping the simulation in step with the transforms ----
 
+    /// <summary>Before a query: applies pending rebuilds and the pose writes game code made since the last sync.</summary>
     internal void SyncIfDirty()
     {
-        if (_poseDirty) Sync();
+        if (!_poseDirty) return;
+        _poseDirty = false;
+        ApplyRebuilds();
+        if (_bodiesDirty)
+        {
+            _bodiesDirty = false;
+            SyncBodies();
+        }
+        // Only the static colliders whose own transforms were written; the step also catches moved parents.
+        for (int i = 0; i < _dirtyStatics.Count; i++)
+        {
+            var c = _dirtyStatics[i];
+            c._syncQueued = false;
+            if (c._physics == this && c._rigidbody is null && c._listIndex >= 0) SyncStandalone(c);
+        }
+        _dirtyStatics.Clear();
     }
 
     /// <summary>Teleports bodies and moves colliders whose transforms changed since they were last seen.</summary>
     public void Sync()
     {
         _poseDirty = false;
+        _bodiesDirty = false;
+        foreach (var c in _dirtyStatics) c._syncQueued = false;
+        _dirtyStatics.Clear();
+        ApplyRebuilds();
+        SyncBodies();
+        for (int i = 0; i < _standalone.Count; i++)
+            if (!SyncStandalone(_standalone[i])) i--;
+    }
+
+    void IPoseListener.OnPoseWritten(Transform t)
+    {
+        _poseDirty = true;
+        var comps = t.GameObject.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Rigidbody { Body: not null }:
+                    _bodiesDirty = true;
+                    break;
+                case Collider c when c._physics == this:
+                    if (c._rigidbody is not null) _bodiesDirty = true;
+                    else if (!c._syncQueued)
+                    {
+                        c._syncQueued = true;
+                        _dirtyStatics.Add(c);
+                    }
+                    break;
+            }
+        }
+    }
+
+    private void ApplyRebuilds()
+    {
+        if (_pendingRebuild.Count == 0) return;
+        foreach (var c in _pendingRebuild)
+        {
+            if (!c._rebuildPending) continue;
+            c._rebuildPending = false;
+            if (c._physics == this) Place(c, dropPairs: false);
+        }
+        _pendingRebuild.Clear();
+    }
+
+    private void SyncBodies()
+    {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -366,24 +480,55 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
             RelativePose(c._rigidbody.Transform, t, out var pos, out var rot);
             if (Vector3.DistanceSquared(pos, c._relPos) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, c._relRot)) < 1f - 1e-7f)
             {
-                Place(c, dropPairs: false);
-                i--;
+                // Animated children (fists, weapons) move their offset shapes in place.
+                if (!Repose(c, pos, rot))
+                {
+                    Place(c, dropPairs: false);
+                    i--;
+                }
             }
         }
-        for (int i = 0; i < _standalone.Count; i++)
+    }
+
+    /// <summary>Moves a static collider's bodies to its transform; false when it was rebuilt (its list slot changed).</summary>
+    private bool SyncStandalone(Collider c)
+    {
+        var t = c.Transform;
+        if (t.Version == c._seenVersion) return true;
+        c._seenVersion = t.Version;
+        if (t.LossyScale != c._seenScale)
         {
-            var c = _standalone[i];
-            var t = c.Transform;
-            if (t.Version == c._seenVersion) continue;
-            c._seenVersion = t.Version;
-            if (t.LossyScale != c._seenScale) { Place(c, dropPairs: false); i--; continue; }
-            for (int k = 0; k < c._ownBodies.Count; k++)
-            {
-                StandalonePose(c, c._parts[k], out var pos, out var rot);
-                c._ownBodies[k].Position = pos.J();
-                c._ownBodies[k].Orientation = rot.J();
-            }
+            Place(c, dropPairs: false);
+            return false;
         }
+        for (int k = 0; k < c._ownBodies.Count; k++)
+        {
+            StandalonePose(c, c._parts[k], out var pos, out var rot);
+            c._ownBodies[k].Position = pos.J();
+            c._ownBodies[k].Orientation = rot.J();
+        }
+        return true;
+    }
+
+    private bool Repose(Collider c, Vector3 relPos, Quaternion relRot)
+    {
+        if (c._shapes.Count != c._parts.Count) return false;
+        for (int k = 0; k < c._shapes.Count; k++)
+            if (c._shapes[k] is not OwnedTransformed) return false;
+        for (int k = 0; k < c._shapes.Count; k++)
+        {
+            var p = c._parts[k];
+            var shape = (OwnedTransformed)c._shapes[k];
+            shape.Translation = (relPos + Vector3.Transform(p.Position, relRot)).J();
+            shape.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * p.Rotation).J());
+            // Queries before the next step must find it where it is now.
+            shape.UpdateWorldBoundingBox(0f);
+            J.DynamicTree.Update(shape);
+        }
+        c._relPos = relPos;
+        c._relRot = relRot;
+        c._rigidbody!.Body?.SetActivationState(true);
+        return true;
     }
 
     private void PreStep(float dt)
@@ -481,7 +626,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
             var ca = a.Owner;
             var cb = b.Owner;
             if (ca.IsTrigger || cb.IsTrigger) return false;
-            return owner.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+            return owner.Collide(ca, cb);
         }
     }
 }

@@ -37,7 +37,8 @@ public enum RigidbodyConstraints
 /// <summary>
 /// A simulated body. The colliders on its object and on children without a body of their own
 /// move with it. Writing the transform's pose teleports the body; the simulation writes the pose
-/// back after every physics step. Hiding the object removes the body until it is shown again.
+/// back after every physics step. Hiding the object removes the body until it is shown again,
+/// and it comes back at rest.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -272,6 +273,8 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? _physics;
     internal JBody? Body;
     internal readonly List<Collider> _colliders = new();
+    /// <summary>Shapes this body touched in the last step, with the normal pointing towards each.</summary>
+    internal readonly List<(Jitter2.Collision.Shapes.RigidBodyShape Other, Vector3 Normal)> _touching = new();
     internal int _seenVersion;
     internal Vector3 _kinematicVelocity;
     internal bool _hasMovePosition, _hasMoveRotation;
@@ -301,11 +304,8 @@ public sealed class Rigidbody : Component
 
     internal void ReleaseBody()
     {
-        if (Body is not null && !_isKinematic)
-        {
-            _velocity = Body.Velocity.V();
-            _angularVelocity = Body.AngularVelocity.V();
-        }
+        // Hidden bodies come back at rest (pooled objects are reused).
+        _velocity = _angularVelocity = _kinematicVelocity = Vector3.Zero;
         Body = null;
         _hasMovePosition = _hasMoveRotation = false;
         ClearForces();

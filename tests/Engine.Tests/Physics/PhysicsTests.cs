@@ -249,4 +249,28 @@ public class PhysicsTests
         Assert.Equal(2000, rig.Physics.ColliderCount);
         Assert.True(rig.Physics.J.RawData.ActiveRigidBodies.Length < 5);
     }
+
+    [Fact]
+    public void A_child_collider_moved_relative_to_its_body_is_found_where_it_now_is()
+    {
+        using var rig = new PhysicsRig();
+        var (player, _, _) = rig.Capsule("Player", new Vector3(0f, 1f, 0f), gravity: false);
+        var fist = new GameObject("Fist");
+        fist.Transform.SetParent(player.Transform, false);
+        fist.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        fist.AddComponent<SphereCollider>().Radius = 0.2f;
+        rig.Steps(1);
+        Assert.True(P.Raycast(new Vector3(0f, 5f, 1f), -Vector3.UnitY, out var hit));
+        Assert.Same(fist, hit.GameObject);
+
+        for (int i = 1; i <= 5; i++)
+        {
+            fist.Transform.LocalPosition = new Vector3(i * 0.3f, 0f, 1f);
+            if (i % 2 == 0) rig.Steps(1); // queries between steps see the write too
+            Assert.True(P.Raycast(new Vector3(i * 0.3f, 5f, 1f), -Vector3.UnitY, out hit));
+            Assert.Same(fist, hit.GameObject);
+            Assert.Equal(5f - 1.2f, hit.Distance, 0.01f);
+        }
+        Assert.False(P.Raycast(new Vector3(0f, 5f, 1f), -Vector3.UnitY));
+    }
 }

@@ -229,4 +229,37 @@ public class PhysicsWorldContactsTests
         rig.Steps(40);
         Assert.True(box.Transform.Position.Y < -1f);
     }
+
+    [Fact]
+    public void Changing_the_capsule_radius_while_standing_keeps_the_ground_contact()
+    {
+        using var rig = new PhysicsRig();
+        rig.Ground();
+        var (go, _, capsule) = rig.Capsule("Player", new Vector3(0f, 1.2f, 0f), radius: 0.3f, height: 2f);
+        var log = go.AddComponent<ContactLog>();
+        rig.Steps(60);
+        Assert.InRange(go.Transform.Position.Y, 0.97f, 1.01f);
+        capsule.Radius = 0.5f;
+        capsule.Height = 2.4f;
+        rig.Steps(60);
+        Assert.InRange(go.Transform.Position.Y, 1.17f, 1.21f);
+        Assert.Equal(new[] { "collision:enter:Ground" }, log.Without("stay"));
+    }
+
+    [Fact]
+    public void Two_ignored_colliders_pass_through_each_other_and_report_nothing()
+    {
+        using var rig = new PhysicsRig();
+        var floor = rig.Ground();
+        var crate = rig.Box("Crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        rig.Body(crate);
+        var other = rig.Box("Other", new Vector3(3f, 1f, 0f), Vector3.One);
+        rig.Body(other);
+        var log = crate.AddComponent<ContactLog>();
+        Engine.Physics.IgnoreCollision(crate.GetComponent<BoxCollider>()!, floor.GetComponent<BoxCollider>()!);
+        rig.Steps(40);
+        Assert.True(crate.Transform.Position.Y < -1f);
+        Assert.InRange(other.Transform.Position.Y, 0.45f, 0.51f);
+        Assert.Empty(log.Calls);
+    }
 }

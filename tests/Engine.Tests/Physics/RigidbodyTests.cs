@@ -52,13 +52,21 @@ public class RigidbodyTests
     }
 
     [Theory]
-    [InlineData(0.1f, 100)] // walking into it step by step
-    [InlineData(12f, 1)]    // one long move that would tunnel
-    public void MovePosition_into_a_thin_wall_stops_at_the_wall(float stepLength, int steps)
+    [InlineData(0.1f, 100, false)] // walking into it step by step
+    [InlineData(12f, 1, false)]    // one long move that would tunnel
+    [InlineData(0.1f, 100, true)]
+    [InlineData(12f, 1, true)]
+    public void MovePosition_into_a_thin_wall_stops_at_the_wall(float stepLength, int steps, bool box)
     {
         using var rig = new PhysicsRig();
         rig.Box("Wall", new Vector3(3f, 1f, 0f), new Vector3(0.1f, 4f, 6f));
-        var (go, rb, _) = rig.Capsule("Mover", new Vector3(0f, 1f, 0f), gravity: false);
+        var (go, rb, capsule) = rig.Capsule("Mover", new Vector3(0f, 1f, 0f), gravity: false);
+        if (box)
+        {
+            // A 1 × 2 × 1 box has the capsule's half width.
+            capsule.Enabled = false;
+            go.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 1f);
+        }
         for (int i = 0; i < steps; i++)
         {
             rb.MovePosition(go.Transform.Position + new Vector3(stepLength, 0f, 0f));
@@ -227,5 +235,61 @@ public class RigidbodyTests
         Assert.Equal(5f, rb.Position.X, 1e-4f);
         Assert.True(Engine.Physics.Raycast(new Vector3(5f, 20f, 0f), -Vector3.UnitY, out var hit));
         Assert.Same(go, hit.GameObject);
+    }
+
+    [Fact]
+    public void Removing_the_body_leaves_its_colliders_as_static_geometry()
+    {
+        using var rig = new PhysicsRig();
+        var (go, rb, col) = rig.Capsule("Statue", new Vector3(0f, 10f, 0f));
+        rig.Steps(5);
+        EngineObject.Destroy(rb);
+        rig.Steps(1);
+        float y = go.Transform.Position.Y;
+        rig.Steps(20);
+        Assert.Equal(y, go.Transform.Position.Y);
+        Assert.Null(col.AttachedRigidbody);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 30f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(col, hit.Collider);
+
+        // A body added later picks the collider up again.
+        var again = go.AddComponent<Rigidbody>();
+        Assert.Same(again, col.AttachedRigidbody);
+        rig.Steps(20);
+        Assert.True(go.Transform.Position.Y < y - 0.5f);
+    }
+
+    [Fact]
+    public void A_sleeping_body_wakes_when_its_floor_goes_away()
+    {
+        using var rig = new PhysicsRig();
+        var floor = rig.Ground();
+        var crate = rig.Box("Crate", new Vector3(0f, 0.6f, 0f), Vector3.One);
+        var rb = rig.Body(crate);
+        rig.Steps(200);
+        Assert.True(rb.IsSleeping);
+        floor.SetActive(false);
+        rig.Steps(30);
+        Assert.True(crate.Transform.Position.Y < -0.5f, $"still at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_body_standing_on_the_floor_cannot_be_moved_into_it_or_through_a_wall_on_it()
+    {
+        using var rig = new PhysicsRig();
+        rig.Ground();
+        rig.Box("Wall", new Vector3(2f, 1f, 0f), new Vector3(0.1f, 2f, 6f));
+        var (go, rb, _) = rig.Capsule("Walker", new Vector3(0f, 1.05f, 0f));
+        rig.Steps(30);
+        rb.MovePosition(go.Transform.Position - new Vector3(0f, 3f, 0f));
+        rig.Steps(1);
+        Assert.InRange(go.Transform.Position.Y, 0.95f, 1.02f);
+        for (int i = 0; i < 40; i++)
+        {
+            rb.MovePosition(go.Transform.Position + new Vector3(0.1f, 0f, 0f));
+            rig.Steps(1);
+        }
+        Assert.InRange(go.Transform.Position.X, 1.35f, 1.45f);
+        Assert.InRange(go.Transform.Position.Y, 0.95f, 1.02f);
     }
 }
