@@ -113,6 +113,11 @@ public sealed class HudKeyBinder : Behaviour
     protected override void Update()
     {
         if (GameObject.World is not { } w) return;
+        if (PopupKeys.AnyOpen)
+        {
+            ReleaseHeld();
+            return;
+        }
         _used.Clear();
         foreach (var b in HudKeys.Table)
         {
@@ -134,7 +139,9 @@ public sealed class HudKeyBinder : Behaviour
         else if (ExecuteEvents.Execute(go, new PointerEventData(), ExecuteEvents.PointerDown)) _held[key] = go;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => ReleaseHeld();
+
+    private void ReleaseHeld()
     {
         foreach (var go in _held.Values)
             if (go.Live() is { } h) ExecuteEvents.Execute(h, new PointerEventData(), ExecuteEvents.PointerUp);

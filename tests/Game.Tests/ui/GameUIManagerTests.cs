@@ -138,6 +138,7 @@ public class GameUIManagerTests
     public void Getting_into_a_car_swaps_to_the_driving_set_and_its_key_does_not_also_press_the_exit()
     {
         using var w = new HudWorld();
+        w.SkipDialogues();
         w.Hud.ShowHideCar(true, false);
         Assert.True(w.Shown("usCar_Bt"));
         Assert.False(w.Shown("weapon_obj"));
@@ -159,6 +160,7 @@ public class GameUIManagerTests
     public void A_key_holds_a_hold_button_while_it_is_down_and_only_while_its_set_is_on_screen()
     {
         using var w = new HudWorld();
+        w.SkipDialogues();
         // On foot the fly-down button is hidden: its key does nothing.
         w.Key(KeyCode.C, 0.05f);
         Assert.Equal(0, w.T.LogCount("飞行下降！"));

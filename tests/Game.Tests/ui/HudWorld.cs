@@ -48,6 +48,18 @@ internal sealed class HudWorld : IDisposable
         recorder.Bind(1, 7, 9, 12, 13);
     }
 
+    /// <summary>Skips the opening dialogues (keys belong to an open dialogue, not to the HUD).</summary>
+    public void SkipDialogues()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            var view = EngineObject.FindObjectOfType<Panel_DialogueView>();
+            if (view is null && !PopupKeys.AnyOpen) return;
+            view?.OnEndClick();
+            T.Seconds(1.5f);
+        }
+    }
+
     public GameObject Widget(string name) =>
         Find(Hud.Transform, name) ?? throw new InvalidOperationException($"no widget {name} on the HUD");
 
