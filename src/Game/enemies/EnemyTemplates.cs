@@ -180,9 +180,10 @@ public static class EnemyTemplates
         capsule.Height = 1.8f * h;
         capsule.Center = new Vector3(0f, 0.9f * h, 0f);
 
-        var fistGo = Node("sc_box", rig["Hand_R"], Vector3.Zero);
+        // The fist's reach covers the gap a punch at the stopping distance has to bridge.
+        var fistGo = Node("sc_box", rig["Hand_R"], new Vector3(0f, -0.2f * h, 0f));
         var fist = fistGo.AddComponent<SphereCollider>();
-        fist.Radius = 0.22f;
+        fist.Radius = 0.5f;
         fist.IsTrigger = true;
         fist.Enabled = false;
         fistGo.AddComponent<EnemyTrigger>();
@@ -193,7 +194,8 @@ public static class EnemyTemplates
         if (gunGo is not null) gunGo.SetActive(false);
 
         var boss = root.AddComponent<Subcheif>();
-        boss.aiPoint = Node("aiPoint", root.Transform, new Vector3(0f, 1.55f * h, 0f)).Transform;
+        // At the height of the player's own point, so distances to it are measured across the ground.
+        boss.aiPoint = Node("aiPoint", root.Transform, new Vector3(0f, 1.2f, 0f)).Transform;
         boss.gunPoint = gunPoint;
         boss.sc_box = fist;
         boss.hitEffect = Effects.HitSparks(Node("hitEffect", root.Transform, new Vector3(0f, 1.3f * h, 0.2f)), 1);
