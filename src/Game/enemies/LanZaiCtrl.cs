@@ -57,7 +57,9 @@ public sealed class LanZaiCtrl : Behaviour
 
     public Vector3 DetectGround(Vector3 position)
     {
-        return Physics.Raycast(position, -Vector3.UnitY, out hit, 100f) ? hit.Point : position;
+        // Monsters placed a moment ago and trigger volumes are not ground.
+        return Physics.Raycast(position, -Vector3.UnitY, out hit, 100f, ~(1 << EnemyLinks.EnemyLayer), QueryTriggerInteraction.Ignore)
+            ? hit.Point : position;
     }
 
     public float BoxSacle(float x, float z) => MathF.Max(x, z);

@@ -247,4 +247,34 @@ public class EnemyTests
         Assert.Equal(0f, e.t_timer);
         Assert.Equal(enemyState.idle, e.enemyState);
     }
+
+    [Fact]
+    public void The_players_fist_hurts_a_street_person_and_the_third_quick_punch_knocks_it_down()
+    {
+        using var w = new EnemyWorld(playerAt: new Vector3(0f, 0f, 1.2f));
+        var e = w.Street(Vector3.Zero);
+        e.e_hp = e.currentHp = 100f;
+        var fist = new GameObject("sc_Boxing_1") { Layer = 12 };
+        fist.Transform.SetParent(w.Player.Transform, false);
+        fist.Transform.LocalPosition = new Vector3(0f, 1.3f, -0.9f);
+        var sphere = fist.AddComponent<SphereCollider>();
+        sphere.Radius = 0.15f;
+        sphere.IsTrigger = true;
+        sphere.Enabled = false;
+        fist.AddComponent<BoxingTirgger>().damamge = 15f;
+        for (int i = 0; i < 3; i++)
+        {
+            sphere.Enabled = true;
+            w.Frames(3);
+            sphere.Enabled = false;
+            w.Frames(3);
+        }
+        Assert.Equal(55f, e.currentHp, 3);
+        Assert.Equal(enemyState.hit, e.enemyState);
+        Assert.False(e.hit_tr!.Enabled);
+        // Lying down it cannot be hit.
+        sphere.Enabled = true;
+        w.Frames(3);
+        Assert.Equal(55f, e.currentHp, 3);
+    }
 }

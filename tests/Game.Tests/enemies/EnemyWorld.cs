@@ -39,14 +39,14 @@ internal sealed class EnemyWorld : IDisposable
     public Vog_PlayerAttribute Attr { get; }
     public RecordingEnemyGameplay Gameplay { get; }
 
-    public EnemyWorld(Vector3? playerAt = null, bool gameplay = true)
+    public EnemyWorld(Vector3? playerAt = null, bool gameplay = true, bool ground = true)
     {
         T = new TestWorld();
         T.Load(GameInfo.CityScene);
         EnemyTemplates.Register();
         ContentTemplates.Register();
         MsgCenter.Ensure();
-        Box("Plane", Vector3.Zero, new Vector3(2000f, 1f, 2000f), new Vector3(0f, -0.5f, 0f), layer: 9);
+        if (ground) Box("Plane", Vector3.Zero, new Vector3(2000f, 1f, 2000f), new Vector3(0f, -0.5f, 0f), layer: 9);
         Pool = EnemyPopulation.EnsurePool();
         Gameplay = new GameObject(gameplay ? "GameManager" : "NotGameManager").AddComponent<RecordingEnemyGameplay>();
         Player = new GameObject("Player") { Tag = "Player", Layer = 12 };
