@@ -37,6 +37,7 @@ public static class EnemyTemplates
         Resources.Register("CP9_R", new Prefab("CP9_R", root => Monster(root, "CP9_R", gun: true)));
         Resources.Register("subchief01", new Prefab("subchief01", Boss));
         CityScenes.CityBuilt += city => EnemyPopulation.Build(city);
+        EnemyArena.Register();
     }
 
     // ---- Weapons ----
@@ -71,6 +72,8 @@ public static class EnemyTemplates
     static IEnemyWeapon? InHand(HumanoidRig rig, string path, string mountName = "hand")
     {
         var mount = Node(mountName, rig["Hand_R"], new Vector3(0f, -0.08f * rig.Build.Height, 0.03f)).Transform;
+        // The barrel runs along the hand's pointing axis (down the arm), so a raised arm aims it.
+        mount.LocalRotation = Quat.Euler(90f, 0f, 0f);
         var go = Templates.Instantiate(path, mount);
         if (go is null) return null;
         go.Transform.LocalRotation = Quaternion.Identity;
@@ -190,6 +193,7 @@ public static class EnemyTemplates
 
         // The gun hangs in the left hand so the right stays free for punching.
         var gunPoint = Node("gunPoint", rig["Hand_L"], new Vector3(0f, -0.08f * h, 0.03f)).Transform;
+        gunPoint.LocalRotation = Quat.Euler(90f, 0f, 0f);
         var gunGo = Templates.Instantiate(PistolPath, gunPoint);
         if (gunGo is not null) gunGo.SetActive(false);
 
