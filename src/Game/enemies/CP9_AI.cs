@@ -36,6 +36,8 @@ public sealed class CP9_AI : Behaviour
     public RaycastHit hit;
     public bool isD = true;
 
+    Action? _soundAgain;
+
     public Vector3 InitialPosition { get => initialPosition; set => initialPosition = value; }
 
     MonsterState State
@@ -135,7 +137,7 @@ public sealed class CP9_AI : Behaviour
                 TurnToPlayer();
                 a?.SetBool("Fire1", false);
                 WarningCheck();
-                Log.Info($"{GameObject.Name} 警戒");
+                Say(" 警戒");
                 break;
             case MonsterState.CHASE:
                 is_Running = true;
@@ -145,7 +147,7 @@ public sealed class CP9_AI : Behaviour
                     a?.SetBool(wn, false);
                     a?.SetBool("Fire1", false);
                 }
-                Log.Info($"{GameObject.Name} 追击");
+                Say(" 追击");
                 ChaseRadiusCheck();
                 Transform.Translate(Vector3.UnitZ * runSpeed * dt, Space.Self);
                 TurnToPlayer();
@@ -160,14 +162,14 @@ public sealed class CP9_AI : Behaviour
                     is_Running = false;
                     RandomAction();
                 }
-                Log.Info($"{GameObject.Name} 返回");
+                Say(" 返回");
                 break;
             case MonsterState.ATTACK:
                 a?.SetBool("Runing", false);
                 AttackCheck(dt);
                 break;
             case MonsterState.HITTING:
-                Log.Info($"{GameObject.Name} 受击");
+                Say(" 受击");
                 a?.SetBool("Runing", false);
                 a?.SetBool("hitting", true);
                 if (a is not null && a.GetCurrentAnimatorStateInfo(0) is var hs && hs.IsName("Hit") && hs.NormalizedTime >= 0.9f)
@@ -225,7 +227,7 @@ public sealed class CP9_AI : Behaviour
         diatanceToPlayer = Vector3.Distance(PlayerPos, Transform.Position);
         if (diatanceToPlayer < attackRange)
         {
-            Log.Info($"{GameObject.Name} 进入攻击");
+            Say(" 进入攻击");
             State = MonsterState.ATTACK;
         }
         else if (diatanceToPlayer < defendRadius) State = MonsterState.CHASE;
@@ -270,7 +272,7 @@ public sealed class CP9_AI : Behaviour
         }
         if (diatanceToInitial > chaseRadius || diatanceToPlayer > alertRadius)
         {
-            Log.Info($"{GameObject.Name} 超出范围，返回");
+            Say(" 超出范围，返回");
             State = MonsterState.RETURN;
         }
     }
@@ -285,7 +287,7 @@ public sealed class CP9_AI : Behaviour
             State = MonsterState.CHASE;
         else if (diatanceToInitial > chaseRadius || diatanceToPlayer > alertRadius)
         {
-            Log.Info($"{GameObject.Name} 超出范围，返回");
+            Say(" 超出范围，返回");
             State = MonsterState.RETURN;
         }
         else
@@ -319,19 +321,19 @@ public sealed class CP9_AI : Behaviour
             {
                 isD = false;
                 EnemyLinks.EnemySound(am => am.player_fire);
-                Invoke(DlayPlayAttakAudio, 0.3f);
+                Invoke(_soundAgain ??= DlayPlayAttakAudio, 0.3f);
             }
             else if (wn == "Melee" && isD)
             {
                 isD = false;
                 EnemyLinks.EnemySound(am => am.player_fist2);
-                Invoke(DlayPlayAttakAudio, 1.5f);
+                Invoke(_soundAgain ??= DlayPlayAttakAudio, 1.5f);
             }
             Transform.Rotation = EnemyLinks.Look(PlayerPos - Transform.Position, Transform.Rotation);
             isAtk = false;
             if (a is not null && a.GetCurrentAnimatorStateInfo(0) is var st && st.IsName("AttackIn") && st.NormalizedTime >= 0.9f)
             {
-                Log.Info($"{GameObject.Name} 攻击命中判定");
+                Say(" 攻击命中判定");
                 Blow(man);
                 atkTimer = 0f;
                 man.weapon?.MeleeEmitting();
@@ -365,4 +367,10 @@ public sealed class CP9_AI : Behaviour
     }
 
     public void DlayPlayAttakAudio() => isD = true;
+
+    // Several states report every frame; the text is only made when someone reads the log.
+    void Say(string what)
+    {
+        if (Log.Enabled) Log.Info(GameObject.Name + what);
+    }
 }

@@ -72,19 +72,19 @@ public sealed class MonsterWander : Behaviour
         {
             case MonsterState.STAND:
             case MonsterState.CHECK:
-                Log.Info(currentState == MonsterState.STAND ? "待机" : "张望");
+                Say(currentState == MonsterState.STAND ? "待机" : "张望");
                 ReChoice();
                 PlayerTest();
                 break;
             case MonsterState.WALK:
-                Log.Info("游走");
+                Say("游走");
                 Transform.Translate(Vector3.UnitZ * walkSpeed * dt, Space.Self);
                 Transform.Rotation = Quat.Slerp(Transform.Rotation, targetRotation, turnSpeed);
                 ReChoice();
                 WanderTest();
                 break;
             case MonsterState.WARN:
-                Log.Info("警戒");
+                Say("警戒");
                 TurnTo(PlayerPos);
                 diatanceToPlayer = Vector3.Distance(PlayerPos, Transform.Position);
                 if (diatanceToPlayer < defendRadius)
@@ -99,7 +99,7 @@ public sealed class MonsterWander : Behaviour
                 }
                 break;
             case MonsterState.CHASE:
-                Log.Info("追击");
+                Say("追击");
                 is_Running = true;
                 Transform.Translate(Vector3.UnitZ * runSpeed * dt, Space.Self);
                 TurnTo(PlayerPos);
@@ -113,7 +113,7 @@ public sealed class MonsterWander : Behaviour
                 if (diatanceToInitial > chaseRadius || diatanceToPlayer > alertRadius) currentState = MonsterState.RETURN;
                 break;
             case MonsterState.RETURN:
-                Log.Info("返回");
+                Say("返回");
                 TurnTo(initialPosition);
                 Transform.Translate(Vector3.UnitZ * runSpeed * dt, Space.Self);
                 if (Vector3.Distance(Transform.Position, initialPosition) < 0.5f)
@@ -131,10 +131,15 @@ public sealed class MonsterWander : Behaviour
                     diatanceToInitial = Vector3.Distance(Transform.Position, initialPosition);
                     if (diatanceToPlayer > attackRange && diatanceToPlayer <= chaseRadius) currentState = MonsterState.CHASE;
                     else if (diatanceToInitial > chaseRadius || diatanceToPlayer > alertRadius) currentState = MonsterState.RETURN;
-                    else Log.Info("攻击");
+                    else Say("攻击");
                 }
                 break;
         }
+    }
+
+    static void Say(string what)
+    {
+        if (Log.Enabled) Log.Info(what);
     }
 
     void TurnTo(Vector3 p)
@@ -169,7 +174,7 @@ public sealed class MonsterWander : Behaviour
         else if (diatanceToPlayer < alertRadius) currentState = MonsterState.WARN;
         if (diatanceToInitial > wanderRadius)
         {
-            Log.Info("超出游走范围，回头");
+            Say("超出游走范围，回头");
             targetRotation = EnemyLinks.Look(initialPosition - Transform.Position, Transform.Rotation);
         }
     }
