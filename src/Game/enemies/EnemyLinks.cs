@@ -44,7 +44,7 @@ public static class EnemyLinks
     {
         get
         {
-            if (s_player.Live() is { } p && p.Tag == "Player") return p;
+            if (s_player.Live() is { } p && p.Tag == "Player" && ReferenceEquals(p.World, World.Current)) return p;
             return s_player = GameObject.FindWithTag("Player");
         }
     }
