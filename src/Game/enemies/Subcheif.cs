@@ -81,11 +81,17 @@ public sealed class Subcheif : AttributeVri
     /// <summary>The punch clip switches the fist on as it swings and off as it returns.</summary>
     public void Boxing_CDEvent(int index)
     {
+        if (index != 0) swingLanded = false;
         if (sc_box is not null) sc_box.Enabled = index != 0;
     }
 
+    /// <summary>The current swing has hurt the player: a fist sliding out and back in during one punch lands once.</summary>
+    public bool swingLanded;
+
     public void DamageToPlayerMeleeCallBack(GameObject player)
     {
+        if (swingLanded) return;
+        swingLanded = true;
         var attr = player.GetComponent<Vog_PlayerAttribute>() ?? player.GetComponentInParent<Vog_PlayerAttribute>();
         attr?.OnHit(damage);
     }

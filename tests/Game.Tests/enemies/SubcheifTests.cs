@@ -44,6 +44,19 @@ public class SubcheifTests
         Assert.True(boss.anim!.GetBool("AttackHand"));
         Assert.True(w.Until(() => w.Attr.x_hp < 100f, 4f), "no punch landed");
         Assert.Equal(100f - boss.damage, w.Attr.x_hp, 3);
+        // One blow per swing of the punch clip.
+        w.Attr.x_hp = 1000f;
+        w.Attr.maxHp = 1000f;
+        int swings = 0;
+        bool wasOn = boss.sc_box!.Enabled;
+        for (int i = 0; i < 500; i++)
+        {
+            w.Frames(1);
+            if (boss.sc_box.Enabled && !wasOn) swings++;
+            wasOn = boss.sc_box.Enabled;
+        }
+        Assert.InRange(swings, 4, 6);
+        Assert.InRange(1000f - w.Attr.x_hp, (swings - 1) * boss.damage, (swings + 1) * boss.damage);
     }
 
     [Fact]
