@@ -43,6 +43,8 @@ internal sealed class EnemyWorld : IDisposable
     {
         T = new TestWorld();
         T.Load(GameInfo.CityScene);
+        // The same draws every run: templates, idle actions, shot intervals.
+        World.Random = new RandomSource(7);
         EnemyTemplates.Register();
         ContentTemplates.Register();
         MsgCenter.Ensure();

@@ -258,6 +258,24 @@ public class PopulationTests
             var p = person.Transform.Position;
             Assert.True(Physics.Raycast(p + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var h, 1.1f, Enemy.GroundMask), $"{person.Name} at {p} has no street under it");
         }
+        // Far from the player they pace their walks: nobody is stuck walking into something.
+        foreach (var person in pm.peopleList) person.GetComponent<Enemy>()!.isAttack = false;
+        var initial = pm.peopleList.ToList();
+        var start = initial.ToDictionary(g => g, g => g.Transform.Position);
+        var reachedFarEnd = new HashSet<GameObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            w.Seconds(1f);
+            foreach (var person in initial)
+            {
+                var e = person.GetComponent<Enemy>()!;
+                var box = person.GetComponent<Vog_BoundingBox>()!;
+                if (e.enemyState == enemyState.idle && e.p_index == 1 && Vector3.Distance(person.Transform.Position, box.vertices[1]) < 0.6f)
+                    reachedFarEnd.Add(person);
+            }
+        }
+        var stuck = initial.Where(g => g.ActiveSelf && !reachedFarEnd.Contains(g)).Select(g => $"{g.Name} {start[g]} -> {g.Transform.Position} {g.GetComponent<Enemy>()!.enemyState}").ToList();
+        Assert.True(stuck.Count <= initial.Count / 10, $"{stuck.Count} of {initial.Count}: " + string.Join("; ", stuck));
     }
 
     [Fact]
