@@ -173,4 +173,22 @@ public class CP9Tests
         Assert.Equal(new Vector3(10f, 0f, 0f), again.cp9AI.initialPosition);
         Assert.Equal(0, again.meleeNum);
     }
+
+    [Theory]
+    [InlineData("CP9_M", 3f, MonsterState.CHASE)]
+    [InlineData("CP9_R", 3f, MonsterState.CHASE)]
+    [InlineData("CP9_M", 20f, MonsterState.CHECK)]
+    public void A_stagger_plays_its_hit_through_then_chases_a_near_player_or_looks_about(string template, float playerDistance, MonsterState after)
+    {
+        using var w = new EnemyWorld(playerAt: new Vector3(0f, 0f, playerDistance));
+        var (man, _) = Monster(w, template, Vector3.Zero);
+        man.life = 1000f;
+        for (int i = 0; i < 3; i++) man.OnHit(1f, 0);
+        Assert.Equal(MonsterState.HITTING, man.currentState);
+        Assert.True(w.Until(() => man.cp9_anim!.GetCurrentAnimatorStateInfo(0).IsName("Hit"), 1f), "the hit never played");
+        Assert.Equal(MonsterState.HITTING, man.currentState);
+        Assert.True(w.Until(() => man.currentState != MonsterState.HITTING, 3f));
+        Assert.Equal(after, man.currentState);
+        Assert.False(man.cp9_anim.GetBool("hitting"));
+    }
 }
