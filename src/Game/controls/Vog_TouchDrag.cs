@@ -1,0 +1,77 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.UI;
+
+namespace NeonRebirth.Game;
+
+/// <summary>One drag movement: how far the pointer moved since the last one (screen pixels) and where it is.</summary>
+public readonly record struct DragData(Vector2 delta, Vector2 position, int pointerId)
+{
+    public static DragData From(PointerEventData e) => new(e.Delta, e.Position, e.PointerId);
+}
+
+/// <summary>
+/// The screen area that turns the camera: every drag movement over it is raised as
+/// <see cref="UIDrageEvent"/>, the end of the drag as <see cref="UIEndDrageEvent"/>.
+/// </summary>
+public sealed class Vog_TouchDrag : Behaviour, IDragHandler, IEndDragHandler, IInitializePotentialDragHandler
+{
+    public static event Action<DragData, bool>? UIDrageEvent;
+    public static event Action<DragData, bool>? UIEndDrageEvent;
+
+    /// <summary>The drag area last enabled, which the desktop mouse and stick drive too.</summary>
+    public static Vog_TouchDrag? Current { get; private set; }
+
+    public bool isPressing;
+
+    protected override void OnEnable() => Current = this;
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+
+    // The camera turns from the first pixel.
+    public void OnInitializePotentialDrag(PointerEventData e) => e.UseDragThreshold = false;
+
+    public void OnDrag(PointerEventData e) => Drag(DragData.From(e));
+    public void OnEndDrag(PointerEventData e) => EndDrag(DragData.From(e));
+
+    public void Drag(DragData data)
+    {
+        isPressing = true;
+        UIDrageEvent?.Invoke(data, true);
+    }
+
+    public void EndDrag(DragData data)
+    {
+        isPressing = false;
+        UIEndDrageEvent?.Invoke(data, false);
+        var hud = PlayerLinks.Hud;
+        if (hud is not null && hud.isTouchImg && hud.GuideNode is { } node && node.IsAlive)
+        {
+            node.SetActive(false);
+            Invoke(a, 0.5f);
+        }
+    }
+
+    void a()
+    {
+        if (PlayerLinks.Hud is not { } hud) return;
+        hud.isTouchImg = false;
+        hud.NoviceGuide();
+    }
+
+    /// <summary>A drag movement that no drag area received (the desktop mouse or stick with none on screen).</summary>
+    public static void RaiseDrag(DragData data)
+    {
+        if (Current.Live() is { } c) c.Drag(data);
+        else UIDrageEvent?.Invoke(data, true);
+    }
+
+    public static void RaiseEndDrag(DragData data)
+    {
+        if (Current.Live() is { } c) c.EndDrag(data);
+        else UIEndDrageEvent?.Invoke(data, false);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+
+namespace NeonRebirth.Game;
+
+// Flying, boosting and the lowest height.
+public sealed partial class Player
+{
+    /// <summary>Steering and boosting never take the body below this height.</summary>
+    public const float LowestFlyHeight = 2f;
+    /// <summary>Energy needed for a boost (and for flight to go on).</summary>
+    public const float BoostEnergy = 3f;
+
+    /// <summary>One flight step, each frame of the fly state while flight mode is on.</summary>
+    public void Fly()
+    {
+        var attr = playerAttribute;
+        if (!flyState || rig is null || attr is null) return;
+        float step = Time.FixedDeltaTime;
+        var cam = CameraTransform;
+        bool boost = isFlyingRun && attr.x_strength > BoostEnergy;
+        if (m_x != 0f || m_y != 0f)
+        {
+            isJoystcik = true;
+            tempVec = cam.Rotation.Rotate(Vector3.Normalize(new Vector3(m_x, 0f, m_y)));
+            if (boost)
+            {
+                rig.Velocity = Vector3.Normalize(tempVec) * attr.joyFlySpeed * 2f;
+                TurnAlong(tempVec, step * 10f);
+                attr.flySpeedState = 1f;
+            }
+            else
+            {
+                if (m_angle >= 157.5f || m_angle <= -157.5f)
+                {
+                    Log.Info("倒退");
+                    attr.flySpeedState = -1f;
+                    rig.Rotation = Quat.Slerp(rig.Rotation, Quat.Euler(0f, cam.EulerAngles.Y, 0f), step * 5f);
+                }
+                else
+                {
+                    attr.flySpeedState = 1f;
+                    TurnAlong(tempVec, step * 10f);
+                }
+                rig.Velocity = tempVec * 2f * attr.flySpeed;
+            }
+            MinFly();
+        }
+        else if (!isJoystcik)
+        {
+            if (boost)
+            {
+                var e = cam.EulerAngles;
+                var wanted = Quat.Slerp(rig.Rotation, Quat.Euler(e.X, e.Y, 0f), step * 10f);
+                if (rig.Speed <= attr.maxVelocity)
+                    rig.AddForce(Vector3.Normalize(cam.Forward) * attr.noJoyFlySpeed * 0.1f, ForceMode.VelocityChange);
+                rig.MoveRotation(wanted);
+                MinFly();
+                attr.flySpeedState = 1f;
+            }
+            else
+            {
+                attr.flySpeedState = 0f;
+            }
+        }
+
+        var from = groundChanged ?? Transform;
+        if (Physics.SphereCast(from.Position, 0.2f, -from.Up, out var surface, 0.2f, ProbeMask))
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, surface.Point.Y, p.Z);
+            Log.Info($"飞行贴地: {surface.Collider.Name} {surface.Point} {p} {surface.Normal}");
+        }
+    }
+
+    void TurnAlong(Vector3 direction, float t)
+    {
+        if (rig is null || direction.LengthSquared() < 1e-8f) return;
+        rig.MoveRotation(Quat.Lerp(rig.Rotation, Quat.LookRotation(direction, Vec.Up), t));
+    }
+
+    /// <summary>Pins the body at the lowest flight height.</summary>
+    public void MinFly()
+    {
+        var p = Transform.Position;
+        if (p.Y <= LowestFlyHeight) Transform.Position = new Vector3(p.X, LowestFlyHeight, p.Z);
+    }
+
+    /// <summary>Boost released or energy gone: stop in the air, facing the camera's heading.</summary>
+    public void FlyingUp()
+    {
+        isFlyingRun = false;
+        if (playerAttribute is not null) playerAttribute.flySpeedState = 0f;
+        if (rig is null) return;
+        rig.Velocity = Vector3.Zero;
+        float yaw = YawPivot.EulerAngles.Y;
+        if (yaw < 0f) yaw += 360f;
+        else if (yaw > 360f) yaw -= 360f;
+        rig.Rotation = Quat.Euler(0f, yaw, 0f);
+    }
+
+    /// <summary>Eases "FlySpeed" toward the flight speed state.</summary>
+    public void FlyAnim()
+    {
+        if (anim is null) return;
+        anim.SetFloat(H_FlySpeed, Mathf.Lerp(anim.GetFloat(H_FlySpeed), playerAttribute?.flySpeedState ?? 0f, 0.2f));
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Animation;
+using NeonRebirth.Engine.Rendering;
+
+namespace NeonRebirth.Game;
+
+/// <summary>The player as built: the character, its components and the camera rig.</summary>
+public sealed class PlayerRig
+{
+    public required GameObject Root { get; init; }
+    public required HeroModel Model { get; init; }
+    public required Player Player { get; init; }
+    public required Vog_PlayerAttribute Attribute { get; init; }
+    public required Rigidbody Body { get; init; }
+    public required CapsuleCollider Capsule { get; init; }
+    public required Animator Animator { get; init; }
+    public required PlayerShadow Shadow { get; init; }
+    public required GameObject CameraRoot { get; init; }
+    public required Vog_PlayerCamera Camera { get; init; }
+    public required Camera CameraComponent { get; init; }
+    public DesktopControls? Desktop { get; init; }
+    public PlayerEnergy? Energy { get; init; }
+}
+
+/// <summary>Builds the player character (tag "Player", layer 12) with its camera rig.</summary>
+public static class PlayerFactory
+{
+    public const int PlayerLayer = 12;
+    public const string PlayerTag = "Player";
+    public const float CapsuleHeight = 1.8f;
+
+    /// <param name="position">Where the feet stand.</param>
+    /// <param name="light">The light whose direction the planar shadow follows (straight down without one).</param>
+    /// <param name="desktopControls">Also drive the player from keyboard, mouse and gamepad.</param>
+    /// <param name="energy">Add the stand-alone energy meter when no gameplay controller drains energy.</param>
+    public static PlayerRig Build(Vector3 position, float yaw = 0f, Light? light = null, bool desktopControls = true, bool energy = true)
+    {
+        MsgCenter.Ensure();
+        // A new player starts on foot, with fresh shared state timers.
+        Player.flyState = false;
+        Player.recoilAim = false;
+        Player.Idle_state.readyTimer = 0f;
+        Player.shoot_state.idleTimer = 0f;
+
+        var root = new GameObject("Player") { Tag = PlayerTag };
+        root.Transform.Position = position;
+        root.Transform.Rotation = Quat.Euler(0f, yaw, 0f);
+        var model = HeroModel.Build(root.Transform);
+
+        var animator = model.Rig.Model.AddComponent<Animator>();
+        animator.Controller = CharacterControllers.Player;
+
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 70f;
+        body.FreezeRotation = true;
+        body.UseGravity = true;
+        body.ContinuousCollision = true;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = Vog_PlayerAttribute.GroundRadius;
+        capsule.Height = CapsuleHeight;
+        capsule.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
+
+        var right = Fist(model.FistRight);
+        var left = Fist(model.FistLeft);
+
+        var thrusters = new ParticleSystem[4];
+        for (int i = 0; i < 4; i++) thrusters[i] = Thruster(model.Thrusters[i]);
+        var dust = LandDust(model.LandEffect);
+
+        // Fields first, then the components that read each other when they wake.
+        var attr = AddAttribute(root, a =>
+        {
+            a.shootPoint = model.HandMount;
+            a.sc_Boxing_1 = right;
+            a.sc_Boxing_2 = left;
+            a.aiPoint = model.AiPoint;
+            a.bone = model.Bone;
+            a.landEffect = dust;
+            a.airL_Foot = thrusters[0];
+            a.airR_Foot = thrusters[1];
+            a.airL_Hand = thrusters[2];
+            a.airR_Hand = thrusters[3];
+        });
+        var player = root.AddComponent<Player>();
+        player.skins = model.Skins;
+        player.groundChanged = model.GroundChanged;
+        player.playerAttribute = attr;
+        player.rig = body;
+        player.anim = animator;
+        attr.x_player = player;
+
+        var shadow = root.AddComponent<PlayerShadow>();
+        shadow.mLight = light;
+
+        SetLayer(root.Transform, PlayerLayer);
+
+        var (camRoot, rigCam, cam) = CameraRig(player, attr, position, yaw);
+        attr.playerCamera = rigCam;
+
+        DesktopControls? desktop = null;
+        if (desktopControls) desktop = new GameObject("DesktopControls").AddComponent<DesktopControls>();
+        PlayerEnergy? meter = null;
+        if (energy && PlayerLinks.Gameplay is null && PlayerEnergy._instance.Live() is null)
+            meter = new GameObject("PlayerEnergy").AddComponent<PlayerEnergy>();
+
+        return new PlayerRig
+        {
+            Root = root, Model = model, Player = player, Attribute = attr, Body = body, Capsule = capsule,
+            Animator = animator, Shadow = shadow, CameraRoot = camRoot, Camera = rigCam, CameraComponent = cam,
+            Desktop = desktop, Energy = meter,
+        };
+    }
+
+    static Vog_PlayerAttribute AddAttribute(GameObject root, Action<Vog_PlayerAttribute> setup)
+    {
+        // Awake runs inside AddComponent; the fist parts are found again when it starts.
+        var a = root.AddComponent<Vog_PlayerAttribute>();
+        setup(a);
+        a.boxingTirgger_1 = a.sc_Boxing_1?.GetComponent<BoxingTirgger>();
+        a.boxingTirgger_2 = a.sc_Boxing_2?.GetComponent<BoxingTirgger>();
+        return a;
+    }
+
+    static SphereCollider Fist(Transform at)
+    {
+        var c = at.GameObject.AddComponent<SphereCollider>();
+        c.Radius = 0.12f;
+        c.IsTrigger = true;
+        c.Enabled = false;
+        at.GameObject.AddComponent<BoxingTirgger>();
+        return c;
+    }
+
+    static ParticleSystem Thruster(Transform at)
+    {
+        var ps = at.GameObject.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = true;
+        ps.EmissionRate = 60f;
+        ps.StartLifetime = 0.22f;
+        ps.StartSpeed = 4f;
+        ps.StartSize = 0.14f;
+        ps.EndSizeMultiplier = 0.3f;
+        ps.StartColor = Color.FromHex("#9ff4ff");
+        ps.EndColor = Color.FromHex("#1f5cff").WithAlpha(0f);
+        ps.ConeAngle = 8f;
+        ps.ShapeRadius = 0.03f;
+        ps.SimulationSpace = SimulationSpace.World;
+        ps.MaxParticles = 40;
+        ps.Additive = true;
+        return ps;
+    }
+
+    static ParticleSystem LandDust(Transform at)
+    {
+        var ps = at.GameObject.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.Duration = 0.8f;
+        ps.EmissionRate = 0f;
+        ps.Bursts.Add(new ParticleBurst(0f, 30));
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.3f;
+        ps.StartLifetime = 0.7f;
+        ps.StartSpeed = 2.5f;
+        ps.StartSize = 0.35f;
+        ps.EndSizeMultiplier = 2f;
+        ps.StartColor = Color.FromHex("#8a8f99").WithAlpha(0.7f);
+        ps.EndColor = Color.FromHex("#5a5f66").WithAlpha(0f);
+        ps.Drag = 3f;
+        ps.SimulationSpace = SimulationSpace.World;
+        ps.MaxParticles = 40;
+        ps.Additive = false;
+        return ps;
+    }
+
+    static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
+    }
+
+    /// <summary>Rig root (follows the bone) → yaw pivot → pitch pivot → camera.</summary>
+    static (GameObject, Vog_PlayerCamera, Camera) CameraRig(Player player, Vog_PlayerAttribute attr, Vector3 position, float yaw)
+    {
+        var root = new GameObject("PlayerCameraRig");
+        root.Transform.Position = position + new Vector3(0f, 2.5f, 0f);
+        var yawPivot = new GameObject("Pivot");
+        yawPivot.Transform.SetParent(root.Transform, false);
+        var pitchPivot = new GameObject("TiltPivot");
+        pitchPivot.Transform.SetParent(yawPivot.Transform, false);
+        var camGo = new GameObject("MainCamera") { Tag = "Main Camera" };
+        camGo.Transform.SetParent(pitchPivot.Transform, false);
+        var cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.NearClipPlane = 0.1f;
+        cam.FarClipPlane = 900f;
+
+        var rig = root.AddComponent<Vog_PlayerCamera>();
+        rig._p = player;
+        rig.camPivot = new[] { yawPivot.Transform, pitchPivot.Transform, camGo.Transform };
+        rig.bone = attr.bone;
+        camGo.Transform.LocalPosition = new Vector3(rig.cameraOffset.X, 0f, -rig.maxDistance);
+        // The rig starts facing where the player faces.
+        rig.x = yaw;
+        yawPivot.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        rig.camAngleX = yaw;
+        return (root, rig, cam);
+    }
+}

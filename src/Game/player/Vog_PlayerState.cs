@@ -1,0 +1,7 @@
+namespace NeonRebirth.Game;
+
+/// <summary>A behaviour state of the player; the five states are shared objects, stepped once per frame.</summary>
+public abstract class Vog_PlayerState
+{
+    public virtual void NextState(Player player) { }
+}
