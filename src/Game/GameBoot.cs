@@ -20,6 +20,7 @@ public static class GameBoot
             PictureLibrary.RegisterAll();
             ContentTemplates.Register();
             CityScenes.Register();
+            CarTemplates.Register();
             ContentGallery.Register();
         }
     }

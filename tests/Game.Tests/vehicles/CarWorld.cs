@@ -103,14 +103,19 @@ internal sealed class CarWorld : IDisposable
     }
 
     /// <summary>A traffic car placed by the spawner's own set-up at a waypoint.</summary>
-    public Vog_VehicleState TrafficAt(Node node)
+    public Vog_VehicleState TrafficAt(Node node) =>
+        TryTrafficAt(node) ?? throw new InvalidOperationException($"no spawn at {node.Transform.Position}");
+
+    /// <summary>The same, or null when the spawner refuses (another car too close, count full).</summary>
+    public Vog_VehicleState? TryTrafficAt(Node node)
     {
-        var sp = GameObject.Find("Vog_CreateSpawnAI")!.GetComponent<Vog_CreateSpawnAI>()!;
         int before = AI.currentVehicles;
-        sp.SpwanVehicle(node);
-        Assert.Equal(before + 1, AI.currentVehicles);
-        return sp.aiVehicleCreate!.GameObject.GetComponent<Vog_VehicleState>()!;
+        Spawner.SpwanVehicle(node);
+        if (AI.currentVehicles == before) return null;
+        return Spawner.aiVehicleCreate!.GameObject.GetComponent<Vog_VehicleState>()!;
     }
+
+    public Vog_CreateSpawnAI Spawner => GameObject.Find("Vog_CreateSpawnAI")!.GetComponent<Vog_CreateSpawnAI>()!;
 
     public Camera ViewCamera(Vector3 at, Vector3 lookAt)
     {
