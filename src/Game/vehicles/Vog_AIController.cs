@@ -32,6 +32,40 @@ public sealed class Vog_AIController : Behaviour
 
     protected override void Start() => car_sp = Pools.Get(CarTemplates.PoolName);
 
+    float _lookTimer;
+
+    protected override void Update()
+    {
+        if (player.Live() is not null) return;
+        _lookTimer -= Time.DeltaTime;
+        if (_lookTimer > 0f) return;
+        _lookTimer = 0.5f;
+        if (GameObject.FindWithTag(PlayerFactory.PlayerTag) is { } p) AttachPlayer(p);
+    }
+
+    /// <summary>
+    /// Gives the player what driving needs: the boarding component with the player's parts, and the
+    /// chase camera on the player camera's rig (off until the player sits in a car).
+    /// </summary>
+    public void AttachPlayer(GameObject p)
+    {
+        player = p.Transform;
+        var parts = p.GetComponent<CharacterComponents>() ?? p.AddComponent<CharacterComponents>();
+        parts.myRigidbody ??= p.GetComponent<Rigidbody>();
+        parts.myCollider ??= p.GetComponent<CapsuleCollider>();
+        parts.player ??= p.GetComponent<Player>();
+        var drive = p.GetComponent<Vog_DriveVehicle>() ?? p.AddComponent<Vog_DriveVehicle>();
+        drive.characterComponents = parts;
+        x_playerCamera ??= p.GetComponent<Vog_PlayerAttribute>()?.playerCamera;
+        if (x_playerCamera.Live() is { } rig && x_vehicleCamera.Live() is null)
+        {
+            var vc = rig.GameObject.GetComponent<Vog_VehicleCamera>() ?? rig.GameObject.AddComponent<Vog_VehicleCamera>();
+            vc.camPivot = rig.camPivot;
+            vc.Enabled = false;
+            x_vehicleCamera = vc;
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;

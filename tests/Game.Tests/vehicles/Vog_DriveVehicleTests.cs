@@ -1,0 +1,71 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Game.Tests.state;
+
+namespace NeonRebirth.Game.Tests.vehicles;
+
+/// <summary>Boarding from the door trigger, the camera switch, and getting out at the handle.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class Vog_DriveVehicleTests
+{
+    [Fact]
+    public void Getting_in_hands_the_car_to_the_player_and_getting_out_leaves_it_running_at_the_handle()
+    {
+        using var w = new CarWorld(roads: false);
+        var car = w.Car("Z_Car_4", new Vector3(0, 0, 0), 0f, VehicleStatus.EmptyOff);
+        w.Frames(2);
+        var cc = car.GetComponent<CarComponents>()!;
+        var rig = PlayerFactory.Build(cc.openHandleTrig!.Position - new Vector3(0, 1f, 0), desktopControls: false);
+        PlatformControl._instance!.controlMode = ControlMode.Touch;
+        w.Frames(40);
+        var drive = rig.Root.GetComponent<Vog_DriveVehicle>();
+        Assert.NotNull(drive);
+        PlatformControl._instance.GetInVehicle();
+        Assert.True(PlatformControl.driving);
+        Assert.True(w.Until(() => car.vehicleStatus == VehicleStatus.Player, 400), $"status {car.vehicleStatus}, step {drive!.playerCarStatus}");
+        Assert.Equal(PlayerCarStatus.Sit, drive!.playerCarStatus);
+        Assert.Same(car, w.AI.currentCar);
+        Assert.Equal(CameraState.Vehicle, w.AI.cameraType);
+        Assert.False(rig.Camera.Enabled);
+        Assert.True(w.AI.x_vehicleCamera!.Enabled);
+        Assert.Equal(0.1f, rig.Root.Transform.LocalScale.X, 3);
+        Assert.True(rig.Body.IsKinematic);
+        // A second press within 3 s changes nothing; after the pause the exit works at a standstill.
+        PlatformControl._instance.GetOutVehicle();
+        Assert.True(PlatformControl.driving);
+        w.Seconds(3.1f);
+        PlatformControl._instance.GetOutVehicle();
+        Assert.False(PlatformControl.driving);
+        Assert.True(w.Until(() => !drive.gettingOnCar, 20));
+        Assert.Equal(VehicleStatus.EmptyOn, car.vehicleStatus);
+        Assert.Null(rig.Root.Transform.Parent);
+        Assert.Equal(1f, rig.Root.Transform.LocalScale.X, 3);
+        Assert.True(Vector3.Distance(cc.openHandleTrig.Position, rig.Root.Transform.Position) < 0.1f);
+        Assert.Equal(0f, rig.Root.Transform.EulerAngles.X, 2);
+        Assert.True(rig.Camera.Enabled);
+        Assert.False(w.AI.x_vehicleCamera.Enabled);
+        PlatformControl.ResetInputs();
+    }
+
+    [Fact]
+    public void The_chase_camera_stays_distance_behind_and_turns_the_short_way()
+    {
+        using var w = new CarWorld(roads: false);
+        var target = new GameObject("car").Transform;
+        target.Rotation = Quat.Euler(0, 10, 0);
+        var cam = new GameObject("cam").AddComponent<Vog_VehicleCamera>();
+        cam.target = target;
+        cam.Transform.Rotation = Quat.Euler(5, 10, 0);
+        w.Frames(5);
+        var look = target.Position + Vector3.UnitY * cam.height;
+        Assert.Equal(cam.distance, Vector3.Distance(look, cam.Transform.Position), 2);
+        // 10° → 0°: the short way is down through 5°, never round through 180°.
+        target.Rotation = Quat.Euler(0, 0, 0);
+        for (int i = 0; i < 20; i++)
+        {
+            w.Frames(1);
+            float yaw = Mathf.DeltaAngle(0f, cam.Transform.EulerAngles.Y);
+            Assert.InRange(yaw, -1f, 10.01f);
+        }
+    }
+}
