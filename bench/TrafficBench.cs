@@ -6,7 +6,7 @@ using NeonRebirth.Game;
 namespace NeonRebirth.Bench;
 
 /// <summary>
-/// Forty traffic cars driving in the built night city: the drivers alone (six feeler rays and the
+/// Forty traffic cars (or none, for the baseline) driving in the built night city: the drivers alone (six feeler rays and the
 /// route each), and a whole frame of 0.01 s (drivers, car physics with its ground ray, lights, the
 /// physics step, the spawner and the clean-up).
 /// </summary>
@@ -14,6 +14,10 @@ namespace NeonRebirth.Bench;
 [MemoryDiagnoser]
 public class TrafficBench
 {
+    /// <summary>0 measures the city's own frame, so the difference is what the traffic costs.</summary>
+    [Params(0, 40)]
+    public int Cars;
+
     World _world = null!;
     readonly List<Vog_VehicleState> _cars = new();
 
@@ -31,11 +35,11 @@ public class TrafficBench
         var centre = new Vector3(4, 0, 106);
         foreach (var n in city.Nodes.OrderBy(n => Vector3.Distance(n.Transform.Position, centre)))
         {
-            if (ai.currentVehicles >= 40) break;
+            if (ai.currentVehicles >= Cars) break;
             spawner.SpwanVehicle(n);
             if (spawner.aiVehicleCreate?.GetComponent<Vog_VehicleState>() is { } vs && !_cars.Contains(vs)) _cars.Add(vs);
         }
-        if (_cars.Count < 40) throw new InvalidOperationException($"only {_cars.Count} cars placed");
+        if (_cars.Count < Cars) throw new InvalidOperationException($"only {_cars.Count} cars placed");
         // Under way before measuring.
         _world.RunFrames(300, 0.01f);
     }

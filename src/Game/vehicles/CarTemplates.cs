@@ -8,7 +8,8 @@ namespace NeonRebirth.Game;
 
 /// <summary>
 /// The car templates ("Model/Car/" + name, and by name in "CarsPool"): the five traffic cars, the
-/// hero's car "Z_Car_4" and the job cars "Z_Anbulance", "Z_Taxi", "haoche". Each is a model with a
+/// hero's car "Z_Car_4", the job cars "Z_Anbulance", "Z_Taxi", "haoche" and the parked cars
+/// "Z_Car_1" to "Z_Car_3". Each is a model with a
 /// body on the car layer, the physics kit, the driver state, the boarding points and the horn.
 /// The city gets its traffic objects when it is built.
 /// </summary>
@@ -61,8 +62,17 @@ public static class CarTemplates
             s_templates[CarModels.Ambulance.Name] = Make(CarModels.Ambulance, traffic: false, mapSign: true);
             s_templates[CarModels.Taxi.Name] = Make(CarModels.Taxi, traffic: false, mapSign: true);
             s_templates[CarModels.Luxury.Name] = Make(CarModels.Luxury, traffic: false, mapSign: true);
+            foreach (var s in ParkedStyles) s_templates[s.Name] = Make(s, traffic: false);
         }
     }
+
+    /// <summary>The cars of the parked-car spots, "Z_Car_1" to "Z_Car_3": sporty, in the hero car's colours.</summary>
+    public static readonly CarStyle[] ParkedStyles =
+    [
+        CarModels.Traffic[3] with { Name = "Z_Car_1", Paint = Color.FromHex("#7a1fd0"), Stripe = Palette.Cyan },
+        CarModels.HeroCar with { Name = "Z_Car_2", Paint = Color.FromHex("#c0c4cc"), Stripe = Palette.Red },
+        CarModels.Luxury with { Name = "Z_Car_3", Paint = Color.FromHex("#0f6a50"), Stripe = Palette.Gold },
+    ];
 
     [ThreadStatic] static CarModel? t_model;
 

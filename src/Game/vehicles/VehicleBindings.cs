@@ -72,6 +72,7 @@ public sealed class VehicleDesktopInput : Behaviour
 {
     public PlatformControl? platform;
     bool _wrote;
+    (float, float, float, bool, bool) _last;
 
     protected override void Update()
     {
@@ -90,17 +91,26 @@ public sealed class VehicleDesktopInput : Behaviour
             if (_wrote) Release(pc);
             return;
         }
+        // Written only when the keys change, so the on-screen buttons keep working beside them.
+        var now = (VehicleBindings.Held(input, DriveAction.Accelerate) ? 1f : 0f,
+            VehicleBindings.Held(input, DriveAction.BrakeOrReverse) ? -1f : 0f,
+            VehicleBindings.Steer(input),
+            VehicleBindings.Held(input, DriveAction.HandBrake),
+            VehicleBindings.Held(input, DriveAction.Boost));
+        if (now == _last) return;
+        _last = now;
         _wrote = true;
-        pc.VehicleAccelForward(VehicleBindings.Held(input, DriveAction.Accelerate) ? 1f : 0f);
-        pc.VehicleAccelBack(VehicleBindings.Held(input, DriveAction.BrakeOrReverse) ? -1f : 0f);
-        pc.VehicleSteer(VehicleBindings.Steer(input));
-        pc.VehicleHandBrake(VehicleBindings.Held(input, DriveAction.HandBrake));
-        pc.VehicleShift(VehicleBindings.Held(input, DriveAction.Boost));
+        pc.VehicleAccelForward(now.Item1);
+        pc.VehicleAccelBack(now.Item2);
+        pc.VehicleSteer(now.Item3);
+        pc.VehicleHandBrake(now.Item4);
+        pc.VehicleShift(now.Item5);
     }
 
     void Release(PlatformControl pc)
     {
         _wrote = false;
+        _last = default;
         pc.VehicleAccelForward(0f);
         pc.VehicleAccelBack(0f);
         pc.VehicleSteer(0f);
