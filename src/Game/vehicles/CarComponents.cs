@@ -16,14 +16,3 @@ public sealed class CarComponents : Behaviour
     /// <summary>Chase camera set-up: x angle, y height, z distance.</summary>
     public Vector3 carCameraPos = new(5f, 2.5f, 8f);
 }
-
-/// <summary>A marker on a car's trigger; it does nothing.</summary>
-public sealed class CarTrigger : Behaviour
-{
-}
-
-/// <summary>A marker for waypoints that should not spawn traffic; nothing reads it yet.</summary>
-public sealed class EliminateWaySpawnPoint : Behaviour
-{
-    public bool cut;
-}

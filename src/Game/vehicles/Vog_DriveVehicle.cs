@@ -4,14 +4,6 @@ using NeonRebirth.Engine.Animation;
 
 namespace NeonRebirth.Game;
 
-/// <summary>The player's own parts that boarding switches off and on.</summary>
-public sealed class CharacterComponents : Behaviour
-{
-    public Rigidbody? myRigidbody;
-    public Collider? myCollider;
-    public Player? player;
-}
-
 /// <summary>
 /// Getting into and out of cars on the player's side: in a car's door trigger the car button
 /// shows; when the driving controls ask, the player walks to the handle, sits, shrinks out of
