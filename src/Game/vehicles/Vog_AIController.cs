@@ -61,6 +61,8 @@ public sealed class Vog_AIController : Behaviour
         {
             var vc = rig.GameObject.GetComponent<Vog_VehicleCamera>() ?? rig.GameObject.AddComponent<Vog_VehicleCamera>();
             vc.camPivot = rig.camPivot;
+            // Buildings pull the camera in; cars and people do not.
+            vc.lineOfSightMask = 1 << CityLayers.Buildings;
             vc.Enabled = false;
             x_vehicleCamera = vc;
         }

@@ -75,8 +75,11 @@ public sealed class VehicleControlTests
         var control = car.GetComponent<VehicleControl>()!;
         PlatformControl.accelFwd = 1f;
         w.Seconds(2f);
+        Assert.Same(control.tailLightOn, control.tailLights[0].SharedMaterial);
         PlatformControl.accelFwd = 0f;
         PlatformControl.brake = true;
+        w.Frames(2);
+        Assert.Same(control.tailLightBrake, control.tailLights[0].SharedMaterial);
         Assert.True(w.Until(() => car.vehicleSpeed <= 5f, 200));
         Assert.True(control.GetOffCar());
         w.Seconds(1f);

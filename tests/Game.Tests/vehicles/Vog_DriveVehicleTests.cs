@@ -68,4 +68,20 @@ public sealed class Vog_DriveVehicleTests
             Assert.InRange(yaw, -1f, 10.01f);
         }
     }
+
+    [Fact]
+    public void A_wall_on_the_sight_mask_pulls_the_chase_camera_in()
+    {
+        using var w = new CarWorld(roads: false);
+        var target = new GameObject("car").Transform;
+        w.Box("Wall", new Vector3(0, 3, -5), new Vector3(20, 10, 1), CityLayers.Buildings);
+        var cam = new GameObject("cam").AddComponent<Vog_VehicleCamera>();
+        cam.target = target;
+        cam.Angle = 0f;
+        w.Frames(3);
+        Assert.Equal(8f, Vector3.Distance(target.Position + Vector3.UnitY * cam.height, cam.Transform.Position), 2);
+        cam.lineOfSightMask = 1 << CityLayers.Buildings;
+        w.Frames(1);
+        Assert.InRange(Vector3.Distance(target.Position + Vector3.UnitY * cam.height, cam.Transform.Position), 4.3f, 4.6f);
+    }
 }
