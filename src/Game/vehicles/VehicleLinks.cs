@@ -53,7 +53,29 @@ public static class VehicleLinks
     public static IBranchCarState? Branch =>
         GameObject.Find("GameManager") is { } go ? go.GetComponent<IBranchCarState>() : null;
 
-    /// <summary>The player object (tag "Player"), or none.</summary>
-    public static Transform? Player =>
-        Vog_AIController.Instance?.player.Live() ?? GameObject.FindWithTag(PlayerFactory.PlayerTag)?.Transform;
+    static Transform? s_player;
+    static int s_playerSearch = int.MinValue;
+    static World? s_playerWorld;
+
+    /// <summary>
+    /// The player object (tag "Player"), or none. Every car asks each frame, so without a player the
+    /// scene is searched at most every 30 frames.
+    /// </summary>
+    public static Transform? Player
+    {
+        get
+        {
+            if (Vog_AIController.Instance?.player.Live() is { } p) return p;
+            if (s_player.Live() is { } cached) return cached;
+            var world = World.Current;
+            int frame = world?.Time.FrameCount ?? 0;
+            if (!ReferenceEquals(world, s_playerWorld) || frame - s_playerSearch >= 30 || frame < s_playerSearch)
+            {
+                s_playerWorld = world;
+                s_playerSearch = frame;
+                s_player = GameObject.FindWithTag(PlayerFactory.PlayerTag)?.Transform;
+            }
+            return s_player.Live();
+        }
+    }
 }

@@ -15,6 +15,7 @@ public sealed class CityTrafficTests
     {
         using var t = new TestWorld();
         t.Load(GameInfo.CityScene);
+        t.World.Random = new RandomSource(3);
         var city = CityWorld.Build(layout: CityScenes.Layout);
         var ai = CarTemplates.BuildCityTraffic(city.Root.Transform);
         var cam = new GameObject("Main Camera").AddComponent<Camera>();

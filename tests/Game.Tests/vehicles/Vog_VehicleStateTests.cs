@@ -8,40 +8,44 @@ namespace NeonRebirth.Game.Tests.vehicles;
 [Collection(GameStateCollection.Name)]
 public sealed class Vog_VehicleStateTests
 {
-    [Fact]
-    public void Traffic_cars_keep_to_the_road_graph_and_keep_moving_through_junctions()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Traffic_cars_keep_to_the_road_graph_and_keep_moving_through_junctions(int seed)
     {
         using var w = new CarWorld();
+        w.World.Random = new RandomSource(seed);
         var cars = new List<Vog_VehicleState>();
-        // Every fourth waypoint, both directions: a dozen cars on the loop.
         w.Spawner.offsetRadius = 12f;
         for (int i = 0; i < w.Nodes.Count; i += 5)
             if (w.TryTrafficAt(w.Nodes[i]) is { } c) cars.Add(c);
         Assert.True(cars.Count >= 5, $"{cars.Count} cars");
-        var reached = cars.ToDictionary(c => c, _ => new HashSet<Transform>());
-        var start = cars.ToDictionary(c => c, c => c.Transform.Position);
+        var junctions = cars.ToDictionary(c => c, _ => new HashSet<Transform>());
+        var travelled = cars.ToDictionary(c => c, _ => 0f);
+        var last = cars.ToDictionary(c => c, c => c.Transform.Position);
         for (int s = 0; s < 90 * 50; s++)
         {
             w.Frames(1);
-            if (s % 25 != 0) continue;
             foreach (var c in cars)
             {
-                Assert.True(w.OffRoad(c.Transform.Position) < 8f + 5f, $"{c.Name} left the road at {c.Transform.Position}");
-                if (c.currentNode is { } n) reached[c].Add(n);
+                if (c.currentNode is { } n && n.GameObject.GetComponent<WaysControl>() is not null) junctions[c].Add(n);
+                travelled[c] += Vector3.Distance(last[c], c.Transform.Position);
+                last[c] = c.Transform.Position;
+                if (s % 25 == 0)
+                    Assert.True(w.OffRoad(c.Transform.Position) < 8f + 5f, $"{c.Name} left the road at {c.Transform.Position}");
             }
         }
+        // A minute and a half of driving: lights, queues and back-offs hold cars a while, never for good.
         foreach (var c in cars)
-        {
-            // A minute and a half of driving passes several junctions: nobody is stuck for good.
-            int junctions = reached[c].Count(t => t.GameObject.GetComponent<WaysControl>() is not null);
-            Assert.True(junctions >= 2, $"{c.Name} from {start[c]} passed {junctions} junctions, now at {c.Transform.Position}");
-        }
+            Assert.True(junctions[c].Count >= 2 && travelled[c] > 300f,
+                $"{c.Name} passed {junctions[c].Count} junctions in {travelled[c]:F0} units, now at {c.Transform.Position}");
     }
 
     [Fact]
     public void A_car_holds_at_a_red_light_and_goes_on_green_and_a_car_behind_queues()
     {
         using var w = new CarWorld();
+        w.World.Random = new RandomSource(5);
         // The road from the south-west corner north along x = 0: the car drives along next links.
         var road = w.Nodes.Where(n => MathF.Abs(n.Transform.Position.X) < 0.1f).OrderBy(n => n.Transform.Position.Z).ToList();
         var stopNode = road[^1];
