@@ -73,14 +73,30 @@ public sealed class GameProbe : IGameProbe
     public Vector2 DragStart(World world) => new(world.ScreenSize.X * 0.75f, world.ScreenSize.Y * 0.5f);
 }
 
-/// <summary>What the state line says of the hero; filled in from the player's own components.</summary>
+/// <summary>What the state line says of the hero, read from his own components.</summary>
 public static class PlayerProbe
 {
     public readonly record struct Info(string State, bool Fly, bool Grounded);
 
-    public static Func<GameObject, Info> Reader { get; set; } = _ => new Info("idle", false, true);
-    public static Func<GameObject, string, float?> VitalReader { get; set; } = (_, _) => null;
+    public static Info Read(GameObject player)
+    {
+        var p = player.GetComponent<Player>();
+        if (p is null) return new Info("none", false, false);
+        string state = p.playerState switch
+        {
+            PlayerAttackState => "attack",
+            PlayerShootState => "shoot",
+            PlayerDeadState => "dead",
+            PlayerFlyState => "fly",
+            _ => "idle",
+        };
+        return new Info(state, Player.flyState, p.isRayGround);
+    }
 
-    public static Info Read(GameObject player) => Reader(player);
-    public static float? Vital(GameObject player, string which) => VitalReader(player, which);
+    public static float? Vital(GameObject player, string which)
+    {
+        var a = player.GetComponent<Vog_PlayerAttribute>();
+        if (a is null) return null;
+        return which == "hp" ? a.Hp : a.Strength;
+    }
 }

@@ -29,6 +29,12 @@ public static class PlayerFactory
     public const int PlayerLayer = 12;
     public const string PlayerTag = "Player";
     public const float CapsuleHeight = 1.8f;
+    /// <summary>Degrees the camera looks down when the player is built.</summary>
+    public const float StartPitch = 10f;
+    /// <summary>Height of the point the camera follows; the rig's pivot is 1.5 above it.</summary>
+    public const float CameraBoneHeight = 0.25f;
+    /// <summary>How hard the view shakes while the fire button is held with a gun raised.</summary>
+    public const float Recoil = 2f;
 
     /// <param name="position">Where the feet stand.</param>
     /// <param name="light">The light whose direction the planar shadow follows (straight down without one).</param>
@@ -67,6 +73,10 @@ public static class PlayerFactory
         var thrusters = new ParticleSystem[4];
         for (int i = 0; i < 4; i++) thrusters[i] = Thruster(model.Thrusters[i]);
         var dust = LandDust(model.LandEffect);
+        // The camera follows a point low on the body, so its pivot sits at head height behind the shoulder.
+        var cameraBone = new GameObject("cameraBone").Transform;
+        cameraBone.SetParent(model.Rig.Model.Transform, false);
+        cameraBone.LocalPosition = new Vector3(0f, CameraBoneHeight, 0f);
 
         // Fields first, then the components that read each other when they wake.
         var attr = AddAttribute(root, a =>
@@ -75,7 +85,7 @@ public static class PlayerFactory
             a.sc_Boxing_1 = right;
             a.sc_Boxing_2 = left;
             a.aiPoint = model.AiPoint;
-            a.bone = model.Bone;
+            a.bone = cameraBone;
             a.landEffect = dust;
             a.airL_Foot = thrusters[0];
             a.airR_Foot = thrusters[1];
@@ -88,6 +98,7 @@ public static class PlayerFactory
         player.playerAttribute = attr;
         player.rig = body;
         player.anim = animator;
+        player.recoil = Recoil;
         attr.x_player = player;
 
         var shadow = root.AddComponent<PlayerShadow>();
@@ -202,10 +213,13 @@ public static class PlayerFactory
         rig.camPivot = new[] { yawPivot.Transform, pitchPivot.Transform, camGo.Transform };
         rig.bone = attr.bone;
         camGo.Transform.LocalPosition = new Vector3(rig.cameraOffset.X, 0f, -rig.maxDistance);
-        // The rig starts facing where the player faces.
+        // The rig starts facing where the player faces, looking down a little so the whole body is in view.
         rig.x = yaw;
+        rig.y = StartPitch;
         yawPivot.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        pitchPivot.Transform.LocalEulerAngles = new Vector3(StartPitch, 0f, 0f);
         rig.camAngleX = yaw;
+        rig.camAngleY = StartPitch;
         return (root, rig, cam);
     }
 }

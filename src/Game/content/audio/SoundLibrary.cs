@@ -49,19 +49,46 @@ public static class SoundLibrary
         }));
     }
 
-    /// <summary>Synthesises everything not made yet, in parallel; finishes when all is ready.</summary>
-    public static Task PrewarmAsync() => Task.Run(() =>
-        Parallel.ForEach(
-            MusicTracks.Names.Select(n => (Music: true, Name: n)).Concat(SoundEffects.Names.Select(n => (Music: false, Name: n))),
-            item => { _ = item.Music ? Track(item.Name) : Clip(item.Name); }));
+    private static Task? s_prewarm;
+
+    /// <summary>
+    /// Synthesises everything not made yet, in parallel; finishes when all is ready. Started at
+    /// most once: later calls return the same task.
+    /// </summary>
+    public static Task PrewarmAsync()
+    {
+        var started = Volatile.Read(ref s_prewarm);
+        if (started is not null) return started;
+        var task = new Task(PrewarmAll);
+        if (Interlocked.CompareExchange(ref s_prewarm, task, null) is null) task.Start();
+        return s_prewarm!;
+    }
+
+    /// <summary>
+    /// A few tracks at a time (each one already spreads over every core), which keeps the
+    /// memory of start-up low; the effects are small and go all at once beside them.
+    /// </summary>
+    private const int TracksAtOnce = 3;
+
+    private static void PrewarmAll() =>
+        Parallel.Invoke(
+            () => Parallel.ForEach(MusicTracks.Names, new ParallelOptions { MaxDegreeOfParallelism = TracksAtOnce }, n => Track(n)),
+            () => Parallel.ForEach(SoundEffects.Names, n => Clip(n)));
 
     /// <summary>An effect clip, made once.</summary>
     public static AudioClip Clip(string name) =>
         s_made.GetOrAdd("Audio/" + name, _ => new Lazy<AudioClip>(() => SynthesizeClip(name))).Value;
 
-    /// <summary>A music track, made once.</summary>
-    public static AudioClip Track(string name) =>
-        s_made.GetOrAdd("Music/" + name, _ => new Lazy<AudioClip>(() => SynthesizeTrack(name))).Value;
+    /// <summary>
+    /// A music track, made once. The first request sets all the other tracks going in the
+    /// background too: whoever loads one piece of music soon loads the rest.
+    /// </summary>
+    public static AudioClip Track(string name)
+    {
+        var lazy = s_made.GetOrAdd("Music/" + name, _ => new Lazy<AudioClip>(() => SynthesizeTrack(name)));
+        if (!lazy.IsValueCreated) PrewarmAsync();
+        return lazy.Value;
+    }
 
     /// <summary>A fresh effect clip (not cached): mono, <see cref="SoundEffects.Rate"/> Hz.</summary>
     public static AudioClip SynthesizeClip(string name) => new(name, SoundEffects.Make(name), SoundEffects.Rate, 1);

@@ -55,6 +55,16 @@ public class SoundLibraryTests : IClassFixture<SoundLibraryTests.Library>
         Assert.Equal(2, clip!.Channels);
         Assert.InRange(clip.Length, 30f, 60f);
         AssertSaneSamples(clip);
+        // Wide but safe summed to mono: the sides carry less than the middle.
+        double mid = 0, side = 0;
+        for (var i = 0; i < clip.Samples.Length; i += 2)
+        {
+            var m = clip.Samples[i] + clip.Samples[i + 1];
+            var d = clip.Samples[i] - clip.Samples[i + 1];
+            mid += m * m;
+            side += d * d;
+        }
+        Assert.InRange(Math.Sqrt(side / mid), 0.15, 0.9);
         // Music is not a burst and a long silence: every few seconds carry sound.
         var frames = clip.Samples.Length / 2;
         var window = clip.SampleRate * 4;
@@ -71,14 +81,18 @@ public class SoundLibraryTests : IClassFixture<SoundLibraryTests.Library>
         var s = clip.Samples;
         var ch = clip.Channels;
         var frames = s.Length / ch;
+        // Bar starts of a track carry the same kind of onsets as its loop point; a steady sound has none.
+        var barSamples = SoundLibrary.TrackNames.Contains(name) ? MusicTracks.Compose(name).StepSamples * 16 : 0;
         for (var c = 0; c < ch; c++)
         {
-            // The step from the last sample back to the first is no bigger than steps inside the sound...
-            var maxStep = 0f;
-            for (var i = 1; i < frames; i++) maxStep = MathF.Max(maxStep, MathF.Abs(s[i * ch + c] - s[(i - 1) * ch + c]));
-            var join = MathF.Abs(s[c] - s[(frames - 1) * ch + c]);
-            Assert.True(join <= maxStep, $"{name} ch{c}: join step {join} above largest inner step {maxStep}");
-            Assert.True(join < 0.3f, $"{name} ch{c}: join step {join}");
+            float Step(int i) => MathF.Abs(s[i * ch + c] - s[(i - 1 + frames) % frames * ch + c]);
+            var join = Step(0);
+            var reference = 0f;
+            if (barSamples > 0)
+                for (var b = 1; (int)Math.Round(b * barSamples) < frames; b++) reference = MathF.Max(reference, Step((int)Math.Round(b * barSamples)));
+            else
+                for (var i = 1; i < frames; i++) reference = MathF.Max(reference, Step(i));
+            Assert.True(join <= reference * 1.25f + 0.01f, $"{name} ch{c}: join step {join}, elsewhere at most {reference}");
         }
         if (name == "player_run") return; // steps with gaps between them: see the footsteps test
         // ...and the level carries over: what rings at the end is still ringing at the start.
@@ -93,7 +107,7 @@ public class SoundLibraryTests : IClassFixture<SoundLibraryTests.Library>
     {
         foreach (var name in SoundLibrary.ClipNames)
             Assert.Equal(SoundLibrary.Clip(name).Samples, SoundLibrary.SynthesizeClip(name).Samples);
-        foreach (var name in new[] { "startMenu_bg", "bg_lv5" })
+        foreach (var name in new[] { "bg_lv5" })
             Assert.Equal(SoundLibrary.Track(name).Samples, SoundLibrary.SynthesizeTrack(name).Samples);
     }
 

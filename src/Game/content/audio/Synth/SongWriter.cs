@@ -118,7 +118,9 @@ internal static class SongWriter
                 var c = pattern[i];
                 if (c == '.') continue;
                 var v = c == 'o' ? 0.55f : 1f;
-                v *= 0.92f + 0.08f * rng.Next01(); // a touch of human unevenness
+                // A touch of unevenness, in four steps like a drum machine's accents, so each
+                // distinct hit is synthesised once.
+                v *= 0.92f + 0.08f * (rng.NextUInt() % 4) / 3f;
                 part.Add(bar * 16 + i * stepLen, stepLen, 60, v * velocity);
             }
         }

@@ -91,7 +91,7 @@ internal struct SynthOsc
                 var t2 = t + 0.75;
                 if (t2 >= 1.0) t2 -= 1.0;
                 v -= Blep(t2, dt);
-                v += 0.5f; // remove the DC of a 25 % pulse
+                v = (v + 0.5f) * (2f / 3f); // no DC, and the high side peaks at 1
                 break;
             }
             default: // triangle: cheap and soft enough not to need smoothing
@@ -249,14 +249,6 @@ internal static class SynthMix
         return p;
     }
 
-    public static float Rms(ReadOnlySpan<float> s)
-    {
-        if (s.Length == 0) return 0f;
-        double sum = 0;
-        foreach (var v in s) sum += v * v;
-        return (float)Math.Sqrt(sum / s.Length);
-    }
-
     /// <summary>Scales so the loudest sample sits at <paramref name="target"/>.</summary>
     public static void Normalize(Span<float> s, float target)
     {
@@ -264,21 +256,6 @@ internal static class SynthMix
         if (p < 1e-9f) return;
         var g = target / p;
         for (var i = 0; i < s.Length; i++) s[i] *= g;
-    }
-
-    /// <summary>Drives into the soft clipper, then makes sure the peak is at <paramref name="ceiling"/> or below.</summary>
-    public static void Master(Span<float> s, float drive, float ceiling)
-    {
-        for (var i = 0; i < s.Length; i++) s[i] = SoftClip(s[i] * drive);
-        var p = Peak(s);
-        if (p > ceiling) Normalize(s, ceiling);
-    }
-
-    /// <summary>Adds <paramref name="src"/> times <paramref name="gain"/> into <paramref name="dst"/>.</summary>
-    public static void AddInto(Span<float> dst, ReadOnlySpan<float> src, float gain)
-    {
-        var n = Math.Min(dst.Length, src.Length);
-        for (var i = 0; i < n; i++) dst[i] += src[i] * gain;
     }
 
     /// <summary>
@@ -318,18 +295,6 @@ internal static class SynthMix
         fadeOut = Math.Min(fadeOut, s.Length);
         for (var i = 0; i < fadeIn; i++) s[i] *= i / (float)fadeIn;
         for (var i = 0; i < fadeOut; i++) s[s.Length - 1 - i] *= i / (float)fadeOut;
-    }
-
-    /// <summary>Interleaves two mono buffers.</summary>
-    public static float[] Interleave(ReadOnlySpan<float> l, ReadOnlySpan<float> r)
-    {
-        var o = new float[l.Length * 2];
-        for (var i = 0; i < l.Length; i++)
-        {
-            o[2 * i] = l[i];
-            o[2 * i + 1] = r[i];
-        }
-        return o;
     }
 
     /// <summary>Removes DC offset (mean) from a buffer.</summary>

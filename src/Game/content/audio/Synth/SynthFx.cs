@@ -70,35 +70,56 @@ internal static class SynthFx
         });
     }
 
+    // Both passes walk the delay line in stretches that do not wrap, so the inner loops carry
+    // no wrap test and no bounds checks.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CombPass(float[] x, float[] y, int size, float feedback, float damping)
     {
-        var buf = new float[Math.Max(1, size)];
-        int pos = 0;
-        size = buf.Length;
+        size = Math.Max(1, size);
+        var buf = new float[size];
+        var pos = 0;
         var store = 0f;
-        for (var k = 0; k < x.Length; k++)
+        var keep = 1f - damping;
+        for (var k = 0; k < x.Length;)
         {
-            var o = buf[pos];
-            store = o * (1f - damping) + store * damping;
-            buf[pos] = x[k] + store * feedback;
-            if (++pos == size) pos = 0;
-            y[k] += o;
+            var m = Math.Min(size - pos, x.Length - k);
+            var b = buf.AsSpan(pos, m);
+            var xs = x.AsSpan(k, m);
+            var ys = y.AsSpan(k, m);
+            for (var j = 0; j < b.Length; j++)
+            {
+                var o = b[j];
+                store = o * keep + store * damping;
+                b[j] = xs[j] + store * feedback;
+                ys[j] += o;
+            }
+            pos += m;
+            if (pos == size) pos = 0;
+            k += m;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AllpassPass(float[] y, int size)
     {
-        var buf = new float[Math.Max(1, size)];
-        int pos = 0;
-        size = buf.Length;
-        for (var k = 0; k < y.Length; k++)
+        size = Math.Max(1, size);
+        var buf = new float[size];
+        var pos = 0;
+        for (var k = 0; k < y.Length;)
         {
-            var b = buf[pos];
-            buf[pos] = y[k] + b * 0.5f;
-            if (++pos == size) pos = 0;
-            y[k] = b - y[k];
+            var m = Math.Min(size - pos, y.Length - k);
+            var b = buf.AsSpan(pos, m);
+            var ys = y.AsSpan(k, m);
+            for (var j = 0; j < b.Length; j++)
+            {
+                var d = b[j];
+                var v = ys[j];
+                b[j] = v + d * 0.5f;
+                ys[j] = d - v;
+            }
+            pos += m;
+            if (pos == size) pos = 0;
+            k += m;
         }
     }
 

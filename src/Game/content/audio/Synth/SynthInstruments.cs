@@ -41,7 +41,6 @@ internal sealed class PadInstrument : Instrument
     [ThreadStatic] private static float[]? t_accR;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var rng = new SynthRng(seed);
@@ -92,7 +91,6 @@ internal sealed class PadInstrument : Instrument
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     private static void Voice(Wave wave, float phase, float dt, float gl, float gr, Span<float> accL, Span<float> accR)
     {
         var ph = phase;
@@ -150,7 +148,6 @@ internal sealed class BassInstrument : Instrument
     public override float Tail => Env.R;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var f = SynthMix.MidiToHz(n.Midi);
@@ -183,11 +180,12 @@ internal sealed class LeadInstrument : Instrument
     public float Q = 1.0f;
     public float VibratoDepth = 0.006f;
     public float VibratoRate = 5.2f;
+    /// <summary>Scales the whole filter: above 1 opens it up.</summary>
+    public float Brightness = 1.35f;
 
     public override float Tail => Env.R;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var f = SynthMix.MidiToHz(n.Midi);
@@ -199,7 +197,7 @@ internal sealed class LeadInstrument : Instrument
         for (var s = 0; s < len; s++)
         {
             var t = s / rate;
-            if (s % ControlRate == 0) svf.Set(Cutoff + EnvCutoff * MathF.Exp(-t / 0.25f), Q, rate);
+            if (s % ControlRate == 0) svf.Set((Cutoff + EnvCutoff * MathF.Exp(-t / 0.25f)) * Brightness, Q, rate);
             var vib = 1f + VibratoDepth * MathF.Min(t / 0.35f, 1f) * SynthMix.Sin01(t * VibratoRate);
             var dt = f * vib * invRate;
             var x = a.Step(WaveA, dt) * 0.55f + b.Step(WaveB, dt * Detune) * 0.45f;
@@ -221,7 +219,6 @@ internal sealed class PluckInstrument : Instrument
     public override float Tail => Decay * 2.5f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var f = SynthMix.MidiToHz(n.Midi);
@@ -263,7 +260,6 @@ internal sealed class BellInstrument : Instrument
     public override float Tail => Decay * 2.5f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var f = SynthMix.MidiToHz(n.Midi);
@@ -293,7 +289,7 @@ internal sealed class BellInstrument : Instrument
     }
 }
 
-internal enum DrumKind { Kick, Snare, Clap, HatClosed, HatOpen, Tom, Shaker }
+internal enum DrumKind { Kick, Snare, Clap, HatClosed, HatOpen, Tom, Shaker, Crash }
 
 /// <summary>The drum kit: each kind is a short recipe of swept sines and filtered noise.</summary>
 internal sealed class DrumInstrument : Instrument
@@ -313,11 +309,11 @@ internal sealed class DrumInstrument : Instrument
         DrumKind.HatClosed => 0.07f,
         DrumKind.HatOpen => 0.35f,
         DrumKind.Tom => 0.4f,
+        DrumKind.Crash => 2.2f,
         _ => 0.08f,
     } * Decay;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
     public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
     {
         var rng = new SynthRng(seed);
@@ -396,7 +392,7 @@ internal sealed class DrumInstrument : Instrument
             {
                 var hp1 = new OnePole();
                 var hp2 = new OnePole();
-                var cut = Kind == DrumKind.Shaker ? 5000f : 7500f;
+                var cut = Kind == DrumKind.Shaker ? 4500f : 6000f;
                 hp1.SetLowPass(cut, rate);
                 hp2.SetLowPass(cut, rate);
                 // A few square partials give the metallic edge real hats have.
@@ -423,6 +419,36 @@ internal sealed class DrumInstrument : Instrument
                 }
                 break;
             }
+            case DrumKind.Crash:
+            {
+                var hp1 = new OnePole();
+                var hp2 = new OnePole();
+                hp1.SetLowPass(3500f, rate);
+                hp2.SetLowPass(3500f, rate);
+                var body = new Svf();
+                body.Set(5200f, 0.8f, rate);
+                double[] ph = { 0, 0, 0, 0, 0, 0 };
+                float[] fr = { 2270f, 3110f, 3790f, 4630f, 5870f, 7110f };
+                var env = 1f;
+                var envK = MathF.Exp(-1f / (0.55f * Decay * rate));
+                for (var s = 0; s < len; s++)
+                {
+                    var m = 0f;
+                    for (var k = 0; k < fr.Length; k++)
+                    {
+                        ph[k] += fr[k] / rate;
+                        if (ph[k] >= 1) ph[k] -= 1;
+                        m += ph[k] < 0.5 ? 1f : -1f;
+                    }
+                    var x = rng.Noise() * 0.8f + m * 0.12f;
+                    var y = hp2.HighPass(hp1.HighPass(x)) * 0.7f + body.BandPass(x) * 0.25f;
+                    var a = env * (s < 64 ? s / 64f : 1f) * (s < rate * 0.01f ? 1.6f : 1f);
+                    if (s > len - 256) a *= (len - s) / 256f;
+                    l[s] += y * a * vel;
+                    env *= envK;
+                }
+                break;
+            }
             case DrumKind.Tom:
             {
                 var f0 = SynthMix.MidiToHz(n.Midi);
@@ -438,6 +464,34 @@ internal sealed class DrumInstrument : Instrument
                 }
                 break;
             }
+        }
+    }
+}
+
+/// <summary>Noise that sweeps up and swells over the note: the lift into a new section.</summary>
+internal sealed class RiserInstrument : Instrument
+{
+    public float From = 300f;
+    public float To = 7000f;
+    public float Q = 2f;
+
+    public override float Tail => 0.02f;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public override void Render(in NoteEvent n, float hold, float rate, uint seed, Span<float> l, Span<float> r)
+    {
+        var rng = new SynthRng(seed);
+        var svf = new Svf();
+        var len = Math.Min(l.Length, (int)((hold + Tail) * rate));
+        var total = hold * rate;
+        var ratio = To / From;
+        for (var s = 0; s < len; s++)
+        {
+            var x = MathF.Min(s / total, 1f);
+            if (s % ControlRate == 0) svf.Set(From * MathF.Pow(ratio, x), Q, rate);
+            var a = x * x;
+            if (s > total) a *= MathF.Max(0f, 1f - (s - total) / (Tail * rate));
+            l[s] += svf.BandPass(rng.Noise()) * a * n.Velocity;
         }
     }
 }

@@ -79,11 +79,20 @@ internal sealed class Song
 
     private int SampleAt(double step) => (int)Math.Round(step * StepSamples);
 
-    /// <summary>Bars per rendering chunk: chunks render in parallel, each writing only its own samples.</summary>
+    /// <summary>Bars per mixing chunk: chunks mix in parallel, each writing only its own samples.</summary>
     private const int ChunkBars = 2;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>What makes two notes of a part sound the same.</summary>
+    private readonly record struct NoteKey(int Part, float Midi, double Length, float Velocity, string Chord);
 
+    /// <summary>One distinct note, rendered once: mono in L (R null) or stereo.</summary>
+    private sealed class RenderedNote
+    {
+        public float[] L = Array.Empty<float>();
+        public float[]? R;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Render()
     {
         var n = LoopSamples;
@@ -93,19 +102,51 @@ internal sealed class Song
         var dly = new float[n];
         var duck = DuckEnvelope(n);
 
-        var maxLen = 0;
-        foreach (var p in Parts)
-            foreach (var e in p.Notes)
-                maxLen = Math.Max(maxLen, NoteSamples(p, e));
+        // A line repeats itself: each distinct note (same part, pitch, length, loudness) is
+        // synthesised once and placed wherever it occurs. Its seed comes from what it is, not
+        // from where, so the result does not depend on which thread gets there first.
+        var ids = new Dictionary<NoteKey, int>();
+        var keys = new List<NoteKey>();
+        var noteIds = new int[Parts.Count][];
+        for (var pi = 0; pi < Parts.Count; pi++)
+        {
+            var notes = Parts[pi].Notes;
+            noteIds[pi] = new int[notes.Count];
+            for (var ni = 0; ni < notes.Count; ni++)
+            {
+                var e = notes[ni];
+                var key = new NoteKey(pi, e.Midi, e.Length, e.Velocity, e.Chord is null ? "" : string.Join(",", e.Chord));
+                if (!ids.TryGetValue(key, out var id))
+                {
+                    id = keys.Count;
+                    ids.Add(key, id);
+                    keys.Add(key);
+                }
+                noteIds[pi][ni] = id;
+            }
+        }
+        var rendered = new RenderedNote[keys.Count];
+        Parallel.For(0, keys.Count, k =>
+        {
+            var key = keys[k];
+            var p = Parts[key.Part];
+            var chord = key.Chord.Length == 0 ? null : key.Chord.Split(',').Select(int.Parse).ToArray();
+            var e = new NoteEvent(0, key.Length, key.Midi, key.Velocity, chord);
+            var len = NoteSamples(p, e);
+            var r = new RenderedNote { L = new float[len], R = p.Instrument.Stereo ? new float[len] : null };
+            var seed = Seed * 2654435761u ^ Hash(key);
+            p.Instrument.Render(e, (float)(key.Length * StepSeconds), Rate, seed, r.L, r.R ?? Span<float>.Empty);
+            rendered[k] = r;
+        });
 
-        // Every sample is written by exactly one chunk, in the same note order, so the result
-        // does not depend on how the chunks are scheduled.
+        // Every sample is written by exactly one chunk, in the same note order, so the sum
+        // does not depend on how the chunks are scheduled either.
         var chunks = Math.Max(1, (Bars + ChunkBars - 1) / ChunkBars);
         Parallel.For(0, chunks, c =>
         {
             var c0 = (int)((long)n * c / chunks);
             var c1 = (int)((long)n * (c + 1) / chunks);
-            RenderChunk(c0, c1, n, maxLen, duck, dryL, dryR, rev, dly);
+            MixChunk(c0, c1, n, rendered, noteIds, duck, dryL, dryR, rev, dly);
         });
 
         var delaySamples = Math.Max(1, SampleAt(DelaySteps));
@@ -179,66 +220,63 @@ internal sealed class Song
 
     private int NoteSamples(SongPart p, in NoteEvent e) => (int)((e.Length * StepSeconds + p.Instrument.Tail) * Rate) + 2;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
-    private void RenderChunk(int c0, int c1, int n, int maxLen, float[] duck, float[] dryL, float[] dryR, float[] rev, float[] dly)
+    private static uint Hash(NoteKey k)
     {
-        var scratchL = new float[maxLen];
-        var scratchR = new float[maxLen];
+        var h = 2166136261u;
+        void Mix(uint v) { h ^= v; h *= 16777619u; }
+        Mix((uint)k.Part);
+        Mix(BitConverter.SingleToUInt32Bits(k.Midi));
+        var l = BitConverter.DoubleToUInt64Bits(k.Length);
+        Mix((uint)l);
+        Mix((uint)(l >> 32));
+        Mix(BitConverter.SingleToUInt32Bits(k.Velocity));
+        foreach (var ch in k.Chord) Mix(ch);
+        return h;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MixChunk(int c0, int c1, int n, RenderedNote[] rendered, int[][] noteIds, float[] duck, float[] dryL, float[] dryR, float[] rev, float[] dly)
+    {
         for (var pi = 0; pi < Parts.Count; pi++)
         {
             var p = Parts[pi];
-            var inst = p.Instrument;
+            var stereo = p.Instrument.Stereo;
             for (var ni = 0; ni < p.Notes.Count; ni++)
             {
-                var e = p.Notes[ni];
-                var len = Math.Min(maxLen, NoteSamples(p, e));
-                var start = SampleAt(e.Step) % n;
-                // Where the note meets this chunk: directly, or after wrapping round the loop end.
-                int from, to;
-                if (start < c1 && start + len > c0) { from = Math.Max(c0, start) - start; to = Math.Min(c1, start + len) - start; }
-                else if (start + len > n + c0) { from = c0 + n - start; to = Math.Min(c1 + n, start + len) - start; }
-                else continue;
-                // A note rings past the chunk's end and may also wrap into it: take the whole reach.
-                if (start < c1 && start + len > n + c0) to = Math.Min(c1 + n, start + len) - start;
-
-                var hold = (float)(e.Length * StepSeconds);
-                var sl = scratchL.AsSpan(0, to);
-                var sr = scratchR.AsSpan(0, to);
-                sl.Clear();
-                if (inst.Stereo) sr.Clear();
-                var seed = Seed * 2654435761u ^ (uint)(pi * 7919 + ni * 104729 + 1);
-                inst.Render(e, hold, Rate, seed, sl, sr);
-
+                var note = rendered[noteIds[pi][ni]];
+                var start = SampleAt(p.Notes[ni].Step) % n;
                 var pan = p.Pan;
                 if (p.PanSpread > 0) pan += (ni % 2 == 0 ? -1 : 1) * p.PanSpread * 0.5f;
                 pan = Math.Clamp(pan, 0f, 1f);
-                var gl = MathF.Cos(pan * MathF.PI * 0.5f) * 1.414f * p.Gain;
-                var gr = MathF.Sin(pan * MathF.PI * 0.5f) * 1.414f * p.Gain;
-                for (var s = from; s < to; s++)
-                {
-                    var i = start + s;
-                    while (i >= n) i -= n;
-                    if (i < c0 || i >= c1) continue;
-                    var d = p.Ducked ? duck[i] : 1f;
-                    float l, r;
-                    if (inst.Stereo)
-                    {
-                        l = sl[s] * p.Gain * d;
-                        r = sr[s] * p.Gain * d;
-                    }
-                    else
-                    {
-                        var m = sl[s] * d;
-                        l = m * gl;
-                        r = m * gr;
-                    }
-                    dryL[i] += l;
-                    dryR[i] += r;
-                    if (p.ReverbSend > 0) rev[i] += (l + r) * p.ReverbSend;
-                    if (p.DelaySend > 0) dly[i] += (l + r) * p.DelaySend;
-                }
+                var gl = (stereo ? 1f : MathF.Cos(pan * MathF.PI * 0.5f) * 1.414f) * p.Gain;
+                var gr = (stereo ? 1f : MathF.Sin(pan * MathF.PI * 0.5f) * 1.414f) * p.Gain;
+                // The note meets this chunk where it starts, and again where it wraps past the loop end.
+                Place(p, note, start, c0, c1, gl, gr, duck, dryL, dryR, rev, dly);
+                Place(p, note, start - n, c0, c1, gl, gr, duck, dryL, dryR, rev, dly);
             }
+        }
+    }
+
+    private static void Place(SongPart p, RenderedNote note, int at, int c0, int c1, float gl, float gr,
+        float[] duck, float[] dryL, float[] dryR, float[] rev, float[] dly)
+    {
+        var sl = note.L;
+        var sr = note.R ?? note.L;
+        var from = Math.Max(c0, at);
+        var to = Math.Min(c1, at + sl.Length);
+        var ducked = p.Ducked;
+        var rs = p.ReverbSend;
+        var ds = p.DelaySend;
+        for (var i = from; i < to; i++)
+        {
+            var s = i - at;
+            var d = ducked ? duck[i] : 1f;
+            var l = sl[s] * gl * d;
+            var r = sr[s] * gr * d;
+            dryL[i] += l;
+            dryR[i] += r;
+            rev[i] += (l + r) * rs;
+            dly[i] += (l + r) * ds;
         }
     }
 
@@ -250,16 +288,19 @@ internal sealed class Song
         var kicks = Parts.Where(p => p.Instrument is DrumInstrument { Kind: DrumKind.Kick }).SelectMany(p => p.Notes).ToList();
         if (kicks.Count == 0 || DuckDepth <= 0) return env;
         var len = (int)(DuckTime * 3f * Rate);
+        var fall = MathF.Exp(-1f / (DuckTime * Rate));
+        var attack = (int)(0.004f * Rate);
         foreach (var k in kicks)
         {
             var start = SampleAt(k.Step) % n;
+            var curve = DuckDepth * k.Velocity;
             for (var s = 0; s < len; s++)
             {
-                var t = s / (float)Rate;
-                var attack = MathF.Min(t / 0.004f, 1f);
-                var g = 1f - DuckDepth * k.Velocity * attack * MathF.Exp(-t / DuckTime);
-                var i = (start + s) % n;
+                var g = 1f - curve * (s < attack ? s / (float)attack : 1f);
+                var i = start + s;
+                if (i >= n) i -= n;
                 if (g < env[i]) env[i] = g;
+                curve *= fall;
             }
         }
         return env;
