@@ -83,7 +83,9 @@ public static class CarTemplates
             return t_model.Root;
         });
 
-    static readonly Material s_tailBrake = ModelKit.Glow("car_taillight_brake", Color.FromHex("#ff3030"), 6f);
+    // Running lamps glow dim red; braking lights them fully (kept red: a stronger glow washes out to white).
+    static readonly Material s_tailRunning = ModelKit.Glow("car_taillight_running", Color.FromHex("#d01818"), 1.0f);
+    static readonly Material s_tailBrake = ModelKit.Glow("car_taillight_brake", Color.FromHex("#ff1a1a"), 2.4f);
 
     /// <summary>Turns a car model into a drivable car.</summary>
     public static void Fit(GameObject root, CarModel m, bool traffic)
@@ -137,7 +139,8 @@ public static class CarTemplates
         control.wheelBase = MathF.Abs(m.Wheels[0].LocalPosition.Z - m.Wheels[2].LocalPosition.Z);
         control.engineSound = engine;
         control.tailLights = m.TailLights.Select(t => t.GameObject.GetComponent<MeshRenderer>()!).ToArray();
-        control.tailLightOn = control.tailLights.FirstOrDefault()?.SharedMaterial;
+        foreach (var r in control.tailLights) r.SharedMaterial = s_tailRunning;
+        control.tailLightOn = s_tailRunning;
         control.tailLightBrake = s_tailBrake;
         if (s.Boxy) { control.maxSpeed = 18f; control.acceleration = 7f; }
 
