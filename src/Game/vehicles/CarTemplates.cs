@@ -138,6 +138,7 @@ public static class CarTemplates
         control.wheelRadius = s.WheelRadius;
         control.wheelBase = MathF.Abs(m.Wheels[0].LocalPosition.Z - m.Wheels[2].LocalPosition.Z);
         control.engineSound = engine;
+        control.components = m.Components.GameObject;
         control.tailLights = m.TailLights.Select(t => t.GameObject.GetComponent<MeshRenderer>()!).ToArray();
         foreach (var r in control.tailLights) r.SharedMaterial = s_tailRunning;
         control.tailLightOn = s_tailRunning;

@@ -45,6 +45,8 @@ public sealed class VehicleControl : Behaviour
     /// <summary>Engine sound reaches this far from the listener when someone else drives.</summary>
     public float engineHearing = 25f;
     public MeshRenderer[] tailLights = Array.Empty<MeshRenderer>();
+    /// <summary>The car's "Components" child: while it is hidden the car cannot be driven.</summary>
+    public GameObject? components;
     public Material? tailLightOn;
     public Material? tailLightBrake;
 
@@ -80,10 +82,14 @@ public sealed class VehicleControl : Behaviour
         if (engineSound.Live() is { IsPlaying: true } e) e.Stop();
     }
 
+    /// <summary>Who drives: the car's status, or parked while its "Components" are hidden.</summary>
+    public VehicleStatus Status =>
+        components is { } c && !c.ActiveSelf ? VehicleStatus.EmptyOff : state?.vehicleStatus ?? VehicleStatus.EmptyOff;
+
     /// <summary>Decides this step's inputs from who drives the car.</summary>
     public void ReadInputs()
     {
-        var status = state?.vehicleStatus ?? VehicleStatus.EmptyOff;
+        var status = Status;
         switch (status)
         {
             case VehicleStatus.Player:
@@ -128,7 +134,7 @@ public sealed class VehicleControl : Behaviour
             Report(Vector3.Zero, 1);
             return;
         }
-        var status = state?.vehicleStatus ?? VehicleStatus.EmptyOff;
+        var status = Status;
         var fwd = Transform.Forward;
         fwd.Y = 0f;
         fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
@@ -138,7 +144,8 @@ public sealed class VehicleControl : Behaviour
         float vs = Vector3.Dot(v, right);
 
         vf = Longitudinal(vf, dt, status == VehicleStatus.EmptyOff);
-        vs *= handBrake ? handBrakeGrip : grip;
+        // Only the player slides under the hand brake; traffic brakes in line.
+        vs *= handBrake && status == VehicleStatus.Player ? handBrakeGrip : grip;
 
         // Bicycle model: the turn rate follows the speed, so a standing car does not spin.
         float steerRad = steer * maxSteerAngle * (MathF.PI / 180f);
@@ -224,7 +231,7 @@ public sealed class VehicleControl : Behaviour
     void EngineSound(float speed)
     {
         if (engineSound.Live() is not { } e) return;
-        var status = state?.vehicleStatus ?? VehicleStatus.EmptyOff;
+        var status = Status;
         float volume = 0f;
         if (status == VehicleStatus.Player) volume = 0.8f;
         else if (status != VehicleStatus.EmptyOff && Camera.Main is { } cam)

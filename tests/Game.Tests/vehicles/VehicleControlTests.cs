@@ -128,4 +128,39 @@ public sealed class VehicleControlTests
         Assert.True(car.Transform.Position.Z > at.Z + 2f);
         PlatformControl.ResetInputs();
     }
+
+    [Fact]
+    public void A_car_whose_Components_are_hidden_cannot_be_driven()
+    {
+        using var w = new CarWorld(roads: false);
+        var car = w.Car("Z_Car_4", Vector3.Zero, 0f, VehicleStatus.Player);
+        car.Transform.Find("Components")!.GameObject.SetActive(false);
+        PlatformControl.accelFwd = 1f;
+        w.Seconds(1f);
+        Assert.InRange(car.Transform.Position.Z, -0.1f, 0.1f);
+        car.Transform.Find("Components")!.GameObject.SetActive(true);
+        w.Seconds(1f);
+        Assert.True(car.Transform.Position.Z > 2f);
+        PlatformControl.ResetInputs();
+    }
+
+    [Fact]
+    public void The_engine_sound_of_the_players_car_rises_with_speed()
+    {
+        using var w = new CarWorld(roads: false);
+        AllManager.isOpenSound = 1;
+        var car = w.Car("Z_Car_4", Vector3.Zero, 0f, VehicleStatus.Player);
+        var engine = car.GetComponent<VehicleControl>()!.engineSound!;
+        w.Frames(2);
+        Assert.True(engine.IsPlaying);
+        float idle = engine.Pitch;
+        PlatformControl.accelFwd = 1f;
+        w.Seconds(2f);
+        Assert.True(engine.Pitch > idle + 0.3f, $"{idle} → {engine.Pitch}");
+        AllManager.isOpenSound = 2;
+        w.Frames(1);
+        Assert.False(engine.IsPlaying);
+        AllManager.isOpenSound = 1;
+        PlatformControl.ResetInputs();
+    }
 }

@@ -44,6 +44,10 @@ public sealed class Vog_DriveVehicleTests
         Assert.Equal(0f, rig.Root.Transform.EulerAngles.X, 2);
         Assert.True(rig.Camera.Enabled);
         Assert.False(w.AI.x_vehicleCamera.Enabled);
+        // Still at the door: after the pause the car button boards again and the car is the player's once more.
+        w.Seconds(3.1f);
+        PlatformControl._instance.GetInVehicle();
+        Assert.True(w.Until(() => car.vehicleStatus == VehicleStatus.Player, 400), $"step {drive.playerCarStatus}");
         PlatformControl.ResetInputs();
     }
 
@@ -83,5 +87,27 @@ public sealed class Vog_DriveVehicleTests
         cam.lineOfSightMask = 1 << CityLayers.Buildings;
         w.Frames(1);
         Assert.InRange(Vector3.Distance(target.Position + Vector3.UnitY * cam.height, cam.Transform.Position), 4.3f, 4.6f);
+    }
+
+    [Fact]
+    public void Standing_at_the_door_only_shows_the_car_button_and_walking_off_hides_it()
+    {
+        using var w = new CarWorld(roads: false);
+        var hud = new GameObject("Panel_Game").AddComponent<RecordingHud>();
+        VehicleLinks.Hud = null;
+        var car = w.Car("Car_Sedan", Vector3.Zero, 0f, VehicleStatus.EmptyOff);
+        w.Frames(2);
+        var handle = car.GetComponent<CarComponents>()!.openHandleTrig!;
+        var rig = PlayerFactory.Build(handle.Position - new Vector3(0, 1f, 0), desktopControls: false);
+        PlatformControl._instance!.controlMode = ControlMode.Touch;
+        w.Frames(30);
+        Assert.Contains("car True False", hud.Calls);
+        Assert.False(rig.Root.GetComponent<Vog_DriveVehicle>()!.gettingOnCar);
+        Assert.Equal(VehicleStatus.EmptyOff, car.vehicleStatus);
+        hud.Calls.Clear();
+        rig.Root.Transform.Position = handle.Position + new Vector3(-10f, -1f, 0f);
+        w.Frames(5);
+        Assert.Equal("car False True", hud.Calls[^1]);
+        Assert.DoesNotContain("car True False", hud.Calls.Skip(1));
     }
 }
