@@ -31,8 +31,11 @@ public class TrafficBench
         var spawner = GameObject.Find("Vog_CreateSpawnAI")!.GetComponent<Vog_CreateSpawnAI>()!;
         spawner.createVehicles = false;
         spawner.offsetRadius = 8f;
-        _world.RunFrames(2, 0.01f);
         var centre = new Vector3(4, 0, 106);
+        // The city always has its player; the spawner and the clean-up measure from it.
+        var player = new GameObject("Player") { Tag = "Player" };
+        player.Transform.Position = centre;
+        _world.RunFrames(2, 0.01f);
         foreach (var n in city.Nodes.OrderBy(n => Vector3.Distance(n.Transform.Position, centre)))
         {
             if (ai.currentVehicles >= Cars) break;

@@ -30,6 +30,13 @@ public sealed class Vog_AIController : Behaviour
 
     protected override void Awake() => _instance = this;
 
+    protected override void OnEnable() => DestroyGameObject.VehicleRemoved += OnVehicleRemoved;
+
+    protected override void OnDisable() => DestroyGameObject.VehicleRemoved -= OnVehicleRemoved;
+
+    /// <summary>The clean-up took a car off the road: one traffic slot is free again.</summary>
+    void OnVehicleRemoved(GameObject car) => currentVehicles--;
+
     protected override void Start() => car_sp = Pools.Get(CarTemplates.PoolName);
 
     float _lookTimer;

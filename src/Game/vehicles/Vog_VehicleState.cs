@@ -11,7 +11,7 @@ namespace NeonRebirth.Game;
 /// outputs (<see cref="AIAccel"/>, <see cref="AISteer"/>, <see cref="AIBrake"/>) are applied by
 /// the car's <see cref="VehicleControl"/>.
 /// </summary>
-public sealed class Vog_VehicleState : Behaviour
+public sealed class Vog_VehicleState : Behaviour, IClearableCar
 {
     public VehicleStatus vehicleStatus = VehicleStatus.Player;
     /// <summary>Cruise value; the throttle output is a fiftieth of it.</summary>
@@ -73,6 +73,8 @@ public sealed class Vog_VehicleState : Behaviour
         if (player.Live() is null) player = Vog_AIController.Instance?.player;
         DriveStep(Time.DeltaTime);
     }
+
+    public bool IsTrafficAI => vehicleStatus == VehicleStatus.AI;
 
     /// <summary>Stops the AI and forgets the route (before the car goes back to the pool).</summary>
     public void ClearRoadPoint()
