@@ -10,6 +10,8 @@ public sealed class RenderSettings
     /// <summary>Exponential-squared fog density per unit.</summary>
     public float FogDensity { get; set; } = 0.006f;
     public Color Ambient { get; set; } = new(0.10f, 0.11f, 0.17f);
+    /// <summary>Draw the night sky; without it the camera's background colour shows.</summary>
+    public bool DrawSky { get; set; } = true;
     public bool Stars { get; set; } = true;
     public bool Moon { get; set; } = true;
     /// <summary>At most this many point lights (nearest to the camera) light a frame.</summary>
