@@ -19,8 +19,12 @@ public static class GameBoot
             ControlManagerTemplate.Register();
             PictureLibrary.RegisterAll();
             ContentTemplates.Register();
+            PopupTemplates.Register();
             CityScenes.Register();
+            CarTemplates.Register();
+            EnemyTemplates.Register();
             ContentGallery.Register();
+            PopupShowcase.Register();
             UiRegistry.Register();
         }
     }
