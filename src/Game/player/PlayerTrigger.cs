@@ -55,7 +55,7 @@ public sealed class PlayerTrigger : Behaviour
             case "Fly": Badge(go); break;
             case "LanZai":
                 Log.Info("进入怪物巢穴: " + go.Name);
-                go.GetComponent<ILanZaiArea>()?.EnterArea();
+                go.GetComponent<LanZaiCtrl>()?.EnterArea();
                 break;
             case "CurrentTask": BranchPoint(go); break;
             case "VicePoint": BranchOffer(go); break;
@@ -302,7 +302,7 @@ public sealed class PlayerTrigger : Behaviour
                 Hint("驾车前往指定地点");
                 AllManager.lvNum = 8;
                 gm?.MainMissionUpdate(AllManager.lvNum, false);
-                FindObjectOfType<ICarSpawner>()?.SpawnCar(MissionCarName, MissionCarSpot);
+                CarPointManager._instance.Live()?.SpawnCar(MissionCarName, MissionCarSpot);
                 break;
             case "TaskPoint_8":
                 AllManager.unitOkNum = 6;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using NeonRebirth.Engine;
 
 namespace NeonRebirth.Game;
@@ -35,18 +34,6 @@ public interface IPlayerTriggerGameplay
     void Achievement_Done();
     /// <summary>Changes the global health by <paramref name="num"/> (capped) and redraws the bar.</summary>
     void SetHp(float num);
-}
-
-/// <summary>The city's car placer: a parked car of a template at a point.</summary>
-public interface ICarSpawner
-{
-    GameObject? SpawnCar(string carName, Vector3 pos);
-}
-
-/// <summary>A monster nest whose zone the player can enter.</summary>
-public interface ILanZaiArea
-{
-    void EnterArea();
 }
 
 /// <summary>The branch-task offer panel ("UI/Panel_BranchTask"): reads the job and its point when it starts.</summary>

@@ -9,7 +9,7 @@ namespace NeonRebirth.Game;
 /// the muzzle flash, the blade trail and the melee hit box; the table's damage of one shot is
 /// <see cref="gunHurt"/>, a melee blow does <see cref="wepDamge"/>.
 /// </summary>
-public sealed class Weapon : Behaviour, IPlayerWeapon
+public sealed class Weapon : Behaviour, IPlayerWeapon, IEnemyWeapon
 {
     public int id;
     public string gunNamer = "";
@@ -45,6 +45,10 @@ public sealed class Weapon : Behaviour, IPlayerWeapon
     int IPlayerWeapon.currentBullet { get => currentBullet; set => currentBullet = value; }
     int IPlayerWeapon.bulletNum => bulletNum;
     float IPlayerWeapon.gunHurt => gunHurt;
+    WeaponType IEnemyWeapon.weaponType => weaponType;
+    float IEnemyWeapon.wepCD => wepCD;
+    float IEnemyWeapon.wepDis => wepDis;
+    float IEnemyWeapon.wepDamge => wepDamge;
 
     /// <summary>Seconds a bullet mark stays when its template does not say.</summary>
     public const float MarkLifetime = 3f;

@@ -209,7 +209,9 @@ public class PlayerTriggerTests
         Assert.Equal(lvNum, w.SavedGame().save_lvNum);
         if (name == "TaskPoint_7")
         {
-            Assert.Equal(new[] { ("Z_Car_4", new Vector3(-375f, 0.5f, -51f)) }, w.Cars.Spawned);
+            var car = GameObject.Find("Z_Car_4(Clone)") ?? GameObject.Find("Z_Car_4");
+            Assert.NotNull(car);
+            Assert.Equal(new Vector3(-375f, 0.5f, -51f), car!.Transform.Position);
             Assert.Equal(new[] { "驾车前往指定地点" }, w.Hints());
         }
     }
@@ -236,11 +238,11 @@ public class PlayerTriggerTests
     public void A_nest_zone_wakes_its_monsters_and_an_armour_spot_loses_its_collider()
     {
         using var w = new TriggerWorld();
-        var nest = w.Volume("LanZai", "LanZai_1").AddComponent<TestNest>();
+        var nest = w.Volume("LanZai", "LanZai_1").AddComponent<LanZaiCtrl>();
         var spot = TriggerWorld.Spot + new Vector3(10f, 0f, 0f);
         var armour = w.Volume("ArmouredPh", "ArmouredPh", spot);
         w.Enter();
-        Assert.Equal(1, nest.Entered);
+        Assert.True(nest.isSpawn);
         w.Enter(spot);
         Assert.False(armour.ActiveSelf);
         Assert.Null(armour.GetComponent<SphereCollider>());

@@ -33,22 +33,6 @@ public sealed class TestOffer : Behaviour, IBranchTaskOffer
     public GameObject? o { get; set; }
 }
 
-public sealed class TestCarSpawner : Behaviour, ICarSpawner
-{
-    public readonly List<(string Name, Vector3 Pos)> Spawned = new();
-    public GameObject? SpawnCar(string carName, Vector3 pos)
-    {
-        Spawned.Add((carName, pos));
-        return null;
-    }
-}
-
-public sealed class TestNest : Behaviour, ILanZaiArea
-{
-    public int Entered;
-    public void EnterArea() => Entered++;
-}
-
 /// <summary>
 /// The player world with its trigger component, the application controller (hints, gold,
 /// saving), the world templates and a recording gameplay controller.
@@ -59,7 +43,7 @@ internal sealed class TriggerWorld : IDisposable
     public TestWorld T => W.T;
     public JournalGameplay Gm { get; }
     public PlayerTrigger Trigger { get; }
-    public TestCarSpawner Cars { get; }
+    public CarPointManager Cars { get; }
 
     /// <summary>Where the trigger volumes are placed, away from the player's start and the fixture's boxes.</summary>
     public static readonly Vector3 Spot = new(0f, 0f, 12f);
@@ -73,7 +57,9 @@ internal sealed class TriggerWorld : IDisposable
         Gm = new GameObject("GameManager").AddComponent<JournalGameplay>();
         Gm.noEntry = new GameObject("noEntry");
         Gm.noEntry.SetActive(false);
-        Cars = new GameObject("CarPointManager").AddComponent<TestCarSpawner>();
+        // The mission car comes from the car pool through the car placer.
+        Engine.Pooling.Pools.Create("CarsPool").AddTemplate(new Prefab(PlayerTrigger.MissionCarName, _ => { }));
+        Cars = new GameObject("CarPointManager").AddComponent<CarPointManager>();
         Trigger = W.Rig.Root.AddComponent<PlayerTrigger>();
         W.Frames(1);
     }
