@@ -44,6 +44,7 @@ public static class HudBuilder
         BuildOverlays(hud, p);
         BuildWeaponPanel(hud, p);
 
+        new GameObject("WeaponManager").AddComponent<WeaponManager>();
         var gmObject = new GameObject(GameManager.ObjectName);
         var gm = gmObject.AddComponent<GameManager>();
         gm.gameUIManager = hud;
@@ -232,6 +233,7 @@ public static class HudBuilder
         var anim = aim.AddComponent<Animator>();
         anim.Controller = AnimatorFade.Controller("isFire");
         aim.AddComponent<ReticlePulse>();
+        aim.AddComponent<Aimpoint>();
         var lockArrow = aim.AddComponent<CArrowLockAt>();
         lockArrow.Enabled = false;
         hud.aimpoint = aim.Transform;
