@@ -117,6 +117,13 @@ public sealed partial class GameManager : IMissionRewardPayer, IEnemyStoryGamepl
         return true;
     }
 
+    /// <summary>The arrival at the placed story point named <paramref name="pointName"/>, if it is there.</summary>
+    public bool ArriveAtTaskPoint(string pointName)
+    {
+        var point = (taskPointBase.Live() ?? GameObject.Find("TaskPointBase")?.Transform)?.Find(pointName)?.GameObject;
+        return point is not null && ArriveAtTaskPoint(point);
+    }
+
     private GameObject? SpawnCar(string name, Vector3 at)
     {
         if (FindObjectOfType<IStoryCarSpawner>() is { } cars) return cars.SpawnCar(name, at);

@@ -58,9 +58,7 @@ public sealed partial class GameUIManager : ITutorialSteps
             return false;
         }
         GuidComponent.WaitsForControl = () => isTouchImg || isNavClick;
-        var guid = GuidComponent.showGuid(t, prompt, ok, skip);
-        guid?.SetPrompt(prompt);
-        return guid is not null;
+        return GuidComponent.showGuid(t, prompt, ok, skip) is not null;
     }
 
     partial void OnNoviceGuide()
@@ -70,6 +68,7 @@ public sealed partial class GameUIManager : ITutorialSteps
         if (isNav) return;
         int step = guidanceNum;
         if (step >= geStrArr.Length) return;
+        Log.Info("按钮引导第 " + step + " 步：" + geStrArr[step]);
         // A flight control shows only in flight; each waits for its own control.
         bool shown = ShowStep(guidance[step], geStrArr[step], () => { }, () => { NoviceGuide_Skip(); isNavClick = false; });
         if (step == 2) isTouchImg = true;

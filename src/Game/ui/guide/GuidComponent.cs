@@ -67,7 +67,7 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
         guid.StartDimming();
         guid._okCallback = in_OK;
         guid._skipCallback = in_Skip;
-        guid.Target(in_Target);
+        guid.Target(in_Target, in_Prompt);
         return guid;
     }
 
@@ -75,7 +75,7 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
 
     private void StartDimming() => _dimFrames = 2;
 
-    private void Target(RectTransform target)
+    private void Target(RectTransform target, string prompt)
     {
         var corners = target.GetWorldCorners();
         var rect = target.Rect;
@@ -98,11 +98,8 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
         }
         _Material?.SetVector("_Size", _Size * _CurrScale);
         _Center = new Vector4(centre.X, centre.Y, 0, 0);
-        showToast(new Vector3(local, 0), toastText: null, worldCentre: centre);
-        _lastPrompt = null;
+        showToast(new Vector3(local, 0), prompt);
     }
-
-    private string? _lastPrompt;
 
     /// <summary>Canvas-local coordinates of a screen point.</summary>
     public static Vector2 WorldToCanvasPos(Canvas? canvas, Vector2 world)
@@ -151,27 +148,34 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
     public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera)
     {
         bool inside = Inside(sp);
-        var touches = GameObject.World?.Input.Touches;
-        if (touches is { Count: > 0 })
+        var input = GameObject.World?.Input;
+        Vector2? began = null, ended = null;
+        if (input?.Touches is { Count: > 0 } touches)
         {
             var t = touches[0];
-            if (t.Phase == TouchPhase.Began) prevPos = new Vector3(t.Position, 0);
-            else if (t.Phase == TouchPhase.Ended)
-            {
-                if (WaitsForControl?.Invoke() ?? false) return false;
-                if (isClick(new Vector2(prevPos.X, prevPos.Y), t.Position)) closeGuid();
-            }
+            if (t.Phase == TouchPhase.Began) began = t.Position;
+            else if (t.Phase == TouchPhase.Ended) ended = t.Position;
+        }
+        else if (input is not null)
+        {
+            // The desktop's mouse is the primary pointer.
+            if (input.GetMouseButtonDown(0)) began = input.MousePosition;
+            else if (input.GetMouseButtonUp(0)) ended = input.MousePosition;
+        }
+        if (began is { } b) prevPos = new Vector3(b, 0);
+        else if (ended is { } e)
+        {
+            if (WaitsForControl?.Invoke() ?? false) return false;
+            if (isClick(new Vector2(prevPos.X, prevPos.Y), e)) closeGuid();
         }
         if (!inside) return true;
         return dialogShadow.Live()?.ActiveSelf ?? false;
     }
 
     /// <summary>Puts the prompt and the arrow beside the target, the arrow bouncing towards it.</summary>
-    public void showToast(Vector3 in_Pos, string in_Prompt) => showToast(in_Pos, in_Prompt, null);
-
-    private void showToast(Vector3 in_Pos, string? toastText, Vector2? worldCentre)
+    public void showToast(Vector3 in_Pos, string in_Prompt)
     {
-        if (toastText is not null && toast.Live()?.Find("text")?.GameObject.GetComponent<Text>() is { } label) label.Value = toastText;
+        if (toast.Live()?.Find("text")?.GameObject.GetComponent<Text>() is { } label) label.Value = in_Prompt;
         toast.Live()?.GameObject.SetActive(true);
         arrow.Live()?.GameObject.SetActive(true);
         var dir = ArrowDirection(new Vector2(in_Pos.X, in_Pos.Y), Vector2.Zero);
@@ -192,13 +196,6 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
             float w = (tt as RectTransform)?.Rect.Width ?? 200f;
             tt.LocalPosition = new Vector3(new Vector2(in_Pos.X, in_Pos.Y) + dir * (w + 20f), 0);
         }
-    }
-
-    /// <summary>The prompt text of the current step.</summary>
-    public void SetPrompt(string text)
-    {
-        _lastPrompt = text;
-        if (toast.Live()?.Find("text")?.GameObject.GetComponent<Text>() is { } label) label.Value = text;
     }
 
     /// <summary>From the target towards the screen centre; diagonally up-right at the centre itself.</summary>
