@@ -118,7 +118,7 @@ public sealed partial class GameManager : IMissionRewardPayer, IEnemyStoryGamepl
     }
 
     /// <summary>The arrival at the placed story point named <paramref name="pointName"/>, if it is there.</summary>
-    public bool ArriveAtTaskPoint(string pointName)
+    public bool ArriveAtTaskPointNamed(string pointName)
     {
         var point = (taskPointBase.Live() ?? GameObject.Find("TaskPointBase")?.Transform)?.Find(pointName)?.GameObject;
         return point is not null && ArriveAtTaskPoint(point);
@@ -133,6 +133,27 @@ public sealed partial class GameManager : IMissionRewardPayer, IEnemyStoryGamepl
         if (car is not null) car.Transform.Position = at;
         else Log.Warning("no car spawner for " + name);
         return car;
+    }
+
+    /// <summary>Where the chain stands: the stage, the mission marker, the placed task points and the mission list.</summary>
+    public string StoryProgress()
+    {
+        var points = new List<string>();
+        if ((taskPointBase.Live() ?? GameObject.Find("TaskPointBase")?.Transform) is { } tb)
+            for (int i = 0; i < tb.ChildCount; i++)
+                if (tb.GetChild(i).GameObject.CompareTag("TaskPoint")) points.Add(tb.GetChild(i).GameObject.Name);
+        return $"lvNum={AllManager.lvNum} unitOkNum={AllManager.unitOkNum} points=[{string.Join(",", points)}] missions={MissionEntries()}";
+    }
+
+    /// <summary>The titles on the mission list's main page, in order.</summary>
+    public string MissionEntries()
+    {
+        var grid = MissionGrid(main: true);
+        var titles = new List<string>();
+        if (grid is not null)
+            for (int i = 0; i < grid.ChildCount; i++)
+                if (grid.GetChild(i).GameObject.GetComponent<DownFrame>() is { } f) titles.Add(f.Title);
+        return "[" + string.Join(",", titles) + "]";
     }
 
     // ---- Mission list ----

@@ -22,6 +22,9 @@ public sealed partial class GameUIManager : ITutorialSteps
 
     private bool _joyStepHooked;
 
+    /// <summary>From this weapon-tutorial step on, a tap inside the hole moves the tutorial on.</summary>
+    public const int TapWeaponSteps = 7;
+
     private RectTransform? Hud(string path) => Transform.Find(path) as RectTransform;
 
     /// <summary>Fills the targets that live on the HUD itself.</summary>
@@ -100,6 +103,8 @@ public sealed partial class GameUIManager : ITutorialSteps
         HideGuide();
         gudianceType = 0;
         isNavClick = false;
+        // A swipe step that never saw its swipe must not hold later tutorials' taps.
+        isTouchImg = false;
         AllManager.isFirst = true;
         AllManager.isPassGuide = true;
         ControlManager._Instance?.SaveByJson();
@@ -131,12 +136,17 @@ public sealed partial class GameUIManager : ITutorialSteps
                 return;
             }
             int step = guidanceNum3++;
-            if (ShowStep(weaponGuidance[step], geStrArr3[step], () => { }, () =>
+            // The weapon panel's own steps (switch, back) end with a tap in the hole.
+            bool tapStep = step >= TapWeaponSteps;
+            if (ShowStep(weaponGuidance[step], geStrArr3[step], tapStep ? NavWeaponBuy : () => { }, () =>
                 {
                     guidanceNum3 = weaponGuidance.Length;
                     gameManager.Live()?.ShowDialogue(2);
                 }))
+            {
+                if (tapStep) isNavClick = false;
                 return;
+            }
             // A widget that is not there (its panel is not built) is passed over.
         }
     }

@@ -51,7 +51,11 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
             if (node is null) return null;
             node.Name = GuidObjName;
             (node.Transform as RectTransform)?.Stretch();
-            node.Transform.SetSiblingIndex(Math.Max(0, canvas.Transform.ChildCount - 6));
+            // Under the five last children of the canvas, but above the panel the target is on.
+            int above = 0;
+            for (var t = in_Target.Transform; t.Parent is not null; t = t.Parent)
+                if (t.Parent == canvas.Transform) { above = t.GetSiblingIndex() + 1; break; }
+            node.Transform.SetSiblingIndex(Math.Max(above, canvas.Transform.ChildCount - 6));
         }
         node.SetActive(true);
         var guid = node.GetComponent<GuidComponent>();
@@ -152,9 +156,12 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
         Vector2? began = null, ended = null;
         if (input?.Touches is { Count: > 0 } touches)
         {
-            var t = touches[0];
-            if (t.Phase == TouchPhase.Began) began = t.Position;
-            else if (t.Phase == TouchPhase.Ended) ended = t.Position;
+            // The finger that begins or ends now (another may rest on the joystick).
+            foreach (var t in touches)
+            {
+                if (t.Phase == TouchPhase.Began) { began = t.Position; break; }
+                if (t.Phase == TouchPhase.Ended) { ended = t.Position; break; }
+            }
         }
         else if (input is not null)
         {

@@ -21,6 +21,8 @@ public class GuidComponentTests
         Assert.Equal(GuidComponent.GuidObjName, g.GameObject.Name);
         Assert.Same(Templates.Canvas(), g.Transform.Parent);
         Assert.Same(g, GuidComponent.Instance);
+        // Drawn (and hit) above the HUD it points into.
+        Assert.True(g.Transform.GetSiblingIndex() > w.Hud.Transform.GetSiblingIndex());
         var img = g.GetComponent<Image>()!;
         Assert.Equal(0f, img.Color.A);
         w.T.Frames(3);

@@ -25,6 +25,8 @@ public class TutorialTests
         w.T.Frames(1);
     }
 
+    static void TapAt(HudWorld w, Vector2 at) => Drag(w, at, Vector2.Zero, 1);
+
     [Fact]
     public void The_button_tutorial_follows_the_controls_and_its_end_starts_the_story()
     {
@@ -95,12 +97,14 @@ public class TutorialTests
         Assert.Equal(7, w.Hud.guidanceNum3);
         w.Tap("bt_Weapon");
         Assert.Equal(8, w.Hud.guidanceNum3);
-        // "点击切换": the hint's closing moves it on, as any tutorial click does.
-        w.Hud.isNavClick = false;
-        w.Hud.NavWeaponBuy();
+        // "点击切换" and "点击返回" end with a tap inside the hole.
+        Assert.False(w.Hud.isNavClick);
+        foreach (var n in new[] { "LoadPanel", "Panel_DialogueView" })
+            if (GameObject.Find(n) is { } panel) EngineObject.DestroyImmediate(panel);
+        TapAt(w, ((RectTransform)w.Widget("wtoggle1").Transform).WorldCenter);
         Assert.Equal(9, w.Hud.guidanceNum3);
-        w.Hud.isNavClick = false;
-        w.Hud.NavWeaponBuy();
+        TapAt(w, ((RectTransform)w.Widget("bt_WeaponClose").Transform).WorldCenter);
+        Assert.False(w.Hud.weaponPanel!.ActiveSelf);
         Assert.False(w.Hud.isNavClick);
         Assert.NotNull(GameObject.Find("Panel_DialogueView"));
         Assert.False(Node(w)!.ActiveSelf);
