@@ -12,6 +12,8 @@ public sealed partial class GameManager
 
     partial void OnPlaceCollectibles()
     {
+        // The story's objects join the scene when the controller starts (once).
+        StoryTemplates.Attach(CityScenes.Current);
         CreateBadge();
         CreateVicePoint();
     }
