@@ -54,8 +54,10 @@ public sealed partial class GameManager
         var overlay = gameUIManager.Live()?.interlude_Img.Live();
         if (overlay is not null)
         {
-            if (overlay.GetComponent<Interlude_Anim>() is null) overlay.AddComponent<Interlude_Anim>();
-            overlay.SetActive(true);
+            var anim = overlay.GetComponent<Interlude_Anim>() ?? overlay.AddComponent<Interlude_Anim>();
+            // A move started while the last one is still on screen runs again from the start.
+            if (overlay.ActiveInHierarchy) anim.Play();
+            else overlay.SetActive(true);
         }
         gameUIManager.Live()?.JoyMoveEnd();
         // Without an overlay the move happens at once.
@@ -121,7 +123,10 @@ public sealed class Interlude_Anim : Behaviour
     public const float CoverTime = 0.4f;
     public const float HoldTime = 0.3f;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Play();
+
+    /// <summary>Covers the screen, moves, and clears again.</summary>
+    public void Play()
     {
         if (GetComponent<Image>() is { } img)
         {
