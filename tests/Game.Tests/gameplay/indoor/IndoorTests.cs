@@ -72,7 +72,8 @@ public class IndoorTests
         Assert.True(Vector2.Distance(new Vector2(-55, -983.2f), new Vector2(at.X, at.Z)) < 0.3f);
         Assert.True(s.Hud.fly_bt!.Interactable);
         Assert.True(s.Hud.smallMap!.ActiveSelf);
-        Assert.False(s.Hud.taskPointDis_Img!.ActiveSelf);
+        // The indicator is opaque again (the HUD shows it while a task point is set).
+        Assert.Equal(1f, s.Hud.taskPointDis_Img!.GetComponent<Image>()!.Color.A);
     }
 
     [Fact]
