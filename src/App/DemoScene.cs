@@ -286,6 +286,26 @@ public static class DemoScene
         cam.FieldOfView = 60f;
         cam.FarClipPlane = 600f;
         camGo.AddComponent<DemoOrbit>();
+        BuildPanel();
+    }
+
+    /// <summary>A UI panel over the street: Chinese text in the game's font and a bar filled halfway.</summary>
+    static void BuildPanel()
+    {
+        var canvas = NeonRebirth.Engine.UI.UiFactory.CreateCanvas("DemoCanvas");
+        var panel = NeonRebirth.Engine.UI.UiFactory.CreateImage("Panel", canvas.Transform, new Vector2(-440, 230), new Vector2(360, 200), new Color(0.06f, 0.09f, 0.2f, 0.88f));
+        var rt = NeonRebirth.Engine.UI.UiFactory.Rect(panel.GameObject);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        var title = NeonRebirth.Engine.UI.UiFactory.CreateText("Title", panel.Transform, "霓虹重生 · 夜之城", 34);
+        title.Color = new Color(0.31f, 0.89f, 1f);
+        NeonRebirth.Engine.UI.UiFactory.Rect(title.GameObject).Set(new Vector2(0, 0.6f), new Vector2(1, 1), Vector2.Zero, Vector2.Zero);
+        var line = NeonRebirth.Engine.UI.UiFactory.CreateText("Line", panel.Transform, "能量 50%  新游戏 继续游戏 设置", 22);
+        NeonRebirth.Engine.UI.UiFactory.Rect(line.GameObject).Set(new Vector2(0, 0.35f), new Vector2(1, 0.6f), Vector2.Zero, Vector2.Zero);
+        var back = NeonRebirth.Engine.UI.UiFactory.CreateImage("BarBack", panel.Transform, new Vector2(0, -55), new Vector2(300, 26), new Color(0.1f, 0.12f, 0.2f, 1f));
+        var fill = NeonRebirth.Engine.UI.UiFactory.CreateImage("BarFill", back.Transform, Vector2.Zero, new Vector2(300, 26), new Color(1f, 0.25f, 0.7f, 1f));
+        fill.Type = NeonRebirth.Engine.UI.ImageType.Filled;
+        fill.FillMethod = NeonRebirth.Engine.UI.FillMethod.Horizontal;
+        fill.FillAmount = 0.5f;
     }
 }
 

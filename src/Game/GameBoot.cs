@@ -21,6 +21,8 @@ public static class GameBoot
             ContentTemplates.Register();
             PopupTemplates.Register();
             CityScenes.Register();
+            CarTemplates.Register();
+            EnemyTemplates.Register();
             ContentGallery.Register();
             PopupShowcase.Register();
             UiRegistry.Register();

@@ -120,17 +120,26 @@ public sealed class RenderScene : IWorldSystem
         }
     }
 
+    readonly List<ParticleSystem> _particleStep = new();
+    readonly List<TrailRenderer> _trailStep = new();
+
     public void Update(float dt)
     {
-        // Copies: a system may stop and destroy itself.
-        if (_particles.Count > 0)
-            foreach (var p in _particles.ToArray()) p.Simulate(dt);
+        // Stepped from a copy (reused, so no garbage): a system may stop and destroy itself.
+        if (_particles.Count == 0) return;
+        _particleStep.Clear();
+        _particleStep.AddRange(_particles);
+        foreach (var p in _particleStep) p.Simulate(dt);
+        _particleStep.Clear();
     }
 
     public void LateUpdate(float dt)
     {
         if (_trails.Count == 0) return;
         var now = World.Current?.Time.TimeSinceStart ?? 0f;
-        foreach (var t in _trails.ToArray()) t.Sample(now);
+        _trailStep.Clear();
+        _trailStep.AddRange(_trails);
+        foreach (var t in _trailStep) t.Sample(now);
+        _trailStep.Clear();
     }
 }

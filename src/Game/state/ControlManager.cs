@@ -438,9 +438,6 @@ public sealed class ControlManager : Behaviour
         t.LocalScale = System.Numerics.Vector3.One;
     }
 
-    /// <summary>How the menu stretches the panels it places over their parent (set by the UI at boot).</summary>
-    public static Action<Transform>? StretchOverParent { get; set; }
-
     public IHint? ShowHint(string titleStr, bool isShowImg, Transform? parent) => ShowHint(titleStr, isShowImg, parent, false);
 
     /// <summary>

@@ -231,11 +231,15 @@ public class GameManagerTests
     public void A_first_run_plays_the_opening_the_interlude_lifts_then_the_city_music_and_the_second_dialogue()
     {
         using var w = new HudWorld();
-        Assert.True(w.T.Logged("对话：0"));
+        var first = EngineObject.FindObjectOfType<Panel_DialogueView>()!;
+        Assert.Equal(0, first.dialogueID);
+        Assert.False(w.Hud.interlude_Img2Atr!.GetBool("isOk"));
+        first.OnEndClick();
         Assert.True(w.Hud.interlude_Img2Atr!.GetBool("isOk"));
-        Assert.False(w.T.Logged("对话：1"));
+        w.T.Frames(1);
+        Assert.Null(EngineObject.FindObjectOfType<Panel_DialogueView>());
         w.T.Seconds(1.1f);
-        Assert.True(w.T.Logged("对话：1"));
+        Assert.Equal(1, EngineObject.FindObjectOfType<Panel_DialogueView>()?.dialogueID);
         // The interlude has faded out and hidden itself.
         Assert.False(w.Shown("Interlude_Img2"));
     }

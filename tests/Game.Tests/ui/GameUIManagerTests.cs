@@ -50,6 +50,8 @@ public class GameUIManagerTests
         Assert.Equal(!flies, w.Shown("control_player_bts"));
         Assert.Equal(flies, w.CharacterMessages.Contains((7, true)));
         Assert.Equal(flies, w.Gm.isFlyState);
+        // The weapons are part of the on-foot set.
+        Assert.Equal(!flies, w.Shown("hand_Bt"));
     }
 
     [Fact]
@@ -136,6 +138,7 @@ public class GameUIManagerTests
     public void Getting_into_a_car_swaps_to_the_driving_set_and_its_key_does_not_also_press_the_exit()
     {
         using var w = new HudWorld();
+        w.SkipDialogues();
         w.Hud.ShowHideCar(true, false);
         Assert.True(w.Shown("usCar_Bt"));
         Assert.False(w.Shown("weapon_obj"));
@@ -151,6 +154,25 @@ public class GameUIManagerTests
         Assert.True(w.Shown("control_player_bts"));
         Assert.True(w.Shown("weapon_obj"));
         Assert.True(w.Hud.etcJoystick.IsActivated);
+    }
+
+    [Fact]
+    public void A_key_holds_a_hold_button_while_it_is_down_and_only_while_its_set_is_on_screen()
+    {
+        using var w = new HudWorld();
+        w.SkipDialogues();
+        // On foot the fly-down button is hidden: its key does nothing.
+        w.Key(KeyCode.C, 0.05f);
+        Assert.Equal(0, w.T.LogCount("飞行下降！"));
+
+        AllManager.mp = 100f;
+        w.Tap("fly_bt");
+        w.Key(KeyCode.C, 0.35f);
+        int held = w.T.LogCount("飞行下降！");
+        // Repeats every 0.1 s while held.
+        Assert.InRange(held, 3, 5);
+        w.T.Seconds(0.5f);
+        Assert.Equal(held, w.T.LogCount("飞行下降！"));
     }
 
     [Fact]

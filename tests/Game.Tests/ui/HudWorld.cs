@@ -48,6 +48,18 @@ internal sealed class HudWorld : IDisposable
         recorder.Bind(1, 7, 9, 12, 13);
     }
 
+    /// <summary>Skips the opening dialogues (keys belong to an open dialogue, not to the HUD).</summary>
+    public void SkipDialogues()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            var view = EngineObject.FindObjectOfType<Panel_DialogueView>();
+            if (view is null && !PopupKeys.AnyOpen) return;
+            view?.OnEndClick();
+            T.Seconds(1.5f);
+        }
+    }
+
     public GameObject Widget(string name) =>
         Find(Hud.Transform, name) ?? throw new InvalidOperationException($"no widget {name} on the HUD");
 
@@ -71,11 +83,18 @@ internal sealed class HudWorld : IDisposable
         T.Frames(1);
     }
 
-    public void Key(KeyCode key)
+    /// <summary>Holds a key for <paramref name="seconds"/> (at least one frame), then releases it, stepping input as the host does.</summary>
+    public void Key(KeyCode key, float seconds = 0f)
     {
-        World.Input.SetKey(key, true);
-        T.Frames(1);
-        World.Input.SetKey(key, false);
+        int frames = Math.Max(1, (int)MathF.Round(seconds / 0.01f));
+        for (int i = 0; i < frames; i++) KeyFrame(key, true);
+        KeyFrame(key, false);
+    }
+
+    void KeyFrame(KeyCode key, bool held)
+    {
+        World.Input.NextFrame();
+        World.Input.SetKey(key, held);
         T.Frames(1);
     }
 

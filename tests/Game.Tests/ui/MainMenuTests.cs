@@ -208,10 +208,12 @@ public class MainMenuTests
         using var m = new MenuWorld(t => MenuWorld.WriteSave(t));
         void Key(KeyCode k)
         {
-            m.T.World.Input.SetKey(k, true);
-            m.T.Frames(1);
-            m.T.World.Input.SetKey(k, false);
-            m.T.Frames(1);
+            foreach (var held in new[] { true, true, false })
+            {
+                m.T.World.Input.NextFrame();
+                m.T.World.Input.SetKey(k, held);
+                m.T.Frames(1);
+            }
         }
         Key(KeyCode.Return);
         Assert.True(m.Shown("filePanel"));

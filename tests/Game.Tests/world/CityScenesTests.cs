@@ -37,6 +37,10 @@ public sealed class CityScenesTests(CityFixture f)
         finally
         {
             CityScenes.MenuBuilt -= OnMenu;
+            // The menu and the city bring their controllers; gone with the world, they leave no singletons behind.
+            foreach (var scene in w.Scenes.Loaded.ToArray())
+                foreach (var root in scene.Roots.ToArray())
+                    EngineObject.DestroyImmediate(root);
             f.WorldInstance.MakeCurrent();
         }
     }

@@ -72,7 +72,7 @@ public sealed class Panel_DialogueView : Behaviour
     {
         d_index = 0;
         dialogueID = jsonIndex;
-        var script = ControlManager._Instance?.Dialogue_json;
+        var script = ControlManager._Instance?.Dialogue_json ?? ScriptWithoutController();
         if (script is null)
         {
             // Without a script the story must still go on.
@@ -82,6 +82,22 @@ public sealed class Panel_DialogueView : Behaviour
         }
         currentJO = script[jsonIndex];
         OnNextStatementClick();
+    }
+
+    private static JsonNode? s_script;
+
+    // A city entered without the menu (a test start) has no controller: read the script here.
+    private static JsonNode? ScriptWithoutController()
+    {
+        if (s_script is not null) return s_script;
+        var text = Resources.Load<TextAsset>(ControlManager.DialoguePath)?.Text;
+        if (text is null) return null;
+        try { return s_script = JsonNode.Parse(text); }
+        catch (System.Text.Json.JsonException e)
+        {
+            Log.Error($"dialogue script {ControlManager.DialoguePath} does not parse: {e.Message}");
+            return null;
+        }
     }
 
     private JsonArray Statements => currentJO?["contentDialogue"]?.AsArray() ?? new JsonArray();

@@ -61,16 +61,25 @@ public static class PopupKeys
         return true;
     }
 
-    /// <summary>True when this frame's Escape belongs to a pop-up: one is open, or one used it.</summary>
-    public static bool EscapeTaken
+    /// <summary>A dialogue or pop-up is open: the HUD's own keys should rest meanwhile.</summary>
+    public static bool AnyOpen
     {
         get
         {
             lock (s_open)
             {
                 Prune();
-                if (s_open.Count > 0) return true;
+                return s_open.Count > 0;
             }
+        }
+    }
+
+    /// <summary>True when this frame's Escape belongs to a pop-up: one is open, or one used it.</summary>
+    public static bool EscapeTaken
+    {
+        get
+        {
+            if (AnyOpen) return true;
             return s_escapeWorld == World.Current && s_escapeWorld is not null && s_escapeFrame == Time.FrameCount;
         }
     }

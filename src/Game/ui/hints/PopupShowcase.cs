@@ -70,4 +70,19 @@ public sealed class PopupShowcase : Behaviour, ILinePanelHost, IMissionRewardPay
     public void Message(string text) => ControlManager._Instance?.Tooltips(null, text);
 
     public void Toast(string text) => ControlManager._Instance?.ShowGameToast(text, null);
+
+    /// <summary>Stands in for the advertising bridge, so the reward panel offers its video; videos complete at once.</summary>
+    public void EnableVideoOffer()
+    {
+        if (GetComponent<StageAds>() is null) GameObject.AddComponent<StageAds>();
+    }
+
+    private sealed class StageAds : Behaviour, IPopupAds
+    {
+        public int m_PatchAdParam1 => 0;
+        public void RequestNativeInterstitialAd() { }
+        public void RequestWaterFallPatchAd(int param) { }
+        public void ClosePatchAd(int param) { }
+        public void RequestRewardVideoAd(Action onComplete) => onComplete();
+    }
 }

@@ -98,13 +98,15 @@ public static partial class PopupTemplates
         PopupStyle.Label(PopupStyle.Centered("tips", bg.Transform, new(0, 110), new(560, 30)), "", 20, PopupStyle.BodyColor);
         PopupStyle.Label(PopupStyle.Centered("tips1", bg.Transform, new(0, -92), new(560, 30)), "", 20, PopupStyle.BodyColor);
 
-        var awards = PopupStyle.Centered("awards", bg.Transform, new(0, 22), new(560, 160));
+        var awards = PopupStyle.Centered("awards", bg.Transform, new(0, 36), new(560, 160));
         var row = awards.AddComponent<HorizontalLayoutGroup>();
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.Spacing = 60;
 
         // The video toggle: a box with a tick, the offer, and the video mark shown while it is on.
-        var togGo = PopupStyle.Centered("Toggle", bg.Transform, new(0, -104), new(360, 40));
+        var togGo = PopupStyle.Centered("Toggle", bg.Transform, new(0, -100), new(340, 44));
+        // The whole line takes the tap, not only the little box.
+        togGo.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         var box = PopupStyle.Node("Background", togGo.Transform, new(0, 0.5f), new(0, 0.5f), new(20, 0), new(32, 32));
         var boxImg = PopupStyle.Frame(box, "slot");
         var check = PopupStyle.Centered("Checkmark", box.Transform, Vector2.Zero, new(20, 20));

@@ -73,6 +73,9 @@ public sealed class PopupWorld : IDisposable
         EngineObject.DestroyImmediate(GameObject.Find("Canvas"));
         Canvas = UiFactory.CreateCanvas("Canvas");
         Controller = W.Controller();
+        // A controller left alive by another test's world must not stand in for this one.
+        ControlManager._instance = Controller;
+        AudioManager._instance = Controller.GetComponent<AudioManager>();
         Gameplay = new GameObject("GameManager").AddComponent<FakeGameplay>();
         W.Frames(1);
     }
