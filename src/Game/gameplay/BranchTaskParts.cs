@@ -53,7 +53,7 @@ public sealed class Timer : Behaviour
 }
 
 /// <summary>The job offer panel: accept starts the job (and seats the player in the job car), cancel gives the joystick back.</summary>
-public sealed class BranchTaskManager : Behaviour
+public sealed class BranchTaskManager : Behaviour, IBranchTaskOffer
 {
     public GameManager? gameManager;
     public Image? planeImg;
@@ -73,7 +73,7 @@ public sealed class BranchTaskManager : Behaviour
     };
 
     /// <summary>Seats the player in the job car he stands at (the vehicle part sets it).</summary>
-    public static Action? DirectGetInVehicle { get; set; }
+    public static Action? DirectGetInVehicle { get; set; } = () => PlatformControl._instance.Live()?.DirectGetInVehicle();
 
     protected override void Start()
     {
@@ -191,8 +191,10 @@ public sealed class Panel_BranchTask_execute : Behaviour
 }
 
 /// <summary>On each job car: tells which job the player stands at, and brings an abandoned car back to its place.</summary>
-public sealed class BranchTaskCarTrigger : Behaviour
+public sealed class BranchTaskCarTrigger : Behaviour, IBranchTaskCarTrigger
 {
+    public void ShowMapSign() => mapSiteSign.Live()?.SetActive(true);
+
     public GameManager? gameManager;
     public Vector3 startPos;
     public GameObject? mapSiteSign;

@@ -14,6 +14,8 @@ public sealed partial class GameManager
     {
         // The story's objects join the scene when the controller starts (once).
         StoryTemplates.Attach(CityScenes.Current);
+        // Arrivals at task points, job points, pick-ups and badges come from the player's trigger.
+        if (player.Live() is { } p && p.GetComponent<PlayerTrigger>() is null) p.AddComponent<PlayerTrigger>();
         CreateBadge();
         CreateVicePoint();
     }

@@ -170,15 +170,12 @@ public sealed partial class GameManager
         var car = player.Live()?.Transform.Parent?.Parent?.Parent;
         if (car?.GameObject.GetComponent<BranchTaskCarTrigger>() is { } trigger && isBranchCar)
         {
-            BranchCarArrivals?.Invoke(car.GameObject);
+            if (car.GameObject.GetComponent<PlayerTrigger>() is null) car.GameObject.AddComponent<PlayerTrigger>();
             trigger.mapSiteSign.Live()?.SetActive(false);
             return;
         }
         Log.Error("玩家没有上车。。。");
     }
-
-    /// <summary>Gives a job car the player's trigger so arrivals count while driving (the player part sets it).</summary>
-    public static Action<GameObject>? BranchCarArrivals { get; set; }
 
     /// <summary>The pick-up progress panel, once.</summary>
     public void CreateBranch_execute(string strInfo)

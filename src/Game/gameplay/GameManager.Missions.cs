@@ -7,7 +7,7 @@ namespace NeonRebirth.Game;
 
 // The story: one task point at a time, the continuations after dialogues and hints, the
 // mission rewards and the steps after each story enemy falls.
-public sealed partial class GameManager : IMissionRewardPayer, IEnemyStoryGameplay
+public sealed partial class GameManager : IMissionRewardPayer
 {
     public const string TaskPointTemplate = "Effect/TaskPoint";
     public const string MissionItemTemplate = "UI/mission_Item";
@@ -127,6 +127,7 @@ public sealed partial class GameManager : IMissionRewardPayer, IEnemyStoryGamepl
     private GameObject? SpawnCar(string name, Vector3 at)
     {
         if (FindObjectOfType<IStoryCarSpawner>() is { } cars) return cars.SpawnCar(name, at);
+        if (CarPointManager._instance.Live() is { } placer) return placer.SpawnCar(name, at);
         var pool = Pools.Get("CarsPool");
         if (pool is not null && pool.HasTemplate(name)) return pool.Spawn(name, at, Quaternion.Identity);
         var car = Templates.Instantiate("Car/" + name, null, zeroPose: false);
@@ -385,12 +386,14 @@ public sealed partial class GameManager : IMissionRewardPayer, IEnemyStoryGamepl
     public GameObject? SpawnMonster(Vector3 at)
     {
         if (FindObjectOfType<IStoryEnemySpawner>() is { } people) return people.SpawnCP9(at);
+        if (FindObjectOfType<Vog_PeopleManager>() is { } manager) return manager.SpawnCP9(at);
         return FromEnemyPool(Rng.RangeInclusive(1, 2) == 1 ? "CP9_R" : "CP9_M", at);
     }
 
     private GameObject? SpawnBoss(Vector3 at)
     {
         if (FindObjectOfType<IStoryEnemySpawner>() is { } people) return people.SpawnBoss(at);
+        if (FindObjectOfType<Vog_PeopleManager>() is { } manager) return manager.Spawn(at);
         return FromEnemyPool("subchief01", at);
     }
 
@@ -521,10 +524,4 @@ public interface IStoryEnemySpawner
 public interface IStoryCarSpawner
 {
     GameObject? SpawnCar(string carName, Vector3 pos);
-}
-
-/// <summary>What enemies report to the story when they die.</summary>
-public interface IEnemyStoryGameplay
-{
-    void BranchEnemy_Done(Transform t);
 }

@@ -7,7 +7,7 @@ public sealed partial class GameUIManager
 {
     partial void OnBranchTaskOffered(GameObject panel, int branchID, GameObject? target)
     {
-        if (panel.GetComponent<BranchTaskManager>() is not { } offer) return;
+        if (panel.GetComponent<IBranchTaskOffer>() is not { } offer) return;
         offer.branchID = branchID;
         offer.o = target;
     }
