@@ -19,6 +19,7 @@ public static class GameBoot
             ControlManagerTemplate.Register();
             PictureLibrary.RegisterAll();
             ContentTemplates.Register();
+            WeaponTemplates.Register();
             PopupTemplates.Register();
             CityScenes.Register();
             CarTemplates.Register();

@@ -127,6 +127,7 @@ public static class PlayerFactory
     {
         // Awake runs inside AddComponent; the fist parts are found again when it starts.
         var a = root.AddComponent<Vog_PlayerAttribute>();
+        root.AddComponent<PlayerTrigger>();
         setup(a);
         a.boxingTirgger_1 = a.sc_Boxing_1?.GetComponent<BoxingTirgger>();
         a.boxingTirgger_2 = a.sc_Boxing_2?.GetComponent<BoxingTirgger>();

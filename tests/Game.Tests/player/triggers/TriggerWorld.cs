@@ -60,7 +60,7 @@ internal sealed class TriggerWorld : IDisposable
         // The mission car comes from the car pool through the car placer.
         Engine.Pooling.Pools.Create("CarsPool").AddTemplate(new Prefab(PlayerTrigger.MissionCarName, _ => { }));
         Cars = new GameObject("CarPointManager").AddComponent<CarPointManager>();
-        Trigger = W.Rig.Root.AddComponent<PlayerTrigger>();
+        Trigger = W.Rig.Root.GetComponent<PlayerTrigger>() ?? W.Rig.Root.AddComponent<PlayerTrigger>();
         W.Frames(1);
     }
 

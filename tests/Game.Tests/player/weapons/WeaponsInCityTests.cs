@@ -19,7 +19,6 @@ public class WeaponsInCityTests
             roof.Transform.Position = CityPlaces.PlayerSpawn - new Vector3(0, 0.5f, 0);
             roof.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
             HudBuilder.Build(null);
-            new GameObject("WeaponManager").AddComponent<WeaponManager>();
         });
         w.Start();
         var manager = WeaponManager.Instance!;
