@@ -27,6 +27,7 @@ public static class GameBoot
             ContentGallery.Register();
             PopupShowcase.Register();
             UiRegistry.Register();
+            StoryTemplates.Register();
         }
     }
 
