@@ -70,7 +70,8 @@ public sealed class GameProbe : IGameProbe
 
     public Vector2? ScreenPoint(GameObject widget) => WidgetCenter(widget);
 
-    public Vector2 DragStart(World world) => new(world.ScreenSize.X * 0.75f, world.ScreenSize.Y * 0.5f);
+    // An open part of the drag area: upper middle, clear of the buttons, the weapon selector and the map.
+    public Vector2 DragStart(World world) => new(world.ScreenSize.X * 0.62f, world.ScreenSize.Y * 0.78f);
 }
 
 /// <summary>What the state line says of the hero, read from his own components.</summary>

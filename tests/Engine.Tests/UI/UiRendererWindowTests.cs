@@ -124,6 +124,7 @@ public class UiRendererWindowTests
     {
         var path = Environment.GetEnvironmentVariable("UI_SCREENSHOT") ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ui_demo.png");
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        NeonRebirth.Engine.Raylib.GlDriver.Pin();
         RL.InitWindow(1280, 720, "ui test");
         try
         {
@@ -182,6 +183,7 @@ public class UiRendererWindowTests
     {
         var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ui_hud.png");
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        NeonRebirth.Engine.Raylib.GlDriver.Pin();
         RL.InitWindow(1280, 720, "ui hud");
         try
         {
@@ -257,6 +259,7 @@ public class FontAtlasWindowTests
     public void Atlas_takes_new_characters_and_reports_the_build_time()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        NeonRebirth.Engine.Raylib.GlDriver.Pin();
         Raylib_cs.Raylib.InitWindow(320, 200, "atlas");
         try
         {
