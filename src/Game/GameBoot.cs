@@ -21,6 +21,7 @@ public static class GameBoot
             ContentTemplates.Register();
             CityScenes.Register();
             ContentGallery.Register();
+            UiRegistry.Register();
         }
     }
 

@@ -1,0 +1,36 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.UI;
+using static NeonRebirth.Game.UiKit;
+
+namespace NeonRebirth.Game;
+
+/// <summary>Hooks the menu and the HUD into their scenes and registers the UI templates this part provides.</summary>
+public static class UiRegistry
+{
+    static bool s_done;
+
+    public const string MessageBoxTemplate = MessageBoxUI.TemplatePath;
+
+    public static void Register()
+    {
+        if (s_done) return;
+        s_done = true;
+        LoadPanel.Register();
+        // Pop-ups of other parts may bring their own message box; this one serves until then.
+        if (!Resources.Contains(MessageBoxTemplate))
+            Resources.Register(MessageBoxTemplate, UiFactory.Template(Templates.NameOf(MessageBoxTemplate), BuildMessageBox));
+        CityScenes.MenuBuilt += _ => MenuBuilder.Build();
+        CityScenes.CityBuilt += city => HudBuilder.Build(city);
+    }
+
+    /// <summary>A line of text in a glass box near the top of the screen.</summary>
+    private static void BuildMessageBox(GameObject root)
+    {
+        var rt = root.Rect();
+        rt.Set(Top, Top, new Vector2(0, -120), new Vector2(700, 84));
+        AddImage(root, Skin("panel_dark"), Color.White, sliced: true);
+        var t = Label("txt", root.Transform, "", 24, Palette.Gold);
+        t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+    }
+}
