@@ -70,6 +70,8 @@ public static class MapTemplates
         var img = AddImage(root, null, Color.White);
         img.PreserveAspect = true;
         root.Rect().SizeDelta = new Vector2(32, 32);
+        // The pictures are pins: their tip, not their middle, marks the place.
+        root.Rect().Pivot = new Vector2(0.5f, 0.08f);
         var an = root.AddComponent<Animator>();
         an.Controller = s_blink.Value;
         an.Enabled = false;

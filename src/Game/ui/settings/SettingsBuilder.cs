@@ -33,9 +33,9 @@ public static class SettingsBuilder
         // Hidden before the panel is added: it binds its toggles when it wakes, once they are set.
         root.SetActive(false);
         var panel = root.AddComponent<SettingPanel>();
-        (panel.musicToggle, panel.img1) = Row(bg, 0, "音乐", "背景音乐");
-        (panel.soundToggle, panel.img2) = Row(bg, 1, "音效", "按键与战斗音效");
-        (panel.shakeToggle, panel.img3) = Row(bg, 2, "震动", "受击与落地震动");
+        (panel.musicToggle, panel.img1) = Row(bg, 0, "Music", "音乐", "背景音乐");
+        (panel.soundToggle, panel.img2) = Row(bg, 1, "Sound", "音效", "按键与战斗音效");
+        (panel.shakeToggle, panel.img3) = Row(bg, 2, "Shake", "震动", "受击与落地震动");
         panel.spr1_on = Icon("music", true); panel.spr1_off = Icon("music", false);
         panel.spr2_on = Icon("sound", true); panel.spr2_off = Icon("sound", false);
         panel.spr3_on = Icon("shake", true); panel.spr3_off = Icon("shake", false);
@@ -47,15 +47,15 @@ public static class SettingsBuilder
         return panel;
     }
 
-    static (Toggle, Image) Row(Transform bg, int i, string name, string note)
+    static (Toggle, Image) Row(Transform bg, int i, string id, string name, string note)
     {
         float y = -120 - i * 84;
-        var row = Place("Row_" + name, bg, Top, new Vector2(0, y), new Vector2(480, 72));
+        var row = Place("Row_" + id, bg, Top, new Vector2(0, y), new Vector2(480, 72));
         AddImage(row, Skin("slot"), Color.White, sliced: true);
         var icon = AddImage(Place("Icon", row.Transform, Left, new Vector2(44, 0), new Vector2(52, 52)), null, Color.White);
         icon.PreserveAspect = true;
-        LabelAt("Label", row.Transform, Left, new Vector2(150, 10), new Vector2(150, 30), name, 24, Ink, TextAnchor.MiddleLeft);
-        LabelAt("Note", row.Transform, Left, new Vector2(150, -16), new Vector2(200, 22), note, 14, Dim, TextAnchor.MiddleLeft);
+        LabelAt("Label", row.Transform, Left, new Vector2(165, 11), new Vector2(150, 30), name, 24, Ink, TextAnchor.MiddleLeft);
+        LabelAt("Note", row.Transform, Left, new Vector2(220, -16), new Vector2(260, 22), note, 14, Dim, TextAnchor.MiddleLeft);
 
         // The switch: a track, and a lit knob on the right while on.
         var sw = Place("Toggle", row.Transform, Right, new Vector2(-70, 0), new Vector2(96, 44));
