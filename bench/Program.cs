@@ -1,1 +1,6 @@
+if (args.Length > 0 && args[0] == "--render")
+{
+    NeonRebirth.Bench.RenderBench.Run(args[1..]);
+    return;
+}
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Engine.Audio;
 using NeonRebirth.Engine.Rendering;
 
 namespace NeonRebirth.App;
@@ -13,6 +14,33 @@ public static class DemoScene
     public const string Name = "Demo";
 
     public static void Register(World world, int seed = 1) => world.Scenes.Register(Name, scene => Build(seed));
+
+    static AudioClip SynthHum(int seed)
+    {
+        const int rate = 22050;
+        var rng = new Random(seed);
+        var data = new float[rate * 2];
+        float lp = 0f;
+        for (int i = 0; i < data.Length; i++)
+        {
+            // Low-passed noise under a faint 60 Hz mains drone; a whole number of cycles so it loops cleanly.
+            lp += ((float)rng.NextDouble() * 2f - 1f - lp) * 0.02f;
+            data[i] = lp * 2.5f + 0.08f * MathF.Sin(i * MathF.Tau * 60f / rate);
+        }
+        return new AudioClip("demo hum", data, rate);
+    }
+
+    static AudioClip SynthCrackle(int seed)
+    {
+        const int rate = 22050;
+        var rng = new Random(seed + 1);
+        var data = new float[rate];
+        for (int i = 0; i < data.Length; i++)
+            if (rng.NextDouble() < 0.002)
+                for (int k = 0; k < 60 && i + k < data.Length; k++)
+                    data[i + k] += ((float)rng.NextDouble() * 2f - 1f) * MathF.Exp(-k / 12f) * 0.8f;
+        return new AudioClip("demo crackle", data, rate);
+    }
 
     public static void Build(int seed = 1)
     {
@@ -201,11 +229,83 @@ public static class DemoScene
             walk.KeepRotation = true;
         }
 
+        // A billboard with a generated picture, a glass kiosk and a pink spot over the plaza.
+        var picture = new Texture2D(64, 32, "demo billboard");
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                bool stripe = (x + y) / 6 % 2 == 0;
+                bool frame = x < 2 || y < 2 || x > 61 || y > 29;
+                picture.SetPixel(x, y, frame ? new Color(1f, 1f, 1f) : stripe ? new Color(1f, 0.2f, 0.6f) : new Color(0.1f, 0.8f, 1f));
+            }
+        picture.MarkChanged();
+        var sign = new GameObject("Billboard");
+        sign.Transform.Position = new Vector3(-2f, 10f, 13.5f);
+        var sr = sign.AddComponent<MeshRenderer>();
+        sr.Mesh = MeshBuilder.QuadMesh(10f, 5f, Color.White);
+        sr.SharedMaterial = new Material("Unlit") { Name = "billboard", Texture = picture, Unlit = true, DoubleSided = true };
+
+        var glass = new Material("Transparent/Diffuse") { Name = "glass", Color = new Color(0.4f, 0.9f, 1f, 0.3f), Emission = new Color(0.02f, 0.06f, 0.08f) };
+        Block("Kiosk", new Vector3(9f, 1.5f, -9f), new Vector3(3f, 3f, 3f), glass, city.Transform, isStatic: false);
+
+        var spotGo = new GameObject("Spot");
+        spotGo.Transform.Position = new Vector3(-6f, 9f, -4f);
+        spotGo.Transform.Rotation = Quat.Euler(90f, 0f, 0f);
+        var spot = spotGo.AddComponent<Light>();
+        spot.Type = LightType.Spot;
+        spot.Color = new Color(1f, 0.3f, 0.8f);
+        spot.Intensity = 6f;
+        spot.Range = 18f;
+        spot.SpotAngle = 40f;
+
+        // A soft city hum and the fountain's crackle, made here rather than loaded.
+        var sound = new GameObject("Ambience");
+        var hum = sound.AddComponent<AudioSource>();
+        hum.Clip = SynthHum(seed);
+        hum.Loop = true;
+        hum.Volume = 0.25f;
+        hum.Play();
+        var crackle = emitter.AddComponent<AudioSource>();
+        crackle.Clip = SynthCrackle(seed);
+        crackle.Loop = true;
+        crackle.Volume = 0.15f;
+        crackle.Play();
+
+        // A figure of overlapping boxes sharing one shadow material: its shadow darkens the ground once.
+        var figureMat = new Material(body) { Name = "figure", Color = new Color(0.9f, 0.5f, 0.3f) };
+        var figure = new GameObject("Figure");
+        figure.Transform.Position = new Vector3(-8f, 0.2f, 6f);
+        foreach (var (at, size) in new[] { (new Vector3(0, 1.0f, 0), new Vector3(0.9f, 1.2f, 0.5f)), (new Vector3(0, 1.9f, 0), new Vector3(0.5f, 0.5f, 0.5f)), (new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.4f)) })
+        {
+            var part = Block("Part", at, size, figureMat, figure.Transform, isStatic: false);
+            part.Transform.LocalRotation = Quat.Euler(0, 30, 0);
+        }
+
         var camGo = new GameObject("Main Camera") { Tag = "Main Camera" };
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClipPlane = 600f;
         camGo.AddComponent<DemoOrbit>();
+        BuildPanel();
+    }
+
+    /// <summary>A UI panel over the street: Chinese text in the game's font and a bar filled halfway.</summary>
+    static void BuildPanel()
+    {
+        var canvas = NeonRebirth.Engine.UI.UiFactory.CreateCanvas("DemoCanvas");
+        var panel = NeonRebirth.Engine.UI.UiFactory.CreateImage("Panel", canvas.Transform, new Vector2(-440, 230), new Vector2(360, 200), new Color(0.06f, 0.09f, 0.2f, 0.88f));
+        var rt = NeonRebirth.Engine.UI.UiFactory.Rect(panel.GameObject);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        var title = NeonRebirth.Engine.UI.UiFactory.CreateText("Title", panel.Transform, "霓虹重生 · 夜之城", 34);
+        title.Color = new Color(0.31f, 0.89f, 1f);
+        NeonRebirth.Engine.UI.UiFactory.Rect(title.GameObject).Set(new Vector2(0, 0.6f), new Vector2(1, 1), Vector2.Zero, Vector2.Zero);
+        var line = NeonRebirth.Engine.UI.UiFactory.CreateText("Line", panel.Transform, "能量 50%  新游戏 继续游戏 设置", 22);
+        NeonRebirth.Engine.UI.UiFactory.Rect(line.GameObject).Set(new Vector2(0, 0.35f), new Vector2(1, 0.6f), Vector2.Zero, Vector2.Zero);
+        var back = NeonRebirth.Engine.UI.UiFactory.CreateImage("BarBack", panel.Transform, new Vector2(0, -55), new Vector2(300, 26), new Color(0.1f, 0.12f, 0.2f, 1f));
+        var fill = NeonRebirth.Engine.UI.UiFactory.CreateImage("BarFill", back.Transform, Vector2.Zero, new Vector2(300, 26), new Color(1f, 0.25f, 0.7f, 1f));
+        fill.Type = NeonRebirth.Engine.UI.ImageType.Filled;
+        fill.FillMethod = NeonRebirth.Engine.UI.FillMethod.Horizontal;
+        fill.FillAmount = 0.5f;
     }
 }
 

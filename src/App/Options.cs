@@ -24,6 +24,8 @@ public sealed class Options
     public int ScreenshotAfter { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool NoAudio { get; set; }
+    /// <summary>Share of the window's pixels the 3D scene is drawn at (0.25..1).</summary>
+    public float RenderScale { get; set; } = 1f;
     /// <summary>Start straight in this scene (development: look at the city without playing the menu).</summary>
     public string? Scene { get; set; }
 
@@ -42,6 +44,7 @@ public sealed class Options
           --demo                show the built-in demo scene
           --frames N            quit after N frames
           --no-audio            do not open the sound device
+          --render-scale S      draw the 3D scene at S (0.25..1) of the window's pixels
           --scene NAME          start in this scene (MainMune, CityNight)
           --help                this text
         """;
@@ -97,6 +100,14 @@ public sealed class Options
                     o.ScreenshotPath = Next();
                     break;
                 case "--no-audio": o.NoAudio = true; break;
+                case "--render-scale":
+                {
+                    var v = Next();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float k) || k < 0.25f || k > 1f)
+                        throw new ArgumentException($"--render-scale: '{v}' is not a number from 0.25 to 1");
+                    o.RenderScale = k;
+                    break;
+                }
                 case "--scene": o.Scene = Next(); break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");

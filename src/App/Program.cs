@@ -51,7 +51,8 @@ public static class Program
         Console.Error.WriteLine($"Neon Rebirth stopped with an error: {e.Message}");
         if (path is not null) Console.Error.WriteLine($"details: {path}");
         Console.Error.WriteLine(e);
-        if (run?.Window is not null)
+        // The window may exist before the run does (a failure while the game starts).
+        if (run?.Window is not null || RaylibBackend.IsWindowOpen)
         {
             try { RaylibBackend.ShowFatalError($"{e.GetType().Name}: {e.Message}\n\n{(path is null ? "" : "details: " + path + "\n\n")}{e.StackTrace}"); }
             catch (Exception) { /* the window itself is broken: stderr has the report */ }
@@ -79,6 +80,7 @@ public sealed class AppRun : IDisposable
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
                 Audio = !options.NoAudio,
+                RenderScale = options.RenderScale,
             });
             Backend = Window;
         }
@@ -91,6 +93,7 @@ public sealed class AppRun : IDisposable
         if (!options.Headless) _ = Game.SoundLibrary.PrewarmAsync();
         Ui = new NeonRebirth.Engine.Raylib.UI.UiRenderer();
         Window?.Overlays.Add(Ui.Draw);
+        Window?.Overlays.Add(DrawFrameCounter); // over the UI
         DesktopHost = NeonRebirth.App.Host.DesktopHost.Attach(World);
         Configure?.Invoke(this);
         if (options.Scene is { } wanted && !World.Scenes.HasScene(wanted)) throw new ArgumentException($"--scene: no scene named '{wanted}'");
@@ -138,6 +141,20 @@ public sealed class AppRun : IDisposable
         }
         return 0;
     }
+
+    /// <summary>F3 shows frames per second and the renderer's counters in the corner.</summary>
+    public bool ShowFrameCounter { get; set; }
+
+    void DrawFrameCounter(World world)
+    {
+        if (world.Input.GetKeyDown(KeyCode.F3)) ShowFrameCounter = !ShowFrameCounter;
+        if (!ShowFrameCounter || Window is null) return;
+        var s = Window.Stats;
+        var text = $"{Raylib_cs.Raylib.GetFPS()} fps  {s.DrawCalls} draws  {s.Triangles / 1000}k tris  {s.PointLights} lights  3D {s.SceneMs:F1} ms  UI {s.OverlayMs:F1} ms";
+        Raylib_cs.Raylib.DrawRectangle(6, 6, 12 + Raylib_cs.Raylib.MeasureText(text, 18), 26, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib_cs.Raylib.DrawText(text, 12, 10, 18, new Raylib_cs.Color(120, 255, 200, 255));
+    }
+
 
     /// <summary>Plays a script: game time moves only through its steps; exits 1 at the first failing step.</summary>
     int RunScript(string path)

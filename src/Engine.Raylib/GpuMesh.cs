@@ -199,6 +199,9 @@ public static unsafe class RaylibTextures
         return e.Gpu;
     }
 
+    /// <summary>True when the texture is on the GPU and up to date.</summary>
+    public static bool IsCurrent(Rendering.Texture2D texture) => s_cache.TryGetValue(texture, out var e) && e.Version == texture.Version;
+
     static void Parameters(Rendering.Texture2D t, uint id)
     {
         int filter = t.Bilinear ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST;

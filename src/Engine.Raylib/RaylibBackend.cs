@@ -13,6 +13,8 @@ public sealed record RaylibOptions
     public string Title { get; init; } = "Neon Rebirth";
     /// <summary>Open the sound device (off for tests and benchmarks).</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>The 3D scene is drawn at this fraction of the window's pixels and stretched (0.25..1); the UI stays sharp.</summary>
+    public float RenderScale { get; init; } = 1f;
 }
 
 /// <summary>
@@ -32,11 +34,16 @@ public sealed class RaylibBackend : IBackend
     float _shakeLeft;
     readonly Random _shakeRandom = new(7);
     bool _closed;
+    RenderTexture2D _target;
+    bool _hasTarget;
+
+    /// <summary>Fraction of the window's pixels the 3D scene is drawn at (software GL runs faster below 1).</summary>
+    public float RenderScale { get; set; } = 1f;
 
     public RaylibBackend(RaylibOptions? options = null)
     {
         var o = options ?? new RaylibOptions();
-        R.SetTraceLogLevel(TraceLogLevel.Warning);
+        R.SetTraceLogLevel(Environment.GetEnvironmentVariable("NEON_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         R.SetConfigFlags(ConfigFlags.ResizableWindow);
         R.InitWindow(Math.Max(320, o.Width), Math.Max(240, o.Height), o.Title);
         if (!R.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
@@ -45,6 +52,7 @@ public sealed class RaylibBackend : IBackend
         R.SetExitKey(KeyboardKey.Null);
         if (o.Fullscreen) ToggleFullscreen();
         _renderer = new SceneRenderer();
+        RenderScale = o.RenderScale;
         if (o.Audio) _audio = new RaylibAudio();
     }
 
@@ -56,7 +64,8 @@ public sealed class RaylibBackend : IBackend
     public Vector2 ScreenSize => new(R.GetScreenWidth(), R.GetScreenHeight());
 
     /// <summary>Counters of the last drawn frame (draw calls, triangles, batches, lights).</summary>
-    public RenderStats Stats => _renderer.Stats;
+    public RenderStats Stats => _renderer.Stats with { SceneMs = _sceneMs, OverlayMs = _overlayMs };
+    float _sceneMs, _overlayMs;
 
     public bool AudioAvailable => _audio?.Available ?? false;
 
@@ -79,12 +88,13 @@ public sealed class RaylibBackend : IBackend
             _platform.Vibrated += OnVibrate;
         }
         _input.Poll(world);
-        if (R.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
     }
 
     public void Render(World world)
     {
         _lastWorld = world;
+        // Read from the world's input so scripted presses toggle too.
+        if (world.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         if (!_drawing)
         {
             R.BeginDrawing();
@@ -102,13 +112,35 @@ public sealed class RaylibBackend : IBackend
             float k = MathF.Min(1f, _shakeLeft / 0.3f) * 0.12f;
             shake = new Vector3((float)_shakeRandom.NextDouble() - 0.5f, (float)_shakeRandom.NextDouble() - 0.5f, 0f) * k;
         }
-        _renderer.Draw(world, screen, shake);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        float scale = Math.Clamp(RenderScale, 0.25f, 1f);
+        if (scale >= 0.999f) _renderer.Draw(world, screen, shake);
+        else
+        {
+            int tw = Math.Max(16, (int)(screen.X * scale)), th = Math.Max(16, (int)(screen.Y * scale));
+            if (!_hasTarget || _target.Texture.Width != tw || _target.Texture.Height != th)
+            {
+                if (_hasTarget) R.UnloadRenderTexture(_target);
+                _target = R.LoadRenderTexture(tw, th);
+                R.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+                _hasTarget = true;
+            }
+            R.BeginTextureMode(_target);
+            _renderer.Draw(world, screen, shake);
+            R.EndTextureMode();
+            // Render textures are stored bottom-up: flip while stretching to the window.
+            R.DrawTexturePro(_target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        }
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var overlay in Overlays)
         {
             try { overlay(world); }
             catch (Exception e) { Log.Exception(e, "overlay"); }
         }
         Rlgl.DrawRenderBatchActive();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _sceneMs = (float)((t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        _overlayMs = (float)((t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
     }
 
     public void EndFrame(World world)
@@ -144,6 +176,9 @@ public sealed class RaylibBackend : IBackend
         R.ToggleBorderlessWindowed();
     }
 
+    /// <summary>True while a Raylib window is open in this process.</summary>
+    public static bool IsWindowOpen => R.IsWindowReady();
+
     /// <summary>Asks the window to close at the end of this frame.</summary>
     public void Close() => _closed = true;
 
@@ -160,6 +195,8 @@ public sealed class RaylibBackend : IBackend
     public static void ShowFatalError(string message, double seconds = 20)
     {
         if (!R.IsWindowReady()) return;
+        // Unattended runs (CI) have no one to read it: the report on stderr is enough there.
+        if (Environment.GetEnvironmentVariable("CI") is "true" or "1") seconds = Math.Min(seconds, 1);
         R.SetTargetFPS(30);
         double end = R.GetTime() + seconds;
         var lines = message.Replace("\r", "").Split('\n').Take(24).ToArray();
@@ -182,6 +219,7 @@ public sealed class RaylibBackend : IBackend
         _audio?.Dispose();
         if (R.IsWindowReady())
         {
+            if (_hasTarget) R.UnloadRenderTexture(_target);
             _renderer.Dispose();
             R.CloseWindow();
         }

@@ -52,6 +52,13 @@ internal sealed class RaylibInput
     public static float Stick(float v) =>
         MathF.Abs(v) < StickDeadZone ? 0f : MathF.Sign(v) * (MathF.Abs(v) - StickDeadZone) / (1f - StickDeadZone);
 
+    /// <summary>The phase of the mouse-as-finger this frame, or none while the button stays up.</summary>
+    public static TouchPhase? MousePhase(bool down, bool wasDown, bool moved) =>
+        down && !wasDown ? TouchPhase.Began
+        : !down && wasDown ? TouchPhase.Ended
+        : !down ? null
+        : moved ? TouchPhase.Moved : TouchPhase.Stationary;
+
     public void Poll(World world)
     {
         var input = world.Input;
@@ -94,11 +101,8 @@ internal sealed class RaylibInput
                 input.AddTouch(new Touch { FingerId = R.GetTouchPointId(i), Position = p, Phase = TouchPhase.Moved });
             }
         }
-        else if (down || _wasDown)
+        else if (MousePhase(down, _wasDown, mouse != _lastPointer) is { } phase)
         {
-            var phase = down && !_wasDown ? TouchPhase.Began
-                : !down ? TouchPhase.Ended
-                : mouse != _lastPointer ? TouchPhase.Moved : TouchPhase.Stationary;
             input.AddTouch(new Touch
             {
                 FingerId = 0,

@@ -19,6 +19,9 @@ public struct RenderStats
     public int DynamicDrawn;
     public int PointLights;
     public int Particles;
+    /// <summary>Milliseconds the CPU spent handing the 3D scene to OpenGL, and the overlays (UI).</summary>
+    public float SceneMs;
+    public float OverlayMs;
 }
 
 /// <summary>
@@ -31,7 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public RlShader S;
         public int Model, NormalMat, ViewProj, Color, Emission, Unlit, VertexEmission, Ambient, MoonDir, MoonColor,
-            LightCount, LightPos, LightColor, ViewPos, FogColor, FogDensity;
+            LightCount, LightPos, LightColor, LightDir, ViewPos, FogColor, FogDensity, HasTexture;
     }
 
     readonly LitShader _lit = new();
@@ -55,9 +58,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<(float Score, Light L)> _pointLights = new();
     readonly float[] _lightPos = new float[Shaders.MaxLights * 4];
     readonly float[] _lightCol = new float[Shaders.MaxLights * 4];
+    readonly float[] _lightDir = new float[Shaders.MaxLights * 4];
     int _frame;
+    readonly List<(Vector3 Pos, float Range, Vector3 Color, Vector4 Spot)> _frameLights = new();
+    readonly List<OpaqueDraw> _opaque = new();
+    readonly List<(StaticBatch Batch, GpuMesh Gpu)> _transparentBatches = new();
+    readonly List<(MeshRenderer R, EMaterial M)> _shadowCasters = new();
+    readonly int[] _chosen = new int[Shaders.MaxLightsPerDraw];
+    int _uploadedLights = -1;
+    ulong _uploadedMask;
+
+    readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, Bounds Bounds, int Order);
+
+    // A stable number per material for sorting draws into groups.
+    readonly ConditionalWeakTable<EMaterial, object> _materialOrder = new();
+    int _nextMaterialOrder;
+    int OrderOf(EMaterial m) => (int)_materialOrder.GetValue(m, _ => ++_nextMaterialOrder);
+
+    static float DistanceToBox(Bounds b, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.Extents, Vector3.Zero);
+        return d.Length();
+    }
+
+    /// <summary>Uploads the frame's lights whose reach touches the box (at most a few per draw).</summary>
+    void ApplyLights(Bounds b)
+    {
+        int n = 0;
+        ulong mask = 0;
+        for (int i = 0; i < _frameLights.Count && n < _chosen.Length; i++)
+        {
+            var (pos, range, _, _) = _frameLights[i];
+            if (DistanceToBox(b, pos) > range) continue;
+            _chosen[n++] = i;
+            if (i < 64) mask |= 1UL << i;
+        }
+        if (n == _uploadedLights && mask == _uploadedMask && n < 64) return;
+        _uploadedLights = n;
+        _uploadedMask = mask;
+        for (int k = 0; k < n; k++)
+        {
+            var (pos, range, col, spot) = _frameLights[_chosen[k]];
+            _lightDir[k * 4] = spot.X; _lightDir[k * 4 + 1] = spot.Y; _lightDir[k * 4 + 2] = spot.Z; _lightDir[k * 4 + 3] = spot.W;
+            _lightPos[k * 4] = pos.X; _lightPos[k * 4 + 1] = pos.Y; _lightPos[k * 4 + 2] = pos.Z; _lightPos[k * 4 + 3] = range;
+            _lightCol[k * 4] = col.X; _lightCol[k * 4 + 1] = col.Y; _lightCol[k * 4 + 2] = col.Z; _lightCol[k * 4 + 3] = 1f;
+        }
+        var s = _lit.S;
+        U(s, _lit.LightCount, n);
+        if (n > 0)
+        {
+            fixed (float* p = _lightPos) Rlgl.SetUniform(_lit.LightPos, p, (int)ShaderUniformDataType.Vec4, n);
+            fixed (float* p = _lightCol) Rlgl.SetUniform(_lit.LightColor, p, (int)ShaderUniformDataType.Vec4, n);
+            fixed (float* p = _lightDir) Rlgl.SetUniform(_lit.LightDir, p, (int)ShaderUniformDataType.Vec4, n);
+        }
+    }
 
     public RenderStats Stats;
+
+    /// <summary>Side of the ground cells static batches are cut into: smaller cells cull tighter, larger ones draw less often.</summary>
+    public static float BatchCellSize = float.TryParse(Environment.GetEnvironmentVariable("NEON_BATCH_CELL"), System.Globalization.CultureInfo.InvariantCulture, out var c) ? c : StaticBatching.DefaultCellSize;
 
     public SceneRenderer()
     {
@@ -67,8 +126,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Model = L("uModel"); _lit.NormalMat = L("uNormalMat"); _lit.ViewProj = L("uViewProj");
         _lit.Color = L("uColor"); _lit.Emission = L("uEmission"); _lit.Unlit = L("uUnlit"); _lit.VertexEmission = L("uVertexEmission");
         _lit.Ambient = L("uAmbient"); _lit.MoonDir = L("uMoonDir"); _lit.MoonColor = L("uMoonColor");
-        _lit.LightCount = L("uLightCount"); _lit.LightPos = L("uLightPos"); _lit.LightColor = L("uLightColor");
-        _lit.ViewPos = L("uViewPos"); _lit.FogColor = L("uFogColor"); _lit.FogDensity = L("uFogDensity");
+        _lit.LightCount = L("uLightCount"); _lit.LightPos = L("uLightPos"); _lit.LightColor = L("uLightColor"); _lit.LightDir = L("uLightDir");
+        _lit.ViewPos = L("uViewPos"); _lit.HasTexture = L("uHasTexture"); _lit.FogColor = L("uFogColor"); _lit.FogDensity = L("uFogDensity");
 
         _shadow = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
         _shModel = Loc(_shadow, "uModel"); _shViewProj = Loc(_shadow, "uViewProj"); _shPlane = Loc(_shadow, "uShadowPlane");
@@ -107,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, Vector2 screen, Vector3 shake)
     {
         _frame++;
+        _applied = null;
         Stats = default;
         var scene = RenderScene.For(world);
         var cam = scene.MainCamera;
@@ -126,6 +186,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var vp = GlBoundary.ViewProjection(view, cam.FieldOfView, aspect, near, far);
         var planes = CameraMath.FrustumPlanes(view * CameraMath.Perspective(cam.FieldOfView, aspect, near, far));
 
+        var bg = settings.DrawSky ? Color.Black : cam.BackgroundColor;
+        Rlgl.ClearColor((byte)(Math.Clamp(bg.R, 0f, 1f) * 255), (byte)(Math.Clamp(bg.G, 0f, 1f) * 255), (byte)(Math.Clamp(bg.B, 0f, 1f) * 255), 255);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -137,8 +199,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var moonDir = moon is not null ? Vector3.Normalize(moon.Direction) : Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
         var moonCol = moon is not null ? V3(moon.Color) * moon.Intensity : new Vector3(0.10f, 0.12f, 0.20f);
 
-        DrawSky(settings, vp, camPos, moonDir);
-
         // ---- lights: nearest to the camera first ----
         _pointLights.Clear();
         foreach (var l in scene.Lights)
@@ -148,13 +208,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _pointLights.Add((d, l));
         }
         _pointLights.Sort((a, b) => a.Score.CompareTo(b.Score));
-        int lightCount = Math.Min(Math.Min(_pointLights.Count, settings.MaxPointLights), Shaders.MaxLights);
+        int lightCount = Math.Min(_pointLights.Count, Math.Max(0, settings.MaxPointLights));
+        _frameLights.Clear();
         for (int i = 0; i < lightCount; i++)
         {
             var l = _pointLights[i].L;
-            var p = l.Transform.Position;
-            _lightPos[i * 4] = p.X; _lightPos[i * 4 + 1] = p.Y; _lightPos[i * 4 + 2] = p.Z; _lightPos[i * 4 + 3] = MathF.Max(0.01f, l.Range);
-            _lightCol[i * 4] = l.Color.R * l.Intensity; _lightCol[i * 4 + 1] = l.Color.G * l.Intensity; _lightCol[i * 4 + 2] = l.Color.B * l.Intensity; _lightCol[i * 4 + 3] = 1f;
+            var spot = l.Type == LightType.Spot
+                ? new Vector4(Vector3.Normalize(l.Direction), MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f))
+                : new Vector4(0f, -1f, 0f, -2f);
+            _frameLights.Add((l.Transform.Position, MathF.Max(0.01f, l.Range), V3(l.Color) * l.Intensity, spot));
         }
         Stats.PointLights = lightCount;
 
@@ -164,64 +226,89 @@ internal sealed unsafe class SceneRenderer : IDisposable
         U(ls, _lit.Ambient, V3(settings.Ambient));
         U(ls, _lit.MoonDir, moonDir);
         U(ls, _lit.MoonColor, moonCol);
-        U(ls, _lit.LightCount, lightCount);
-        if (lightCount > 0)
-        {
-            fixed (float* p = _lightPos) Rlgl.SetUniform(_lit.LightPos, p, (int)ShaderUniformDataType.Vec4, lightCount);
-            fixed (float* p = _lightCol) Rlgl.SetUniform(_lit.LightColor, p, (int)ShaderUniformDataType.Vec4, lightCount);
-        }
+        _uploadedLights = -1;
         U(ls, _lit.ViewPos, camPos);
         U(ls, _lit.FogColor, V3(settings.EffectiveFogColor));
         U(ls, _lit.FogDensity, settings.FogDensity);
 
-        // ---- opaque: static batches ----
+        // ---- opaque: batches and renderers, front to back so hidden pixels are not shaded ----
         EnsureBatches(scene);
         Stats.StaticBatches = _batches.Count;
-        M(_lit.Model, Matrix4x4.Identity);
-        M(_lit.NormalMat, Matrix4x4.Identity);
+        _opaque.Clear();
+        _transparent.Clear();
+        _transparentBatches.Clear();
+        var shadowCasters = _shadowCasters;
+        shadowCasters.Clear();
         foreach (var (batch, gpu) in _batches)
         {
-            if (batch.Material.IsTransparent) continue;
             if (!GeometryUtility.TestPlanesAABB(planes, batch.Bounds)) continue;
-            ApplyMaterial(batch.Material);
-            gpu.Draw();
-            Count(gpu);
+            if (batch.Material.IsTransparent) { _transparentBatches.Add((batch, gpu)); continue; }
+            _opaque.Add(new OpaqueDraw(DistanceToBox(batch.Bounds, camPos), gpu, null, batch.Material, batch.Bounds, OrderOf(batch.Material)));
             Stats.StaticBatchesDrawn++;
         }
-
-        // ---- opaque: the rest; transparent ones are kept for later ----
-        _transparent.Clear();
-        var shadowCasters = new List<(MeshRenderer R, EMaterial M)>();
         foreach (var r in scene.Renderers)
         {
             if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || !r.IsActiveAndEnabled) continue;
             if (_batched.Contains(r)) continue;
             var mats = r.SharedMaterials;
             if (mats.Length == 0) continue;
-            if (!GeometryUtility.TestPlanesAABB(planes, r.Bounds))
-            {
-                foreach (var m in mats) if (m.HasProperty("_ShadowPlane")) shadowCasters.Add((r, m));
-                continue;
-            }
-            var model = r.Transform.LocalToWorld;
-            bool modelSet = false;
+            var bounds = r.Bounds;
+            bool visible = GeometryUtility.TestPlanesAABB(planes, bounds);
             foreach (var m in mats)
             {
                 if (m.HasProperty("_ShadowPlane")) shadowCasters.Add((r, m));
-                if (m.IsTransparent)
+                if (!visible) continue;
+                if (m.IsTransparent) _transparent.Add((Vector3.DistanceSquared(bounds.Center, camPos), r, m));
+                else
                 {
-                    _transparent.Add((Vector3.DistanceSquared(r.Bounds.Center, camPos), r, m));
-                    continue;
+                    _opaque.Add(new OpaqueDraw(DistanceToBox(bounds, camPos), GpuFor(mesh), r, m, bounds, OrderOf(m)));
+                    Stats.DynamicDrawn++;
                 }
-                if (!modelSet) { SetModel(model); modelSet = true; }
-                ApplyMaterial(m);
-                var gpu = GpuFor(mesh);
-                gpu.Draw();
-                Count(gpu);
-                Stats.DynamicDrawn++;
             }
         }
+        // Near to far in bands (hidden pixels are not shaded), grouped by material inside a band
+        // (state changes are what software GL pays for per draw).
+        _opaque.Sort(static (a, b) =>
+        {
+            int band = ((int)(a.Distance / 50f)).CompareTo((int)(b.Distance / 50f));
+            if (band != 0) return band;
+            if (!ReferenceEquals(a.Material, b.Material))
+            {
+                int c = a.Order.CompareTo(b.Order);
+                if (c != 0) return c;
+            }
+            return a.Distance.CompareTo(b.Distance);
+        });
+        MeshRenderer? lastModel = null;
+        bool identitySet = false;
+        foreach (var d in _opaque)
+        {
+            if (d.Renderer is null)
+            {
+                if (!identitySet || lastModel is not null)
+                {
+                    M(_lit.Model, Matrix4x4.Identity);
+                    M(_lit.NormalMat, Matrix4x4.Identity);
+                    identitySet = true;
+                    lastModel = null;
+                }
+            }
+            else if (!ReferenceEquals(lastModel, d.Renderer))
+            {
+                SetModel(d.Renderer.Transform.LocalToWorld);
+                lastModel = d.Renderer;
+                identitySet = false;
+            }
+            ApplyMaterial(d.Material);
+            ApplyLights(d.Bounds);
+            d.Gpu.Draw();
+            Count(d.Gpu);
+        }
         Rlgl.EnableBackfaceCulling();
+
+        // The sky fills what is left, at the far plane (or the camera's background colour does).
+        if (settings.DrawSky) DrawSky(settings, vp, camPos, moonDir);
+        _applied = null; // other programs ran and changed the texture and culling state
 
         // ---- planar shadows ----
         if (shadowCasters.Count > 0)
@@ -231,8 +318,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             M(_shViewProj, vp);
+            shadowCasters.Sort((a, b) => OrderOf(a.M).CompareTo(OrderOf(b.M)));
+            EMaterial? group = null;
             foreach (var (r, m) in shadowCasters)
             {
+                // One body's parts share their shadow material: each pixel is darkened once per body.
+                if (!ReferenceEquals(group, m))
+                {
+                    GlStencil.End();
+                    GlStencil.BeginOncePerPixel();
+                    group = m;
+                }
                 M(_shModel, r.Transform.LocalToWorld);
                 U(_shadow, _shPlane, m.GetVector("_ShadowPlane"));
                 U(_shadow, _shDir, m.GetVector("_ShadowProjDir"));
@@ -245,19 +341,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 gpu.Draw();
                 Count(gpu);
             }
+            GlStencil.End();
             Rlgl.EnableBackfaceCulling();
         }
 
         // ---- transparent, back to front ----
+        _applied = null;
         Rlgl.EnableShader(ls.Id);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        foreach (var (batch, gpu) in _batches)
+        foreach (var (batch, gpu) in _transparentBatches)
         {
-            if (!batch.Material.IsTransparent || !GeometryUtility.TestPlanesAABB(planes, batch.Bounds)) continue;
             M(_lit.Model, Matrix4x4.Identity);
             M(_lit.NormalMat, Matrix4x4.Identity);
             ApplyMaterial(batch.Material);
+            ApplyLights(batch.Bounds);
             gpu.Draw();
             Count(gpu);
         }
@@ -266,6 +364,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             SetModel(r.Transform.LocalToWorld);
             ApplyMaterial(m);
+            ApplyLights(r.Bounds);
             var gpu = GpuFor(r.Mesh!);
             gpu.Draw();
             Count(gpu);
@@ -309,8 +408,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableShader(program);
     }
 
+    EMaterial? _applied;
+    // Values of the applied material, so a later change to the same material is still picked up.
+    (Color, Color, bool, float, Rendering.Texture2D?, bool, Rendering.BlendMode, string) _appliedValues;
+
     void ApplyMaterial(EMaterial m)
     {
+        var values = (m.Color, m.Emission, m.Unlit, m.VertexColorEmission, m.Texture, m.DoubleSided, m.Blend, m.Shader);
+        if (ReferenceEquals(m, _applied) && values == _appliedValues && (m.Texture is null || RaylibTextures.IsCurrent(m.Texture))) return;
+        _applied = m;
+        _appliedValues = values;
         var s = _lit.S;
         if (m.IsTransparent)
             SetBlend(m.Blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha, s.Id);
@@ -320,6 +427,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         U(s, _lit.Unlit, unlit ? 1f : 0f);
         U(s, _lit.VertexEmission, m.VertexColorEmission);
         uint tex = m.Texture is { } t ? RaylibTextures.Get(t).Id : Rlgl.GetTextureIdDefault();
+        U(s, _lit.HasTexture, m.Texture is null ? 0f : 1f);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(tex);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
@@ -355,9 +463,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    // Colours baked into batches are checked every frame (a few hundred comparisons) so recolouring a shared material still shows.
+    bool BakedColorsChanged()
+    {
+        foreach (var (b, _) in _batches) if (b.BakedColorsChanged) return true;
+        return false;
+    }
+
     void EnsureBatches(RenderScene scene)
     {
-        if (ReferenceEquals(scene, _batchedScene) && scene.StaticVersion == _batchedVersion) return;
+        if (ReferenceEquals(scene, _batchedScene) && scene.StaticVersion == _batchedVersion && !BakedColorsChanged()) return;
         foreach (var (_, g) in _batches) g.Dispose();
         _batches.Clear();
         _batched.Clear();
@@ -367,16 +482,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in scene.Renderers)
             if (r.IsStatic && r.IsActiveAndEnabled && r.Mesh is not null && r.SharedMaterials.Length == 1 && !r.SharedMaterial!.HasProperty("_ShadowPlane"))
                 statics.Add(r);
-        foreach (var b in StaticBatching.Build(statics))
+        foreach (var b in StaticBatching.Build(statics, BatchCellSize, mergeColors: true))
         {
             _batches.Add((b, GpuMesh.FromMesh(b.Mesh)));
             foreach (var r in b.Sources) _batched.Add(r);
         }
     }
 
+    // Drawn after the opaque pass at the far plane: only pixels nothing covered are shaded.
     void DrawSky(RenderSettings settings, Matrix4x4 vp, Vector3 camPos, Vector3 moonDir)
     {
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.EnableShader(_sky.Id);
         var inv = Matrix4x4.Invert(vp, out var i) ? i : Matrix4x4.Identity;

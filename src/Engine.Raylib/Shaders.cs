@@ -4,6 +4,8 @@ namespace NeonRebirth.Engine.Raylib;
 internal static class Shaders
 {
     public const int MaxLights = 32;
+    /// <summary>Lights that shade one draw: those of the frame whose reach touches its bounds.</summary>
+    public const int MaxLightsPerDraw = 12;
 
     public const string LitVertex = """
         #version 330
@@ -36,6 +38,7 @@ internal static class Shaders
         in vec2 vUv;
         in vec4 vColor;
         uniform sampler2D texture0;
+        uniform float uHasTexture;
         uniform vec4 uColor;
         uniform vec3 uEmission;
         uniform float uUnlit;
@@ -44,15 +47,17 @@ internal static class Shaders
         uniform vec3 uMoonDir;
         uniform vec3 uMoonColor;
         uniform int uLightCount;
-        uniform vec4 uLightPos[32];
-        uniform vec4 uLightColor[32];
+        uniform vec4 uLightPos[12];
+        uniform vec4 uLightColor[12];
+        uniform vec4 uLightDir[12];
         uniform vec3 uViewPos;
         uniform vec3 uFogColor;
         uniform float uFogDensity;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, vUv) * uColor * vColor;
+            vec4 base = uColor * vColor;
+            if (uHasTexture > 0.5) base *= texture(texture0, vUv);
             vec3 n = normalize(vNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 col;
@@ -65,12 +70,19 @@ internal static class Shaders
                 for (int i = 0; i < uLightCount; i++)
                 {
                     vec3 d = uLightPos[i].xyz - vWorld;
-                    float dist = length(d);
-                    float att = clamp(1.0 - dist / uLightPos[i].w, 0.0, 1.0);
+                    float r = uLightPos[i].w;
+                    float d2 = dot(d, d);
+                    // Most pixels are out of reach of most lamps: skip them early.
+                    if (d2 >= r * r) continue;
+                    float dist = sqrt(d2);
+                    float att = 1.0 - dist / r;
                     att *= att;
+                    // Spot lights: w is the cosine of the half cone (point lights carry -2).
+                    vec4 sd = uLightDir[i];
+                    if (sd.w > -1.5) att *= smoothstep(sd.w, sd.w + 0.08, dot(-d / max(dist, 1e-4), sd.xyz));
                     // Wrapped diffuse: lamps also graze the walls they stand by.
-                    float nd = (dot(n, d / max(dist, 1e-4)) + 0.25) / 1.25;
-                    light += uLightColor[i].rgb * att * max(nd, 0.0);
+                    float nd = (dot(n, d) / max(dist, 1e-4) + 0.25) * 0.8;
+                    light += uLightColor[i].rgb * (att * max(nd, 0.0));
                 }
                 col = base.rgb * light;
             }
@@ -128,7 +140,7 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         out vec2 vNdc;
-        void main() { vNdc = vertexPosition.xy; gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0); }
+        void main() { vNdc = vertexPosition.xy; gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0); }
         """;
 
     public const string SkyFragment = """

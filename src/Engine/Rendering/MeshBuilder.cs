@@ -281,6 +281,39 @@ public sealed class MeshBuilder
         return result;
     }
 
+    /// <summary>
+    /// Appends some triangles of a mesh (by triangle number, <paramref name="count"/> of them from
+    /// <paramref name="start"/> in the list) placed by <paramref name="m"/>; shared corners stay shared.
+    /// </summary>
+    public MeshBuilder AppendTriangles(Mesh mesh, Matrix4x4 m, IReadOnlyList<int> triangles, int start, int count, Color tint = default)
+    {
+        var nm = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
+        bool mirror = Determinant3(m) < 0f;
+        if (tint == default) tint = Color.White;
+        var map = new Dictionary<int, int>();
+        int Vertex(int k)
+        {
+            if (map.TryGetValue(k, out int o)) return o;
+            o = _v.Count;
+            _v.Add(Vector3.Transform(mesh.Vertices[k], m));
+            _n.Add(SafeNormal(Vector3.TransformNormal(k < mesh.Normals.Length ? mesh.Normals[k] : Vector3.UnitY, nm)));
+            _uv.Add(k < mesh.Uv.Length ? mesh.Uv[k] : Vector2.Zero);
+            _c.Add(k < mesh.Colors.Length ? mesh.Colors[k] * tint : tint);
+            map[k] = o;
+            return o;
+        }
+        var idx = mesh.Indices;
+        for (int i = start; i < start + count && i < triangles.Count; i++)
+        {
+            int t = triangles[i] * 3;
+            int a = Vertex(idx[t]), b = Vertex(idx[t + 1]), c = Vertex(idx[t + 2]);
+            _i.Add(a);
+            if (mirror) { _i.Add(c); _i.Add(b); }
+            else { _i.Add(b); _i.Add(c); }
+        }
+        return this;
+    }
+
     /// <summary>Appends a mesh already in place (no transform, no tint).</summary>
     public MeshBuilder Append(Mesh mesh) => Append(mesh, Matrix4x4.Identity, Color.White);
 

@@ -10,6 +10,8 @@ public sealed class RenderSettings
     /// <summary>Exponential-squared fog density per unit.</summary>
     public float FogDensity { get; set; } = 0.006f;
     public Color Ambient { get; set; } = new(0.10f, 0.11f, 0.17f);
+    /// <summary>Draw the night sky; without it the camera's background colour shows.</summary>
+    public bool DrawSky { get; set; } = true;
     public bool Stars { get; set; } = true;
     public bool Moon { get; set; } = true;
     /// <summary>At most this many point lights (nearest to the camera) light a frame.</summary>
@@ -118,17 +120,26 @@ public sealed class RenderScene : IWorldSystem
         }
     }
 
+    readonly List<ParticleSystem> _particleStep = new();
+    readonly List<TrailRenderer> _trailStep = new();
+
     public void Update(float dt)
     {
-        // Copies: a system may stop and destroy itself.
-        if (_particles.Count > 0)
-            foreach (var p in _particles.ToArray()) p.Simulate(dt);
+        // Stepped from a copy (reused, so no garbage): a system may stop and destroy itself.
+        if (_particles.Count == 0) return;
+        _particleStep.Clear();
+        _particleStep.AddRange(_particles);
+        foreach (var p in _particleStep) p.Simulate(dt);
+        _particleStep.Clear();
     }
 
     public void LateUpdate(float dt)
     {
         if (_trails.Count == 0) return;
         var now = World.Current?.Time.TimeSinceStart ?? 0f;
-        foreach (var t in _trails.ToArray()) t.Sample(now);
+        _trailStep.Clear();
+        _trailStep.AddRange(_trails);
+        foreach (var t in _trailStep) t.Sample(now);
+        _trailStep.Clear();
     }
 }

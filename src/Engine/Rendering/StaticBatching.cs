@@ -2,22 +2,36 @@ using System.Numerics;
 
 namespace NeonRebirth.Engine.Rendering;
 
-/// <summary>Static renderers of one material merged into one world-space mesh.</summary>
+/// <summary>Static renderers of one material (or of materials that differ only in colour) merged into one world-space mesh.</summary>
 public sealed class StaticBatch
 {
-    internal StaticBatch(Material material, Mesh mesh, MeshRenderer[] sources)
+    readonly (Material Material, Color Color)[] _baked;
+
+    internal StaticBatch(Material material, Mesh mesh, MeshRenderer[] sources, (Material, Color)[] baked)
     {
         Material = material;
         Mesh = mesh;
         Sources = sources;
         Bounds = mesh.Bounds;
+        _baked = baked;
     }
 
+    /// <summary>The material drawn; when colours were baked into the vertices, a white copy of the sources' look.</summary>
     public Material Material { get; }
     /// <summary>Vertices in world space.</summary>
     public Mesh Mesh { get; }
     public IReadOnlyList<MeshRenderer> Sources { get; }
     public Bounds Bounds { get; }
+
+    /// <summary>True when a source material's colour changed since its colour was baked in (the batch must be rebuilt).</summary>
+    public bool BakedColorsChanged
+    {
+        get
+        {
+            foreach (var (m, c) in _baked) if (m.Color != c) return true;
+            return false;
+        }
+    }
 }
 
 /// <summary>
@@ -28,29 +42,74 @@ public static class StaticBatching
 {
     /// <summary>The most vertices of one batch: 16-bit indices on the GPU.</summary>
     public const int MaxVertices = 65535;
+    /// <summary>Cells of this side keep batches small enough for the camera to skip what it cannot see.</summary>
+    public const float DefaultCellSize = 60f;
 
-    /// <param name="cellSize">Side of the square ground cells a batch is limited to (0 = one cell).</param>
-    public static List<StaticBatch> Build(IEnumerable<MeshRenderer> renderers, float cellSize = 120f, int maxVertices = MaxVertices)
+    /// <param name="cellSize">
+    /// Side of the square ground cells a batch is limited to (0 = one cell). A renderer wider than
+    /// a cell is cut by triangle into the cells its triangles lie in, so big merged meshes still cull finely.
+    /// </param>
+    /// <param name="mergeColors">
+    /// Opaque, untextured materials that differ only in colour share a batch: the colour goes into the
+    /// vertices, so a street of differently painted buildings is one draw.
+    /// </param>
+    public static List<StaticBatch> Build(IEnumerable<MeshRenderer> renderers, float cellSize = DefaultCellSize, int maxVertices = MaxVertices, bool mergeColors = false)
     {
-        var groups = new Dictionary<(Material, long), List<MeshRenderer>>(ReferenceTupleComparer.Instance);
-        var order = new List<(Material, long)>();
-        foreach (var r in renderers)
+        var groups = new Dictionary<(Material, long), List<Piece>>(ReferenceTupleComparer.Instance);
+        var looks = new Dictionary<LookKey, Material>();
+        var bakedOf = new Dictionary<Material, List<(Material, Color)>>(ReferenceEqualityComparer.Instance);
+        // The material a renderer's batch is drawn with: its own, or the shared white look.
+        Material DrawMaterial(Material m)
         {
-            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || r.SharedMaterial is not { } mat) continue;
-            long cell = 0;
-            if (cellSize > 0f)
+            if (!mergeColors || m.Texture is not null || m.IsTransparent || m.HasProperty("_ShadowPlane")) return m;
+            var key = new LookKey(m);
+            if (!looks.TryGetValue(key, out var look))
             {
-                var c = r.Bounds.Center;
-                long cx = (long)MathF.Floor(c.X / cellSize), cz = (long)MathF.Floor(c.Z / cellSize);
-                cell = cx * 1_000_003L + cz;
+                look = new Material(m) { Color = Color.White, Name = m.Name + " (merged)" };
+                looks[key] = look;
+                bakedOf[look] = new List<(Material, Color)>();
             }
+            var baked = bakedOf[look];
+            if (!baked.Exists(b => ReferenceEquals(b.Item1, m))) baked.Add((m, m.Color));
+            return look;
+        }
+        var order = new List<(Material, long)>();
+        List<Piece> Group(Material mat, long cell)
+        {
             var key = (mat, cell);
             if (!groups.TryGetValue(key, out var list))
             {
-                groups[key] = list = new List<MeshRenderer>();
+                groups[key] = list = new List<Piece>();
                 order.Add(key);
             }
-            list.Add(r);
+            return list;
+        }
+        long CellOf(Vector3 c) => cellSize > 0f
+            ? (long)MathF.Floor(c.X / cellSize) * 1_000_003L + (long)MathF.Floor(c.Z / cellSize)
+            : 0L;
+
+        foreach (var r in renderers)
+        {
+            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || r.SharedMaterial is not { } own) continue;
+            var mat = DrawMaterial(own);
+            var bounds = r.Bounds;
+            if (cellSize > 0f && (bounds.Size.X > cellSize || bounds.Size.Z > cellSize) && mesh.TriangleCount > 1)
+            {
+                // Cut by triangle: each triangle goes to the cell of its centre.
+                var m = r.Transform.LocalToWorld;
+                var byCell = new Dictionary<long, List<int>>();
+                var cellOrder = new List<long>();
+                var idx = mesh.Indices;
+                for (int t = 0; t + 2 < idx.Length; t += 3)
+                {
+                    var c = (mesh.Vertices[idx[t]] + mesh.Vertices[idx[t + 1]] + mesh.Vertices[idx[t + 2]]) / 3f;
+                    long cell = CellOf(Vector3.Transform(c, m));
+                    if (!byCell.TryGetValue(cell, out var tris)) { byCell[cell] = tris = new List<int>(); cellOrder.Add(cell); }
+                    tris.Add(t / 3);
+                }
+                foreach (var cell in cellOrder) Group(mat, cell).Add(new Piece(r, byCell[cell]));
+            }
+            else Group(mat, CellOf(bounds.Center)).Add(new Piece(r, null));
         }
 
         var batches = new List<StaticBatch>();
@@ -59,33 +118,52 @@ public static class StaticBatching
         foreach (var key in order)
         {
             var mat = key.Item1;
-            foreach (var r in groups[key])
+            foreach (var piece in groups[key])
             {
+                var r = piece.Renderer;
                 var mesh = r.Mesh!;
-                if (builder.VertexCount > 0 && builder.VertexCount + mesh.Vertices.Length > maxVertices)
-                    Flush();
-                if (mesh.Vertices.Length > maxVertices)
+                var tint = ReferenceEquals(mat, r.SharedMaterial) ? Color.White : r.SharedMaterial!.Color;
+                int count = piece.Triangles is { } ts ? Math.Min(ts.Count * 3, mesh.Vertices.Length) : mesh.Vertices.Length;
+                if (builder.VertexCount > 0 && builder.VertexCount + count > maxVertices) Flush();
+                if (piece.Triangles is { } tris)
                 {
-                    // Too large to merge; it becomes a batch of its own (the backend draws it unindexed).
-                    builder.Append(mesh, r.Transform.LocalToWorld, Color.White);
-                    sources.Add(r);
-                    Flush();
+                    // A share of a big mesh, itself split when it alone passes the limit.
+                    int start = 0;
+                    while (start < tris.Count)
+                    {
+                        int n = Math.Min(tris.Count - start, Math.Max(1, (maxVertices - builder.VertexCount) / 3));
+                        builder.AppendTriangles(mesh, r.Transform.LocalToWorld, tris, start, n, tint);
+                        if (!sources.Contains(r)) sources.Add(r);
+                        start += n;
+                        if (start < tris.Count) Flush();
+                    }
                     continue;
                 }
-                builder.Append(mesh, r.Transform.LocalToWorld, Color.White);
+                builder.Append(mesh, r.Transform.LocalToWorld, tint);
                 sources.Add(r);
+                // A mesh over the limit becomes a batch of its own (the backend draws it unindexed).
+                if (count > maxVertices) Flush();
             }
             Flush();
 
             void Flush()
             {
                 if (builder.VertexCount == 0) return;
-                batches.Add(new StaticBatch(mat, builder.Build($"batch {mat.Name} {batches.Count}"), sources.ToArray()));
+                var baked = bakedOf.TryGetValue(mat, out var list) ? list.ToArray() : [];
+                batches.Add(new StaticBatch(mat, builder.Build($"batch {mat.Name} {batches.Count}"), sources.ToArray(), baked));
                 builder.Clear();
                 sources.Clear();
             }
         }
         return batches;
+    }
+
+    readonly record struct Piece(MeshRenderer Renderer, List<int>? Triangles);
+
+    // Everything about a material's look but its colour.
+    readonly record struct LookKey(string Shader, Color Emission, bool Unlit, bool DoubleSided, BlendMode Blend, int RenderQueue, float VertexColorEmission)
+    {
+        public LookKey(Material m) : this(m.Shader, m.Emission, m.Unlit, m.DoubleSided, m.Blend, m.RenderQueue, m.VertexColorEmission) { }
     }
 
     sealed class ReferenceTupleComparer : IEqualityComparer<(Material, long)>

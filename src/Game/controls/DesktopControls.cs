@@ -43,6 +43,12 @@ public sealed class DesktopControls : UIBase
     protected override void Update()
     {
         if (GameObject.World is not { } world) return;
+        // An open dialogue or pop-up owns the keys: Space there means "next", not "jump".
+        if (PopupKeys.AnyOpen)
+        {
+            Release();
+            return;
+        }
         var input = world.Input;
         if (driveJoystick) Move(input);
         Look(input);
@@ -146,7 +152,9 @@ public sealed class DesktopControls : UIBase
         _heldAttack?.PressDown();
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Release();
+
+    void Release()
     {
         _heldRun?.PressUp();
         _heldRun = null;

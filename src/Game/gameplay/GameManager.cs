@@ -21,7 +21,8 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
     public static GameManager? _instance;
 
     /// <summary>The live controller of the city scene, or null.</summary>
-    public static GameManager? _Instance => _instance.Live();
+    /// <remarks>An instance left behind by another world (a finished test run) does not count.</remarks>
+    public static GameManager? _Instance => _instance.Live() is { } i && i.GameObject.World == World.Current ? i : null;
 
     public const string ObjectName = "GameManager";
 
@@ -122,7 +123,7 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
 
     protected override void Awake()
     {
-        if (_instance.Live() is null) _instance = this;
+        if (_Instance is null) _instance = this;
     }
 
     protected override void OnDestroy()

@@ -514,6 +514,8 @@ public sealed class ControlManager : Behaviour
     public void OnQuitGame()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // An open dialogue or pop-up uses Escape itself (skip, close).
+        if (PopupKeys.EscapeTaken) return;
         if (SceneManager.GetActiveScene().Name == GameInfo.MenuScene)
         {
             var menu = FindObjectOfType<IMainMenuPage>();

@@ -7,7 +7,7 @@ public sealed class GameCanvasUI : Behaviour
 {
     public static GameCanvasUI? _instance;
 
-    public static GameCanvasUI? Instance => _instance.Live();
+    public static GameCanvasUI? Instance => _instance.Live() is { } i && i.GameObject.World == World.Current ? i : null;
 
     protected override void Awake() => _instance = this;
 

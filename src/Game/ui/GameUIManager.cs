@@ -16,7 +16,8 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 {
     public static GameUIManager? _instance;
 
-    public static GameUIManager? _Instance => _instance.Live();
+    /// <remarks>An instance left behind by another world (a finished test run) does not count.</remarks>
+    public static GameUIManager? _Instance => _instance.Live() is { } i && i.GameObject.World == World.Current ? i : null;
 
     // ---- Panels and panel buttons ----
     public GameObject? weaponPanel;
@@ -114,7 +115,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 
     protected override void Awake()
     {
-        if (_instance.Live() is null) _instance = this;
+        if (_Instance is null) _instance = this;
         playerMsg ??= Transform.Find("PlayerMsg");
         aimpoint ??= Transform.Find("Aimpoint");
         hp_Img ??= playerMsg?.Find("hp/hpValue")?.GameObject.GetComponent<Image>();

@@ -28,6 +28,8 @@ public static class HudBuilder
         var drag = Fill("TouchDrag", p);
         AddImage(drag, null, new Color(0, 0, 0, 0), raycast: true);
         drag.AddComponent<Vog_TouchDrag>();
+        LabelAt("LookHint", drag.Transform, Bottom, new Vector2(0, 16), new Vector2(500, 20),
+            "拖动屏幕 · " + ControlBindings.Label(ControlAction.Look) + " 转动视角", 14, Dim);
 
         BuildVitals(hud, p);
         BuildPanelButtons(hud, p);
@@ -35,7 +37,8 @@ public static class HudBuilder
         BuildIndicator(hud, p);
         BuildJoystick(hud, p);
         BuildFootControls(hud, p);
-        BuildWeaponGroup(hud, p);
+        // The weapons belong to the hero on foot: flying and driving hide them with their set.
+        BuildWeaponGroup(hud, hud.control_player_bts!.Transform);
         BuildFlightControls(hud, p);
         BuildDriveControls(hud, p);
         BuildOverlays(hud, p);
@@ -203,7 +206,8 @@ public static class HudBuilder
         hud.control_fligth_bts = g.GameObject;
         RoundButton("bt_Land", g, BottomRight, new Vector2(-105, 105), 120, "land", "降落", () => hud.OnPlayerControlClick(10));
         Hold(RoundButton("bt_Up", g, BottomRight, new Vector2(-260, 150), 104, "boost", "加速", null, Palette.Gold), RepeatPressEventTrigger.Boost);
-        Hold(RoundButton("bt_Down", g, BottomRight, new Vector2(-105, 255), 84, "land", "下降", null), RepeatPressEventTrigger.FlyDown);
+        var down = Hold(RoundButton("bt_Down", g, BottomRight, new Vector2(-105, 255), 84, "jump", "下降", null), RepeatPressEventTrigger.FlyDown);
+        down.Transform.Find("Image")!.LocalEulerAngles = new Vector3(0, 0, 180);
         g.GameObject.SetActive(false);
     }
 

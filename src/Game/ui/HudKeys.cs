@@ -47,12 +47,12 @@ public static class HudKeys
         Binding.Shown("bt_Land", ControlAction.FlyToggle),
         Binding.Shown("bt_Up", ControlAction.RunOrBoost),
         new("bt_Down", KeyCode.C, "C"),
-        // Driving: the car itself reads WASD, Space and Shift.
-        new("bt_Accelerate", KeyCode.W, "W"),
-        new("bt_Brake", KeyCode.S, "S"),
-        new("bt_SteerLeft", KeyCode.A, "A"),
-        new("bt_SteerRight", KeyCode.D, "D"),
-        new("bt_HandBrake", KeyCode.Space, "空格"),
+        // Driving: the car reads WASD and Space itself; its buttons only show them.
+        new("bt_Accelerate", KeyCode.None, "W"),
+        new("bt_Brake", KeyCode.None, "S"),
+        new("bt_SteerLeft", KeyCode.None, "A"),
+        new("bt_SteerRight", KeyCode.None, "D"),
+        new("bt_HandBrake", KeyCode.None, "空格"),
         new("bt_OutCar", KeyCode.E, "E", KeyCode.PadRB),
         // Panels.
         new("smallMap_bt", KeyCode.M, "M", KeyCode.PadBack),
@@ -113,6 +113,11 @@ public sealed class HudKeyBinder : Behaviour
     protected override void Update()
     {
         if (GameObject.World is not { } w) return;
+        if (PopupKeys.AnyOpen)
+        {
+            ReleaseHeld();
+            return;
+        }
         _used.Clear();
         foreach (var b in HudKeys.Table)
         {
@@ -134,7 +139,9 @@ public sealed class HudKeyBinder : Behaviour
         else if (ExecuteEvents.Execute(go, new PointerEventData(), ExecuteEvents.PointerDown)) _held[key] = go;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => ReleaseHeld();
+
+    private void ReleaseHeld()
     {
         foreach (var go in _held.Values)
             if (go.Live() is { } h) ExecuteEvents.Execute(h, new PointerEventData(), ExecuteEvents.PointerUp);

@@ -43,6 +43,10 @@ public sealed class LoadPanel : Behaviour
         if (!string.IsNullOrEmpty(sceneName)) Invoke(Delay, 1f);
     }
 
+    // While the bar covers the screen, key presses must not reach the panels under it.
+    protected override void OnEnable() => PopupKeys.Open(this);
+    protected override void OnDisable() => PopupKeys.Close(this);
+
     private void Delay()
     {
         isContinue = false;

@@ -24,12 +24,17 @@ public static class UiRegistry
         CityScenes.CityBuilt += city => HudBuilder.Build(city);
     }
 
-    /// <summary>A line of text in a glass box near the top of the screen.</summary>
+    /// <summary>A line of text in a box; the factory places it in the middle of the screen.</summary>
     private static void BuildMessageBox(GameObject root)
     {
         var rt = root.Rect();
         rt.Set(Top, Top, new Vector2(0, -120), new Vector2(700, 84));
-        AddImage(root, Skin("panel_dark"), Color.White, sliced: true);
+        // Opaque, so whatever the box is shown over does not show through the words.
+        var back = Fill("Back", root.Transform);
+        back.Rect().OffsetMin = new Vector2(5, 5);
+        back.Rect().OffsetMax = new Vector2(-5, -5);
+        AddImage(back, Skin("white"), Palette.Night);
+        AddImage(Fill("Frame", root.Transform), Skin("panel_dark"), Color.White, sliced: true);
         var t = Label("txt", root.Transform, "", 24, Palette.Gold);
         t.HorizontalOverflow = HorizontalWrapMode.Wrap;
     }

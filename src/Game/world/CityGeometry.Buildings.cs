@@ -66,6 +66,8 @@ public sealed partial class CityGeometry
         }
         if (b.Landmark) LandmarkRoof(b);
         else RoofClutter(b);
+        if (!b.Landmark && b.Name == "Building" && b.Height > 50 && _rng.NextDouble() < 0.35) EdgeStrips(b);
+        if (b.Name != "Backdrop" && b.Name != "Warehouse" && b.Tiers[0].Max.Y >= 6) Shopfronts(b);
         foreach (var s in b.Signs) Sign(s);
     }
 
@@ -101,6 +103,73 @@ public sealed partial class CityGeometry
         }
     }
 
+    /// <summary>Glowing strips up two corners and round the crown of a tall building.</summary>
+    void EdgeStrips(Building b)
+    {
+        var t = b.Tiers[^1];
+        var c = b.Foot.Center;
+        var neon = W(c.X, c.Y, _mat.Neon);
+        var col = NeonPick() * 0.9f;
+        float y0 = t.Min.Y + 2, y1 = t.Max.Y;
+        foreach (var (x, z) in new[] { (t.Min.X, t.Min.Z), (t.Max.X, t.Max.Z) })
+            neon.Box(new Vector3(x - 0.18f, y0, z - 0.18f), new Vector3(x + 0.18f, y1, z + 0.18f), col);
+        float y = y1 - 0.6f;
+        neon.Box(new Vector3(t.Min.X - 0.2f, y, t.Min.Z - 0.2f), new Vector3(t.Max.X + 0.2f, y + 0.25f, t.Min.Z), col);
+        neon.Box(new Vector3(t.Min.X - 0.2f, y, t.Max.Z), new Vector3(t.Max.X + 0.2f, y + 0.25f, t.Max.Z + 0.2f), col);
+        neon.Box(new Vector3(t.Min.X - 0.2f, y, t.Min.Z), new Vector3(t.Min.X, y + 0.25f, t.Max.Z), col);
+        neon.Box(new Vector3(t.Max.X, y, t.Min.Z), new Vector3(t.Max.X + 0.2f, y + 0.25f, t.Max.Z), col);
+    }
+
+    static readonly Color[] ShopGlass = [new(1f, 0.82f, 0.55f), new(0.75f, 0.9f, 1f), new(1f, 0.6f, 0.75f), new(0.6f, 1f, 0.85f)];
+
+    /// <summary>Lit shop windows and an awning on every ground-floor face that looks onto a sidewalk.</summary>
+    void Shopfronts(Building b)
+    {
+        var f = b.Tiers[0];
+        var c = b.Foot.Center;
+        var neon = W(c.X, c.Y, _mat.Neon);
+        var st = W(c.X, c.Y, _mat.Structure);
+        (Vector3 n, Vector2 p0, Vector2 p1)[] faces =
+        [
+            (new(0, 0, -1), new(f.Min.X, f.Min.Z), new(f.Max.X, f.Min.Z)),
+            (new(0, 0, 1), new(f.Max.X, f.Max.Z), new(f.Min.X, f.Max.Z)),
+            (new(-1, 0, 0), new(f.Min.X, f.Max.Z), new(f.Min.X, f.Min.Z)),
+            (new(1, 0, 0), new(f.Max.X, f.Min.Z), new(f.Max.X, f.Max.Z)),
+        ];
+        foreach (var (n, p0, p1) in faces)
+        {
+            var mid = (p0 + p1) / 2;
+            if (_city.At(mid.X + n.X * 2.5f, mid.Y + n.Z * 2.5f) is not (CellKind.Sidewalk or CellKind.Plaza)) continue;
+            if (_rng.NextDouble() < 0.25) continue;
+            float len = Vector2.Distance(p0, p1);
+            var dir = (p1 - p0) / len;
+            var off = new Vector2(n.X, n.Z) * 0.06f;
+            int shops = Math.Max(1, (int)(len / 7));
+            float seg = len / shops;
+            for (int s = 0; s < shops; s++)
+            {
+                if (_rng.NextDouble() < 0.2) continue;
+                var a = p0 + dir * (s * seg + 0.7f) + off;
+                var e = p0 + dir * ((s + 1) * seg - 0.7f) + off;
+                var glass = ShopGlass[_rng.Next(ShopGlass.Length)] * (0.45f + 0.35f * _rng.NextSingle());
+                // Panes with mullions between, and a darker door in one of them.
+                float w = Vector2.Distance(a, e);
+                int panes = Math.Max(1, (int)(w / 1.8f));
+                int door = _rng.Next(panes);
+                for (int k = 0; k < panes; k++)
+                {
+                    var q0 = a + dir * (k * w / panes + 0.08f);
+                    var q1 = a + dir * ((k + 1) * w / panes - 0.08f);
+                    neon.Wall(q0, q1, k == door ? 0.05f : 0.6f, 3.0f, k == door ? glass * 0.45f : glass * (0.85f + 0.3f * _rng.NextSingle()));
+                }
+                // Awning over the window.
+                var aw0 = new Vector3(a.X, 3.35f, a.Y);
+                var aw1 = new Vector3(e.X + n.X * 1.4f, 3.6f, e.Y + n.Z * 1.4f);
+                st.Box(Vector3.Min(aw0, aw1), Vector3.Max(aw0, aw1), NeonPick() * 0.35f);
+            }
+        }
+    }
+
     void LandmarkRoof(Building b)
     {
         var t = b.Tiers[0];
@@ -117,11 +186,11 @@ public sealed partial class CityGeometry
             {
                 float a = i * MathF.Tau / 24;
                 var p = new Vector3(-195 + MathF.Sin(a) * r, y + 0.02f, 187 + MathF.Cos(a) * r);
-                neon.Box(p - new Vector3(0.6f, 0, 0.6f), p + new Vector3(0.6f, 0.05f, 0.6f), ring);
+                neon.Box(p - new Vector3(0.6f, 0, 0.6f), p + new Vector3(0.6f, 0.1f, 0.6f), ring);
             }
-            neon.Box(new Vector3(-198.5f, y, 183), new Vector3(-197.5f, y + 0.05f, 191), ring);
-            neon.Box(new Vector3(-192.5f, y, 183), new Vector3(-191.5f, y + 0.05f, 191), ring);
-            neon.Box(new Vector3(-197.5f, y, 186.5f), new Vector3(-192.5f, y + 0.05f, 187.5f), ring);
+            neon.Box(new Vector3(-198.5f, y, 183), new Vector3(-197.5f, y + 0.1f, 191), ring);
+            neon.Box(new Vector3(-192.5f, y, 183), new Vector3(-191.5f, y + 0.1f, 191), ring);
+            neon.Box(new Vector3(-197.5f, y, 186.5f), new Vector3(-192.5f, y + 0.1f, 187.5f), ring);
         }
         if (b.Tiers[0].Max.Y > 60)
         {
@@ -131,6 +200,36 @@ public sealed partial class CityGeometry
             st.Cylinder(corner, 0.35f, 0.12f, mh, 6, MetalColor, false);
             neon.Box(corner + new Vector3(-0.35f, mh, -0.35f), corner + new Vector3(0.35f, mh + 0.7f, 0.35f), new Color(1f, 0.1f, 0.08f));
             Lights.Add(new CityLight(corner + new Vector3(0, mh, 0), new Color(1f, 0.15f, 0.1f), 12, 1.5f));
+        }
+        if (y > 60)
+        {
+            // An arena ring of floor lights, and plant boxes in the corners nobody stands in.
+            var ring = b.Name == "ApexTower" ? new Color(1f, 0.2f, 0.3f) : new Color(0.3f, 0.75f, 1f);
+            float r = MathF.Min(b.Foot.Width, b.Foot.Depth) * 0.36f;
+            int n = 40;
+            for (int i = 0; i < n; i++)
+            {
+                float a0 = i * MathF.Tau / n, a1 = (i + 0.6f) * MathF.Tau / n;
+                var p0 = new Vector3(c.X + MathF.Sin(a0) * r, y + 0.04f, c.Y + MathF.Cos(a0) * r);
+                var p1 = new Vector3(c.X + MathF.Sin(a1) * r, y + 0.04f, c.Y + MathF.Cos(a1) * r);
+                neon.Box(Vector3.Min(p0, p1) - new Vector3(0.25f, 0, 0.25f), Vector3.Max(p0, p1) + new Vector3(0.25f, 0.1f, 0.25f), ring);
+            }
+            foreach (var (x, z) in new[] { (t.Min.X + 1.5f, t.Min.Z + 1.5f), (t.Max.X - 4.5f, t.Min.Z + 1.5f), (t.Min.X + 1.5f, t.Max.Z - 4.5f) })
+            {
+                bool near = CityPlaces.All.Any(p => p.Kind == PlaceKind.Roof && MathF.Abs(p.Position.Y - y) < 5 && Vector2.Distance(new Vector2(p.Position.X, p.Position.Z), new Vector2(x + 1.5f, z + 1.5f)) < p.Clear + 4);
+                if (near) continue;
+                st.Box(new Vector3(x, y, z), new Vector3(x + 3, y + 1.6f, z + 3), MetalColor);
+                neon.Box(new Vector3(x + 0.4f, y + 1.6f, z + 0.4f), new Vector3(x + 2.6f, y + 1.65f, z + 2.6f), new Color(0.5f, 0.5f, 0.55f));
+            }
+        }
+        if (b.Name == "Hospital")
+        {
+            // A red cross on the roof edge facing the drop-off.
+            var cc = new Vector3(c.X, y + 3.5f, b.Foot.Z1 + 0.3f);
+            neon.Box(cc + new Vector3(-0.6f, -2.2f, 0), cc + new Vector3(0.6f, 2.2f, 0.2f), new Color(1f, 0.1f, 0.1f));
+            neon.Box(cc + new Vector3(-2.2f, -0.6f, 0), cc + new Vector3(2.2f, 0.6f, 0.2f), new Color(1f, 0.1f, 0.1f));
+            st.Box(cc + new Vector3(-2.6f, -2.6f, -0.3f), cc + new Vector3(2.6f, 2.6f, 0), new Color(0.9f, 0.9f, 0.92f));
+            Lights.Add(new CityLight(cc + new Vector3(0, 0, 3), new Color(1f, 0.2f, 0.2f), 18, 1.6f));
         }
         // Roof floodlight so the fighting roofs are not black.
         Lights.Add(new CityLight(new Vector3(c.X, y + 6, c.Y), new Color(0.6f, 0.75f, 1f), MathF.Max(b.Foot.Width, b.Foot.Depth) * 0.9f, 1.3f));
@@ -147,10 +246,8 @@ public sealed partial class CityGeometry
         {
             // A blade standing out from the wall: dark board, glowing rim and letters.
             var back = s.Center - n * 0.8f;
-            var mn = Vector3.Min(back - tangent * 0.15f, s.Center + n * 0.0f + tangent * 0.15f) - new Vector3(0, hh, 0);
             var mnA = Vector3.Min(back - tangent * 0.15f - new Vector3(0, hh, 0), s.Center + n * s.Width - tangent * 0.15f - new Vector3(0, hh, 0));
             var mxA = Vector3.Max(back + tangent * 0.15f + new Vector3(0, hh, 0), s.Center + n * s.Width + tangent * 0.15f + new Vector3(0, hh, 0));
-            _ = mn;
             st.Box(mnA, mxA, new Color(0.05f, 0.05f, 0.07f), true);
             // Glyph blocks on both faces.
             int glyphs = Math.Max(2, (int)(s.Height / 1.6f));
@@ -159,7 +256,7 @@ public sealed partial class CityGeometry
                 float gy = s.Center.Y + hh - (g + 0.5f) * (s.Height / glyphs);
                 foreach (float side in new[] { 1f, -1f })
                 {
-                    var face = back + n * (s.Width * 0.5f + 0.4f) + tangent * side * 0.17f;
+                    var face = (back + n * (s.Width * 0.5f + 0.4f) + tangent * side * 0.17f) with { Y = gy };
                     var lo = face - n * (s.Width * 0.35f) + new Vector3(0, -s.Height / glyphs * 0.35f, 0);
                     var hi = face + n * (s.Width * 0.35f) + new Vector3(0, s.Height / glyphs * 0.35f, 0);
                     neon.Box(Vector3.Min(lo, hi) - tangent * 0.02f, Vector3.Max(lo, hi) + tangent * 0.02f, s.Color * (0.75f + 0.25f * _rng.NextSingle()));

@@ -48,13 +48,14 @@ public sealed partial class CityGeometry
                 st.Box(housingMin, housingMax, new Color(0.08f, 0.08f, 0.09f));
                 bulbs[r.NorthSouth ? 0 : 1].Add((hc + n3 * 0.27f, n3));
             }
-            for (int grp = 0; grp < 2; grp++)
+            var meshes = new Mesh[TrafficLightCycle.Phases.Length];
+            for (int ph = 0; ph < meshes.Length; ph++)
             {
-                if (bulbs[grp].Count == 0) continue;
-                var meshes = new Mesh[3];
-                for (int lit = 0; lit < 3; lit++)
+                var (ns, ew) = TrafficLightCycle.Phases[ph];
+                var w = new GeoWriter();
+                for (int grp = 0; grp < 2; grp++)
                 {
-                    var w = new GeoWriter();
+                    int lit = (grp == 0 ? ns : ew) switch { TrafficMode.Stop => 0, TrafficMode.Wait => 1, _ => 2 };
                     foreach (var (p, n) in bulbs[grp])
                         for (int k = 0; k < 3; k++)
                         {
@@ -65,10 +66,25 @@ public sealed partial class CityGeometry
                             var hi = Vector3.Max(c - t, c + t + n * 0.06f) + new Vector3(0, 0.2f, 0);
                             w.Box(lo, hi, col);
                         }
-                    meshes[lit] = w.Build($"signal_{j.Id}_{grp}_{lit}");
                 }
-                Signals.Add(new SignalGroup { Junction = j.Id, NorthSouth = grp == 0, Meshes = meshes });
+                meshes[ph] = w.Build($"signal_{j.Id}_{ph}");
             }
+            Signals.Add(new SignalSet { Junction = j.Id, PhaseMeshes = meshes });
+        }
+    }
+
+    /// <summary>The interiors' street doors: a dark doorway with a lit lintel and a lamp over it.</summary>
+    void Doors()
+    {
+        foreach (var (name, _, box) in _city.StreetDoors)
+        {
+            var c = box.Center;
+            var st = W(c.X, c.Z, _mat.Structure);
+            var neon = W(c.X, c.Z, _mat.Neon);
+            st.Box(box.Min, box.Max with { Y = box.Max.Y - 0.1f }, new Color(0.05f, 0.05f, 0.07f));
+            var glow = name.Contains("Villain") ? new Color(0.7f, 0.1f, 1f) : new Color(0.4f, 0.85f, 1f);
+            neon.Box(box.Min with { Y = box.Max.Y - 0.1f } - new Vector3(0.2f, 0, 0.2f), box.Max + new Vector3(0.2f, 0.25f, 0.2f), glow);
+            Lights.Add(new CityLight(c with { Y = box.Max.Y + 0.8f }, glow, 10, 1.5f));
         }
     }
 
@@ -134,6 +150,29 @@ public sealed partial class CityGeometry
             var w = W(lot.Center.X, lot.Center.Y, _mat.Markings);
             for (float x = lot.X0 + 1; x < lot.X1 - 1; x += 3)
                 w.Top(x, lot.Z0 + 1, x + 0.15f, lot.Z0 + 6, 0.03f, new Color(0.75f, 0.75f, 0.72f));
+        }
+    }
+
+    /// <summary>A paved circle on every plaza the story gathers at.</summary>
+    void PlazaRings()
+    {
+        var stone = new Color(0.5f, 0.48f, 0.52f);
+        foreach (var p in CityPlaces.All)
+        {
+            if (p.Kind != PlaceKind.Street || p.Clear < 8 || p.Position.Y > 0.1f) continue;
+            if (_city.At(p.Position.X, p.Position.Z) is not (CellKind.Plaza or CellKind.Lot)) continue;
+            var w = W(p.Position.X, p.Position.Z, _mat.Markings);
+            float r = p.Clear - 1.5f;
+            int n = 36;
+            for (int i = 0; i < n; i++)
+            {
+                float a0 = i * MathF.Tau / n, a1 = (i + 0.55f) * MathF.Tau / n;
+                var c0 = new Vector2(p.Position.X + MathF.Sin(a0) * r, p.Position.Z + MathF.Cos(a0) * r);
+                var c1 = new Vector2(p.Position.X + MathF.Sin(a1) * r, p.Position.Z + MathF.Cos(a1) * r);
+                var mn = Vector2.Min(c0, c1) - new Vector2(0.3f, 0.3f);
+                var mx = Vector2.Max(c0, c1) + new Vector2(0.3f, 0.3f);
+                w.Top(mn.X, mn.Y, mx.X, mx.Y, 0.025f, stone);
+            }
         }
     }
 

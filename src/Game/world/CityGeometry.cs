@@ -29,13 +29,12 @@ public sealed class CityMaterials
 /// <summary>A light the city places (lamps, neon).</summary>
 public readonly record struct CityLight(Vector3 Position, Color Color, float Range, float Intensity);
 
-/// <summary>One signal group of an intersection: the heads facing one road axis, with a mesh per lit bulb.</summary>
-public sealed class SignalGroup
+/// <summary>The signal bulbs of one intersection, one mesh per phase of the light cycle.</summary>
+public sealed class SignalSet
 {
     public required int Junction { get; init; }
-    public required bool NorthSouth { get; init; }
-    /// <summary>Bulbs with red, amber or green lit.</summary>
-    public required Mesh[] Meshes { get; init; }
+    /// <summary>Bulbs lit for each phase, indexed like <see cref="TrafficLightCycle.PhaseOf"/>.</summary>
+    public required Mesh[] PhaseMeshes { get; init; }
 }
 
 /// <summary>
@@ -51,12 +50,14 @@ public sealed partial class CityGeometry
 
     readonly CityLayout _city;
     readonly CityMaterials _mat;
-    readonly Dictionary<(int, int, Material), GeoWriter> _writers = new();
+    readonly Dictionary<(int, int, Material), List<GeoWriter>> _writers = new();
+    /// <summary>A batch stays within 16-bit indices.</summary>
+    public const int MaxBatchVertices = 60000;
     readonly Random _rng;
 
     public List<Batch> Batches { get; } = new();
     public List<CityLight> Lights { get; } = new();
-    public List<SignalGroup> Signals { get; } = new();
+    public List<SignalSet> Signals { get; } = new();
 
     CityGeometry(CityLayout city, CityMaterials mat)
     {
@@ -75,6 +76,8 @@ public sealed partial class CityGeometry
         if (!backdropOnly)
         {
             g.LampsAndSignals();
+            g.Doors();
+            g.PlazaRings();
             g.RiverAndBridge();
             g.Parks();
             g.BorderFence();
@@ -86,14 +89,16 @@ public sealed partial class CityGeometry
     GeoWriter W(float x, float z, Material m)
     {
         var key = ((int)MathF.Floor((x - ChunkOriginX) / ChunkSize), (int)MathF.Floor((z - ChunkOriginZ) / ChunkSize), m);
-        if (!_writers.TryGetValue(key, out var w)) _writers[key] = w = new GeoWriter();
-        return w;
+        if (!_writers.TryGetValue(key, out var list)) _writers[key] = list = new List<GeoWriter> { new() };
+        if (list[^1].VertexCount > MaxBatchVertices - 2000) list.Add(new GeoWriter());
+        return list[^1];
     }
 
     void Finish()
     {
-        foreach (var ((cx, cz, m), w) in _writers.OrderBy(k => k.Key.Item1).ThenBy(k => k.Key.Item2).ThenBy(k => k.Key.Item3.Name, StringComparer.Ordinal))
-            if (w.VertexCount > 0) Batches.Add(new Batch($"{m.Name}_{cx}_{cz}", m, w.Build($"{m.Name}_{cx}_{cz}")));
+        foreach (var ((cx, cz, m), list) in _writers.OrderBy(k => k.Key.Item1).ThenBy(k => k.Key.Item2).ThenBy(k => k.Key.Item3.Name, StringComparer.Ordinal))
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].VertexCount > 0) Batches.Add(new Batch($"{m.Name}_{cx}_{cz}_{i}", m, list[i].Build($"{m.Name}_{cx}_{cz}_{i}")));
         _writers.Clear();
     }
 

@@ -106,7 +106,7 @@ public sealed partial class CityLayout
         float minSide = MathF.Min(foot.Width, foot.Depth);
         // Thin lots stay low so they do not read as needles.
         h = MathF.Min(h, 10 + minSide * 4.5f);
-        int style = docks ? 1 : (h > 55 ? (_rng.NextDouble() < 0.6 ? 2 : 0) : _rng.Next(3));
+        int style = docks ? CityTextures.Industrial : (h > 55 ? (_rng.NextDouble() < 0.6 ? 2 : 0) : _rng.Next(3));
         var b = new Building
         {
             Name = docks ? "Warehouse" : "Building",

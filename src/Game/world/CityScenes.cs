@@ -19,8 +19,8 @@ public static class CityScenes
     public static CityWorld? Current { get; private set; }
 
     /// <summary>Where the menu camera stands and where it looks.</summary>
-    public static readonly Vector3 MenuCameraPosition = new(-160, 38, -585);
-    public static readonly Vector3 MenuCameraTarget = new(-40, 70, 120);
+    public static readonly Vector3 MenuCameraPosition = new(-150, 42, -525);
+    public static readonly Vector3 MenuCameraTarget = new(-50, 62, -200);
 
     static CityLayout? s_layout;
     static readonly object s_lock = new();
@@ -38,14 +38,24 @@ public static class CityScenes
     {
         SceneManagerState.RegisterGlobal(GameInfo.CityScene, _ =>
         {
+            SetNightAir();
             Current = CityWorld.Build(layout: Layout);
             CityBuilt?.Invoke(Current);
         });
         SceneManagerState.RegisterGlobal(GameInfo.MenuScene, _ =>
         {
+            SetNightAir();
             var backdrop = BuildMenuBackdrop();
             MenuBuilt?.Invoke(backdrop);
         });
+    }
+
+    /// <summary>Thinner haze than the renderer's default, so the towers a few blocks away still show their windows.</summary>
+    public const float CityFogDensity = 0.0028f;
+
+    static void SetNightAir()
+    {
+        if (World.Current is { } w) RenderScene.For(w).Settings.FogDensity = CityFogDensity;
     }
 
     /// <summary>The skyline: the city's meshes and lights without colliders, and a camera on the south quay.</summary>
@@ -83,7 +93,6 @@ public static class CityScenes
             light.Intensity = l.Intensity;
         }
         var cam = new GameObject("Main Camera") { Tag = "Main Camera" };
-        cam.Transform.SetParent(root.Transform, false);
         cam.Transform.Position = MenuCameraPosition;
         cam.Transform.Rotation = Quat.LookRotation(MenuCameraTarget - MenuCameraPosition);
         var camera = cam.AddComponent<Camera>();

@@ -9,11 +9,15 @@ public static class CityTextures
     public const int WindowsPerTile = 8;
 
     /// <summary>Window width and storey height in metres for each facade style.</summary>
-    public static readonly (float Window, float Storey)[] StyleMetrics = [(3.2f, 3.8f), (2.8f, 3.1f), (4f, 4.2f)];
+    public static readonly (float Window, float Storey)[] StyleMetrics = [(2.8f, 3.5f), (2.6f, 3.0f), (3.4f, 3.8f), (3.0f, 2.0f)];
+
+    /// <summary>Sheds and warehouses: ribbed cladding with a few high windows.</summary>
+    public const int Industrial = 3;
 
     public static Texture2D Facade(int style, int seed)
     {
-        const int cellPx = 16, size = cellPx * WindowsPerTile;
+        if (style == Industrial) return Cladding(seed);
+        const int cellPx = 32, size = cellPx * WindowsPerTile;
         var tex = new Texture2D(size, size, "facade" + style) { Repeat = true, Bilinear = true };
         var rng = new Random(seed + style * 7919);
         Color wall = style switch
@@ -39,9 +43,9 @@ public static class CityTextures
                 int x0, x1, y0, y1;
                 switch (style)
                 {
-                    case 0: x0 = 2; x1 = 14; y0 = 3; y1 = 13; break;
-                    case 1: x0 = 4; x1 = 12; y0 = 4; y1 = 13; break;
-                    default: x0 = 0; x1 = 16; y0 = 2; y1 = 12; break;
+                    case 0: x0 = 4; x1 = 28; y0 = 7; y1 = 26; break;
+                    case 1: x0 = 9; x1 = 23; y0 = 8; y1 = 26; break;
+                    default: x0 = 0; x1 = 32; y0 = 5; y1 = 24; break;
                 }
                 for (int y = 0; y < cellPx; y++)
                     for (int x = 0; x < cellPx; x++)
@@ -53,13 +57,36 @@ public static class CityTextures
                             // Curtains and a soft gradient keep lit windows from reading as flat tiles.
                             float g = 1f - 0.25f * (y - y0) / (float)(y1 - y0);
                             c = glass * g;
-                            if (style == 2 && (x == 0 || x == 8)) c = frame;
+                            if (style == 2 && (x <= 1 || x == 16)) c = frame;
                         }
-                        else if (y == y1 || (style != 2 && (x == x0 - 1 || x == x1))) c = frame;
+                        else if (y == y1 || y == y1 + 1 || (style != 2 && (x == x0 - 1 || x == x1))) c = frame;
                         else c = wall;
                         tex.Pixels[py * size + px] = Texture2D.Pack(c with { A = 1 });
                     }
             }
+        }
+        tex.MarkChanged();
+        return tex;
+    }
+
+    static Texture2D Cladding(int seed)
+    {
+        const int size = 256;
+        var tex = new Texture2D(size, size, "facade3") { Repeat = true, Bilinear = true };
+        var rng = new Random(seed + 31);
+        var a = new Color(0.08f, 0.085f, 0.095f);
+        var b = new Color(0.12f, 0.125f, 0.14f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                tex.Pixels[y * size + x] = Texture2D.Pack((x / 4 % 2 == 0 ? a : b) with { A = 1 });
+        // A band of small high windows in the top row of the tile; most are dark.
+        for (int wx = 0; wx < 8; wx++)
+        {
+            bool lit = rng.NextDouble() < 0.3;
+            var glass = lit ? new Color(0.9f, 0.85f, 0.6f) * (0.6f + 0.3f * rng.NextSingle()) : new Color(0.05f, 0.06f, 0.08f);
+            for (int y = 8; y < 22; y++)
+                for (int x = wx * 32 + 6; x < wx * 32 + 26; x++)
+                    tex.Pixels[y * size + x] = Texture2D.Pack(glass with { A = 1 });
         }
         tex.MarkChanged();
         return tex;

@@ -31,6 +31,10 @@ public sealed class CityWorld
 
     public int BatchCount => Geometry.Batches.Count;
 
+    /// <summary>Waypoints sit just above the road, their small trigger spheres touching it, so the ray down from one finds the road.</summary>
+    public const float WaypointHeight = 0.2f;
+    public const float WaypointRadius = 0.15f;
+
     public Transform Place(string name) => Places.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException(name);
 
     /// <summary>Builds the whole city into the active scene (or under <paramref name="parent"/>).</summary>
@@ -130,8 +134,8 @@ public sealed class CityWorld
         var junctions = new Transform[g.Junctions.Count];
         foreach (var j in g.Junctions)
         {
-            var go = Child("Junction_" + j.Id, group.Transform, new Vector3(j.Position.X, 0.5f, j.Position.Y), CityLayers.Waypoints);
-            Trigger(go, 1f);
+            var go = Child("Junction_" + j.Id, group.Transform, new Vector3(j.Position.X, WaypointHeight, j.Position.Y), CityLayers.Waypoints);
+            Trigger(go, WaypointRadius);
             Intersections.Add(go.AddComponent<WaysControl>());
             junctions[j.Id] = go.Transform;
         }
@@ -144,8 +148,8 @@ public sealed class CityWorld
             {
                 string name = k == 0 ? "1" : k == r.Points.Count - 1 ? "2" : "Node";
                 var p = r.Points[k];
-                var go = Child(name, roadGo.Transform, new Vector3(p.X, 0.5f, p.Y), CityLayers.Waypoints);
-                Trigger(go, 1f);
+                var go = Child(name, roadGo.Transform, new Vector3(p.X, WaypointHeight, p.Y), CityLayers.Waypoints);
+                Trigger(go, WaypointRadius);
                 var n = go.AddComponent<Node>();
                 n.widthDistance = r.HalfWidth - 1.5f;
                 n.mode = Node.TwoWay;
@@ -169,7 +173,8 @@ public sealed class CityWorld
         }
         // Lights where three or four roads meet; corners of two roads stay on "Go".
         var lights = Child("TrafficLights", Root.Transform, Vector3.Zero);
-        var byJunction = Geometry.Signals.GroupBy(s => s.Junction).ToDictionary(x => x.Key, x => x.ToList());
+        var neon = Geometry.Batches.First(b => b.Material.Name == "city_neon").Material;
+        var byJunction = Geometry.Signals.ToDictionary(s => s.Junction);
         foreach (var j in g.Junctions)
         {
             if (!j.HasLights) continue;
@@ -178,18 +183,17 @@ public sealed class CityWorld
             cycle.offset = (j.Id * 7.3f) % cycle.CycleSeconds;
             cycle.northSouth.AddRange(exitGroups[j.Id].ns);
             cycle.eastWest.AddRange(exitGroups[j.Id].ew);
-            if (byJunction.TryGetValue(j.Id, out var groups))
-                foreach (var s in groups)
-                {
-                    var bulbs = Child(s.NorthSouth ? "BulbsNS" : "BulbsEW", go.Transform, Vector3.Zero);
-                    bulbs.Transform.Position = Vector3.Zero;
-                    var mr = bulbs.AddComponent<MeshRenderer>();
-                    mr.SharedMaterial = Geometry.Batches.First(b => b.Material.Name == "city_neon").Material;
-                    mr.Mesh = s.Meshes[2];
-                    mr.CastShadows = false;
-                    if (s.NorthSouth) { cycle.northSouthBulbs = mr; cycle.northSouthMeshes = s.Meshes; }
-                    else { cycle.eastWestBulbs = mr; cycle.eastWestMeshes = s.Meshes; }
-                }
+            if (byJunction.TryGetValue(j.Id, out var set))
+            {
+                // Bulb meshes are in world space, so their object sits at the origin.
+                var bulbs = Child("Bulbs", go.Transform, Vector3.Zero);
+                var mr = bulbs.AddComponent<MeshRenderer>();
+                mr.SharedMaterial = neon;
+                mr.Mesh = set.PhaseMeshes[0];
+                mr.CastShadows = false;
+                cycle.bulbs = mr;
+                cycle.phaseMeshes = set.PhaseMeshes;
+            }
             cycle.Apply();
             TrafficLights.Add(cycle);
         }

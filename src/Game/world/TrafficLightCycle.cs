@@ -17,11 +17,13 @@ public sealed class TrafficLightCycle : Behaviour
 
     public readonly List<Node> northSouth = new();
     public readonly List<Node> eastWest = new();
-    public MeshRenderer? northSouthBulbs;
-    public MeshRenderer? eastWestBulbs;
-    /// <summary>Red, amber, green bulb meshes of each group.</summary>
-    public Mesh[]? northSouthMeshes;
-    public Mesh[]? eastWestMeshes;
+    /// <summary>All the junction's bulbs in one renderer; its mesh is swapped per phase.</summary>
+    public MeshRenderer? bulbs;
+    public Mesh[]? phaseMeshes;
+
+    /// <summary>The four phases: (north-south, east-west).</summary>
+    public static readonly (TrafficMode NorthSouth, TrafficMode EastWest)[] Phases =
+        [(TrafficMode.Go, TrafficMode.Stop), (TrafficMode.Wait, TrafficMode.Stop), (TrafficMode.Stop, TrafficMode.Go), (TrafficMode.Stop, TrafficMode.Wait)];
 
     float _t;
 
@@ -40,27 +42,24 @@ public sealed class TrafficLightCycle : Behaviour
     }
 
     /// <summary>States of the two groups at a time into the cycle.</summary>
-    public (TrafficMode NorthSouth, TrafficMode EastWest) StateAt(float t)
+    public (TrafficMode NorthSouth, TrafficMode EastWest) StateAt(float t) => Phases[PhaseOf(t)];
+
+    /// <summary>Index into <see cref="Phases"/> at a time into the cycle.</summary>
+    public int PhaseOf(float t)
     {
         t %= CycleSeconds;
-        if (t < greenSeconds) return (TrafficMode.Go, TrafficMode.Stop);
-        if (t < greenSeconds + amberSeconds) return (TrafficMode.Wait, TrafficMode.Stop);
-        if (t < 2 * greenSeconds + amberSeconds) return (TrafficMode.Stop, TrafficMode.Go);
-        return (TrafficMode.Stop, TrafficMode.Wait);
+        if (t < greenSeconds) return 0;
+        if (t < greenSeconds + amberSeconds) return 1;
+        if (t < 2 * greenSeconds + amberSeconds) return 2;
+        return 3;
     }
 
     public void Apply()
     {
-        var (ns, ew) = StateAt(_t);
+        int phase = PhaseOf(_t);
+        var (ns, ew) = Phases[phase];
         foreach (var n in northSouth) n.trafficMode = ns;
         foreach (var n in eastWest) n.trafficMode = ew;
-        Show(northSouthBulbs, northSouthMeshes, ns);
-        Show(eastWestBulbs, eastWestMeshes, ew);
-    }
-
-    static void Show(MeshRenderer? r, Mesh[]? meshes, TrafficMode m)
-    {
-        if (r is null || meshes is null) return;
-        r.Mesh = meshes[m switch { TrafficMode.Stop => 0, TrafficMode.Wait => 1, _ => 2 }];
+        if (bulbs is not null && phaseMeshes is not null && !ReferenceEquals(bulbs.Mesh, phaseMeshes[phase])) bulbs.Mesh = phaseMeshes[phase];
     }
 }

@@ -59,6 +59,60 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void A_mesh_wider_than_a_cell_is_cut_into_the_cells_its_triangles_lie_in()
+    {
+        _ = new World();
+        var m = new Material();
+        // A strip of 10 boxes 10 units apart already merged into one mesh, then placed 100 units right.
+        var b = new MeshBuilder();
+        for (int i = 0; i < 10; i++) b.Box(new Vector3(i * 10f + 5f, 0, 5f), Vector3.One, Color.White);
+        var go = new GameObject("strip");
+        go.Transform.Position = new Vector3(100, 0, 0);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = b.Build();
+        r.SharedMaterial = m;
+
+        var batches = StaticBatching.Build([r], cellSize: 20f);
+        Assert.Equal(5, batches.Count); // two boxes to each 20-unit cell
+        Assert.Equal(120, batches.Sum(x => x.Mesh.TriangleCount));
+        Assert.All(batches, x => Assert.Equal(48, x.Mesh.Vertices.Length)); // corners stay shared
+        Assert.All(batches, x => Assert.True(x.Bounds.Size.X < 20f && x.Bounds.Min.X >= 100f, $"{x.Bounds}"));
+        // The cut keeps the faces outward: the signed volume is that of ten unit boxes.
+        float v = 0f;
+        foreach (var x in batches)
+        {
+            var mesh = x.Mesh;
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+                v += Vector3.Dot(mesh.Vertices[mesh.Indices[t]], Vector3.Cross(mesh.Vertices[mesh.Indices[t + 1]], mesh.Vertices[mesh.Indices[t + 2]])) / 6f;
+        }
+        Assert.Equal(10f, v, 3);
+    }
+
+    [Fact]
+    public void Materials_that_differ_only_in_colour_share_a_batch_with_the_colour_in_the_vertices()
+    {
+        _ = new World();
+        var red = new Material { Name = "red", Color = new Color(1, 0, 0) };
+        var green = new Material { Name = "green", Color = new Color(0, 1, 0) };
+        var glowing = new Material { Name = "glow", Color = new Color(0, 1, 0), Emission = new Color(1, 1, 1) };
+        var glass = new Material("Transparent/Diffuse") { Color = new Color(1, 1, 1, 0.4f) };
+        var rs = new[] { Box(Vector3.Zero, red), Box(Vector3.One, green), Box(Vector3.UnitX, glowing), Box(Vector3.UnitZ, glass) };
+
+        var batches = StaticBatching.Build(rs, cellSize: 0f, mergeColors: true);
+        Assert.Equal(3, batches.Count);
+        var merged = batches.Single(b => b.Sources.Count == 2);
+        Assert.Equal(Color.White, merged.Material.Color);
+        Assert.Contains(new Color(1, 0, 0), merged.Mesh.Colors);
+        Assert.Contains(new Color(0, 1, 0), merged.Mesh.Colors);
+        Assert.Same(glass, batches.Single(b => b.Sources[0] == rs[3]).Material); // transparent keeps its own
+        Assert.False(merged.BakedColorsChanged);
+        green.Color = new Color(0, 0, 1);
+        Assert.True(merged.BakedColorsChanged);
+
+        Assert.Equal(4, StaticBatching.Build(rs, cellSize: 0f).Count);
+    }
+
+    [Fact]
     public void Renderers_without_mesh_or_material_are_left_out()
     {
         _ = new World();

@@ -16,7 +16,7 @@ public sealed class CityWorldTests(CityFixture f)
         Assert.All(renderers, r => Assert.True(r.IsStatic && r.Mesh!.Vertices.Length > 0));
         Assert.Contains(renderers, r => r.SharedMaterial!.Name.StartsWith("city_facade") && r.SharedMaterial.Unlit && r.SharedMaterial.Texture is not null);
         Assert.Contains(renderers, r => r.SharedMaterial!.Name == "city_neon");
-        Assert.All(renderers, r => Assert.True(r.Mesh!.Vertices.Length < 1_000_000));
+        Assert.All(renderers, r => Assert.True(r.Mesh!.Vertices.Length <= CityGeometry.MaxBatchVertices));
     }
 
     [Fact]

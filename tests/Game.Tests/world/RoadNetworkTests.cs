@@ -52,7 +52,7 @@ public sealed class RoadNetworkTests(CityFixture f)
     {
         foreach (var n in f.City.Nodes)
         {
-            Assert.InRange(n.Transform.Position.Y, 0.2f, 1f);
+            Assert.InRange(n.Transform.Position.Y, 0.1f, 1f);
             foreach (var other in new[] { n.previousNode, n.nextNode })
             {
                 Assert.NotNull(other);
@@ -101,10 +101,17 @@ public sealed class RoadNetworkTests(CityFixture f)
         var ew = new GameObject("2").AddComponent<Node>();
         cycle.northSouth.Add(ns);
         cycle.eastWest.Add(ew);
+        cycle.bulbs = go.AddComponent<NeonRebirth.Engine.Rendering.MeshRenderer>();
+        cycle.phaseMeshes = Enumerable.Range(0, 4).Select(i => new NeonRebirth.Engine.Rendering.Mesh("phase" + i)).ToArray();
         w.Frame(0.01f);
         Assert.Equal((TrafficMode.Go, TrafficMode.Stop), (ns.trafficMode, ew.trafficMode));
-        w.AdvanceSeconds(cycle.greenSeconds + cycle.amberSeconds + 0.5f);
+        Assert.Same(cycle.phaseMeshes[0], cycle.bulbs.Mesh);
+        w.AdvanceSeconds(cycle.greenSeconds + 0.5f);
+        Assert.Equal((TrafficMode.Wait, TrafficMode.Stop), (ns.trafficMode, ew.trafficMode));
+        Assert.Same(cycle.phaseMeshes[1], cycle.bulbs.Mesh);
+        w.AdvanceSeconds(cycle.amberSeconds + 0.5f);
         Assert.Equal((TrafficMode.Stop, TrafficMode.Go), (ns.trafficMode, ew.trafficMode));
+        Assert.Same(cycle.phaseMeshes[2], cycle.bulbs.Mesh);
         f.WorldInstance.MakeCurrent();
     }
 

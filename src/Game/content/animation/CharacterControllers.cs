@@ -15,7 +15,9 @@ public static class CharacterControllers
     public static AnimatorController Player => s_player.Value;
 
     public static AnimatorController StreetPerson(float height = 1f) => Cached("street" + height, () => BuildStreet(height));
-    public static AnimatorController Monster(float height = 1.15f) => Cached("monster" + height, () => BuildMonster(height));
+    /// <param name="gun">A gun monster: its attack state "AttackIn" is a shot, so the blow lands when the shot has played.</param>
+    public static AnimatorController Monster(float height = 1.15f, bool gun = false) =>
+        Cached((gun ? "monsterGun" : "monster") + height, () => gun ? BuildGunMonster(height) : BuildMonster(height));
     public static AnimatorController Boss(float height = 1.3f) => Cached("boss" + height, () => BuildBoss(height));
 
     static AnimatorController Cached(string key, Func<AnimatorController> build)
@@ -182,6 +184,39 @@ public static class CharacterControllers
         foreach (var s in new[] { idle, run, attack, shoot }) s.AddTransition(hit).If("hitting").WithDuration(0.05f);
         hit.AddTransition(idle).IfNot("hitting").WithExitTime(1f).WithDuration(0.1f);
         foreach (var s in new[] { idle, run, attack, shoot, hit }) s.AddTransition(down).If("KnockDown").WithDuration(0.05f);
+        down.AddTransition(getUp).IfNot("KnockDown").WithDuration(0.1f);
+        getUp.AddTransition(idle).WithExitTime(1f).WithDuration(0.2f);
+        return c;
+    }
+
+    /// <summary>The gun monster: weapon raised while warning or attacking, one shot per attack.</summary>
+    static AnimatorController BuildGunMonster(float h)
+    {
+        var clips = PoseClips.For(h);
+        var c = new AnimatorController("MonsterGun");
+        foreach (var p in new[] { "Runing", "Fire1", "hitting", "KnockDown", "Pistol", "Ak47", "Sniper", "SMG", "Melee" }) c.AddBool(p);
+        var l = c.AddLayer("Base");
+        var idle = l.AddState("Idle", clips.Idle).AsDefault();
+        var run = l.AddState("Run", clips.Run);
+        var aim = l.AddState("Aim", clips.RaiseRifle);
+        var attack = l.AddState("AttackIn", clips.Fresh(clips.ShootPistol, "AttackIn_gun"));
+        var hit = l.AddState("Hit", clips.Hit);
+        var down = l.AddState("KnockDown", clips.Down);
+        var getUp = l.AddState("GetUp", clips.GetUp);
+
+        idle.AddTransition(run).If("Runing").WithDuration(0.2f);
+        run.AddTransition(idle).IfNot("Runing").WithDuration(0.2f);
+        foreach (var w in new[] { "Pistol", "Ak47", "Sniper", "SMG" })
+        {
+            idle.AddTransition(aim).If(w).IfNot("Runing").WithDuration(0.15f);
+            aim.AddTransition(idle).IfNot(w).IfNot("Fire1").WithDuration(0.2f);
+        }
+        foreach (var s in new[] { idle, run, aim }) s.AddTransition(attack).If("Fire1").WithDuration(0.05f);
+        attack.AddTransition(aim).WithExitTime(1f).WithDuration(0.1f);
+        aim.AddTransition(run).If("Runing").WithDuration(0.2f);
+        foreach (var s in new[] { idle, run, aim, attack }) s.AddTransition(hit).If("hitting").WithDuration(0.05f);
+        hit.AddTransition(idle).IfNot("hitting").WithExitTime(1f).WithDuration(0.1f);
+        foreach (var s in new[] { idle, run, aim, attack, hit }) s.AddTransition(down).If("KnockDown").WithDuration(0.05f);
         down.AddTransition(getUp).IfNot("KnockDown").WithDuration(0.1f);
         getUp.AddTransition(idle).WithExitTime(1f).WithDuration(0.2f);
         return c;

@@ -1,0 +1,64 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Pooling;
+
+namespace NeonRebirth.Game;
+
+/// <summary>What the clean-up asks of a car's state component.</summary>
+public interface IClearableCar
+{
+    /// <summary>The car is driven by the traffic AI.</summary>
+    bool IsTrafficAI { get; }
+    /// <summary>Frees the road point the car holds.</summary>
+    void ClearRoadPoint();
+}
+
+/// <summary>
+/// Clean-up on traffic cars and people: a car far from the player, or a traffic car fallen off
+/// the road, goes back to "CarsPool"; a person far away only drops this component.
+/// </summary>
+public sealed class DestroyGameObject : Behaviour
+{
+    /// <summary>A car was taken off the road: the traffic controller counts one car fewer.</summary>
+    public static event Action<GameObject>? VehicleRemoved;
+
+    public float clearDistance = 300f;
+    public bool human;
+    public bool vehicle = true;
+    public ObjectPool? enemy_sp;
+    public ObjectPool? car_sp;
+
+    protected override void Start()
+    {
+        if (vehicle) car_sp = Pools.Get("CarsPool");
+        else if (human) enemy_sp = EnemyLinks.Pool;
+    }
+
+    protected override void Update()
+    {
+        if (!human && !vehicle) return;
+        if (EnemyLinks.Player is { } p
+            && Vector3.DistanceSquared(p.Transform.Position, Transform.Position) > clearDistance * clearDistance)
+        {
+            if (human)
+            {
+                Destroy(this);
+                return;
+            }
+            if (car_sp is not null)
+            {
+                RemoveCar(GetComponent<IClearableCar>());
+                return;
+            }
+        }
+        float y = Transform.LocalPosition.Y;
+        if ((y > 3f || y < -3f) && GetComponent<IClearableCar>() is { IsTrafficAI: true } car) RemoveCar(car);
+    }
+
+    void RemoveCar(IClearableCar? car)
+    {
+        car?.ClearRoadPoint();
+        VehicleRemoved?.Invoke(GameObject);
+        (car_sp ??= Pools.Get("CarsPool"))?.Despawn(GameObject);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Pooling;
+
+namespace NeonRebirth.Game;
+
+/// <summary>What the enemies ask of the city's gameplay controller ("GameManager").</summary>
+public interface IEnemyGameplay
+{
+    /// <summary>Money or health where a defeated enemy fell, one unit above the player's height.</summary>
+    GameObject? CreateGoldOrHp(Vector3 pos);
+    /// <summary>A monster or boss has been defeated; the mission logic counts it.</summary>
+    void BranchEnemy_Done(Transform t);
+}
+
+/// <summary>The gun, knife or stick an enemy carries.</summary>
+public interface IEnemyWeapon
+{
+    WeaponType weaponType { get; }
+    float wepCD { get; }
+    float wepDis { get; }
+    float wepDamge { get; }
+    /// <summary>One use: muzzle flash, or the blade trail of a stick.</summary>
+    void Shoot();
+    /// <summary>The blade trail stops.</summary>
+    void MeleeEmitting();
+    GameObject GameObject { get; }
+}
+
+/// <summary>Finds what the enemies need in the loaded scenes: the player, the gameplay controller, the pool, the sounds.</summary>
+public static class EnemyLinks
+{
+    public const string PoolName = "EnemiesPool";
+    public const int EnemyLayer = 11;
+    public const int PlayerLayer = 12;
+    public const int GroundLayer = 9;
+
+    /// <summary>The gameplay controller on "GameManager", or none.</summary>
+    public static IEnemyGameplay? Gameplay =>
+        GameObject.Find("GameManager") is { } go ? go.GetComponent<IEnemyGameplay>() : null;
+
+    /// <summary>The object tagged "Player", or none.</summary>
+    public static GameObject? Player
+    {
+        get
+        {
+            if (s_player.Live() is { } p && p.Tag == "Player" && ReferenceEquals(p.World, World.Current)) return p;
+            return s_player = GameObject.FindWithTag("Player");
+        }
+    }
+
+    static GameObject? s_player;
+
+    /// <summary>The player's attribute component: the live singleton, else the one on the player.</summary>
+    public static Vog_PlayerAttribute? Attribute =>
+        Vog_PlayerAttribute._instance.Live() ?? Player?.GetComponent<Vog_PlayerAttribute>();
+
+    /// <summary>
+    /// The gameplay controller's "damage to enemies" switch: on, street people get solid bodies.
+    /// The controller points this at its own switch; off until then.
+    /// </summary>
+    public static Func<bool> DamageToEnemt = () => false;
+
+    /// <summary>A collaborator found earlier, or none once its component has been destroyed.</summary>
+    public static T? Alive<T>(T? o) where T : class => o is EngineObject e && !e.IsAlive ? null : o;
+
+    public static ObjectPool? Pool => Pools.Get(PoolName);
+
+    public static AudioManager? Audio => AudioManager._instance.Live();
+
+    public static void EnemySound(Func<AudioManager, Engine.Audio.AudioClip?> clip)
+    {
+        if (Audio is { } am) am.EnemyAudio(clip(am), false);
+    }
+
+    /// <summary>The drop of a defeated enemy: the gameplay controller's, or the same made here when there is none.</summary>
+    public static GameObject? Drop(Vector3 pos, IEnemyGameplay? known = null)
+    {
+        if ((Alive(known) ?? Gameplay) is { } gm) return gm.CreateGoldOrHp(pos);
+        string path = Rng.RangeInclusive(1, 2) == 1 ? "Effect/money" : "Effect/Hp";
+        float y = (Player?.Transform.Position.Y ?? pos.Y) + 1f;
+        var drop = Templates.Instantiate(path, null, zeroPose: false);
+        if (drop is not null) drop.Transform.Position = new Vector3(pos.X, y, pos.Z);
+        return drop;
+    }
+
+    /// <summary>Throws a body away from a blow: a lift with the push and a spin about the vertical.</summary>
+    public static void ImpactForce(Rigidbody body, Vector3 direction, float strength)
+    {
+        var up = Vector3.UnitY;
+        float r = Rng.Range(0.1f, 0.5f);
+        body.AddForce((direction + up * (r + 0.1f) * body.Mass) * strength * 80f);
+        int n = Rng.RangeInclusive(-20, 20);
+        body.AddTorque(Quat.AngleAxis(n + 90f, up).Rotate(direction) * 1000f);
+    }
+
+    /// <summary>Look rotation towards a direction; the current one when the direction is empty.</summary>
+    public static Quaternion Look(Vector3 dir, Quaternion fallback)
+    {
+        if (dir.LengthSquared() < 1e-10f) return fallback;
+        return Quat.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+    }
+
+    /// <summary>Keeps only the heading of a rotation.</summary>
+    public static Quaternion Upright(Quaternion q)
+    {
+        var f = q.Rotate(Vector3.UnitZ);
+        if (f.X * f.X + f.Z * f.Z < 1e-8f) f = q.Rotate(-Vector3.UnitY);
+        return Quat.Euler(0f, MathF.Atan2(f.X, f.Z) * (180f / MathF.PI), 0f);
+    }
+
+    public static float Horizontal(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+}

@@ -1,0 +1,47 @@
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game;
+
+namespace NeonRebirth.Game.Tests.world;
+
+[Collection("city")]
+public sealed class CityScenesTests(CityFixture f)
+{
+    [Fact]
+    public void Loading_the_menu_builds_the_skyline_with_a_main_camera_and_loading_the_city_builds_the_city()
+    {
+        using var w = new NeonRebirth.Engine.World(new ManualClock());
+        w.MakeCurrent();
+        CityScenes.Register();
+        GameObject? seen = null;
+        void OnMenu(GameObject g) => seen = g;
+        CityScenes.MenuBuilt += OnMenu;
+        try
+        {
+            w.Scenes.LoadNow(GameInfo.MenuScene);
+            var cam = GameObject.Find("Main Camera");
+            Assert.NotNull(cam);
+            Assert.Equal("Main Camera", cam!.Tag);
+            Assert.NotNull(seen);
+            Assert.True(seen!.GetComponentsInChildren<MeshRenderer>().Length > 20);
+
+            CityWorld? built = null;
+            void OnCity(CityWorld c) => built = c;
+            CityScenes.CityBuilt += OnCity;
+            w.Scenes.LoadNow(GameInfo.CityScene);
+            CityScenes.CityBuilt -= OnCity;
+            Assert.NotNull(built);
+            Assert.Same(built!.Root, GameObject.Find("City"));
+            Assert.Null(GameObject.Find("Main Camera"));
+        }
+        finally
+        {
+            CityScenes.MenuBuilt -= OnMenu;
+            // The menu and the city bring their controllers; gone with the world, they leave no singletons behind.
+            foreach (var scene in w.Scenes.Loaded.ToArray())
+                foreach (var root in scene.Roots.ToArray())
+                    EngineObject.DestroyImmediate(root);
+            f.WorldInstance.MakeCurrent();
+        }
+    }
+}
