@@ -19,7 +19,8 @@ public sealed class BigMapPanel : Behaviour
     public Transform? map_img;
     public Transform? player_icon;
     public Transform? player;
-    public Vector3 playerNewPos;
+    /// <summary>Starts as no position at all, so the first frame always places the map.</summary>
+    public Vector3 playerNewPos = new(float.NaN);
     public Vector3 pos;
     public Vector3 eulerAngles;
     public Animator? anim;
