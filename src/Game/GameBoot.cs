@@ -19,12 +19,15 @@ public static class GameBoot
             ControlManagerTemplate.Register();
             PictureLibrary.RegisterAll();
             ContentTemplates.Register();
+            WeaponTemplates.Register();
             PopupTemplates.Register();
             CityScenes.Register();
+            CarTemplates.Register();
             EnemyTemplates.Register();
             ContentGallery.Register();
             PopupShowcase.Register();
             UiRegistry.Register();
+            StoryTemplates.Register();
         }
     }
 

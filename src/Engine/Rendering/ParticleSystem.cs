@@ -126,8 +126,11 @@ public sealed class ParticleSystem : Behaviour
     {
         _scene = RenderScene.Of(this);
         _scene?.Add(this);
-        if (PlayOnAwake && !IsPlaying) Play();
+        // Decided at the first step, so a creator can still turn PlayOnAwake off after adding it.
+        _autoPlay = true;
     }
+
+    bool _autoPlay;
 
     protected internal override void OnDisable()
     {
@@ -142,6 +145,11 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Advances the system by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)
     {
+        if (_autoPlay)
+        {
+            _autoPlay = false;
+            if (PlayOnAwake && !IsPlaying) Play();
+        }
         if (!IsPlaying || IsPaused || dt <= 0f) return;
 
         if (_emitting)

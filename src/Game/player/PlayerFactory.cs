@@ -127,6 +127,7 @@ public static class PlayerFactory
     {
         // Awake runs inside AddComponent; the fist parts are found again when it starts.
         var a = root.AddComponent<Vog_PlayerAttribute>();
+        root.AddComponent<PlayerTrigger>();
         setup(a);
         a.boxingTirgger_1 = a.sc_Boxing_1?.GetComponent<BoxingTirgger>();
         a.boxingTirgger_2 = a.sc_Boxing_2?.GetComponent<BoxingTirgger>();
@@ -143,48 +144,9 @@ public static class PlayerFactory
         return c;
     }
 
-    static ParticleSystem Thruster(Transform at)
-    {
-        var ps = at.GameObject.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = true;
-        ps.EmissionRate = 60f;
-        ps.StartLifetime = 0.22f;
-        ps.StartSpeed = 4f;
-        ps.StartSize = 0.14f;
-        ps.EndSizeMultiplier = 0.3f;
-        ps.StartColor = Color.FromHex("#9ff4ff");
-        ps.EndColor = Color.FromHex("#1f5cff").WithAlpha(0f);
-        ps.ConeAngle = 8f;
-        ps.ShapeRadius = 0.03f;
-        ps.SimulationSpace = SimulationSpace.World;
-        ps.MaxParticles = 40;
-        ps.Additive = true;
-        return ps;
-    }
+    static ParticleSystem Thruster(Transform at) => Effects.Thruster(at.GameObject);
 
-    static ParticleSystem LandDust(Transform at)
-    {
-        var ps = at.GameObject.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.Duration = 0.8f;
-        ps.EmissionRate = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 30));
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.3f;
-        ps.StartLifetime = 0.7f;
-        ps.StartSpeed = 2.5f;
-        ps.StartSize = 0.35f;
-        ps.EndSizeMultiplier = 2f;
-        ps.StartColor = Color.FromHex("#8a8f99").WithAlpha(0.7f);
-        ps.EndColor = Color.FromHex("#5a5f66").WithAlpha(0f);
-        ps.Drag = 3f;
-        ps.SimulationSpace = SimulationSpace.World;
-        ps.MaxParticles = 40;
-        ps.Additive = false;
-        return ps;
-    }
+    static ParticleSystem LandDust(Transform at) => Effects.LandingDust(at.GameObject);
 
     static void SetLayer(Transform t, int layer)
     {

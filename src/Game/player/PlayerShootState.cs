@@ -36,7 +36,7 @@ public sealed class PlayerShootState : Vog_PlayerState
                 else
                 {
                     var cam = player.CameraTransform;
-                    if (Physics.Raycast(cam.Position, cam.Forward, out var h, ViewRange, Player.ProbeMask))
+                    if (Physics.Raycast(cam.Position, cam.Forward, out var h, ViewRange, Player.ProbeMask, QueryTriggerInteraction.Ignore))
                     {
                         Log.Info("射中: " + h.GameObject.Name);
                         var target = h.BodyObject;

@@ -44,6 +44,7 @@ public static class HudBuilder
         BuildOverlays(hud, p);
         BuildWeaponPanel(hud, p);
 
+        new GameObject("WeaponManager").AddComponent<WeaponManager>();
         var gmObject = new GameObject(GameManager.ObjectName);
         var gm = gmObject.AddComponent<GameManager>();
         gm.gameUIManager = hud;
@@ -164,6 +165,21 @@ public static class HudBuilder
         hud.etcJoystick = stick;
     }
 
+    private static void Pedal(GameObject button, VehiclePedal.Kind kind) => button.AddComponent<VehiclePedal>().kind = kind;
+
+    // The car buttons go through the driving controls, which apply the boarding rules.
+    private static void GetInCar()
+    {
+        if (PlatformControl._instance.Live() is { } pc) pc.GetInVehicle();
+        else GameUIManager._Instance?.OnPlayerControlClick(6);
+    }
+
+    private static void GetOutOfCar()
+    {
+        if (PlatformControl._instance.Live() is { } pc) pc.GetOutVehicle();
+        else GameUIManager._Instance?.OnPlayerControlClick(7);
+    }
+
     /// <summary>Makes a button act while held: the hold component repeats its action.</summary>
     private static GameObject Hold(GameObject button, int typeID)
     {
@@ -180,7 +196,7 @@ public static class HudBuilder
         RoundButton("bt_Jump", g, BottomRight, new Vector2(-105, 105), 120, "jump", "跳跃", () => hud.OnPlayerControlClick(4));
         hud.fly_bt = RoundButton("fly_bt", g, BottomRight, new Vector2(-105, 255), 84, "fly", "起飞", () => hud.OnPlayerControlClick(9)).GetComponent<Button>();
         Hold(RoundButton("bt_Run", g, BottomRight, new Vector2(-245, 62), 84, "run", "冲刺", null), RepeatPressEventTrigger.Run);
-        hud.usCar_Bt = RoundButton("usCar_Bt", g, BottomRight, new Vector2(-450, 230), 84, "car", "上车", () => hud.OnPlayerControlClick(6), Palette.Green);
+        hud.usCar_Bt = RoundButton("usCar_Bt", g, BottomRight, new Vector2(-450, 230), 84, "car", "上车", GetInCar, Palette.Green);
         hud.usCar_Bt.SetActive(false);
     }
 
@@ -215,12 +231,12 @@ public static class HudBuilder
     {
         var g = Group("control_Drive_bts", p);
         hud.control_Drive_bts = g.GameObject;
-        Hold(RoundButton("bt_Accelerate", g, BottomRight, new Vector2(-105, 120), 120, "boost", "油门", null, Palette.Green), RepeatPressEventTrigger.CarForward);
-        Hold(RoundButton("bt_Brake", g, BottomRight, new Vector2(-260, 80), 96, "land", "刹车", null, Palette.Red), RepeatPressEventTrigger.CarBack);
-        RoundButton("bt_HandBrake", g, BottomRight, new Vector2(-260, 210), 76, "close", "手刹", null);
-        Hold(RoundButton("bt_SteerLeft", g, BottomLeft, new Vector2(95, 110), 104, "left", "左转", null), RepeatPressEventTrigger.CarLeft);
-        Hold(RoundButton("bt_SteerRight", g, BottomLeft, new Vector2(235, 110), 104, "right", "右转", null), RepeatPressEventTrigger.CarRight);
-        RoundButton("bt_OutCar", g, BottomRight, new Vector2(-105, 280), 84, "exit", "下车", () => hud.OnPlayerControlClick(7), Palette.Green);
+        Pedal(Hold(RoundButton("bt_Accelerate", g, BottomRight, new Vector2(-105, 120), 120, "boost", "油门", null, Palette.Green), RepeatPressEventTrigger.CarForward), VehiclePedal.Kind.Accelerate);
+        Pedal(Hold(RoundButton("bt_Brake", g, BottomRight, new Vector2(-260, 80), 96, "land", "刹车", null, Palette.Red), RepeatPressEventTrigger.CarBack), VehiclePedal.Kind.Brake);
+        Pedal(RoundButton("bt_HandBrake", g, BottomRight, new Vector2(-260, 210), 76, "close", "手刹", null), VehiclePedal.Kind.HandBrake);
+        Pedal(Hold(RoundButton("bt_SteerLeft", g, BottomLeft, new Vector2(95, 110), 104, "left", "左转", null), RepeatPressEventTrigger.CarLeft), VehiclePedal.Kind.SteerLeft);
+        Pedal(Hold(RoundButton("bt_SteerRight", g, BottomLeft, new Vector2(235, 110), 104, "right", "右转", null), RepeatPressEventTrigger.CarRight), VehiclePedal.Kind.SteerRight);
+        RoundButton("bt_OutCar", g, BottomRight, new Vector2(-105, 280), 84, "exit", "下车", GetOutOfCar, Palette.Green);
         g.GameObject.SetActive(false);
     }
 
@@ -232,6 +248,7 @@ public static class HudBuilder
         var anim = aim.AddComponent<Animator>();
         anim.Controller = AnimatorFade.Controller("isFire");
         aim.AddComponent<ReticlePulse>();
+        aim.AddComponent<Aimpoint>();
         var lockArrow = aim.AddComponent<CArrowLockAt>();
         lockArrow.Enabled = false;
         hud.aimpoint = aim.Transform;

@@ -18,6 +18,20 @@ public class ParticleSystemTests
         return ps;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Play_on_awake_is_read_at_the_first_step_so_a_creator_can_turn_it_off_after_adding(bool playOnAwake)
+    {
+        var world = new World();
+        var ps = new GameObject("fx").AddComponent<ParticleSystem>(); // enabled at once, outside a build
+        ps.PlayOnAwake = playOnAwake;
+        ps.EmissionRate = 1000f;
+        world.RunFrames(3, 0.01f);
+        Assert.Equal(playOnAwake, ps.IsPlaying);
+        Assert.Equal(playOnAwake, ps.ParticleCount > 0);
+    }
+
     [Fact]
     public void A_one_shot_system_plays_through_its_cycle_and_stops_once_the_last_particle_dies()
     {

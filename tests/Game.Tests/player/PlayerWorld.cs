@@ -19,10 +19,12 @@ internal sealed class PlayerWorld : IDisposable
     public Vog_PlayerAttribute A => Rig.Attribute;
     public GameObject Ground { get; }
 
-    public PlayerWorld(Vector3? start = null, bool desktop = false)
+    /// <param name="beforePlayer">Runs in the loaded scene before the player is built (a persistent controller, say).</param>
+    public PlayerWorld(Vector3? start = null, bool desktop = false, Action<TestWorld>? beforePlayer = null)
     {
         T = new TestWorld();
         T.Load(GameInfo.CityScene);
+        beforePlayer?.Invoke(T);
         Ground = Box("Plane", new Vector3(0f, 0f, 0f), new Vector3(4000f, 1f, 4000f), centre: new Vector3(0f, -0.5f, 0f), layer: 9);
         Box("Crate", new Vector3(30f, 0f, 30f), new Vector3(2f, 2f, 2f), centre: new Vector3(0f, 1f, 0f));
         Box("Wall", new Vector3(-30f, 0f, 0f), new Vector3(1f, 6f, 20f), centre: new Vector3(0f, 3f, 0f));

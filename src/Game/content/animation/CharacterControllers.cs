@@ -96,10 +96,12 @@ public static class CharacterControllers
         foreach (var (raise, trigger, raiseClip, shot) in families)
         {
             var raised = l.AddState(raiseClip.Name, raiseClip);
-            Events(shot, (0.02f, "PT_CD_SHOOT", null));
+            // The next shot is allowed at the end of this one: the shot clip's length is the fire rate.
+            Events(shot, (shot.Length, "PT_CD_SHOOT", null));
             if (trigger == "Knife") Events(shot, (0.1f, "Arm_CDEvent", 1), (0.4f, "Arm_CDEvent", 0));
             var shooting = l.AddState(shot.Name, shot);
-            move.AddTransition(raised).If(raise).WithDuration(0.12f);
+            // Raised within one repeat of the hold button, so its second request already finds the pose played through.
+            move.AddTransition(raised).If(raise).WithDuration(0.03f);
             raised.AddTransition(shooting).If(trigger).WithDuration(0.02f);
             shooting.AddTransition(shooting).If(trigger).AllowSelf().WithDuration(0.01f);
             raised.AddTransition(move).IfNot(raise).WithDuration(0.15f);

@@ -318,15 +318,17 @@ public sealed class PoseClips
         b.LegL = new(-15, 0, 0); b.LegR = new(12, 0, 0); b.ShinR = new(15, 0, 0);
     }
 
-    public AnimationClip RaisePistol => Cached("Raise_1", 0.25f, false, (t, b) => AimOneHand(b, 0));
-    public AnimationClip RaiseRifle => Cached("Raise_5", 0.25f, false, (t, b) => AimRifle(b, 0));
-    public AnimationClip RaiseGatling => Cached("Raise_3", 0.3f, false, (t, b) => AimHeavy(b, 0));
-    public AnimationClip RaiseBlade => Cached("Raise_4", 0.25f, false, (t, b) => AimBlade(b, 0));
+    // The next shot is allowed once the current clip has played past its end, read the frame after
+    // its last event; lengths off every common frame step keep that reading from landing on exactly 1.
+    public AnimationClip RaisePistol => Cached("Raise_1", 0.0175f, false, (t, b) => AimOneHand(b, 0));
+    public AnimationClip RaiseRifle => Cached("Raise_5", 0.0175f, false, (t, b) => AimRifle(b, 0));
+    public AnimationClip RaiseGatling => Cached("Raise_3", 0.0175f, false, (t, b) => AimHeavy(b, 0));
+    public AnimationClip RaiseBlade => Cached("Raise_4", 0.0175f, false, (t, b) => AimBlade(b, 0));
 
-    public AnimationClip ShootPistol => Cached("Shoot_PT", 0.4f, false, (t, b) => AimOneHand(b, Bump(t, 0f, 0.5f)));
-    public AnimationClip ShootRifle => Cached("Shoot_UZI", 0.16f, false, (t, b) => AimRifle(b, Bump(t, 0f, 0.8f)));
-    public AnimationClip ShootGatling => Cached("Shoot_LMG", 0.1f, false, (t, b) => AimHeavy(b, S(t)));
-    public AnimationClip SwingBlade => Cached("Shoot_Knife", 0.5f, false, (t, b) => AimBlade(b, Ramp(t, 0.1f, 0.45f) - Ramp(t, 0.6f, 1f)));
+    public AnimationClip ShootPistol => Cached("Shoot_PT", 0.4025f, false, (t, b) => AimOneHand(b, Bump(t, 0f, 0.5f)));
+    public AnimationClip ShootRifle => Cached("Shoot_UZI", 0.1625f, false, (t, b) => AimRifle(b, Bump(t, 0f, 0.8f)));
+    public AnimationClip ShootGatling => Cached("Shoot_LMG", 0.1025f, false, (t, b) => AimHeavy(b, S(t)));
+    public AnimationClip SwingBlade => Cached("Shoot_Knife", 0.5025f, false, (t, b) => AimBlade(b, Ramp(t, 0.1f, 0.45f) - Ramp(t, 0.6f, 1f)));
 
     // ---- hurt ----
 

@@ -28,10 +28,6 @@ public static class Effects
         ps.SimulationSpace = SimulationSpace.World;
         ps.MaxParticles = 60;
         ps.Additive = true;
-        var glow = ModelKit.Node("flameLight", at.Transform, new(0, 0, 0.2f)).AddComponent<Light>();
-        glow.Color = Palette.Cyan;
-        glow.Range = 3f;
-        glow.Intensity = 0.8f;
         return ps;
     }
 

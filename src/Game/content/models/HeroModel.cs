@@ -25,8 +25,8 @@ public sealed class HeroModel
     public required Transform Bone { get; init; }
     public required Transform GroundChanged { get; init; }
 
-    static readonly Color Metal = Color.FromHex("#3a4254");
-    static readonly Color Joint = Color.FromHex("#1b1f2a");
+    static readonly Color Metal = Color.FromHex("#6a7898");
+    static readonly Color Joint = Color.FromHex("#2c3242");
     static readonly Color Plate = Color.FromHex("#d9dfee");
     static readonly Color Trim = Color.FromHex("#d8a93a");
 

@@ -70,11 +70,13 @@ public class CharacterControllerTests
         var info = anim.GetCurrentAnimatorStateInfo(0);
         Assert.True(info.IsName("Shoot_PT"));
         Assert.True(info.NormalizedTime < 1f);
+        // The next shot is allowed only once this one has played through.
+        Assert.Empty(rec.Calls);
         world.AdvanceSeconds(0.4f);
         Assert.True(anim.GetCurrentAnimatorStateInfo(0).NormalizedTime > 1f);
         Assert.Equal(["shot"], rec.Calls);
         anim.SetTrigger("PT");
-        world.AdvanceSeconds(0.1f);
+        world.AdvanceSeconds(0.5f);
         Assert.Equal(["shot", "shot"], rec.Calls);
     }
 

@@ -1,0 +1,6 @@
+namespace NeonRebirth.Game;
+
+// The cars reach the HUD through this interface: its members are the HUD's own.
+public sealed partial class GameUIManager : IVehicleHud
+{
+}

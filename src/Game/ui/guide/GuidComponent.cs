@@ -1,0 +1,237 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Engine.Tweening;
+using NeonRebirth.Engine.UI;
+
+namespace NeonRebirth.Game;
+
+/// <summary>
+/// The tutorial overlay: dims the screen except a rectangular hole over one widget, points an
+/// arrow and a prompt at it, and lets touches through the hole to the widget.
+/// </summary>
+public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
+{
+    public GameObject? dialogShadow, dialogBG;
+    public Transform? toast;
+    public Transform? arrow;
+    public static GuidComponent? Instance;
+    public bool _isShow = true;
+    /// <summary>The target's centre in screen units (touch tests).</summary>
+    public Vector4 _Center;
+    public Material? _Material;
+    public float _CurrScale = 1f;
+    /// <summary>The target's size in canvas units (the hole).</summary>
+    public Vector4 _Size;
+    /// <summary>The target's size in screen units (touch tests).</summary>
+    public Vector2 _ScreenSize;
+    public const string GuidObjName = "GUID_COMPONENT_NODE";
+    public const string TemplatePath = "Prefabs/GuidNode";
+    public static readonly Color DimColor = new(0, 0, 0, 65f / 255f);
+    public Action? _okCallback, _skipCallback;
+    public float yVelocity;
+    public Vector3 prevPos;
+    private Tween? _currSeq;
+    private Image? _image;
+    private Canvas? _canvas;
+
+    /// <summary>What the overlay asks of the HUD: whether a step waits for the highlighted control.</summary>
+    public static Func<bool>? WaitsForControl { get; set; }
+
+    private Image? Img => _image ??= GetComponent<Image>();
+
+    /// <summary>Shows the overlay over <paramref name="in_Target"/> with the prompt; null when there is no overlay template.</summary>
+    public static GuidComponent? showGuid(RectTransform in_Target, string in_Prompt, Action? in_OK, Action? in_Skip)
+    {
+        var canvas = UIUtils.findCanvans(in_Target);
+        var node = canvas.Transform.Find(GuidObjName)?.GameObject;
+        if (node is null)
+        {
+            node = Templates.Instantiate(TemplatePath, canvas.Transform);
+            if (node is null) return null;
+            node.Name = GuidObjName;
+            (node.Transform as RectTransform)?.Stretch();
+            // Under the five last children of the canvas, but above the panel the target is on.
+            int above = 0;
+            for (var t = in_Target.Transform; t.Parent is not null; t = t.Parent)
+                if (t.Parent == canvas.Transform) { above = t.GetSiblingIndex() + 1; break; }
+            node.Transform.SetSiblingIndex(Math.Max(above, canvas.Transform.ChildCount - 6));
+        }
+        node.SetActive(true);
+        var guid = node.GetComponent<GuidComponent>();
+        if (guid is null) return null;
+        guid._canvas = canvas;
+        if (guid.Img is { } img)
+        {
+            img.Color = new Color(0, 0, 0, 0);
+            guid._Material ??= img.Material ??= new Material("UI/GuideHole");
+        }
+        Instance = guid;
+        guid._isShow = true;
+        guid.StartDimming();
+        guid._okCallback = in_OK;
+        guid._skipCallback = in_Skip;
+        guid.Target(in_Target, in_Prompt);
+        return guid;
+    }
+
+    private int _dimFrames = -1;
+
+    private void StartDimming() => _dimFrames = 2;
+
+    private void Target(RectTransform target, string prompt)
+    {
+        var corners = target.GetWorldCorners();
+        var rect = target.Rect;
+        _Size = new Vector4(rect.Width, rect.Height, 0, 0);
+        _ScreenSize = new Vector2(MathF.Abs(corners[3].X - corners[0].X), MathF.Abs(corners[1].Y - corners[0].Y));
+        var centre = new Vector2((corners[0].X + corners[3].X) / 2f, (corners[0].Y + corners[1].Y) / 2f);
+        var local = WorldToCanvasPos(_canvas, centre);
+        _Material?.SetVector("_Center", new Vector4(local.X, local.Y, 0, 0));
+        // The hole opens over the whole screen and closes in on the target.
+        _CurrScale = 1f;
+        if (_canvas?.Transform is RectTransform crt)
+        {
+            foreach (var c in crt.GetWorldCorners())
+            {
+                var lc = WorldToCanvasPos(_canvas, new Vector2(c.X, c.Y));
+                float d = Vector2.Distance(lc, local);
+                float unit = MathF.Max(1f, MathF.Min(_Size.X, _Size.Y));
+                _CurrScale = MathF.Max(_CurrScale, d * 2f / unit);
+            }
+        }
+        _Material?.SetVector("_Size", _Size * _CurrScale);
+        _Center = new Vector4(centre.X, centre.Y, 0, 0);
+        showToast(new Vector3(local, 0), prompt);
+    }
+
+    /// <summary>Canvas-local coordinates of a screen point.</summary>
+    public static Vector2 WorldToCanvasPos(Canvas? canvas, Vector2 world)
+    {
+        if (canvas is null) return world;
+        var p = canvas.Transform.InverseTransformPoint(new Vector3(world, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Ends the step: runs the OK action, hides the overlay, forgets both actions.</summary>
+    public void closeGuid()
+    {
+        var ok = _okCallback;
+        _okCallback = null;
+        _skipCallback = null;
+        _isShow = false;
+        GameObject.SetActive(false);
+        ok?.Invoke();
+    }
+
+    public void showDialog()
+    {
+        dialogShadow.Live()?.SetActive(true);
+        dialogBG.Live()?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (_dimFrames > 0 && --_dimFrames == 0 && Img is { } img) img.Color = DimColor;
+        if (!_isShow)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        float before = _CurrScale;
+        _CurrScale = Mathf.SmoothDamp(_CurrScale, 1f, ref yVelocity, 0.08f, MathF.Max(Time.UnscaledDeltaTime, 1e-4f));
+        if (MathF.Abs(before - _CurrScale) > 1e-4f) _Material?.SetVector("_Size", _Size * _CurrScale);
+    }
+
+    private bool Inside(Vector2 p) =>
+        MathF.Abs(p.X - _Center.X) < _ScreenSize.X / 2f && MathF.Abs(p.Y - _Center.Y) < _ScreenSize.Y / 2f;
+
+    public bool isClick(Vector2 prev, Vector2 curr) => Inside(prev) && Inside(curr);
+
+    /// <summary>True: the overlay takes the touch; false: it passes to the widget below.</summary>
+    public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera)
+    {
+        bool inside = Inside(sp);
+        var input = GameObject.World?.Input;
+        Vector2? began = null, ended = null;
+        if (input?.Touches is { Count: > 0 } touches)
+        {
+            // The finger that begins or ends now (another may rest on the joystick).
+            foreach (var t in touches)
+            {
+                if (t.Phase == TouchPhase.Began) { began = t.Position; break; }
+                if (t.Phase == TouchPhase.Ended) { ended = t.Position; break; }
+            }
+        }
+        else if (input is not null)
+        {
+            // The desktop's mouse is the primary pointer.
+            if (input.GetMouseButtonDown(0)) began = input.MousePosition;
+            else if (input.GetMouseButtonUp(0)) ended = input.MousePosition;
+        }
+        if (began is { } b) prevPos = new Vector3(b, 0);
+        else if (ended is { } e)
+        {
+            if (WaitsForControl?.Invoke() ?? false) return false;
+            if (isClick(new Vector2(prevPos.X, prevPos.Y), e)) closeGuid();
+        }
+        if (!inside) return true;
+        return dialogShadow.Live()?.ActiveSelf ?? false;
+    }
+
+    /// <summary>Puts the prompt and the arrow beside the target, the arrow bouncing towards it.</summary>
+    public void showToast(Vector3 in_Pos, string in_Prompt)
+    {
+        if (toast.Live()?.Find("text")?.GameObject.GetComponent<Text>() is { } label) label.Value = in_Prompt;
+        toast.Live()?.GameObject.SetActive(true);
+        arrow.Live()?.GameObject.SetActive(true);
+        var dir = ArrowDirection(new Vector2(in_Pos.X, in_Pos.Y), Vector2.Zero);
+        if (arrow.Live() is { } a)
+        {
+            a.LocalEulerAngles = new Vector3(0, 0, ArrowAngle(dir));
+            var at = new Vector3(new Vector2(in_Pos.X, in_Pos.Y) + dir * 20f, 0);
+            a.LocalPosition = at;
+            _currSeq?.Kill();
+            var seq = Tweens.Sequence();
+            seq.Append(a.DOLocalMove(at + new Vector3(dir * 50f, 0), 0.8f));
+            seq.Append(a.DOLocalMove(at, 0.8f));
+            seq.SetLoops(-1).SetUpdate(true);
+            _currSeq = seq;
+        }
+        if (toast.Live() is { } tt)
+        {
+            float w = (tt as RectTransform)?.Rect.Width ?? 200f;
+            tt.LocalPosition = new Vector3(new Vector2(in_Pos.X, in_Pos.Y) + dir * (w + 20f), 0);
+        }
+    }
+
+    /// <summary>From the target towards the screen centre; diagonally up-right at the centre itself.</summary>
+    public static Vector2 ArrowDirection(Vector2 pos, Vector2 centre)
+    {
+        var d = centre - pos;
+        if (d.LengthSquared() < 1e-8f) d = new Vector2(1, 1);
+        return Vector2.Normalize(d);
+    }
+
+    /// <summary>The arrow's z rotation for a direction: ±acos(dir · (−1, 0)), negative when pointing up.</summary>
+    public static float ArrowAngle(Vector2 dir)
+    {
+        float a = MathF.Acos(Math.Clamp(Vector2.Dot(dir, new Vector2(-1, 0)), -1f, 1f)) * 180f / MathF.PI;
+        return dir.Y > 0 ? -a : a;
+    }
+}
+
+/// <summary>Finds the canvas a widget is drawn on.</summary>
+public static class UIUtils
+{
+    public static Canvas findCanvans(Transform? in_Trans)
+    {
+        for (var t = in_Trans; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { Enabled: true } c) return c;
+        Canvas? last = null;
+        var scene = SceneManager.GetActiveScene();
+        foreach (var root in scene.GetRootGameObjects())
+            if (root.ActiveSelf && root.GetComponent<Canvas>() is { Enabled: true } c) last = c;
+        return last ?? UiFactory.CreateCanvas("Canvas");
+    }
+}

@@ -1,0 +1,115 @@
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Animation;
+using NeonRebirth.Engine.UI;
+
+namespace NeonRebirth.Game;
+
+/// <summary>The mission list: a main page and a branch page, each a grid of entries with a "nothing yet" text.</summary>
+public sealed class MissionPanel : Behaviour
+{
+    public Transform? toggle_pick;
+    public GameObject? missionMsg_main, missionMsg_branch;
+    public Transform? main_Grid, branch_Grid;
+    public Animator? anim;
+
+    public static readonly Color PickedLabel = new(34f / 255f, 14f / 255f, 1f / 255f, 1f);
+
+    private static void Click() => AudioManager._instance.Live()?.ButtonAudi_Play();
+
+    /// <summary>Finds the pages and grids by name (also before the panel first shows).</summary>
+    public void FindParts()
+    {
+        toggle_pick ??= Transform.Find("Bg/toggle_pick");
+        missionMsg_main ??= Transform.Find("Bg/missionMsg_main")?.GameObject;
+        missionMsg_branch ??= Transform.Find("Bg/missionMsg_branch")?.GameObject;
+        main_Grid ??= missionMsg_main?.Transform.Find("ScrollRect/Grid");
+        branch_Grid ??= missionMsg_branch?.Transform.Find("ScrollRect/Grid");
+    }
+
+    protected override void Awake() => FindParts();
+
+    protected override void Start() => anim ??= GetComponent<Animator>();
+
+    protected override void OnEnable()
+    {
+        FindParts();
+        missionMsg_main.Live()?.SetActive(true);
+        missionMsg_branch.Live()?.SetActive(false);
+        ShowEmptyText(missionMsg_main, main_Grid);
+        if (anim.Live() is { } a) a.SetInteger("shop", 1);
+    }
+
+    private static void ShowEmptyText(GameObject? page, Transform? grid)
+    {
+        var txt = page.Live()?.Transform.Find("txt")?.GameObject;
+        txt?.SetActive(ActiveEntries(grid) == 0);
+    }
+
+    private static int ActiveEntries(Transform? grid)
+    {
+        if (grid.Live() is not { } g) return 0;
+        int n = 0;
+        for (int i = 0; i < g.ChildCount; i++)
+            if (g.GetChild(i).GameObject.IsAlive) n++;
+        return n;
+    }
+
+    /// <summary>Tab 0 shows the main page, any other the branch page.</summary>
+    public void OnPickToggle(int id)
+    {
+        Click();
+        if (toggle_pick.Live() is { } tabs)
+            for (int i = 0; i < tabs.ChildCount; i++)
+                if (tabs.GetChild(i).Find("Label")?.GameObject.GetComponent<Text>() is { } label)
+                    label.Color = i == id ? PickedLabel : Color.White;
+        bool main = id == 0;
+        missionMsg_main.Live()?.SetActive(main);
+        missionMsg_branch.Live()?.SetActive(!main);
+        if (main) ShowEmptyText(missionMsg_main, main_Grid);
+        else ShowEmptyText(missionMsg_branch, branch_Grid);
+    }
+
+    /// <summary>The close button: the closing animation, whose end hides the panel.</summary>
+    public void OnClaseEvent()
+    {
+        Click();
+        if (anim.Live() is { } a && a.Controller is not null)
+        {
+            a.SetInteger("shop", 2);
+            Invoke(CloseGameobject_Event, 0.3f);
+        }
+        else CloseGameobject_Event();
+        ClosePatchAd?.Invoke();
+    }
+
+    /// <summary>Closes the second patch advert (the ad part sets it).</summary>
+    public static Action? ClosePatchAd { get; set; }
+    /// <summary>Opens the video gift panel through the HUD (the HUD part sets it).</summary>
+    public static Action? OpenVideoGift { get; set; }
+
+    public void CloseGameobject_Event()
+    {
+        GameObject.SetActive(false);
+        if (Prefs.GetInt(PrefKeys.diamonCount) < 4)
+        {
+            Log.Info("打开视频礼包");
+            OpenVideoGift?.Invoke();
+        }
+    }
+}
+
+/// <summary>One entry of the mission list: a title and a description.</summary>
+public sealed class DownFrame : Behaviour
+{
+    public Text? titleLabel, infoLabel;
+
+    public void SetInfo(string title, string label)
+    {
+        titleLabel ??= Transform.Find("titleLabel")?.GameObject.GetComponent<Text>();
+        infoLabel ??= Transform.Find("infoLabel")?.GameObject.GetComponent<Text>();
+        if (titleLabel.Live() is { } t) t.Value = title;
+        if (infoLabel.Live() is { } i) i.Value = label;
+    }
+
+    public string Title => titleLabel.Live()?.Value ?? "";
+}

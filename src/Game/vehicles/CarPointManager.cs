@@ -1,0 +1,55 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Pooling;
+
+namespace NeonRebirth.Game;
+
+/// <summary>A parked-car spot of the scene as the car placer sees it.</summary>
+public interface ISdkCarItem
+{
+    string carName { get; }
+    Vector3 Position { get; }
+    /// <summary>Receives the car parked on the spot.</summary>
+    void SetCar(GameObject car);
+}
+
+/// <summary>Places the scene's parked cars and the cars missions hand to the player.</summary>
+public sealed class CarPointManager : Behaviour, ISceneCarSpawner
+{
+    public static CarPointManager? _instance;
+    public List<ISdkCarItem> carItemList = new();
+    public ObjectPool? carsPool;
+    public bool isSpwanCar = true;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start() => carsPool = Pools.Get(CarTemplates.PoolName);
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>A parked car of template <paramref name="carName"/> at <paramref name="pos"/>, or none.</summary>
+    public GameObject? SpawnCar(string carName, Vector3 pos)
+    {
+        var pool = carsPool.Live() ?? (carsPool = Pools.Get(CarTemplates.PoolName));
+        var car = pool?.Spawn(carName, pos, Quaternion.Identity);
+        if (car is null) return null;
+        if (car.GetComponent<Vog_VehicleState>() is { } vs)
+        {
+            vs.vehicleStatus = VehicleStatus.EmptyOff;
+            vs.AIActive = false;
+        }
+        car.Transform.Position = pos;
+        return car;
+    }
+
+    /// <summary>Parks the car of every spot, in order.</summary>
+    public void SpawnSceneCar()
+    {
+        if (!isSpwanCar) return;
+        foreach (var item in carItemList)
+            if (SpawnCar(item.carName, item.Position) is { } car) item.SetCar(car);
+    }
+}

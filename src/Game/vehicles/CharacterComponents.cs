@@ -1,0 +1,13 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Animation;
+
+namespace NeonRebirth.Game;
+
+/// <summary>The player's own parts that boarding switches off and on.</summary>
+public sealed class CharacterComponents : Behaviour
+{
+    public Rigidbody? myRigidbody;
+    public Collider? myCollider;
+    public Player? player;
+}

@@ -1,0 +1,94 @@
+using NeonRebirth.Engine;
+
+namespace NeonRebirth.Game;
+
+/// <summary>
+/// The driving-input hub: the driving controls write throttle, steering, hand brake and boost
+/// into shared fields that the player's car reads at every physics step; the car button and the
+/// exit button ask to get in and out, with the side-job rules and a 3-second pause between requests.
+/// </summary>
+public sealed class PlatformControl : Behaviour
+{
+    public static PlatformControl? _instance;
+    public static float accelFwd;
+    public static float accelBack;
+    public static float steerAmount;
+    public static bool shift;
+    public static bool brake;
+    /// <summary>The player wants to be in a car.</summary>
+    public static bool driving;
+    public static bool jump;
+
+    public ControlMode controlMode = ControlMode.PC;
+    /// <summary>Requests are taken only while this is 0.</summary>
+    public float drivingTimer;
+
+    public const float RequestPause = 3f;
+
+    /// <summary>Back to a standing start (a new city scene).</summary>
+    public static void ResetInputs()
+    {
+        accelFwd = accelBack = steerAmount = 0f;
+        shift = brake = driving = jump = false;
+    }
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    protected override void Update() => drivingTimer = Mathf.MoveTowards(drivingTimer, 0f, Time.DeltaTime);
+
+    public void VehicleAccelForward(float amount) => accelFwd = amount;
+    public void VehicleAccelBack(float amount) => accelBack = amount;
+    public void VehicleSteer(float amount) => steerAmount = amount;
+    public void VehicleHandBrake(bool HBrakeing) => brake = HBrakeing;
+    public void VehicleShift(bool Shifting) => shift = Shifting;
+    public void Jumping() => jump = true;
+
+    /// <summary>The car button: boards, or next to a job car opens its offer (or says why not).</summary>
+    public void GetInVehicle()
+    {
+        if (drivingTimer != 0f) return;
+        if (VehicleLinks.Branch is { } gm && gm.branchCarType is 1 or 2 or 3)
+        {
+            if (gm.isHaveBranch) { Hint("不能一次性接受多个支线"); return; }
+            if (gm.isBranchCar) { Hint("请下车接收任务"); return; }
+            if (!AllManager.isPassGuide) { Hint("请先完成新手引导"); return; }
+            VehicleLinks.Hud?.Branch_AnbulanceOrTaxi(gm.branchCarType == 3 ? 4 : gm.branchCarType);
+            return;
+        }
+        Accept(true, 6);
+    }
+
+    /// <summary>Gets in without the side-job rules (a job offer the player accepted).</summary>
+    public void DirectGetInVehicle()
+    {
+        if (drivingTimer != 0f) return;
+        Accept(true, 6);
+    }
+
+    /// <summary>The exit button: only slow enough and not right after the last request.</summary>
+    public void GetOutVehicle()
+    {
+        var car = Vog_AIController.Instance?.currentCar.Live();
+        var control = car?.GetComponent<VehicleControl>();
+        if (control is not null && !control.GetOffCar()) return;
+        if (drivingTimer != 0f) return;
+        var seated = VehicleLinks.Player?.Parent?.Parent?.Parent;
+        if (seated?.GameObject.GetComponent<IBranchTaskCarTrigger>() is { } branch) branch.ShowMapSign();
+        else Log.Info("不是支线任务车");
+        Accept(false, 7);
+    }
+
+    void Accept(bool inCar, int click)
+    {
+        driving = inCar;
+        drivingTimer = RequestPause;
+        VehicleLinks.Hud?.OnPlayerControlClick(click);
+    }
+
+    static void Hint(string text) => ControlManager._Instance?.ShowHint(text, false, null);
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Audio;
+using NeonRebirth.Engine.Rendering;
+
+namespace NeonRebirth.Game;
+
+/// <summary>
+/// The car's physics: an arcade model on a rigid body. Each physics step it takes its inputs by
+/// the car's <see cref="VehicleStatus"/> (the driving controls, the traffic AI, or nothing),
+/// drives the body along its heading with grip that kills sideways slip (less under the hand
+/// brake), turns it like a car of its wheelbase, and holds it at ride height over the ground
+/// below with one ray (falling where there is none). It writes the speed readout, spins and
+/// steers the wheels, lights the brake lamps and tunes the engine sound to the speed.
+/// </summary>
+public sealed class VehicleControl : Behaviour
+{
+    /// <summary>The readout is the body speed times this.</summary>
+    public const float SpeedFactor = 2.7f;
+    /// <summary>Readout at or below which the driver may get out.</summary>
+    public const float GetOffSpeed = 5f;
+
+    public Rigidbody? body;
+    public Vog_VehicleState? state;
+    /// <summary>Front left, front right, rear left, rear right.</summary>
+    public Transform[] wheels = Array.Empty<Transform>();
+    public float wheelRadius = 0.36f;
+    public float wheelBase = 2.6f;
+    /// <summary>Top speed at full throttle, units per second.</summary>
+    public float maxSpeed = 22f;
+    public float maxReverseSpeed = 7f;
+    public float boostFactor = 1.35f;
+    public float acceleration = 9f;
+    public float brakeDeceleration = 18f;
+    public float handBrakeDeceleration = 12f;
+    public float coastDeceleration = 2.5f;
+    public float maxSteerAngle = 32f;
+    /// <summary>Share of sideways speed kept per step: low = grips, high = slides.</summary>
+    public float grip = 0.15f;
+    public float handBrakeGrip = 0.9f;
+    /// <summary>Height of the root above the ground it stands on.</summary>
+    public float rideHeight;
+    public float suspension = 12f;
+    public AudioSource? engineSound;
+    /// <summary>Engine sound reaches this far from the listener when someone else drives.</summary>
+    public float engineHearing = 25f;
+    public MeshRenderer[] tailLights = Array.Empty<MeshRenderer>();
+    /// <summary>The car's "Components" child: while it is hidden the car cannot be driven.</summary>
+    public GameObject? components;
+    public Material? tailLightOn;
+    public Material? tailLightBrake;
+
+    /// <summary>This step's inputs after the status decided them.</summary>
+    public float throttle, steer;
+    public bool handBrake, boost, braking;
+
+    float _wheelSpin;
+    float _vy;
+    bool _brakeShown;
+
+    /// <summary>The readout at or below which getting out is allowed.</summary>
+    public bool GetOffCar() => (state?.vehicleSpeed ?? 0f) <= GetOffSpeed;
+
+    /// <summary>The speed readout of a velocity.</summary>
+    public static float Readout(Vector3 velocity) => velocity.Length() * SpeedFactor;
+
+    protected override void Awake()
+    {
+        body ??= GetComponent<Rigidbody>();
+        state ??= GetComponent<Vog_VehicleState>();
+    }
+
+    protected override void OnEnable()
+    {
+        throttle = steer = 0f;
+        handBrake = boost = braking = false;
+        _vy = 0f;
+    }
+
+    protected override void OnDisable()
+    {
+        if (engineSound.Live() is { IsPlaying: true } e) e.Stop();
+    }
+
+    /// <summary>Who drives: the car's status, or parked while its "Components" are hidden.</summary>
+    public VehicleStatus Status =>
+        components is { } c && !c.ActiveSelf ? VehicleStatus.EmptyOff : state?.vehicleStatus ?? VehicleStatus.EmptyOff;
+
+    /// <summary>Decides this step's inputs from who drives the car.</summary>
+    public void ReadInputs()
+    {
+        var status = Status;
+        switch (status)
+        {
+            case VehicleStatus.Player:
+                var pc = PlatformControl._instance.Live();
+                if (pc is null || pc.controlMode == ControlMode.Touch)
+                {
+                    throttle = PlatformControl.accelFwd != 0f ? PlatformControl.accelFwd : PlatformControl.accelBack;
+                    steer = PlatformControl.steerAmount;
+                    handBrake = PlatformControl.brake;
+                    boost = PlatformControl.shift;
+                }
+                else
+                {
+                    steer = Mathf.Lerp(steer, Input.GetAxis("Horizontal"), 0.1f);
+                    throttle = Input.GetAxis("Vertical");
+                    handBrake = Input.GetButton("Jump");
+                    boost = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+                }
+                break;
+            case VehicleStatus.AI:
+                throttle = state!.AIAccel;
+                steer = state.AISteer;
+                handBrake = state.AIBrake;
+                boost = false;
+                break;
+            default:
+                throttle = steer = 0f;
+                handBrake = boost = false;
+                break;
+        }
+        throttle = Math.Clamp(throttle, -1f, 1f);
+        steer = Math.Clamp(steer, -1f, 1f);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (body is null) return;
+        ReadInputs();
+        float dt = Time.FixedDeltaTime;
+        if (body.IsKinematic)
+        {
+            Report(Vector3.Zero, 1);
+            return;
+        }
+        var status = Status;
+        var fwd = Transform.Forward;
+        fwd.Y = 0f;
+        fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        var v = body.Velocity;
+        float vf = Vector3.Dot(v, fwd);
+        float vs = Vector3.Dot(v, right);
+
+        vf = Longitudinal(vf, dt, status == VehicleStatus.EmptyOff);
+        // Only the player slides under the hand brake; traffic brakes in line.
+        vs *= handBrake && status == VehicleStatus.Player ? handBrakeGrip : grip;
+
+        // Bicycle model: the turn rate follows the speed, so a standing car does not spin.
+        float steerRad = steer * maxSteerAngle * (MathF.PI / 180f);
+        float yawRate = vf / wheelBase * MathF.Tan(steerRad);
+        if (handBrake) yawRate *= 1.2f;
+
+        float vy = Suspension(dt);
+        body.Velocity = fwd * vf + right * vs + Vector3.UnitY * vy;
+        body.AngularVelocity = new Vector3(0f, yawRate, 0f);
+        Report(body.Velocity, vf < -0.1f ? -1 : 1);
+    }
+
+    float Longitudinal(float vf, float dt, bool parked)
+    {
+        braking = false;
+        if (parked)
+        {
+            braking = true;
+            return Mathf.MoveTowards(vf, 0f, brakeDeceleration * dt);
+        }
+        if (handBrake)
+        {
+            braking = true;
+            return Mathf.MoveTowards(vf, 0f, handBrakeDeceleration * dt);
+        }
+        float top = maxSpeed * (boost ? boostFactor : 1f);
+        if (throttle > 0f)
+        {
+            if (vf < -0.05f) { braking = true; return Mathf.MoveTowards(vf, 0f, brakeDeceleration * dt); }
+            float target = throttle * top;
+            return vf < target ? MathF.Min(target, vf + acceleration * throttle * dt) : Mathf.MoveTowards(vf, target, coastDeceleration * dt);
+        }
+        if (throttle < 0f)
+        {
+            if (vf > 0.05f) { braking = true; return Mathf.MoveTowards(vf, 0f, brakeDeceleration * dt); }
+            float target = throttle * maxReverseSpeed;
+            return vf > target ? MathF.Max(target, vf + acceleration * throttle * dt) : Mathf.MoveTowards(vf, target, coastDeceleration * dt);
+        }
+        return Mathf.MoveTowards(vf, 0f, coastDeceleration * dt);
+    }
+
+    /// <summary>Vertical speed that brings the root to ride height over the ground, or a fall.</summary>
+    float Suspension(float dt)
+    {
+        var p = body!.Position;
+        if (Physics.Raycast(p + Vector3.UnitY * 1.5f, -Vector3.UnitY, out var hit, 3.5f, VehicleLayers.GroundMask, QueryTriggerInteraction.Ignore))
+        {
+            float err = hit.Point.Y + rideHeight - p.Y;
+            _vy = Math.Clamp(err * suspension, -15f, 15f);
+        }
+        else
+        {
+            _vy -= 9.81f * dt;
+        }
+        return _vy;
+    }
+
+    void Report(Vector3 velocity, int dir)
+    {
+        if (state is null) return;
+        state.vehicleSpeed = Readout(velocity);
+        state.direction = dir;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        float vf = body is null ? 0f : Vector3.Dot(body.Velocity, Transform.Forward);
+        _wheelSpin = (_wheelSpin + vf / MathF.Max(0.05f, wheelRadius) * dt * (180f / MathF.PI)) % 360f;
+        float steerDeg = steer * maxSteerAngle;
+        for (int i = 0; i < wheels.Length; i++)
+            wheels[i].LocalRotation = Quat.Euler(_wheelSpin, i < 2 ? steerDeg : 0f, 0f);
+
+        bool brakeLit = braking || handBrake;
+        if (brakeLit != _brakeShown && tailLightOn is not null && tailLightBrake is not null)
+        {
+            _brakeShown = brakeLit;
+            foreach (var r in tailLights) r.SharedMaterial = brakeLit ? tailLightBrake : tailLightOn;
+        }
+        EngineSound(MathF.Abs(vf));
+    }
+
+    void EngineSound(float speed)
+    {
+        if (engineSound.Live() is not { } e) return;
+        var status = Status;
+        float volume = 0f;
+        if (status == VehicleStatus.Player) volume = 0.8f;
+        else if (status != VehicleStatus.EmptyOff && Camera.Main is { } cam)
+        {
+            float d = Vector3.Distance(cam.Transform.Position, Transform.Position);
+            if (d < engineHearing) volume = 0.5f * (1f - d / engineHearing);
+        }
+        if (volume <= 0f || AllManager.isOpenSound != 1)
+        {
+            if (e.IsPlaying) e.Stop();
+            return;
+        }
+        e.Volume = volume;
+        e.Pitch = 0.7f + 1.3f * Math.Clamp(speed / maxSpeed, 0f, 1.2f);
+        if (!e.IsPlaying) e.Play();
+    }
+}

@@ -1,0 +1,81 @@
+using NeonRebirth.Engine;
+
+namespace NeonRebirth.Game;
+
+/// <summary>The HUD as the car code uses it.</summary>
+public interface IVehicleHud
+{
+    /// <summary>Shows or hides the car button and the weapon group.</summary>
+    void ShowHideCar(bool showCarBtn, bool showWeapon);
+    /// <summary>The action buttons: 6 get into a car, 7 get out.</summary>
+    void OnPlayerControlClick(int id);
+    /// <summary>Opens a job offer: 1 ambulance, 2 taxi, 4 the luxury car.</summary>
+    void Branch_AnbulanceOrTaxi(int kind);
+}
+
+/// <summary>What the gameplay controller tells the car button about side jobs.</summary>
+public interface IBranchCarState
+{
+    /// <summary>0 none, 1 ambulance, 2 taxi, 3 the luxury car: the job car the player stands by.</summary>
+    int branchCarType { get; }
+    /// <summary>A side job is running.</summary>
+    bool isHaveBranch { get; }
+    /// <summary>The player sits in a job car.</summary>
+    bool isBranchCar { get; }
+}
+
+/// <summary>A job car's trigger: its map marker shows again when the player leaves the car.</summary>
+public interface IBranchTaskCarTrigger
+{
+    void ShowMapSign();
+}
+
+/// <summary>Finds the collaborators of the car code in the running scene.</summary>
+public static class VehicleLinks
+{
+    static IVehicleHud? s_hud;
+
+    /// <summary>The HUD controller: on "Panel_Game" (or anywhere under "Canvas"), or none.</summary>
+    public static IVehicleHud? Hud
+    {
+        get
+        {
+            if (s_hud is EngineObject live && live.IsAlive) return s_hud;
+            s_hud = null;
+            if (GameObject.Find("Panel_Game") is { } panel && panel.GetComponent<IVehicleHud>() is { } h) return s_hud = h;
+            if (GameObject.Find("Canvas") is { } canvas) return s_hud = canvas.GetComponentInChildren<IVehicleHud>(true);
+            return null;
+        }
+        set => s_hud = value;
+    }
+
+    /// <summary>The side-job state on the scene object "GameManager", or none.</summary>
+    public static IBranchCarState? Branch =>
+        GameObject.Find("GameManager") is { } go ? go.GetComponent<IBranchCarState>() : null;
+
+    static Transform? s_player;
+    static int s_playerSearch = int.MinValue;
+    static World? s_playerWorld;
+
+    /// <summary>
+    /// The player object (tag "Player"), or none. Every car asks each frame, so without a player the
+    /// scene is searched at most every 30 frames.
+    /// </summary>
+    public static Transform? Player
+    {
+        get
+        {
+            if (Vog_AIController.Instance?.player.Live() is { } p) return p;
+            if (s_player.Live() is { } cached) return cached;
+            var world = World.Current;
+            int frame = world?.Time.FrameCount ?? 0;
+            if (!ReferenceEquals(world, s_playerWorld) || frame - s_playerSearch >= 30 || frame < s_playerSearch)
+            {
+                s_playerWorld = world;
+                s_playerSearch = frame;
+                s_player = GameObject.FindWithTag(PlayerFactory.PlayerTag)?.Transform;
+            }
+            return s_player.Live();
+        }
+    }
+}

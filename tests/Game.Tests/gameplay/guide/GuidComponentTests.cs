@@ -1,0 +1,118 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Tests.ui;
+
+namespace NeonRebirth.Game.Tests.gameplay.guide;
+
+[Collection(GameStateCollection.Name)]
+public class GuidComponentTests
+{
+    static RectTransform Target(HudWorld w, string name) => (RectTransform)w.Widget(name).Transform;
+
+    [Fact]
+    public void A_step_over_a_widget_dims_the_screen_with_a_hole_that_closes_in_on_the_widget()
+    {
+        using var w = new HudWorld();
+        var target = Target(w, "bt_Shop");
+        var g = GuidComponent.showGuid(target, "进入商店", null, null)!;
+        Assert.NotNull(g);
+        Assert.Equal(GuidComponent.GuidObjName, g.GameObject.Name);
+        Assert.Same(Templates.Canvas(), g.Transform.Parent);
+        Assert.Same(g, GuidComponent.Instance);
+        // Drawn (and hit) above the HUD it points into.
+        Assert.True(g.Transform.GetSiblingIndex() > w.Hud.Transform.GetSiblingIndex());
+        var img = g.GetComponent<Image>()!;
+        Assert.Equal(0f, img.Color.A);
+        w.T.Frames(3);
+        Assert.Equal(65f / 255f, img.Color.A, 3);
+        Assert.Equal("进入商店", g.toast!.Find("text")!.GameObject.GetComponent<Text>()!.Value);
+        // The hole starts over the whole screen and settles on the widget's size.
+        var size = target.Rect;
+        w.T.Seconds(1f);
+        var hole = img.Material!.GetVector("_Size");
+        Assert.Equal(size.Width, hole.X, 1);
+        Assert.Equal(size.Height, hole.Y, 1);
+        // A second step reuses the same node.
+        var again = GuidComponent.showGuid(Target(w, "bt_Weapon"), "x", null, null);
+        Assert.Same(g, again);
+    }
+
+    [Fact]
+    public void Touches_pass_through_the_hole_and_a_tap_inside_it_closes_the_step()
+    {
+        using var w = new HudWorld();
+        int ok = 0;
+        var target = Target(w, "bt_Shop");
+        var g = GuidComponent.showGuid(target, "进入商店", () => ok++, null)!;
+        GuidComponent.WaitsForControl = () => false;
+        var centre = target.WorldCenter;
+        var outside = new Vector2(5, 5);
+        Assert.False(g.IsRaycastLocationValid(centre, null));
+        Assert.True(g.IsRaycastLocationValid(outside, null));
+        // The dialog mode blocks the hole too.
+        g.dialogShadow!.SetActive(true);
+        Assert.True(g.IsRaycastLocationValid(centre, null));
+        g.dialogShadow.SetActive(false);
+
+        // Pressed inside, released outside: not a tap.
+        Press(w, g, centre, TouchPhase.Began);
+        Press(w, g, outside, TouchPhase.Ended);
+        Assert.Equal(0, ok);
+        Press(w, g, centre, TouchPhase.Began);
+        Press(w, g, centre, TouchPhase.Ended);
+        Assert.Equal(1, ok);
+        Assert.False(g.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void While_a_step_waits_for_its_control_the_release_passes_through_anywhere()
+    {
+        using var w = new HudWorld();
+        int ok = 0;
+        var target = Target(w, "bt_Shop");
+        var g = GuidComponent.showGuid(target, "p", () => ok++, null)!;
+        GuidComponent.WaitsForControl = () => true;
+        Press(w, g, target.WorldCenter, TouchPhase.Began);
+        w.World.Input.AddTouch(new Touch { Position = new Vector2(5, 5), Phase = TouchPhase.Ended });
+        Assert.False(g.IsRaycastLocationValid(new Vector2(5, 5), null));
+        Assert.Equal(0, ok);
+    }
+
+    static void Press(HudWorld w, GuidComponent g, Vector2 at, TouchPhase phase)
+    {
+        w.World.Input.NextFrame();
+        w.World.Input.AddTouch(new Touch { Position = at, Phase = phase });
+        g.IsRaycastLocationValid(at, null);
+        w.World.Input.NextFrame();
+    }
+
+    [Theory]
+    [InlineData(640, 360, 1, 1)]
+    [InlineData(100, 360, 1, 0)]
+    [InlineData(640, 700, 0, -1)]
+    public void The_arrow_points_from_the_target_towards_the_screen_centre(float x, float y, float dx, float dy)
+    {
+        var dir = GuidComponent.ArrowDirection(new Vector2(x, y), new Vector2(640, 360));
+        var expected = Vector2.Normalize(new Vector2(dx, dy));
+        Assert.Equal(expected.X, dir.X, 3);
+        Assert.Equal(expected.Y, dir.Y, 3);
+    }
+
+    [Fact]
+    public void The_arrow_turns_negative_when_it_points_up()
+    {
+        Assert.Equal(180f, GuidComponent.ArrowAngle(new Vector2(1, 0)), 2);
+        Assert.Equal(-135f, GuidComponent.ArrowAngle(Vector2.Normalize(new Vector2(1, 1))), 2);
+        Assert.Equal(90f, GuidComponent.ArrowAngle(new Vector2(0, -1)), 2);
+    }
+
+    [Fact]
+    public void A_full_screen_target_takes_every_point_as_inside_the_hole()
+    {
+        using var w = new HudWorld();
+        var g = GuidComponent.showGuid(Target(w, "TouchDrag"), "滑动屏幕 控制方向", null, null)!;
+        Assert.False(g.IsRaycastLocationValid(new Vector2(960, 360), null));
+    }
+}

@@ -1,0 +1,64 @@
+using System.Text.Json;
+using NeonRebirth.App;
+using NeonRebirth.App.Scripting;
+using NeonRebirth.Game.Tests.state;
+
+namespace NeonRebirth.Game.Tests.gameplay.missions;
+
+/// <summary>The whole game, headless, from a new game to the first fight (about a minute of play).</summary>
+[Collection(GameStateCollection.Name)]
+public class StoryScriptTests
+{
+    static string Script(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "tests", "Game.Tests", "gameplay", "missions", "scripts", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException(name);
+    }
+
+    [Fact]
+    [Trait("Category", "Script")]
+    public void New_game_to_task_point_1_through_the_opening_the_tutorials_and_reward_0()
+    {
+        TestWorld.ResetGlobalState();
+        var dir = Directory.CreateTempSubdirectory("nr-story-").FullName;
+        try
+        {
+            var run = new AppRun(Options.Parse(["--headless", "--data-dir", dir]));
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            var probe = new GameProbe { WidgetCenter = UiWidgets.Center };
+            int code = new ScriptRunner(run.Host, output, probe).Run(ScriptStep.Parse(File.ReadAllText(Script("story_to_task_point_1.txt"))), errors);
+            run.Dispose();
+            Assert.True(code == 0, errors.ToString());
+
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+            JsonElement Get(string key) => lines.First(l => l.TryGetProperty(key, out _)).GetProperty(key);
+            Assert.True(Get("AllManager.isFirst").GetBoolean());
+            Assert.Equal(2000, Get("AllManager.playerGold").GetInt32());
+            var progress = lines.Where(l => l.TryGetProperty("GameManager.StoryProgress", out _))
+                .Select(l => l.GetProperty("GameManager.StoryProgress").GetString()).ToList();
+            Assert.Equal("lvNum=1 unitOkNum=-1 points=[TaskPoint_1] missions=[]", progress[0]);
+            // At task point 1: the point is taken, dialogue 4 has been read and the fight begins.
+            Assert.Equal("lvNum=1 unitOkNum=-1 points=[] missions=[]", progress[1]);
+            Assert.Contains(lines, l => l.TryGetProperty("panels", out var p) && p.EnumerateArray().Any(x => x.GetString() == "Panel_hint"));
+            var save = Save.FromJson(File.ReadAllText(Path.Combine(dir, Save.FileName)));
+            Assert.Equal(1, save.save_lvNum);
+            Assert.True(save.save_isFirst);
+        }
+        finally
+        {
+            // The app's world is gone, but singletons of its scenes would still answer.
+            ControlManager._instance = null;
+            AudioManager._instance = null;
+            GameManager._instance = null;
+            GameUIManager._instance = null;
+            TestWorld.ResetGlobalState();
+            Directory.Delete(dir, true);
+        }
+    }
+}
