@@ -40,6 +40,10 @@ public static class MapTemplates
         UiRegistry.Register();
         RegisterTemplates();
         SmallPanelTemplates.Register();
+        // The story's markers are this area's markers.
+        StoryMarkers.CreateEnemyMarker = (t, isGlint, isNavMark, isRealPos) =>
+            SiteSign.Create(t, MapFlgType.Enemy, Resources.Load<Sprite>(StoryMarkers.EnemyIcon), isGlint, isNavMark, isRealPos)?.GameObject;
+        StoryMarkers.SetSignFlags = SiteSign.SetFlags;
         CityScenes.CityBuilt += _ => BuildCityPanels();
         CityScenes.MenuBuilt += _ => BuildMenuPanels();
     }

@@ -84,6 +84,23 @@ public sealed class SiteSign : Behaviour
         return sign;
     }
 
+    /// <summary>
+    /// Sets the blink and edge-arrow flags of the marker on <paramref name="sign"/> (a job point's
+    /// "MapSiteSign" child), making it a side-job marker when it has none yet; live flags are remade.
+    /// </summary>
+    public static void SetFlags(GameObject sign, bool isGlint, bool isNavMark)
+    {
+        var s = sign.GetComponent<SiteSign>();
+        if (s is null)
+        {
+            s = sign.AddComponent<SiteSign>();
+            s.flgType = MapFlgType.Mission_Vice;
+        }
+        s.isGlint = isGlint;
+        s.isNavMark = isNavMark;
+        if (s.isIns && s.IsActiveAndEnabled) s.InstantiateFlg();
+    }
+
     protected override void Start()
     {
         InstantiateFlg();

@@ -19,6 +19,12 @@ public sealed class DownFrame : Behaviour
     {
         grid ??= Transform.Parent?.GameObject.GetComponent<GirdAdaptive>();
         animtor ??= GetComponent<Animator>();
+        // Tapping the entry opens it, whichever template it came from.
+        if (GetComponent<Button>() is null)
+        {
+            if (GetComponent<Image>() is { } face) face.RaycastTarget = true;
+            GameObject.AddComponent<Button>().OnClick.AddListener(OnOpenEvent);
+        }
     }
 
     /// <summary>Tapping the entry.</summary>
@@ -43,7 +49,11 @@ public sealed class DownFrame : Behaviour
 
     public void SetInfo(string titleStr, string infoStr)
     {
+        titleLabel ??= Transform.Find("titleLabel")?.GameObject.GetComponent<Text>();
+        infoLabel ??= Transform.Find("infoLabel")?.GameObject.GetComponent<Text>();
         if (titleLabel.Live() is { } t) t.Value = titleStr;
         if (infoLabel.Live() is { } i) i.Value = infoStr;
     }
+
+    public string Title => titleLabel.Live()?.Value ?? "";
 }

@@ -21,7 +21,8 @@ public static class SmallPanelTemplates
         Resources.Register(ReturnPath, UiFactory.Template("Panel_ReturnMainPanel", root => Dialog(root,
             "返回主菜单", "确定要离开当前游戏，返回主菜单吗？", "确定", "取消", failed: false)));
         Resources.Register(SavePath, UiFactory.Template("Panel_Save", BuildSave));
-        Resources.Register(MissionItemPath, UiFactory.Template("mission_Item", BuildMissionItem));
+        // The mission panel's owner may bring an entry of its own; this one serves until then.
+        if (!Resources.Contains(MissionItemPath)) Resources.Register(MissionItemPath, MissionItem());
     }
 
     static void Dialog(GameObject root, string title, string text, string ok, string cancel, bool failed)
@@ -66,6 +67,9 @@ public static class SmallPanelTemplates
         sOpen.AddTransition(sClosed).IfNot("isOpen");
         return c;
     });
+
+    /// <summary>The mission entry template of this file.</summary>
+    public static Prefab MissionItem() => UiFactory.Template("mission_Item", BuildMissionItem);
 
     /// <summary>A mission entry: a title bar that opens to show the mission's text.</summary>
     static void BuildMissionItem(GameObject root)

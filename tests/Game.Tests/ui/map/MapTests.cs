@@ -135,6 +135,27 @@ public class MapTests
         Assert.True(blink.flg2Icon!.GetComponent<Animator>()!.Enabled);
     }
 
+    [Fact]
+    public void A_job_points_plain_marker_node_becomes_a_side_job_marker_and_its_flags_follow_the_story()
+    {
+        using var f = new MapFixture(new Vector3(0, 0, 0));
+        var point = new GameObject("VicePoint_0");
+        point.Transform.Position = new Vector3(-235, 0, 217);
+        var node = new GameObject("MapSiteSign");
+        node.Transform.SetParent(point.Transform, false);
+        SiteSign.SetFlags(node, true, true);
+        f.W.Frames(1);
+        var sign = node.GetComponent<SiteSign>()!;
+        Assert.Equal(MapFlgType.Mission_Vice, sign.flgType);
+        Assert.True(sign.flg1Icon!.GetComponent<Animator>()!.Enabled);
+        Assert.NotNull(sign.navmarkIcon);
+        SiteSign.SetFlags(node, false, false);
+        f.W.Frames(1);
+        Assert.False(sign.flg1Icon!.GetComponent<Animator>()!.Enabled);
+        Assert.Null(sign.navmarkIcon);
+        Assert.Equal((1, 1), (MapFixture.Flags(f.BigImage), MapFixture.Flags(f.SmallImage)));
+    }
+
     [Theory]
     [InlineData(MapFlgType.Home, 1f, 1f, 1f)]
     [InlineData(MapFlgType.Mission, 1f, 55f / 255f, 40f / 255f)]

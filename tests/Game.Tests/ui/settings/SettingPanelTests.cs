@@ -218,7 +218,7 @@ public class MissionListTests
     static (TestWorld, GirdAdaptive, List<DownFrame>) List(int n)
     {
         var w = new TestWorld();
-        SmallPanelTemplates.Register();
+        w.Override(SmallPanelTemplates.MissionItemPath, SmallPanelTemplates.MissionItem());
         w.Load(GameInfo.CityScene);
         var content = UiFactory.CreateObject("Grid", w.Canvas);
         content.Rect().Stretch();
