@@ -50,7 +50,7 @@ public sealed class TDDataItem
 /// Three modes: demo (no host at all: nothing is called, rewarded requests pay at once), local
 /// (<see cref="isEditor"/>, until the first frame: requests complete on the spot) and live.
 /// </remarks>
-public sealed class AdsMgr : Behaviour
+public sealed class AdsMgr : Behaviour, IPopupAds
 {
     public static AdsMgr? ins;
     /// <summary>The live bridge, or null.</summary>
@@ -418,6 +418,13 @@ public sealed class AdsMgr : Behaviour
         var bridge = GameObject.World?.Bridge;
         return bridge?.Host is not null ? bridge : null;
     }
+
+    // ---- As the pop-ups see it ----
+
+    int IPopupAds.m_PatchAdParam1 => m_PatchAdParam1;
+    void IPopupAds.RequestNativeInterstitialAd() => RequestNativeInterstitialAd(null);
+    void IPopupAds.RequestWaterFallPatchAd(int param) => RequestWaterFallPatchAd(param, null);
+    void IPopupAds.RequestRewardVideoAd(Action onComplete) => RequestRewardVideoAd(onComplete);
 
     // ---- Host answers ----
 

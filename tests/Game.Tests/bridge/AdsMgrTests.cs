@@ -156,6 +156,20 @@ public class AdsMgrTests
     }
 
     [Fact]
+    public void The_pop_ups_find_the_bridge_and_its_rewards_go_through_the_same_gate()
+    {
+        var (w, ads) = Live();
+        using var _ = w;
+        var popup = EngineObject.FindObjectOfType<IPopupAds>();
+        Assert.Same(ads, popup);
+        int paid = 0;
+        popup!.RequestRewardVideoAd(() => paid++);
+        popup.RequestRewardVideoAd(() => paid += 10);
+        Answer(w, HostActivity.onAdComplete, 101);
+        Assert.Equal(1, paid);
+    }
+
+    [Fact]
     public void The_back_key_asks_the_host_to_quit_rather_than_quitting()
     {
         var (w, ads) = Live();

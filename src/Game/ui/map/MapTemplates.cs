@@ -44,6 +44,7 @@ public static class MapTemplates
         StoryMarkers.CreateEnemyMarker = (t, isGlint, isNavMark, isRealPos) =>
             SiteSign.Create(t, MapFlgType.Enemy, Resources.Load<Sprite>(StoryMarkers.EnemyIcon), isGlint, isNavMark, isRealPos)?.GameObject;
         StoryMarkers.SetSignFlags = SiteSign.SetFlags;
+        MissionPanel.ClosePatchAd = () => { if (AdsMgr.Ins is { } ads) ads.ClosePatchAd(ads.m_PatchAdParam2); };
         CityScenes.CityBuilt += _ => BuildCityPanels();
         CityScenes.MenuBuilt += _ => BuildMenuPanels();
     }
