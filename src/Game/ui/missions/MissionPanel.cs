@@ -97,19 +97,3 @@ public sealed class MissionPanel : Behaviour
         }
     }
 }
-
-/// <summary>One entry of the mission list: a title and a description.</summary>
-public sealed class DownFrame : Behaviour
-{
-    public Text? titleLabel, infoLabel;
-
-    public void SetInfo(string title, string label)
-    {
-        titleLabel ??= Transform.Find("titleLabel")?.GameObject.GetComponent<Text>();
-        infoLabel ??= Transform.Find("infoLabel")?.GameObject.GetComponent<Text>();
-        if (titleLabel.Live() is { } t) t.Value = title;
-        if (infoLabel.Live() is { } i) i.Value = label;
-    }
-
-    public string Title => titleLabel.Live()?.Value ?? "";
-}
