@@ -28,6 +28,7 @@ public static class GameBoot
             PopupShowcase.Register();
             UiRegistry.Register();
             StoryTemplates.Register();
+            MapTemplates.Register();
         }
     }
 
