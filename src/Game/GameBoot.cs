@@ -19,8 +19,11 @@ public static class GameBoot
             ControlManagerTemplate.Register();
             PictureLibrary.RegisterAll();
             ContentTemplates.Register();
+            PopupTemplates.Register();
             CityScenes.Register();
             ContentGallery.Register();
+            PopupShowcase.Register();
+            UiRegistry.Register();
         }
     }
 

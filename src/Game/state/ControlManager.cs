@@ -438,6 +438,9 @@ public sealed class ControlManager : Behaviour
         t.LocalScale = System.Numerics.Vector3.One;
     }
 
+    /// <summary>How the menu stretches the panels it places over their parent (set by the UI at boot).</summary>
+    public static Action<Transform>? StretchOverParent { get; set; }
+
     public IHint? ShowHint(string titleStr, bool isShowImg, Transform? parent) => ShowHint(titleStr, isShowImg, parent, false);
 
     /// <summary>
@@ -514,6 +517,8 @@ public sealed class ControlManager : Behaviour
     public void OnQuitGame()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // An open dialogue or pop-up uses Escape itself (skip, close).
+        if (PopupKeys.EscapeTaken) return;
         if (SceneManager.GetActiveScene().Name == GameInfo.MenuScene)
         {
             var menu = FindObjectOfType<IMainMenuPage>();

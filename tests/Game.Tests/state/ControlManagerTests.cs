@@ -278,6 +278,8 @@ public class ControlManagerTests
     public void A_pop_up_whose_template_is_missing_is_skipped_with_one_warning()
     {
         using var w = new TestWorld();
+        // The game registers the real panel at boot; this test needs it absent.
+        w.Override("UI/Panel_hint_1", new object());
         w.Load(GameInfo.CityScene);
         var control = w.Controller();
         Assert.Null(control.ShowGetRewardHint(null));

@@ -1,0 +1,18 @@
+using NeonRebirth.Engine;
+
+namespace NeonRebirth.Game;
+
+/// <summary>On the root of the city's canvas: the parent short tooltips are placed under.</summary>
+public sealed class GameCanvasUI : Behaviour
+{
+    public static GameCanvasUI? _instance;
+
+    public static GameCanvasUI? Instance => _instance.Live();
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+}

@@ -1,0 +1,127 @@
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.UI;
+
+namespace NeonRebirth.Game;
+
+/// <summary>
+/// The keyboard and gamepad keys of every on-screen control, in one table. Each widget (by its
+/// object name) has a key; the HUD and the menu press the widget when its key goes down, and the
+/// widget shows the key on its face. Several widgets share a key only when they are never on
+/// screen together (the run and boost buttons, the fist and the fire button).
+/// WASD, the arrows and the left stick move the joystick; the mouse and the right stick turn the camera.
+/// </summary>
+public static class HudKeys
+{
+    public readonly record struct Binding(string Widget, KeyCode Key, string Label, KeyCode Pad = KeyCode.None);
+
+    public static readonly Binding[] Table =
+    {
+        // On foot.
+        new("bt_Jump", KeyCode.Space, "空格", KeyCode.PadA),
+        new("fly_bt", KeyCode.F, "F", KeyCode.PadY),
+        new("bt_Run", KeyCode.LeftShift, "Shift", KeyCode.PadLB),
+        new("usCar_Bt", KeyCode.E, "E", KeyCode.PadX),
+        // The weapon group.
+        new("hand_Bt", KeyCode.J, "J", KeyCode.PadRT),
+        new("bullet_Bt", KeyCode.J, "J", KeyCode.PadRT),
+        new("bt_Reload", KeyCode.R, "R", KeyCode.PadB),
+        new("bt_WeaponLeft", KeyCode.Z, "Z", KeyCode.PadLeft),
+        new("bt_WeaponRight", KeyCode.X, "X", KeyCode.PadRight),
+        // Flying.
+        new("bt_Land", KeyCode.F, "F", KeyCode.PadY),
+        new("bt_Up", KeyCode.LeftShift, "Shift", KeyCode.PadLB),
+        new("bt_Down", KeyCode.C, "C", KeyCode.PadB),
+        // Driving: the car itself reads WASD, Space and Shift.
+        new("bt_Accelerate", KeyCode.W, "W"),
+        new("bt_Brake", KeyCode.S, "S"),
+        new("bt_SteerLeft", KeyCode.A, "A"),
+        new("bt_SteerRight", KeyCode.D, "D"),
+        new("bt_HandBrake", KeyCode.Space, "空格"),
+        new("bt_OutCar", KeyCode.E, "E", KeyCode.PadX),
+        // Panels.
+        new("smallMap_bt", KeyCode.M, "M", KeyCode.PadBack),
+        new("bt_Shop", KeyCode.B, "B"),
+        new("bt_Weapon", KeyCode.Q, "Q"),
+        new("bt_Mission", KeyCode.N, "N"),
+        new("TuiJingQi_bt", KeyCode.U, "U"),
+        new("diamondJl_Bt", KeyCode.G, "G"),
+        new("rotarydraw_Bt", KeyCode.L, "L"),
+        new("setting_bt", KeyCode.O, "O", KeyCode.PadStart),
+        new("save_bt", KeyCode.P, "P"),
+        // The save dialog first: while it is up, its keys win over the menu's underneath.
+        new("bt_newGame", KeyCode.Return, "Enter", KeyCode.PadA),
+        new("bt_fileClose", KeyCode.Backspace, "退格", KeyCode.PadB),
+        new("bt_Start", KeyCode.Return, "Enter", KeyCode.PadA),
+        new("bt_resume", KeyCode.C, "C", KeyCode.PadX),
+    };
+
+    /// <summary>The key text shown on a widget, or null when it has no key.</summary>
+    public static string? LabelFor(string widget)
+    {
+        foreach (var b in Table) if (b.Widget == widget) return b.Label;
+        return null;
+    }
+}
+
+/// <summary>
+/// Presses the visible widgets of <see cref="HudKeys.Table"/> under its object: a tap button is
+/// clicked when its key goes down; a hold button gets the pointer down then and the pointer up when
+/// the key is released. One widget per key and frame, so a press that swaps the control set (take
+/// off, land) does not also press the newly shown widget bound to the same key.
+/// </summary>
+public sealed class HudKeyBinder : Behaviour
+{
+    private readonly Dictionary<string, GameObject?> _widgets = new();
+    private readonly Dictionary<KeyCode, GameObject> _held = new();
+    private readonly HashSet<KeyCode> _used = new();
+
+    private GameObject? Widget(string name)
+    {
+        if (_widgets.TryGetValue(name, out var go) && go.Live() is { } live) return live;
+        go = FindDeep(Transform, name);
+        _widgets[name] = go;
+        return go;
+    }
+
+    private static GameObject? FindDeep(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.GameObject.Name == name) return c.GameObject;
+            if (FindDeep(c, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    protected override void Update()
+    {
+        if (GameObject.World is not { } w) return;
+        _used.Clear();
+        foreach (var b in HudKeys.Table)
+        {
+            Handle(w.Input, b.Widget, b.Key);
+            Handle(w.Input, b.Widget, b.Pad);
+        }
+    }
+
+    private void Handle(InputState input, string widget, KeyCode key)
+    {
+        if (key == KeyCode.None) return;
+        if (input.GetKeyUp(key) && _held.Remove(key, out var holding) && holding.Live() is { } h)
+            ExecuteEvents.Execute(h, new PointerEventData(), ExecuteEvents.PointerUp);
+        if (!input.GetKeyDown(key) || _used.Contains(key)) return;
+        var go = Widget(widget);
+        if (go is null || !go.ActiveInHierarchy) return;
+        _used.Add(key);
+        if (go.GetComponent<Button>() is { } button) button.Press();
+        else if (ExecuteEvents.Execute(go, new PointerEventData(), ExecuteEvents.PointerDown)) _held[key] = go;
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var go in _held.Values)
+            if (go.Live() is { } h) ExecuteEvents.Execute(h, new PointerEventData(), ExecuteEvents.PointerUp);
+        _held.Clear();
+    }
+}

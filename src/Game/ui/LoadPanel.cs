@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Engine.UI;
+using static NeonRebirth.Game.UiKit;
+
+namespace NeonRebirth.Game;
+
+/// <summary>
+/// The loading panel ("UI/LoadPanel"): a percentage bar over every scene change. Entering the
+/// city shows it in two halves: 0–50 % in the menu while the city loads, 50–100 % in the city
+/// while it settles. A panel given a <see cref="sceneName"/> before its first frame loads that scene.
+/// </summary>
+public sealed class LoadPanel : Behaviour
+{
+    public const string TemplatePath = "UI/LoadPanel";
+
+    public Image? load_value;
+    public Text? load_percentage_label;
+    public int loadPercentage;
+    /// <summary>Seconds per step when loading a named scene.</summary>
+    public float sliderSpeed = 0.15f;
+    /// <summary>Seconds per step of the in-city second half.</summary>
+    public float GameScenesliderSpeed = 0.27f;
+    public string sceneName = "";
+    public bool isContinue = true;
+    public bool isContinueFalse = true;
+
+    /// <summary>The background load this panel waits for (first half and named scenes).</summary>
+    public AsyncOperation? Operation { get; private set; }
+
+    protected override void Awake()
+    {
+        load_value ??= Transform.Find("Root/Bar/load_value")?.GameObject.GetComponent<Image>();
+        load_percentage_label ??= Transform.Find("Root/Bar/load_percentage_label")?.GameObject.GetComponent<Text>();
+        // The city's own half starts with the flight controls out of the way.
+        if (SceneManager.GetActiveScene().Name == GameInfo.CityScene) GameUIManager._Instance?.HideFlyPanel();
+    }
+
+    protected override void Start()
+    {
+        if (!string.IsNullOrEmpty(sceneName)) Invoke(Delay, 1f);
+    }
+
+    private void Delay()
+    {
+        isContinue = false;
+        StartCoroutine(LoadNamedScene());
+    }
+
+    private void Show(float fill)
+    {
+        if (load_value.Live() is { } bar) bar.FillAmount = fill;
+        if (load_percentage_label.Live() is { } label) label.Value = loadPercentage.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
+    private float Fill => load_value.Live()?.FillAmount ?? 0f;
+
+    /// <summary>First half: loads the city with activation held until the bar has reached 50 %.</summary>
+    public void StartLoadGame() => StartCoroutine(LoadGameFirstHalf());
+
+    private IEnumerator LoadGameFirstHalf()
+    {
+        yield return new WaitForSeconds(0.2f);
+        loadPercentage = 0;
+        Show(0f);
+        Operation = SceneManager.LoadSceneAsync(GameInfo.CityScene);
+        Operation.AllowSceneActivation = false;
+        var step = new WaitForSeconds(0.1f);
+        while (true)
+        {
+            if (loadPercentage < 50)
+            {
+                loadPercentage++;
+                Show(Fill + 0.01f);
+            }
+            if (Operation.Progress >= 0.9f && loadPercentage == 50)
+            {
+                Operation.AllowSceneActivation = true;
+                yield break;
+            }
+            yield return step;
+        }
+    }
+
+    /// <summary>Second half, in the city: 50 steps from 50 % to 100 %, then the music and the panel goes.</summary>
+    public void StartLoadGameSceneSlider() => StartCoroutine(GameSceneSlider());
+
+    private IEnumerator GameSceneSlider()
+    {
+        loadPercentage = 50;
+        Show(0.5f);
+        var step = new WaitForSeconds(GameScenesliderSpeed);
+        while (true)
+        {
+            loadPercentage++;
+            Show(Fill + 0.01f);
+            if (loadPercentage >= 100)
+            {
+                yield return new WaitForSeconds(0.8f);
+                break;
+            }
+            yield return step;
+        }
+        var audio = AudioManager._instance.Live();
+        if (audio is not null)
+            audio.SetBgAudio(AllManager.isFirst || AllManager.isPassGuide ? audio.bg1 : audio.bg_lv1, true);
+        Destroy(GameObject);
+    }
+
+    private IEnumerator LoadNamedScene()
+    {
+        loadPercentage = 0;
+        Show(0f);
+        Operation = SceneManager.LoadSceneAsync(sceneName);
+        Operation.AllowSceneActivation = false;
+        var step = new WaitForSeconds(sliderSpeed);
+        while (true)
+        {
+            if (loadPercentage <= 98) loadPercentage++;
+            Show(Fill + 0.01f);
+            if (Operation.Progress >= 0.9f && loadPercentage > 98)
+            {
+                loadPercentage = 99;
+                Show(0.99f);
+                Operation.AllowSceneActivation = true;
+                yield break;
+            }
+            yield return step;
+        }
+    }
+
+    // ---- Template ----
+
+    public static void Register() => Resources.Register(TemplatePath, new Prefab(TemplatePath, BuildTemplate));
+
+    private static void BuildTemplate(GameObject root)
+    {
+        var go = TemplateRectRoot.Create(root);
+        AddImage(go, Skin("white"), Palette.Night, raycast: true);
+        var picture = Fill("Backdrop", go.Transform);
+        AddImage(picture, Resources.Load<Sprite>("SceneImg/city"), new Color(1, 1, 1, 0.55f));
+        var shade = Fill("Shade", go.Transform);
+        AddImage(shade, Skin("white"), new Color(0.02f, 0.03f, 0.08f, 0.45f));
+        LabelAt("Title", go.Transform, Center, new Vector2(0, 90), new Vector2(900, 90), "霓虹重生", 72, Palette.Cyan);
+        LabelAt("Tip", go.Transform, Bottom, new Vector2(0, 210), new Vector2(900, 30), "飞行、奔跑会消耗能量，落地休息即可恢复", 20, Dim);
+
+        var bar = Place("Bar", go.Transform, Bottom, new Vector2(0, 100), new Vector2(760, 30));
+        AddImage(bar, Skin("bar_bg"), Color.White, sliced: true);
+        var value = UiFactory.CreateObject("load_value", bar.Transform);
+        value.Rect().Stretch();
+        value.Rect().OffsetMin = new Vector2(4, 4);
+        value.Rect().OffsetMax = new Vector2(-4, -4);
+        var fill = AddImage(value, Skin("white"), Palette.Cyan);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var label = UiFactory.CreateObject("load_percentage_label", bar.Transform);
+        label.Rect().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, 26), new Vector2(200, 30));
+        var t = label.AddComponent<Text>();
+        t.Value = "0%";
+        t.FontSize = 24;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.Color = Ink;
+        t.RaycastTarget = false;
+        LabelAt("Loading", go.Transform, Bottom, new Vector2(-280, 140), new Vector2(200, 26), "加载中…", 18, Dim, TextAnchor.MiddleLeft);
+        root.AddComponent<LoadPanel>();
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Engine.UI;
+
+namespace NeonRebirth.Game;
+
+/// <summary>
+/// The game's one UI look: dark glass panels with neon rims, round neon buttons with an icon, a
+/// caption and the key that presses them. Everything is placed on the 1280×720 reference canvas.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Color Ink = Color.FromHex("#e6f4ff");
+    public static readonly Color Dim = Color.FromHex("#8fa3c8");
+    public static readonly Color Shade = new(0.01f, 0.02f, 0.06f, 0.72f);
+
+    public static Sprite? Skin(string name) => Resources.Load<Sprite>("Skin/" + name);
+    public static Sprite? Icon(string name) => Resources.Load<Sprite>("Icons/" + name);
+
+    /// <summary>Corners and edges of the parent, for <see cref="Place"/>.</summary>
+    public static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1),
+        Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f),
+        BottomLeft = new(0, 0), Bottom = new(0.5f, 0), BottomRight = new(1, 0);
+
+    /// <summary>A new object whose centre sits <paramref name="offset"/> from the anchor point of its parent.</summary>
+    public static GameObject Place(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var go = UiFactory.CreateObject(name, parent);
+        go.Rect().Set(anchor, anchor, offset, size, new Vector2(0.5f, 0.5f));
+        return go;
+    }
+
+    /// <summary>A new object stretched over its parent.</summary>
+    public static GameObject Fill(string name, Transform parent)
+    {
+        var go = UiFactory.CreateObject(name, parent);
+        go.Rect().Stretch();
+        return go;
+    }
+
+    public static Image AddImage(GameObject go, Sprite? sprite, Color color, bool sliced = false, bool raycast = false)
+    {
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = raycast;
+        if (sliced) img.Type = ImageType.Sliced;
+        return img;
+    }
+
+    public static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, string skin = "panel") =>
+        AddImage(Place(name, parent, anchor, offset, size), Skin(skin), Color.White, sliced: true, raycast: true);
+
+    public static Text Label(string name, Transform parent, string value, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var t = UiFactory.CreateText(name, parent, value, size, align);
+        t.Color = color;
+        t.RaycastTarget = false;
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        return t;
+    }
+
+    public static Text LabelAt(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, string value, float fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var go = Place(name, parent, anchor, offset, size);
+        var t = go.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = fontSize;
+        t.Alignment = align;
+        t.Color = color;
+        t.RaycastTarget = false;
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        return t;
+    }
+
+    /// <summary>
+    /// A round neon button: the rim, a child "Image" with the icon, a caption under it and, when
+    /// the key table binds one, the key in a small badge. <paramref name="tap"/> null makes a
+    /// button for press-and-hold (its hold component is added by whoever drives it).
+    /// </summary>
+    public static GameObject RoundButton(string name, Transform parent, Vector2 anchor, Vector2 offset, float diameter,
+        string icon, string caption, Action? tap, Color? tint = null)
+    {
+        var go = Place(name, parent, anchor, offset, new Vector2(diameter, diameter));
+        var rim = AddImage(go, Skin("round"), tint ?? Color.White, raycast: true);
+        var img = AddImage(Place("Image", go.Transform, Center, Vector2.Zero, new Vector2(diameter * 0.58f, diameter * 0.58f)), Icon(icon), tint ?? Palette.Cyan);
+        img.PreserveAspect = true;
+        if (caption.Length > 0)
+            LabelAt("Label", go.Transform, Bottom, new Vector2(0, -11), new Vector2(diameter + 30, 20), caption, 14, Ink);
+        if (tap is not null)
+        {
+            var b = go.AddComponent<Button>();
+            b.TargetGraphic = rim;
+            b.PressedScale = 0.92f;
+            b.OnClick.AddListener(tap);
+        }
+        KeyBadge(go, diameter);
+        return go;
+    }
+
+    /// <summary>A flat neon button with a text, for menus and dialogs.</summary>
+    public static GameObject TextButton(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, string caption,
+        Action? tap, float fontSize = 26, string skin = "button")
+    {
+        var go = Place(name, parent, anchor, offset, size);
+        var bg = AddImage(go, Skin(skin), Color.White, sliced: true, raycast: true);
+        Label("Text", go.Transform, caption, fontSize, Ink);
+        if (tap is not null)
+        {
+            var b = go.AddComponent<Button>();
+            b.TargetGraphic = bg;
+            b.PressedScale = 0.95f;
+            b.OnClick.AddListener(tap);
+        }
+        KeyBadge(go, size.Y);
+        return go;
+    }
+
+    /// <summary>The bound key, drawn at the upper right of a button (nothing when the table has none).</summary>
+    public static void KeyBadge(GameObject button, float size)
+    {
+        var key = HudKeys.LabelFor(button.Name);
+        if (key is null) return;
+        float w = MathF.Max(22, 11 * key.Length + 10);
+        var badge = Place("Key", button.Transform, TopRight, new Vector2(-w * 0.25f, -4), new Vector2(w, 20));
+        AddImage(badge, Skin("tab"), Color.White, sliced: true);
+        Label("Text", badge.Transform, key, 13, Palette.Gold);
+    }
+
+    /// <summary>A horizontal bar: a sliced back and a child "hpValue" filled from the left.</summary>
+    public static Image Bar(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)
+    {
+        var back = Place(name, parent, anchor, offset, size);
+        AddImage(back, Skin("bar_bg"), Color.White, sliced: true);
+        var value = Fill("hpValue", back.Transform);
+        value.Rect().OffsetMin = new Vector2(3, 3);
+        value.Rect().OffsetMax = new Vector2(-3, -3);
+        var img = AddImage(value, Skin("bar_fill"), fill);
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Horizontal;
+        img.FillOrigin = (int)OriginHorizontal.Left;
+        return img;
+    }
+}
+
+/// <summary>
+/// Templates are built on a plain root; this keeps the root's one rectangle child, "Root", the
+/// size of whatever rectangle the copy is placed in, so a UI template lays out as if stretched
+/// over its parent.
+/// </summary>
+public sealed class TemplateRectRoot : Behaviour
+{
+    public RectTransform? root;
+
+    /// <summary>Adds the rectangle child "Root" under a template's plain root and returns it.</summary>
+    public static GameObject Create(GameObject templateRoot)
+    {
+        var child = UiFactory.CreateObject("Root", templateRoot.Transform);
+        child.Rect().Set(UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(1280, 720));
+        templateRoot.AddComponent<TemplateRectRoot>().root = child.Rect();
+        return child;
+    }
+
+    protected override void Awake() => Fit();
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        if (root.Live() is not { } r || Transform.Parent is not RectTransform parent) return;
+        var rect = parent.Rect;
+        Transform.LocalPosition = Vector3.Zero;
+        r.AnchoredPosition = rect.Center;
+        r.SizeDelta = rect.Size;
+    }
+}
