@@ -16,7 +16,7 @@ namespace NeonRebirth.Game;
 /// The story, armour, branch-task, indoor and badge duties live in further partial files; the
 /// hooks they fill in are declared at the bottom of this file.
 /// </remarks>
-public sealed partial class GameManager : Behaviour, IGameplayController
+public sealed partial class GameManager : Behaviour, IGameplayController, IPlayerGameplay
 {
     public static GameManager? _instance;
 
@@ -26,8 +26,10 @@ public sealed partial class GameManager : Behaviour, IGameplayController
     public const string ObjectName = "GameManager";
 
     // ---- Collaborators ----
-    /// <summary>The player's attributes, on the object tagged "Player"; null while there is no player.</summary>
-    public IPlayerAttributes? playerAttribute;
+    /// <summary>The player's attributes, on the object tagged "Player".</summary>
+    public Vog_PlayerAttribute? playerAttribute;
+    /// <summary>The player controller.</summary>
+    public Player? playerCtrl;
     /// <summary>The object tagged "Player", or null.</summary>
     public GameObject? player;
     public Camera? mainCamera;
@@ -53,7 +55,7 @@ public sealed partial class GameManager : Behaviour, IGameplayController
     /// <summary>The energy drain routine is running.</summary>
     public bool isUseMp2;
     /// <summary>Energy regeneration is allowed; off until a drain ends or the tutorial allows it.</summary>
-    public bool isAddMp;
+    public bool isAddMp { get; set; }
 
     // ---- Story data ----
     public string[] missionTitleArr =
@@ -135,7 +137,8 @@ public sealed partial class GameManager : Behaviour, IGameplayController
         gameUIManager ??= GameUIManager._Instance;
         weaponToggles ??= gameUIManager?.weaponToggles?.GameObject;
         player = SpawnPlayer();
-        playerAttribute = player?.GetComponentInChildren<IPlayerAttributes>(true);
+        playerAttribute = player?.GetComponent<Vog_PlayerAttribute>();
+        playerCtrl = player?.GetComponent<Player>();
         mainCamera ??= Camera.Main;
         knife_img = Resources.Load<Sprite>("Weapon/knife_icon");
         stick_img = Resources.Load<Sprite>("Weapon/stick_icon");
@@ -162,11 +165,18 @@ public sealed partial class GameManager : Behaviour, IGameplayController
 
     protected override void Update() => AudioManager._instance.Live()?.goggingAudio();
 
-    /// <summary>
-    /// The player of this entry into the city: the object tagged "Player" when the scene has one.
-    /// The player's factory is called from here once it exists, to build the hero at the spawn point.
-    /// </summary>
-    private GameObject? SpawnPlayer() => GameObject.FindWithTag("Player");
+    /// <summary>Builds the hero at the spawn point (or takes the one the scene already has) with his camera.</summary>
+    private GameObject? SpawnPlayer()
+    {
+        if (GameObject.FindWithTag(PlayerFactory.PlayerTag) is { } existing) return existing;
+        // This controller drains and refills the energy, so the player needs no meter of his own.
+        var rig = PlayerFactory.Build(playerSpawnPos, light: CityScenes.Current?.Moon, desktopControls: true, energy: false);
+        // The HUD's joystick reads WASD and the left stick itself.
+        if (rig.Desktop is { } desk) desk.driveJoystick = false;
+        rig.Attribute.gameManager = this;
+        mainCamera = rig.CameraComponent;
+        return rig.Root;
+    }
 
     // ---- Weapons ----
 
@@ -346,7 +356,7 @@ public sealed partial class GameManager : Behaviour, IGameplayController
     public void PlayerResurgence()
     {
         var at = player.Live()?.Transform.Position ?? playerSpawnPos;
-        playerAttribute?.PlayerResurgence(at);
+        playerAttribute.Live()?.PlayerResurgence(at);
         gameUIManager?.etcJoystick.Live()?.Activate();
         float max = Prefs.GetFloat(PrefKeys.hp);
         SetHp(max);
@@ -357,8 +367,7 @@ public sealed partial class GameManager : Behaviour, IGameplayController
 
     private void ShareEnergy()
     {
-        if (playerAttribute is Component c && !c.IsAlive) playerAttribute = null;
-        if (playerAttribute is not null) playerAttribute.x_strength = AllManager.mp;
+        if (playerAttribute.Live() is { } a) a.x_strength = AllManager.mp;
         SetMpBar(Fraction(AllManager.mp, Prefs.GetFloat(PrefKeys.mp)));
     }
 

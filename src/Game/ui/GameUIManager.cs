@@ -12,7 +12,7 @@ namespace NeonRebirth.Game;
 /// panel buttons. Presses become messages to the character area, or calls on the gameplay controller.
 /// </summary>
 /// <remarks>The tutorial steps live in a partial file of their own; see the hooks at the bottom.</remarks>
-public sealed partial class GameUIManager : UIBase, IGameHud
+public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 {
     public static GameUIManager? _instance;
 
@@ -97,6 +97,16 @@ public sealed partial class GameUIManager : UIBase, IGameHud
     public const string GuideNode = "GUID_COMPONENT_NODE";
 
     GameObject? IGameHud.diamondJl_Bt => diamondJl_Bt;
+
+    // ---- What the player's components ask of the HUD ----
+    public float MpFill => mp_Img.Live()?.FillAmount ?? 0f;
+    GameObject? IPlayerHud.speed_Img => speed_Img.Live();
+    bool IPlayerHud.isNavClick { get => isNavClick; set => isNavClick = value; }
+    bool IPlayerHud.isTouchImg { get => isTouchImg; set => isTouchImg = value; }
+    public void TakeOff() => OnPlayerControlClick(9);
+    public void SetReticleFire(bool isFire) => aimpintAtr.Live()?.SetBool("isFire", isFire);
+    public GameObject? GuideNodeObject => Transform.Parent?.Find(GuideNode)?.GameObject;
+    GameObject? IPlayerHud.GuideNode => GuideNodeObject;
 
     private static AudioManager? Audio => AudioManager._instance.Live();
 
@@ -285,7 +295,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud
 
     public void InCar()
     {
-        if (gameManager.Live() is { isFlyState: true }) return;
+        if (Player.flyState) return;
         control_player_bts.Live()?.SetActive(false);
         usCar_Bt.Live()?.SetActive(false);
         weapon_obj.Live()?.SetActive(false);
@@ -311,7 +321,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud
 
     public void InPlayerCar()
     {
-        if (gameManager.Live() is { isFlyState: true }) return;
+        if (Player.flyState) return;
         control_player_bts.Live()?.SetActive(false);
         usCar_Bt.Live()?.SetActive(false);
         weapon_obj.Live()?.SetActive(true);
@@ -331,7 +341,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud
             if (b.Transform.Find("Image")?.GameObject.GetComponent<Image>() is { } img)
                 img.Color = new Color(1f, 1f, 1f, isDis ? 0.2f : 1f);
         }
-        OnRunSpeedChanged(isDis ? 5f : 7f);
+        if (gameManager.Live()?.playerAttribute.Live() is { } attr) attr.runSpeed = isDis ? 5f : 7f;
     }
 
     // ---- Labels and indicators ----
@@ -655,6 +665,4 @@ public sealed partial class GameUIManager : UIBase, IGameHud
     partial void OnBranchTaskOffered(GameObject panel, int branchID, GameObject? target);
     /// <summary>Getting out of a branch-task car while the task ran: the task fails, the indicator goes back to the story.</summary>
     partial void OnBranchCarLeft();
-    /// <summary>The player's run speed (units per second).</summary>
-    partial void OnRunSpeedChanged(float runSpeed);
 }

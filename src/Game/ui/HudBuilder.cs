@@ -27,6 +27,7 @@ public static class HudBuilder
         // Behind everything: the camera's drag area (the camera part adds its drag handler).
         var drag = Fill("TouchDrag", p);
         AddImage(drag, null, new Color(0, 0, 0, 0), raycast: true);
+        drag.AddComponent<Vog_TouchDrag>();
 
         BuildVitals(hud, p);
         BuildPanelButtons(hud, p);
@@ -48,26 +49,7 @@ public static class HudBuilder
         gm.indoors = city?.Indoors;
         hud.gameManager = gm;
         if (GameObject.Find("TaskPointBase") is null) new GameObject("TaskPointBase");
-        EnsureCamera(gm);
         return hud;
-    }
-
-    // The player's camera arrives with the player; until then a fixed view over the spawn point.
-    private static void EnsureCamera(GameManager gm)
-    {
-        if (GameObject.FindWithTag("Main Camera") is { } existing)
-        {
-            gm.mainCamera = existing.GetComponent<Camera>();
-            return;
-        }
-        var cam = new GameObject("Main Camera") { Tag = "Main Camera" };
-        var at = gm.playerSpawnPos;
-        cam.Transform.Position = at + new Vector3(-6, 6, -14);
-        cam.Transform.Rotation = Quat.LookRotation(at + new Vector3(0, 1.5f, 0) - cam.Transform.Position);
-        var c = cam.AddComponent<Camera>();
-        c.FieldOfView = 60f;
-        c.FarClipPlane = 1500f;
-        gm.mainCamera = c;
     }
 
     private static void BuildVitals(GameUIManager hud, Transform p)
@@ -169,8 +151,21 @@ public static class HudBuilder
         LabelAt("Keys", go.Transform, Bottom, new Vector2(0, -14), new Vector2(200, 20), "WASD 移动", 14, Dim);
         var stick = go.AddComponent<Joystick>();
         stick.Thumb = thumb.Rect();
+        var arrow = Place("Arrow", go.Transform, Center, Vector2.Zero, new Vector2(230, 230));
+        var arrowImg = AddImage(Place("img", arrow.Transform, Top, new Vector2(0, 6), new Vector2(36, 24)), Icon("right"), Palette.Cyan);
+        arrowImg.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        var rot = arrow.AddComponent<JoystickImgRotate>();
+        rot.img = arrowImg.GameObject;
+        rot.thumb = thumb.Transform;
         stick.Radius = 80;
         hud.etcJoystick = stick;
+    }
+
+    /// <summary>Makes a button act while held: the hold component repeats its action.</summary>
+    private static GameObject Hold(GameObject button, int typeID)
+    {
+        button.AddComponent<RepeatPressEventTrigger>().typeID = typeID;
+        return button;
     }
 
     private static Transform Group(string name, Transform p) => Fill(name, p).Transform;
@@ -181,7 +176,7 @@ public static class HudBuilder
         hud.control_player_bts = g.GameObject;
         RoundButton("bt_Jump", g, BottomRight, new Vector2(-105, 105), 120, "jump", "跳跃", () => hud.OnPlayerControlClick(4));
         hud.fly_bt = RoundButton("fly_bt", g, BottomRight, new Vector2(-105, 255), 84, "fly", "起飞", () => hud.OnPlayerControlClick(9)).GetComponent<Button>();
-        RoundButton("bt_Run", g, BottomRight, new Vector2(-245, 62), 84, "run", "冲刺", null);
+        Hold(RoundButton("bt_Run", g, BottomRight, new Vector2(-245, 62), 84, "run", "冲刺", null), RepeatPressEventTrigger.Run);
         hud.usCar_Bt = RoundButton("usCar_Bt", g, BottomRight, new Vector2(-450, 230), 84, "car", "上车", () => hud.OnPlayerControlClick(6), Palette.Green);
         hud.usCar_Bt.SetActive(false);
     }
@@ -190,8 +185,8 @@ public static class HudBuilder
     {
         var g = Group("weapon_obj", p);
         hud.weapon_obj = g.GameObject;
-        hud.hand_Bt = RoundButton("hand_Bt", g, BottomRight, new Vector2(-250, 190), 104, "punch", "出拳", null, Palette.Magenta);
-        hud.bullet_Bt = RoundButton("bullet_Bt", g, BottomRight, new Vector2(-250, 190), 104, "fire", "攻击", null, Palette.Magenta);
+        hud.hand_Bt = Hold(RoundButton("hand_Bt", g, BottomRight, new Vector2(-250, 190), 104, "punch", "出拳", null, Palette.Magenta), RepeatPressEventTrigger.Punch);
+        hud.bullet_Bt = Hold(RoundButton("bullet_Bt", g, BottomRight, new Vector2(-250, 190), 104, "fire", "攻击", null, Palette.Magenta), RepeatPressEventTrigger.Fire);
         hud.bullet_Bt.SetActive(false);
         RoundButton("bt_Reload", g, BottomRight, new Vector2(-370, 90), 64, "reload", "换弹", () => hud.OnPlayerControlClick(5));
 
@@ -207,8 +202,8 @@ public static class HudBuilder
         var g = Group("control_fligth_bts", p);
         hud.control_fligth_bts = g.GameObject;
         RoundButton("bt_Land", g, BottomRight, new Vector2(-105, 105), 120, "land", "降落", () => hud.OnPlayerControlClick(10));
-        RoundButton("bt_Up", g, BottomRight, new Vector2(-260, 150), 104, "boost", "加速", null, Palette.Gold);
-        RoundButton("bt_Down", g, BottomRight, new Vector2(-105, 255), 84, "land", "下降", null);
+        Hold(RoundButton("bt_Up", g, BottomRight, new Vector2(-260, 150), 104, "boost", "加速", null, Palette.Gold), RepeatPressEventTrigger.Boost);
+        Hold(RoundButton("bt_Down", g, BottomRight, new Vector2(-105, 255), 84, "land", "下降", null), RepeatPressEventTrigger.FlyDown);
         g.GameObject.SetActive(false);
     }
 
@@ -216,11 +211,11 @@ public static class HudBuilder
     {
         var g = Group("control_Drive_bts", p);
         hud.control_Drive_bts = g.GameObject;
-        RoundButton("bt_Accelerate", g, BottomRight, new Vector2(-105, 120), 120, "boost", "油门", null, Palette.Green);
-        RoundButton("bt_Brake", g, BottomRight, new Vector2(-260, 80), 96, "land", "刹车", null, Palette.Red);
+        Hold(RoundButton("bt_Accelerate", g, BottomRight, new Vector2(-105, 120), 120, "boost", "油门", null, Palette.Green), RepeatPressEventTrigger.CarForward);
+        Hold(RoundButton("bt_Brake", g, BottomRight, new Vector2(-260, 80), 96, "land", "刹车", null, Palette.Red), RepeatPressEventTrigger.CarBack);
         RoundButton("bt_HandBrake", g, BottomRight, new Vector2(-260, 210), 76, "close", "手刹", null);
-        RoundButton("bt_SteerLeft", g, BottomLeft, new Vector2(95, 110), 104, "left", "左转", null);
-        RoundButton("bt_SteerRight", g, BottomLeft, new Vector2(235, 110), 104, "right", "右转", null);
+        Hold(RoundButton("bt_SteerLeft", g, BottomLeft, new Vector2(95, 110), 104, "left", "左转", null), RepeatPressEventTrigger.CarLeft);
+        Hold(RoundButton("bt_SteerRight", g, BottomLeft, new Vector2(235, 110), 104, "right", "右转", null), RepeatPressEventTrigger.CarRight);
         RoundButton("bt_OutCar", g, BottomRight, new Vector2(-105, 280), 84, "exit", "下车", () => hud.OnPlayerControlClick(7), Palette.Green);
         g.GameObject.SetActive(false);
     }

@@ -7,37 +7,53 @@ namespace NeonRebirth.Game;
 /// The keyboard and gamepad keys of every on-screen control, in one table. Each widget (by its
 /// object name) has a key; the HUD and the menu press the widget when its key goes down, and the
 /// widget shows the key on its face. Several widgets share a key only when they are never on
-/// screen together (the run and boost buttons, the fist and the fire button).
+/// screen together (the car button and the exit button). Jumping, flying, running, boosting and
+/// attacking are driven by the player's desktop controls; their buttons show those keys.
 /// WASD, the arrows and the left stick move the joystick; the mouse and the right stick turn the camera.
 /// </summary>
 public static class HudKeys
 {
-    public readonly record struct Binding(string Widget, KeyCode Key, string Label, KeyCode Pad = KeyCode.None);
+    /// <summary>
+    /// A widget's key. With <paramref name="Desktop"/> set, the player's desktop controls already
+    /// drive that action from its keys (<see cref="ControlBindings"/>); the widget only shows them.
+    /// </summary>
+    public readonly record struct Binding(string Widget, KeyCode Key, string Label, KeyCode Pad = KeyCode.None, ControlAction? Desktop = null)
+    {
+        public static Binding Shown(string widget, ControlAction action) =>
+            new(widget, KeyCode.None, ShortLabel(ControlBindings.Label(action)), KeyCode.None, action);
+    }
+
+    /// <summary>The first key of a binding's label ("J / 鼠标左键" shows "J").</summary>
+    public static string ShortLabel(string label)
+    {
+        int cut = label.IndexOf(" /", StringComparison.Ordinal);
+        return cut > 0 ? label[..cut] : label;
+    }
 
     public static readonly Binding[] Table =
     {
         // On foot.
-        new("bt_Jump", KeyCode.Space, "空格", KeyCode.PadA),
-        new("fly_bt", KeyCode.F, "F", KeyCode.PadY),
-        new("bt_Run", KeyCode.LeftShift, "Shift", KeyCode.PadLB),
-        new("usCar_Bt", KeyCode.E, "E", KeyCode.PadX),
+        Binding.Shown("bt_Jump", ControlAction.Jump),
+        Binding.Shown("fly_bt", ControlAction.FlyToggle),
+        Binding.Shown("bt_Run", ControlAction.RunOrBoost),
+        new("usCar_Bt", KeyCode.E, "E", KeyCode.PadRB),
         // The weapon group.
-        new("hand_Bt", KeyCode.J, "J", KeyCode.PadRT),
-        new("bullet_Bt", KeyCode.J, "J", KeyCode.PadRT),
+        Binding.Shown("hand_Bt", ControlAction.Attack),
+        Binding.Shown("bullet_Bt", ControlAction.Attack),
         new("bt_Reload", KeyCode.R, "R", KeyCode.PadB),
         new("bt_WeaponLeft", KeyCode.Z, "Z", KeyCode.PadLeft),
         new("bt_WeaponRight", KeyCode.X, "X", KeyCode.PadRight),
         // Flying.
-        new("bt_Land", KeyCode.F, "F", KeyCode.PadY),
-        new("bt_Up", KeyCode.LeftShift, "Shift", KeyCode.PadLB),
-        new("bt_Down", KeyCode.C, "C", KeyCode.PadB),
+        Binding.Shown("bt_Land", ControlAction.FlyToggle),
+        Binding.Shown("bt_Up", ControlAction.RunOrBoost),
+        new("bt_Down", KeyCode.C, "C"),
         // Driving: the car itself reads WASD, Space and Shift.
         new("bt_Accelerate", KeyCode.W, "W"),
         new("bt_Brake", KeyCode.S, "S"),
         new("bt_SteerLeft", KeyCode.A, "A"),
         new("bt_SteerRight", KeyCode.D, "D"),
         new("bt_HandBrake", KeyCode.Space, "空格"),
-        new("bt_OutCar", KeyCode.E, "E", KeyCode.PadX),
+        new("bt_OutCar", KeyCode.E, "E", KeyCode.PadRB),
         // Panels.
         new("smallMap_bt", KeyCode.M, "M", KeyCode.PadBack),
         new("bt_Shop", KeyCode.B, "B"),

@@ -32,8 +32,8 @@ public sealed class LoadPanel : Behaviour
 
     protected override void Awake()
     {
-        load_value ??= Transform.Find("Root/Bar/load_value")?.GameObject.GetComponent<Image>();
-        load_percentage_label ??= Transform.Find("Root/Bar/load_percentage_label")?.GameObject.GetComponent<Text>();
+        load_value ??= Transform.Find("Bar/load_value")?.GameObject.GetComponent<Image>();
+        load_percentage_label ??= Transform.Find("Bar/load_percentage_label")?.GameObject.GetComponent<Text>();
         // The city's own half starts with the flight controls out of the way.
         if (SceneManager.GetActiveScene().Name == GameInfo.CityScene) GameUIManager._Instance?.HideFlyPanel();
     }
@@ -133,11 +133,12 @@ public sealed class LoadPanel : Behaviour
 
     // ---- Template ----
 
-    public static void Register() => Resources.Register(TemplatePath, new Prefab(TemplatePath, BuildTemplate));
+    public static void Register() => Resources.Register(TemplatePath, UiFactory.Template(Templates.NameOf(TemplatePath), BuildTemplate));
 
     private static void BuildTemplate(GameObject root)
     {
-        var go = TemplateRectRoot.Create(root);
+        var go = root;
+        go.Rect().Stretch();
         AddImage(go, Skin("white"), Palette.Night, raycast: true);
         var picture = Fill("Backdrop", go.Transform);
         AddImage(picture, Resources.Load<Sprite>("SceneImg/city"), new Color(1, 1, 1, 0.55f));
@@ -165,6 +166,6 @@ public sealed class LoadPanel : Behaviour
         t.Color = Ink;
         t.RaycastTarget = false;
         LabelAt("Loading", go.Transform, Bottom, new Vector2(-280, 140), new Vector2(200, 26), "加载中…", 18, Dim, TextAnchor.MiddleLeft);
-        root.AddComponent<LoadPanel>();
+        go.AddComponent<LoadPanel>();
     }
 }

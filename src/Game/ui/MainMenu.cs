@@ -150,7 +150,7 @@ public sealed class MainMenu : Behaviour, IMainMenuPage
         var go = Templates.Instantiate(SigninTemplate, Transform);
         if (go is null) return;
         panel_signin = go;
-        ControlManager.StretchOverParent?.Invoke(go.Transform);
+        (go.Transform as RectTransform)?.Stretch();
     }
 
     public void OnPriClick() => ShowPrivacyDialog(0);

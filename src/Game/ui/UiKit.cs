@@ -144,33 +144,3 @@ public static class UiKit
     }
 }
 
-/// <summary>
-/// Templates are built on a plain root; this keeps the root's one rectangle child, "Root", the
-/// size of whatever rectangle the copy is placed in, so a UI template lays out as if stretched
-/// over its parent.
-/// </summary>
-public sealed class TemplateRectRoot : Behaviour
-{
-    public RectTransform? root;
-
-    /// <summary>Adds the rectangle child "Root" under a template's plain root and returns it.</summary>
-    public static GameObject Create(GameObject templateRoot)
-    {
-        var child = UiFactory.CreateObject("Root", templateRoot.Transform);
-        child.Rect().Set(UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(1280, 720));
-        templateRoot.AddComponent<TemplateRectRoot>().root = child.Rect();
-        return child;
-    }
-
-    protected override void Awake() => Fit();
-    protected override void LateUpdate() => Fit();
-
-    public void Fit()
-    {
-        if (root.Live() is not { } r || Transform.Parent is not RectTransform parent) return;
-        var rect = parent.Rect;
-        Transform.LocalPosition = Vector3.Zero;
-        r.AnchoredPosition = rect.Center;
-        r.SizeDelta = rect.Size;
-    }
-}
