@@ -24,6 +24,7 @@ public static class GameBoot
             ContentGallery.Register();
             PopupShowcase.Register();
             UiRegistry.Register();
+            EconomyTemplates.Register();
         }
     }
 

@@ -46,7 +46,7 @@ public static class ShopBuilder
         var gold = Panel("Gold", box, TopRight, new Vector2(-230, -42), new Vector2(200, 44), "panel_dark").Transform;
         EconomyUi.Picture("Icon", gold, Left, new Vector2(26, 0), new Vector2(30, 30), Resources.Load<Sprite>("Award/gold"));
         var goldLabel = LabelAt("goldLable_shop", gold, Left, new Vector2(112, 0), new Vector2(130, 30), "0", 24, Palette.Gold, TextAnchor.MiddleLeft);
-        if (GameUIManager._Instance is { } hud) hud.goldLable_shop = goldLabel;
+        if ((GameUIManager._Instance ?? EngineObject.FindObjectOfType<GameUIManager>()) is { } hud) hud.goldLable_shop = goldLabel;
 
         var tabs = Place("toggleGroup1", box, Top, new Vector2(-40, -42), new Vector2(480, 50)).Transform;
         var tabGroup = tabs.GameObject.AddComponent<ToggleGroup>();
@@ -100,7 +100,7 @@ public static class ShopBuilder
         var detail = Panel("Detail", page, Right, new Vector2(-330, 10), new Vector2(640, 520), "panel_dark").Transform;
         shop.wapName = LabelAt("wapName", detail, Top, new Vector2(0, -36), new Vector2(560, 40), "", 30, Palette.Gold);
         var models = Place("weaponModels", detail, Top, new Vector2(0, -150), new Vector2(420, 160)).Transform;
-        foreach (var w in AllManager.weaponPropList)
+        foreach (var w in ShopPanel.WeaponTable())
             EconomyUi.Picture(w.name.Length > 0 ? w.name : "weapon" + w.id, models, Center, Vector2.Zero, new Vector2(400, 150),
                 Resources.Load<Sprite>("Weapon/" + w.id)).GameObject.SetActive(false);
         shop.weaponModels = models;

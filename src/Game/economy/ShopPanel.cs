@@ -163,11 +163,20 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
         foreach (var t in wToggleList) t.Group = group;
     }
 
+    /// <summary>The weapon table, read now if no one has read it yet (a city started without the menu).</summary>
+    public static List<WeaponProperties> WeaponTable()
+    {
+        var list = AllManager.weaponPropList;
+        if (list.Count == 0 && Resources.Load<TextAsset>(ReadInDataXml.ResourcePath) is { } asset)
+            ReadInDataXml.ReadInto(asset.Text, list);
+        return list;
+    }
+
     void AddEntry(Transform grid, int id, bool on)
     {
         var go = Templates.Instantiate(EntryTemplate, grid);
         if (go is null) return;
-        var row = AllManager.weaponPropList.FirstOrDefault(w => w.id == id);
+        var row = WeaponTable().FirstOrDefault(w => w.id == id);
         var entry = go.GetComponent<WeaponProperties>() ?? go.AddComponent<WeaponProperties>();
         bool owned = id >= 0 && id < AllManager.unlockingList.Count && AllManager.unlockingList[id];
         if (row is not null) entry.SetWeaponProperties(row.name, row.atk, row.speed, row.price, row.id, row.wapName, row.info, owned);
