@@ -51,11 +51,28 @@ public static class EconomyTemplates
             WireWeaponPanel(hud);
             WireEquipment(hud);
         }
+        PreloadGlyphs(shop.GameObject, wheel, thruster, gift, achievements);
         shop.GameObject.SetActive(false);
         wheel.SetActive(false);
         thruster.SetActive(false);
         gift.SetActive(false);
         achievements.SetActive(false);
+    }
+
+    /// <summary>Texts the panels show later (captions set by code, hints, toasts).</summary>
+    public const string LaterTexts = "金币不足！元恭喜获得恭喜你获得奖励无法获得奖励!签到成功点击签到签到完成谢谢参与！金币" +
+        "奖励已达到领取上线，明日可继续领取下次观看视频可获得max0123456789/%" +
+        "飞行专家成就达成！美术家成就达成！急救专家成就达成！特别刑警成就达成！城市卫士成就达成！奖励恭喜获得：";
+
+    /// <summary>Every character the panels can show, asked for at once so the font takes them in one go.</summary>
+    static void PreloadGlyphs(params GameObject[] panels)
+    {
+        var sb = new System.Text.StringBuilder(LaterTexts);
+        foreach (var p in panels)
+            foreach (var t in p.GetComponentsInChildren<Text>(true)) sb.Append(t.Value);
+        foreach (var w in ShopPanel.WeaponTable()) sb.Append(w.wapName).Append(w.info);
+        foreach (var n in ArmouredPanel.PartNames) sb.Append(n);
+        Text.PreloadGlyphs(sb.ToString());
     }
 
     // ---- Lucky wheel ----

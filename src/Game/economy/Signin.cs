@@ -56,6 +56,8 @@ public sealed class Signin : Behaviour
             {
                 var day = it.GetChild(i);
                 dayItem.Add(day);
+                int id = i;
+                day.Find("Button")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() => OnSigninClick(id));
                 if (EconomyUi.ChildText(day, "GoldLabel") is { } g) g.Value = Amount(i).ToString(CultureInfo.InvariantCulture);
             }
         if (AllManager.isSignin == 1 && AllManager.loopDay >= 0 && AllManager.loopDay < dayItem.Count)
@@ -182,12 +184,7 @@ public sealed class Signin : Behaviour
         close.AddComponent<Button>().TargetGraphic = close.GetComponent<Image>();
         EconomyUi.Badge(close, PopupKeys.SkipHint);
         LabelAt("Keys", box, Bottom, new Vector2(220, 64), new Vector2(300, 30), "空格 签到   Esc 关闭", 18, Dim);
-        var signin = root.AddComponent<Signin>();
-        // Each day's button claims that day.
-        for (int i = 0; i < signin.dayItem.Count; i++)
-        {
-            int id = i;
-            signin.dayItem[i].Find("Button")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() => signin.OnSigninClick(id));
-        }
+        // Set-up binds each day's button to its claim.
+        root.AddComponent<Signin>();
     }
 }
