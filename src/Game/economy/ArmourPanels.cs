@@ -50,7 +50,7 @@ public sealed class ArmouredPanel : Behaviour
 
     static void TutorialStep()
     {
-        if (GameUIManager._Instance is { isNavClick: true } hud)
+        if (EconomyUi.Hud is { isNavClick: true } hud)
         {
             hud.isNavClick = false;
             hud.NavArmoured();
@@ -61,7 +61,7 @@ public sealed class ArmouredPanel : Behaviour
     {
         TutorialStep();
         getPathPanel.Live()?.SetActive(true);
-        ShopPanel._instance.Live()?.UpdateIsShowArJlBt();
+        ShopPanel.Instance?.UpdateIsShowArJlBt();
     }
 
     public void OnHideGetPathClick()
@@ -200,7 +200,7 @@ public sealed class IconItems : Behaviour
     {
         var strip = GetComponentInParent<EquipmentItem>();
         if (strip is not null) strip.isLoopIcon = false;
-        if (AllManager.adNum == 0) ControlManager._Instance?.Tooltips(Templates.Canvas()?.Root, "恭喜你获得奖励");
+        if (AllManager.adNum == 0) EconomyUi.Cm?.Tooltips(Templates.Canvas()?.Root, "恭喜你获得奖励");
         FindObjectOfType<IGameplayController>()?.GetArmoured(0, i, true);
         if (strip is not null) strip.isLoopIcon = true;
     }
@@ -235,7 +235,7 @@ public sealed class SdkCarItem : Behaviour
         {
             obj.Live()?.SetActive(false);
             isTriggerObj = true;
-            if (GameUIManager._Instance is { } hud)
+            if (EconomyUi.Hud is { } hud)
             {
                 hud.JoyMoveEnd();
                 if (hud.etcJoystick.Live() is { } j)
@@ -259,7 +259,7 @@ public sealed class SdkCarItem : Behaviour
     void GiveCar()
     {
         carComp.Live()?.SetActive(true);
-        ControlManager._Instance?.Tooltips(Templates.Canvas()?.Root, "恭喜获得奖励");
+        EconomyUi.Cm?.Tooltips(Templates.Canvas()?.Root, "恭喜获得奖励");
         GameObject.SetActive(false);
     }
 }

@@ -20,11 +20,17 @@ public static class EconomyTemplates
 
     public static void Register()
     {
+        foreach (var (path, template) in All()) Resources.Register(path, template);
         if (s_done) return;
         s_done = true;
-        Resources.Register(ShopPanel.EntryTemplate, UiFactory.Template("wtoggle", ShopBuilder.BuildEntry));
-        Resources.Register(ControlManager.SigninTemplate, UiFactory.Template("Panel_Signin", Signin.BuildTemplate));
         CityScenes.CityBuilt += _ => BuildCityPanels();
+    }
+
+    /// <summary>The economy's UI templates by resource path.</summary>
+    public static IEnumerable<(string Path, Prefab Template)> All()
+    {
+        yield return (ShopPanel.EntryTemplate, UiFactory.Template("wtoggle", ShopBuilder.BuildEntry));
+        yield return (ControlManager.SigninTemplate, UiFactory.Template("Panel_Signin", Signin.BuildTemplate));
     }
 
     /// <summary>Places the panels on "Canvas" (hidden) and hands them to the HUD.</summary>
@@ -36,7 +42,7 @@ public static class EconomyTemplates
             Log.Warning("no \"Canvas\" for the economy panels");
             return;
         }
-        var hud = GameUIManager._Instance ?? EngineObject.FindObjectOfType<GameUIManager>();
+        var hud = EconomyUi.Hud;
         var shop = ShopBuilder.Build(canvas);
         var wheel = BuildWheel(canvas);
         var thruster = BuildThruster(canvas);

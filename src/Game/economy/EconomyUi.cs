@@ -20,6 +20,11 @@ public static class EconomyUi
 
     static readonly Dictionary<string, AnimatorController> s_controllers = new();
 
+    // Looked up in the running game each time: a controller left behind by another game is not ours.
+    public static GameUIManager? Hud => World.Current is null ? null : EngineObject.FindObjectOfType<GameUIManager>();
+    public static GameManager? Gm => World.Current is null ? null : EngineObject.FindObjectOfType<GameManager>();
+    public static ControlManager? Cm => (World.Current is null ? null : EngineObject.FindObjectOfType<ControlManager>()) ?? ControlManager._Instance;
+
     public static void Click() => AudioManager._instance.Live()?.ButtonAudi_Play();
 
     public static void Award()

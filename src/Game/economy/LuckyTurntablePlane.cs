@@ -62,7 +62,7 @@ public sealed class LuckyTurntablePlane : Behaviour
         set => _endAngle = -(MathF.Abs(value) % 360f) - turnsNum * 360f;
     }
 
-    static ControlManager? Cm => ControlManager._Instance;
+    static ControlManager? Cm => EconomyUi.Cm;
 
     protected override void Start()
     {
@@ -99,7 +99,7 @@ public sealed class LuckyTurntablePlane : Behaviour
 
     static bool RevolverOwned()
     {
-        if (GameManager._Instance is { } gm) return gm.IsUnlockingWeapon((int)WeaponType.Revolver);
+        if (EconomyUi.Gm is { } gm) return gm.IsUnlockingWeapon((int)WeaponType.Revolver);
         return AllManager.unlockingList.Count > 2 && AllManager.unlockingList[2];
     }
 

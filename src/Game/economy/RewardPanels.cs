@@ -57,7 +57,7 @@ public sealed class Panel_TuiJingQi : Behaviour, IUpgradePanel
     {
         if (Prefs.GetInt(PrefKeys.tJlv) > 4) return;
         EconomyUi.Click();
-        EconomyAds.RequestRewardVideo(() => ControlManager._Instance?.TuiJingQiCall());
+        EconomyAds.RequestRewardVideo(() => EconomyUi.Cm?.TuiJingQiCall());
     }
 
     public void OnCloseClick()
@@ -124,7 +124,7 @@ public sealed class Panel_Diamond : Behaviour
         EconomyAds.RequestRewardVideo(() =>
         {
             if (Gift(Prefs.GetInt(PrefKeys.diamonCount)) is int g) AllManager.dNum = g;
-            ControlManager._Instance?.DiamondLiBaoCall();
+            EconomyUi.Cm?.DiamondLiBaoCall();
             // The texts follow the new count while the panel stays open.
             UpdateText();
         });
@@ -210,7 +210,7 @@ public static class Achievements
         {
             if (Prefs.HasKey(key) || !earned()) continue;
             EconomyUi.Award();
-            var cm = ControlManager._Instance;
+            var cm = EconomyUi.Cm;
             cm?.ShowHint(text, false, null);
             cm?.AwardGold(600, "奖励");
             Prefs.SetInt(key, 1);
@@ -225,7 +225,7 @@ public sealed partial class GameManager
     /// <summary>Checks the five achievements (after every badge pick-up and finished ambulance run).</summary>
     public void Achievement_Done() => Achievements.Check();
 
-    partial void OnShopWeaponUnlocked() => ShopPanel._instance.Live()?.OnWeaponUnlocked();
+    partial void OnShopWeaponUnlocked() => ShopPanel.Instance?.OnWeaponUnlocked();
 }
 
 public sealed partial class GameUIManager

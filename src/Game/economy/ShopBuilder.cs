@@ -46,7 +46,7 @@ public static class ShopBuilder
         var gold = Panel("Gold", box, TopRight, new Vector2(-230, -42), new Vector2(200, 44), "panel_dark").Transform;
         EconomyUi.Picture("Icon", gold, Left, new Vector2(26, 0), new Vector2(30, 30), Resources.Load<Sprite>("Award/gold"));
         var goldLabel = LabelAt("goldLable_shop", gold, Left, new Vector2(112, 0), new Vector2(130, 30), "0", 24, Palette.Gold, TextAnchor.MiddleLeft);
-        if ((GameUIManager._Instance ?? EngineObject.FindObjectOfType<GameUIManager>()) is { } hud) hud.goldLable_shop = goldLabel;
+        if (EconomyUi.Hud is { } hud) hud.goldLable_shop = goldLabel;
 
         var tabs = Place("toggleGroup1", box, Top, new Vector2(-40, -42), new Vector2(480, 50)).Transform;
         var tabGroup = tabs.GameObject.AddComponent<ToggleGroup>();

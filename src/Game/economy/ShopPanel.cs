@@ -68,9 +68,13 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
 
     private bool _started;
 
+    /// <summary>The shop of the running game.</summary>
+    public static ShopPanel? Instance =>
+        _instance.Live() is { } s && s.GameObject.World == World.Current ? s : World.Current is null ? null : FindObjectOfType<ShopPanel>();
+
     protected override void Awake()
     {
-        if (_instance.Live() is null) _instance = this;
+        if (_instance.Live() is not { } other || other.GameObject.World != GameObject.World) _instance = this;
         anim ??= GetComponent<Animator>();
         pick_Commodity ??= FindDeep(Transform, "pick_Commodity")?.GameObject;
     }
@@ -99,7 +103,7 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
 
     public void SetIs1() => is1 = true;
 
-    static GameUIManager? Hud => GameUIManager._Instance;
+    static GameUIManager? Hud => EconomyUi.Hud;
 
     /// <summary>A tutorial step waits for this click: clears it and reports true.</summary>
     static bool TakeTutorialClick()
@@ -235,7 +239,7 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
         if (currentWeappr.Live() is not { } w) return;
         if (AllManager.playerGold < w.price)
         {
-            ControlManager._Instance?.ShowGameToast(NotEnoughGold, Transform.Parent);
+            EconomyUi.Cm?.ShowGameToast(NotEnoughGold, Transform.Parent);
             return;
         }
         AllManager.playerGold -= w.price;
@@ -325,7 +329,7 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
     {
         EconomyAds.RequestRewardVideo(() =>
         {
-            var cm = ControlManager._Instance;
+            var cm = EconomyUi.Cm;
             cm?.AwardGold(1000, "恭喜获得");
             cm?.SaveByJson();
         });
@@ -344,7 +348,7 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
 
     public void OnFreeGetArmouredClick(int i)
     {
-        if (ControlManager._Instance is { } cm) cm.aID = i;
+        if (EconomyUi.Cm is { } cm) cm.aID = i;
         EconomyAds.ShowVideoAd(5);
     }
 
@@ -406,7 +410,7 @@ public sealed class Commodity_Toggles : Behaviour
         goldSprite = Resources.Load<Sprite>("Award/gold");
     }
 
-    static ShopPanel? Shop => ShopPanel._instance.Live();
+    static ShopPanel? Shop => ShopPanel.Instance;
 
     public void OnCommodityToggles_Gold()
     {
@@ -436,9 +440,9 @@ public partial class WeaponProperties
 {
     public void OnShopWeaponToggle()
     {
-        if (ControlManager._Instance is { } cm) cm.fgID = id;
+        if (EconomyUi.Cm is { } cm) cm.fgID = id;
         var shop = GameObject.Find("Canvas")?.Transform.Find(ShopPanel.ObjectName)?.GameObject.GetComponent<ShopPanel>()
-            ?? ShopPanel._instance.Live();
+            ?? ShopPanel.Instance;
         if (shop is null) return;
         shop.currentWeappr = this;
         shop.SetWeaponProperties(atk, speed, price, wapName, info, this);
@@ -460,9 +464,9 @@ public sealed class WeaponUIManager : Behaviour
     public void OnClose()
     {
         EconomyUi.Click();
-        GameManager._Instance?.InitWeaponButton();
+        EconomyUi.Gm?.InitWeaponButton();
         anim.Live()?.SetInteger("Weapon", 2);
-        if (GameUIManager._Instance is { isNavClick: true } hud)
+        if (EconomyUi.Hud is { isNavClick: true } hud)
         {
             hud.isNavClick = false;
             hud.NavWeaponBuy();

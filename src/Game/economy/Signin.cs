@@ -130,7 +130,7 @@ public sealed class Signin : Behaviour
         OnCloseClick();
         AllManager.playerGold += amount;
         Prefs.SetInt(PrefKeys.playerGold, AllManager.playerGold);
-        var hint = ControlManager._Instance?.ShowHint("签到成功", true, null);
+        var hint = EconomyUi.Cm?.ShowHint("签到成功", true, null);
         EconomyUi.Award();
         int day = AllManager.loopDay;
         var qian = day >= 0 && day < dayItem.Count ? dayItem[day].Find("qian")?.GameObject.GetComponent<Image>()?.Sprite : null;
@@ -143,7 +143,7 @@ public sealed class Signin : Behaviour
         Prefs.SetInt(PrefKeys.loopDay, AllManager.loopDay);
         AllManager.isSignin = 0;
         Prefs.SetInt(PrefKeys.isSignin, 0);
-        GameUIManager._Instance?.UpdateGoldDiamondCount();
+        EconomyUi.Hud?.UpdateGoldDiamondCount();
     }
 
     public void OnCloseClick()

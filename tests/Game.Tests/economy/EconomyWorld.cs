@@ -42,7 +42,7 @@ internal sealed class EconomyWorld : IDisposable
     public EconomyWorld(Action<TestWorld>? before = null)
     {
         H = new HudWorld(before);
-        EconomyTemplates.Register();
+        foreach (var (path, template) in EconomyTemplates.All()) H.T.Override(path, template);
         EconomyTemplates.BuildCityPanels();
         Ads = new GameObject("SDKManager").AddComponent<FakeEconomyAds>();
         AllManager.isFirst = true;
