@@ -29,6 +29,7 @@ public static class GameBoot
             UiRegistry.Register();
             StoryTemplates.Register();
             MapTemplates.Register();
+            EconomyTemplates.Register();
         }
     }
 

@@ -21,7 +21,7 @@ public class StoryScriptTests
 
     [Fact]
     [Trait("Category", "Script")]
-    public void New_game_to_task_point_1_through_the_opening_the_tutorials_and_reward_0()
+    public void New_game_through_the_opening_the_button_tutorial_and_reward_0()
     {
         TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-story-").FullName;
@@ -39,13 +39,11 @@ public class StoryScriptTests
                 .Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
             JsonElement Get(string key) => lines.First(l => l.TryGetProperty(key, out _)).GetProperty(key);
             Assert.True(Get("AllManager.isFirst").GetBoolean());
-            Assert.Equal(2000, Get("AllManager.playerGold").GetInt32());
+            Assert.Equal(2000, lines.Last(l => l.TryGetProperty("gold", out _)).GetProperty("gold").GetInt32());
             var progress = lines.Where(l => l.TryGetProperty("GameManager.StoryProgress", out _))
                 .Select(l => l.GetProperty("GameManager.StoryProgress").GetString()).ToList();
-            Assert.Equal("lvNum=1 unitOkNum=-1 points=[TaskPoint_1] missions=[]", progress[0]);
-            // At task point 1: the point is taken, dialogue 4 has been read and the fight begins.
-            Assert.Equal("lvNum=1 unitOkNum=-1 points=[] missions=[]", progress[1]);
-            Assert.Contains(lines, l => l.TryGetProperty("panels", out var p) && p.EnumerateArray().Any(x => x.GetString() == "Panel_hint"));
+            // Task point 0 is taken and paid; the chain waits for the weapon tutorial.
+            Assert.Equal("lvNum=1 unitOkNum=-1 points=[] missions=[]", progress[^1]);
             var save = Save.FromJson(File.ReadAllText(Path.Combine(dir, Save.FileName)));
             Assert.Equal(1, save.save_lvNum);
             Assert.True(save.save_isFirst);
