@@ -232,10 +232,10 @@ public sealed class ScriptRunner
     void Invoke(ScriptStep s)
     {
         var go = Require(s, s.Args[0]);
-        var spec = s.Args[1];
-        int dot = spec.LastIndexOf('.');
-        if (dot <= 0) throw new ScriptException(s.Line, $"'{spec}' is not Type.Method");
-        string typeName = spec[..dot], methodName = spec[(dot + 1)..];
+        var call = s.Args[1];
+        int dot = call.LastIndexOf('.');
+        if (dot <= 0) throw new ScriptException(s.Line, $"'{call}' is not Type.Method");
+        string typeName = call[..dot], methodName = call[(dot + 1)..];
         var component = go.GetComponents<Component>().FirstOrDefault(c => c.GetType().Name == typeName || c.GetType().FullName == typeName)
             ?? throw new ScriptException(s.Line, $"'{s.Args[0]}' has no {typeName}");
         var args = s.Args.Skip(2).ToArray();
@@ -248,9 +248,9 @@ public sealed class ScriptRunner
         for (int i = 0; i < args.Length; i++) values[i] = ScriptValues.Convert(s, args[i], pars[i].ParameterType);
         object? result;
         try { result = method.Invoke(component, values); }
-        catch (TargetInvocationException e) { throw new ScriptException(s.Line, $"{spec} threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}"); }
+        catch (TargetInvocationException e) { throw new ScriptException(s.Line, $"{call} threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}"); }
         if (method.ReturnType != typeof(void))
-            Print(new Dictionary<string, object?> { [spec] = ScriptValues.ToJson(result) });
+            Print(new Dictionary<string, object?> { [call] = ScriptValues.ToJson(result) });
         Frames(1);
     }
 
