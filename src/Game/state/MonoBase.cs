@@ -58,7 +58,19 @@ public abstract class ManagerBase : MonoBase
             return;
         }
         // A receiver may bind or unbind while handling; deliver to those registered at the send.
-        foreach (var r in list.ToArray()) r.Execute(eventCode, message);
+        // The snapshot comes from a pool: the joystick sends a message every frame.
+        int n = list.Count;
+        var snapshot = System.Buffers.ArrayPool<MonoBase>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++) snapshot[i].Execute(eventCode, message);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<MonoBase>.Shared.Return(snapshot);
+        }
     }
 }
 
