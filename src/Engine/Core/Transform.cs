@@ -45,7 +45,8 @@ public class Transform : Component
     }
 
     public int ChildCount => _children.Count;
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children in sibling order; a foreach over them allocates nothing.</summary>
+    public ChildList Children => new(_children);
     public Transform GetChild(int index) => _children[index];
 
     public int GetSiblingIndex() => _parent is null ? (GameObject.Scene?.IndexOfRoot(GameObject) ?? 0) : _parent._children.IndexOf(this);
@@ -381,4 +382,18 @@ public class Transform : Component
 internal interface IPoseListener
 {
     void OnPoseWritten(Transform t);
+}
+
+/// <summary>A read-only view of a transform's children whose enumerator is a struct (UI passes walk them every frame).</summary>
+public readonly struct ChildList : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> _list;
+
+    internal ChildList(List<Transform> list) => _list = list;
+
+    public int Count => _list.Count;
+    public Transform this[int index] => _list[index];
+    public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
 }

@@ -42,12 +42,21 @@ public sealed class CanvasSystem : IWorldSystem
     /// <summary>Enabled root canvases, lowest sorting order first (drawn first, hit last).</summary>
     public List<Canvas> RootCanvases()
     {
-        var list = new List<Canvas>();
+        // Reused every call (layout, pointers and drawing ask each frame): no garbage.
+        var list = _roots;
+        list.Clear();
         foreach (var c in _canvases)
-            if (c.IsAlive && c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
-        // Stable: equal orders keep their creation order.
-        return list.Select((c, i) => (c, i)).OrderBy(x => x.c.SortingOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+        {
+            if (!(c.IsAlive && c.IsActiveAndEnabled && c.IsRootCanvas)) continue;
+            // Insertion keeps it stable: equal orders keep their creation order.
+            int at = list.Count;
+            while (at > 0 && list[at - 1].SortingOrder > c.SortingOrder) at--;
+            list.Insert(at, c);
+        }
+        return list;
     }
+
+    private readonly List<Canvas> _roots = new();
 
     // ---- Texts in use, for the font atlas ----
 
