@@ -189,6 +189,6 @@ public class CP9Tests
         Assert.Equal(MonsterState.HITTING, man.currentState);
         Assert.True(w.Until(() => man.currentState != MonsterState.HITTING, 3f));
         Assert.Equal(after, man.currentState);
-        Assert.False(man.cp9_anim.GetBool("hitting"));
+        Assert.False(man.cp9_anim!.GetBool("hitting"));
     }
 }
