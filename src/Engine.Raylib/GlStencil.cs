@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace NeonRebirth.Engine.Raylib;
 
 /// <summary>
@@ -22,25 +20,16 @@ internal static unsafe class GlStencil
 
     static GlStencil()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var n in names)
-        {
-            if (!NativeLibrary.TryLoad(n, out var lib)) continue;
-            if (!NativeLibrary.TryGetExport(lib, "glEnable", out var en) || !NativeLibrary.TryGetExport(lib, "glDisable", out var dis)
-                || !NativeLibrary.TryGetExport(lib, "glClear", out var cl) || !NativeLibrary.TryGetExport(lib, "glClearStencil", out var cs)
-                || !NativeLibrary.TryGetExport(lib, "glStencilFunc", out var fn) || !NativeLibrary.TryGetExport(lib, "glStencilOp", out var op))
-                continue;
-            s_enable = (delegate* unmanaged<uint, void>)en;
-            s_disable = (delegate* unmanaged<uint, void>)dis;
-            s_clear = (delegate* unmanaged<uint, void>)cl;
-            s_clearStencil = (delegate* unmanaged<int, void>)cs;
-            s_func = (delegate* unmanaged<uint, int, uint, void>)fn;
-            s_op = (delegate* unmanaged<uint, uint, uint, void>)op;
-            Available = true;
-            return;
-        }
+        nint en = GlLibrary.Export("glEnable"), dis = GlLibrary.Export("glDisable"), cl = GlLibrary.Export("glClear"),
+            cs = GlLibrary.Export("glClearStencil"), fn = GlLibrary.Export("glStencilFunc"), op = GlLibrary.Export("glStencilOp");
+        if (en == 0 || dis == 0 || cl == 0 || cs == 0 || fn == 0 || op == 0) return;
+        s_enable = (delegate* unmanaged<uint, void>)en;
+        s_disable = (delegate* unmanaged<uint, void>)dis;
+        s_clear = (delegate* unmanaged<uint, void>)cl;
+        s_clearStencil = (delegate* unmanaged<int, void>)cs;
+        s_func = (delegate* unmanaged<uint, int, uint, void>)fn;
+        s_op = (delegate* unmanaged<uint, uint, uint, void>)op;
+        Available = true;
     }
 
     /// <summary>Clears the stencil and lets each pixel be drawn once until <see cref="End"/>.</summary>

@@ -52,6 +52,7 @@ public sealed class RaylibBackend : IBackend
         // Escape is the game's back key, not a way out.
         R.SetExitKey(KeyboardKey.Null);
         if (o.Fullscreen) ToggleFullscreen();
+        GlFlush.Detect();
         _renderer = new SceneRenderer();
         RenderScale = o.RenderScale;
         if (o.Audio) _audio = new RaylibAudio();

@@ -34,7 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public RlShader S;
         public int Model, NormalMat, ViewProj, Color, Emission, Unlit, VertexEmission, Ambient, MoonDir, MoonColor,
-            LightCount, LightPos, LightColor, LightDir, ViewPos, FogColor, FogDensity, HasTexture;
+            LightPos, LightColor, LightDir, LightGrid, Grid, GridTexels, ViewPos, FogColor, FogDensity, HasTexture;
     }
 
     readonly LitShader _lit = new();
@@ -64,9 +64,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<OpaqueDraw> _opaque = new();
     readonly List<(StaticBatch Batch, GpuMesh Gpu)> _transparentBatches = new();
     readonly List<(MeshRenderer R, EMaterial M)> _shadowCasters = new();
-    readonly int[] _chosen = new int[Shaders.MaxLightsPerDraw];
-    int _uploadedLights = -1;
-    ulong _uploadedMask;
+    readonly LightGrid _grid = new();
+    uint _gridTexture;
 
     readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, Bounds Bounds, int Order);
 
@@ -81,36 +80,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return d.Length();
     }
 
-    /// <summary>Uploads the frame's lights whose reach touches the box (at most a few per draw).</summary>
-    void ApplyLights(Bounds b)
+    /// <summary>Uploads the frame's lights and the grid of which of them reach each patch of ground.</summary>
+    void UploadLights(Vector3 camPos)
     {
-        int n = 0;
-        ulong mask = 0;
-        for (int i = 0; i < _frameLights.Count && n < _chosen.Length; i++)
-        {
-            var (pos, range, _, _) = _frameLights[i];
-            if (DistanceToBox(b, pos) > range) continue;
-            _chosen[n++] = i;
-            if (i < 64) mask |= 1UL << i;
-        }
-        if (n == _uploadedLights && mask == _uploadedMask && n < 64) return;
-        _uploadedLights = n;
-        _uploadedMask = mask;
+        int n = _frameLights.Count;
+        Span<(Vector3, float, float)> reach = stackalloc (Vector3, float, float)[Shaders.MaxLights];
         for (int k = 0; k < n; k++)
         {
-            var (pos, range, col, spot) = _frameLights[_chosen[k]];
+            var (pos, range, col, spot) = _frameLights[k];
             _lightDir[k * 4] = spot.X; _lightDir[k * 4 + 1] = spot.Y; _lightDir[k * 4 + 2] = spot.Z; _lightDir[k * 4 + 3] = spot.W;
             _lightPos[k * 4] = pos.X; _lightPos[k * 4 + 1] = pos.Y; _lightPos[k * 4 + 2] = pos.Z; _lightPos[k * 4 + 3] = range;
             _lightCol[k * 4] = col.X; _lightCol[k * 4 + 1] = col.Y; _lightCol[k * 4 + 2] = col.Z; _lightCol[k * 4 + 3] = 1f;
+            reach[k] = Reach(pos, range, spot, MathF.Max(col.X, MathF.Max(col.Y, col.Z)));
         }
-        var s = _lit.S;
-        U(s, _lit.LightCount, n);
+        _grid.Build(camPos, reach[..n]);
         if (n > 0)
         {
             fixed (float* p = _lightPos) Rlgl.SetUniform(_lit.LightPos, p, (int)ShaderUniformDataType.Vec4, n);
             fixed (float* p = _lightCol) Rlgl.SetUniform(_lit.LightColor, p, (int)ShaderUniformDataType.Vec4, n);
             fixed (float* p = _lightDir) Rlgl.SetUniform(_lit.LightDir, p, (int)ShaderUniformDataType.Vec4, n);
         }
+        fixed (byte* t = _grid.Texels)
+        {
+            if (_gridTexture == 0)
+                _gridTexture = Rlgl.LoadTexture(t, _grid.Cells * LightGrid.TexelsPerCell, _grid.Cells, PixelFormat.UncompressedR8G8B8A8, 1);
+            else
+                Rlgl.UpdateTexture(_gridTexture, 0, 0, _grid.Cells * LightGrid.TexelsPerCell, _grid.Cells, PixelFormat.UncompressedR8G8B8A8, t);
+        }
+        U(_lit.S, _lit.Grid, new Vector4(_grid.Origin.X, _grid.Origin.Y, 1f / _grid.CellSize, _grid.Cells));
+        U(_lit.S, _lit.LightGrid, GridUnit);
+        U(_lit.S, _lit.GridTexels, LightGrid.TexelsPerCell);
+        BindGrid();
+    }
+
+    /// <summary>
+    /// A sphere holding all a light can reach. A spot's cone (cut off at its range) fits in a sphere
+    /// through its apex centred down the axis at range / (2 cos half-angle): far smaller than the
+    /// range around the lamp, which matters for the narrow headlights of every car in the street.
+    /// </summary>
+    static (Vector3, float, float) Reach(Vector3 pos, float range, Vector4 spot, float strength)
+    {
+        float cos = spot.W;
+        if (cos <= 0.5f) return (pos, range, strength); // wide cones: the range around the lamp is as tight
+        float h = range / (2f * cos);
+        return (pos + new Vector3(spot.X, spot.Y, spot.Z) * h, h, strength);
+    }
+
+    // The grid lives on its own texture unit, so material textures on unit 0 never displace it.
+    const int GridUnit = 1;
+
+    void BindGrid()
+    {
+        Rlgl.ActiveTextureSlot(GridUnit);
+        Rlgl.EnableTexture(_gridTexture);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     public RenderStats Stats;
@@ -126,7 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Model = L("uModel"); _lit.NormalMat = L("uNormalMat"); _lit.ViewProj = L("uViewProj");
         _lit.Color = L("uColor"); _lit.Emission = L("uEmission"); _lit.Unlit = L("uUnlit"); _lit.VertexEmission = L("uVertexEmission");
         _lit.Ambient = L("uAmbient"); _lit.MoonDir = L("uMoonDir"); _lit.MoonColor = L("uMoonColor");
-        _lit.LightCount = L("uLightCount"); _lit.LightPos = L("uLightPos"); _lit.LightColor = L("uLightColor"); _lit.LightDir = L("uLightDir");
+        _lit.LightGrid = L("uLightGrid"); _lit.Grid = L("uGrid"); _lit.GridTexels = L("uGridTexels"); _lit.LightPos = L("uLightPos"); _lit.LightColor = L("uLightColor"); _lit.LightDir = L("uLightDir");
         _lit.ViewPos = L("uViewPos"); _lit.HasTexture = L("uHasTexture"); _lit.FogColor = L("uFogColor"); _lit.FogDensity = L("uFogDensity");
 
         _shadow = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
@@ -226,7 +249,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         U(ls, _lit.Ambient, V3(settings.Ambient));
         U(ls, _lit.MoonDir, moonDir);
         U(ls, _lit.MoonColor, moonCol);
-        _uploadedLights = -1;
+        UploadLights(camPos);
         U(ls, _lit.ViewPos, camPos);
         U(ls, _lit.FogColor, V3(settings.EffectiveFogColor));
         U(ls, _lit.FogDensity, settings.FogDensity);
@@ -300,9 +323,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 identitySet = false;
             }
             ApplyMaterial(d.Material);
-            ApplyLights(d.Bounds);
             d.Gpu.Draw();
             Count(d.Gpu);
+            if (GlFlush.PartWay && Stats.DrawCalls % GlFlush.DrawsPerFlush == 0) GlFlush.Flush();
         }
         Rlgl.EnableBackfaceCulling();
 
@@ -348,6 +371,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // ---- transparent, back to front ----
         _applied = null;
         Rlgl.EnableShader(ls.Id);
+        BindGrid();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         foreach (var (batch, gpu) in _transparentBatches)
@@ -355,7 +379,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             M(_lit.Model, Matrix4x4.Identity);
             M(_lit.NormalMat, Matrix4x4.Identity);
             ApplyMaterial(batch.Material);
-            ApplyLights(batch.Bounds);
             gpu.Draw();
             Count(gpu);
         }
@@ -364,7 +387,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             SetModel(r.Transform.LocalToWorld);
             ApplyMaterial(m);
-            ApplyLights(r.Bounds);
             var gpu = GpuFor(r.Mesh!);
             gpu.Draw();
             Count(gpu);
@@ -647,6 +669,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in _allMeshes) g.Dispose();
         _skyQuad?.Dispose();
         _fxMesh.Dispose();
+        if (_gridTexture != 0) Rlgl.UnloadTexture(_gridTexture);
         Raylib_cs.Raylib.UnloadShader(_lit.S);
         Raylib_cs.Raylib.UnloadShader(_shadow);
         Raylib_cs.Raylib.UnloadShader(_sky);

@@ -3,9 +3,8 @@ namespace NeonRebirth.Engine.Raylib;
 /// <summary>GLSL 330 sources of the night-city look. Lighting happens in the engine's own world space.</summary>
 internal static class Shaders
 {
+    /// <summary>Point and spot lights of one frame; each pixel shades only those its light-grid cell lists.</summary>
     public const int MaxLights = 32;
-    /// <summary>Lights that shade one draw: those of the frame whose reach touches its bounds.</summary>
-    public const int MaxLightsPerDraw = 12;
 
     public const string LitVertex = """
         #version 330
@@ -46,14 +45,33 @@ internal static class Shaders
         uniform vec3 uAmbient;
         uniform vec3 uMoonDir;
         uniform vec3 uMoonColor;
-        uniform int uLightCount;
-        uniform vec4 uLightPos[12];
-        uniform vec4 uLightColor[12];
-        uniform vec4 uLightDir[12];
+        uniform vec4 uLightPos[32];
+        uniform vec4 uLightColor[32];
+        uniform vec4 uLightDir[32];
+        // Light numbers (index + 1) of each ground cell, four to a texel; xy the grid's corner, z 1/cell, w cells.
+        uniform sampler2D uLightGrid;
+        uniform vec4 uGrid;
+        uniform int uGridTexels;
         uniform vec3 uViewPos;
         uniform vec3 uFogColor;
         uniform float uFogDensity;
         out vec4 finalColor;
+        vec3 pointLight(int i, vec3 n)
+        {
+            vec3 d = uLightPos[i].xyz - vWorld;
+            float r = uLightPos[i].w;
+            float d2 = dot(d, d);
+            if (d2 >= r * r) return vec3(0.0);
+            float inv = inversesqrt(max(d2, 1e-8));
+            float att = 1.0 - d2 * inv / r;
+            att *= att;
+            // Spot lights: w is the cosine of the half cone (point lights carry -2).
+            vec4 sd = uLightDir[i];
+            if (sd.w > -1.5) att *= smoothstep(sd.w, sd.w + 0.08, dot(-d * inv, sd.xyz));
+            // Wrapped diffuse: lamps also graze the walls they stand by.
+            float nd = (dot(n, d) * inv + 0.25) * 0.8;
+            return uLightColor[i].rgb * (att * max(nd, 0.0));
+        }
         void main()
         {
             vec4 base = uColor * vColor;
@@ -67,22 +85,17 @@ internal static class Shaders
                 // Sky-lit from above, a little bounce from the street below.
                 vec3 light = uAmbient * (0.65 + 0.35 * n.y);
                 light += uMoonColor * max(dot(n, -uMoonDir), 0.0);
-                for (int i = 0; i < uLightCount; i++)
+                vec2 gc = (vWorld.xz - uGrid.xy) * uGrid.z;
+                if (gc.x >= 0.0 && gc.y >= 0.0 && gc.x < uGrid.w && gc.y < uGrid.w)
                 {
-                    vec3 d = uLightPos[i].xyz - vWorld;
-                    float r = uLightPos[i].w;
-                    float d2 = dot(d, d);
-                    // Most pixels are out of reach of most lamps: skip them early.
-                    if (d2 >= r * r) continue;
-                    float dist = sqrt(d2);
-                    float att = 1.0 - dist / r;
-                    att *= att;
-                    // Spot lights: w is the cosine of the half cone (point lights carry -2).
-                    vec4 sd = uLightDir[i];
-                    if (sd.w > -1.5) att *= smoothstep(sd.w, sd.w + 0.08, dot(-d / max(dist, 1e-4), sd.xyz));
-                    // Wrapped diffuse: lamps also graze the walls they stand by.
-                    float nd = (dot(n, d) / max(dist, 1e-4) + 0.25) * 0.8;
-                    light += uLightColor[i].rgb * (att * max(nd, 0.0));
+                    // Slots are filled strongest first: the first empty one ends the list.
+                    ivec2 cell = ivec2(gc) * ivec2(uGridTexels, 1);
+                    for (int t = 0; t < uGridTexels; t++)
+                    {
+                        ivec4 ids = ivec4(texelFetch(uLightGrid, cell + ivec2(t, 0), 0) * 255.0 + 0.5);
+                        for (int k = 0; k < 4 && ids[k] != 0; k++) light += pointLight(ids[k] - 1, n);
+                        if (ids.w == 0) break;
+                    }
                 }
                 col = base.rgb * light;
             }
