@@ -3,4 +3,9 @@ if (args.Length > 0 && args[0] == "--render")
     NeonRebirth.Bench.RenderBench.Run(args[1..]);
     return;
 }
+if (args.Length > 0 && args[0] == "--allocations")
+{
+    NeonRebirth.Bench.AllocationTrace.Run(args[1..]);
+    return;
+}
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -65,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<(StaticBatch Batch, GpuMesh Gpu)> _transparentBatches = new();
     readonly List<(MeshRenderer R, EMaterial M)> _shadowCasters = new();
     readonly LightGrid _grid = new();
+    readonly Plane[] _planes = new Plane[6];
     uint _gridTexture;
 
     readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, Bounds Bounds, int Order);
@@ -207,7 +208,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = CameraMath.View(camPos, camRot);
         float near = MathF.Max(0.01f, cam.NearClipPlane), far = MathF.Max(near + 0.1f, cam.FarClipPlane);
         var vp = GlBoundary.ViewProjection(view, cam.FieldOfView, aspect, near, far);
-        var planes = CameraMath.FrustumPlanes(view * CameraMath.Perspective(cam.FieldOfView, aspect, near, far));
+        var planes = _planes;
+        CameraMath.FrustumPlanes(view * CameraMath.Perspective(cam.FieldOfView, aspect, near, far), planes);
 
         var bg = settings.DrawSky ? Color.Black : cam.BackgroundColor;
         Rlgl.ClearColor((byte)(Math.Clamp(bg.R, 0f, 1f) * 255), (byte)(Math.Clamp(bg.G, 0f, 1f) * 255), (byte)(Math.Clamp(bg.B, 0f, 1f) * 255), 255);

@@ -122,6 +122,9 @@ public sealed class Camera : Behaviour
 
     /// <summary>The six planes of the view volume, normals pointing inwards: left, right, bottom, top, near, far.</summary>
     public Plane[] CalculateFrustumPlanes() => CameraMath.FrustumPlanes(ViewProjection);
+
+    /// <summary>The view volume's planes into <paramref name="planes"/> (six or more).</summary>
+    public void CalculateFrustumPlanes(Plane[] planes) => CameraMath.FrustumPlanes(ViewProjection, planes);
 }
 
 /// <summary>Plane tests against a camera's view volume.</summary>
@@ -185,12 +188,23 @@ public static class CameraMath
     /// <summary>Frustum planes (inward normals, normalised) from a row-vector view-projection matrix.</summary>
     public static Plane[] FrustumPlanes(Matrix4x4 m)
     {
+        var planes = new Plane[6];
+        FrustumPlanes(m, planes);
+        return planes;
+    }
+
+    /// <summary>The six planes into an array the caller keeps (no garbage for per-frame tests).</summary>
+    public static void FrustumPlanes(Matrix4x4 m, Plane[] into)
+    {
+        if (into.Length < 6) throw new ArgumentException("room for six planes is needed", nameof(into));
         // Columns of the row-vector matrix are the rows of the usual column-vector form.
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
         static Plane P(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
-        return [P(c4 + c1), P(c4 - c1), P(c4 + c2), P(c4 - c2), P(c4 + c3), P(c4 - c3)];
+        into[0] = P(c4 + c1); into[1] = P(c4 - c1);
+        into[2] = P(c4 + c2); into[3] = P(c4 - c2);
+        into[4] = P(c4 + c3); into[5] = P(c4 - c3);
     }
 }

@@ -72,12 +72,14 @@ public sealed class EventSystem : IWorldSystem
         _seen.Clear();
         if (!Enabled)
         {
-            foreach (var id in _pointers.Keys.ToArray()) Release(_pointers[id], null, touch: id != MousePointerId);
+            foreach (var id in PointerIds()) Release(_pointers[id], null, touch: id != MousePointerId);
             _pointers.Clear();
             return;
         }
 
-        bool anyTouch = input.Touches.Count > 0 || _pointers.Keys.Any(k => k != MousePointerId && _pointers[k].IsPressed);
+        bool anyTouch = input.Touches.Count > 0;
+        foreach (var (id, d) in _pointers)
+            if (id != MousePointerId && d.IsPressed) anyTouch = true;
         foreach (var t in input.Touches)
         {
             if (!_seen.Add(t.FingerId)) continue;
@@ -106,7 +108,7 @@ public sealed class EventSystem : IWorldSystem
         }
 
         // Fingers that vanished without an end phase are released where they were last seen.
-        foreach (var id in _pointers.Keys.ToArray())
+        foreach (var id in PointerIds())
         {
             if (id == MousePointerId || _seen.Contains(id)) continue;
             var d = _pointers[id];
@@ -122,6 +124,16 @@ public sealed class EventSystem : IWorldSystem
             Release(mouse, null, touch: true);
             _pointers.Remove(MousePointerId);
         }
+    }
+
+    private readonly List<int> _ids = new();
+
+    // A copy of the pointer ids, reused every frame, so pointers can be removed while walking it.
+    private List<int> PointerIds()
+    {
+        _ids.Clear();
+        foreach (var id in _pointers.Keys) _ids.Add(id);
+        return _ids;
     }
 
     private void ProcessMouse(CanvasSystem canvases)

@@ -49,6 +49,7 @@ public sealed class VehicleControl : Behaviour
     public GameObject? components;
     public Material? tailLightOn;
     public Material? tailLightBrake;
+    Material[]? _onMaterials, _brakeMaterials;
 
     /// <summary>This step's inputs after the status decided them.</summary>
     public float throttle, steer;
@@ -223,7 +224,9 @@ public sealed class VehicleControl : Behaviour
         if (brakeLit != _brakeShown && tailLightOn is not null && tailLightBrake is not null)
         {
             _brakeShown = brakeLit;
-            foreach (var r in tailLights) r.SharedMaterial = brakeLit ? tailLightBrake : tailLightOn;
+            // The lamps share one material list per state, kept: braking flickers them many times a minute.
+            var lit = brakeLit ? (_brakeMaterials ??= [tailLightBrake]) : (_onMaterials ??= [tailLightOn]);
+            foreach (var r in tailLights) r.SharedMaterials = lit;
         }
         EngineSound(MathF.Abs(vf));
     }

@@ -34,6 +34,9 @@ public sealed class Vog_CreateSpawnAI : Behaviour
     public Transform? follow;
 
     readonly Collider[] _found = new Collider[1024];
+    // Apart from _found: a spawn is tried while the waypoints found are still being walked.
+    readonly Collider[] _near = new Collider[256];
+    readonly Plane[] _planes = new Plane[6];
 
     protected override void Start()
     {
@@ -69,7 +72,8 @@ public sealed class Vog_CreateSpawnAI : Behaviour
         if (ai is null) return;
         var here = Transform.Position;
         int n = Physics.OverlapSphereNonAlloc(here, rangPos, _found, nodeMask);
-        Plane[]? planes = Camera.Main is { } cam ? cam.CalculateFrustumPlanes() : null;
+        Plane[]? planes = null;
+        if (Camera.Main is { } cam) cam.CalculateFrustumPlanes(planes = _planes);
         for (int i = 0; i < n; i++)
         {
             var c = _found[i];
@@ -90,9 +94,13 @@ public sealed class Vog_CreateSpawnAI : Behaviour
         var pool = vehiclePools.Live() ?? (vehiclePools = Pools.Get(CarTemplates.PoolName));
         if (ai is null || pool is null) return;
         var at = node.Transform.Position;
-        foreach (var c in Physics.OverlapSphere(at, offsetRadius))
+        int near = Physics.OverlapSphereNonAlloc(at, offsetRadius, _near);
+        for (int i = 0; i < near; i++)
+        {
+            var c = _near[i];
             if (c.GameObject.Tag == VehicleLayers.VehicleTag || c.AttachedRigidbody?.GameObject.Tag == VehicleLayers.VehicleTag)
                 return;
+        }
         aiVehicle = ai.vehiclesPref.Length > 0 ? ai.vehiclesPref[Rng.Range(0, ai.vehiclesPref.Length)] : null;
         if (aiVehicle is null) return;
         if (ai.currentVehicles >= ai.maxVehicles) return;

@@ -34,8 +34,13 @@ public static class PopupKeys
 
     private static void Prune()
     {
+        // Asked every frame: a plain loop, no closure over the world.
         var w = World.Current;
-        s_open.RemoveAll(b => !b.IsAlive || b.GameObject.World != w || !b.IsActiveAndEnabled);
+        for (int i = s_open.Count - 1; i >= 0; i--)
+        {
+            var b = s_open[i];
+            if (!b.IsAlive || b.GameObject.World != w || !b.IsActiveAndEnabled) s_open.RemoveAt(i);
+        }
     }
 
     /// <summary>Whether <paramref name="popup"/> is the newest open pop-up.</summary>
