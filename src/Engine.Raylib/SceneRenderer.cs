@@ -233,7 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _pointLights.Add((d, l));
         }
         _pointLights.Sort((a, b) => a.Score.CompareTo(b.Score));
-        int lightCount = Math.Min(_pointLights.Count, Math.Max(0, settings.MaxPointLights));
+        int lightCount = Math.Min(Math.Min(_pointLights.Count, Math.Max(0, settings.MaxPointLights)), Shaders.MaxLights);
         _frameLights.Clear();
         for (int i = 0; i < lightCount; i++)
         {

@@ -4,7 +4,7 @@ namespace NeonRebirth.Engine.Raylib;
 internal static class Shaders
 {
     /// <summary>Point and spot lights of one frame; each pixel shades only those its light-grid cell lists.</summary>
-    public const int MaxLights = 32;
+    public const int MaxLights = 64;
 
     public const string LitVertex = """
         #version 330
@@ -45,9 +45,9 @@ internal static class Shaders
         uniform vec3 uAmbient;
         uniform vec3 uMoonDir;
         uniform vec3 uMoonColor;
-        uniform vec4 uLightPos[32];
-        uniform vec4 uLightColor[32];
-        uniform vec4 uLightDir[32];
+        uniform vec4 uLightPos[64];
+        uniform vec4 uLightColor[64];
+        uniform vec4 uLightDir[64];
         // Light numbers (index + 1) of each ground cell, four to a texel; xy the grid's corner, z 1/cell, w cells.
         uniform sampler2D uLightGrid;
         uniform vec4 uGrid;

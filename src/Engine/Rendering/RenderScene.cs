@@ -15,7 +15,7 @@ public sealed class RenderSettings
     public bool Stars { get; set; } = true;
     public bool Moon { get; set; } = true;
     /// <summary>At most this many point lights (nearest to the camera) light a frame.</summary>
-    public int MaxPointLights { get; set; } = 24;
+    public int MaxPointLights { get; set; } = 48;
 
     public Color EffectiveFogColor => FogColor ?? SkyHorizon;
 }

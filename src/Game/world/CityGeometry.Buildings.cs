@@ -287,7 +287,7 @@ public sealed partial class CityGeometry
             }
         }
         if (s.Center.Y < 30 || s.Vertical)
-            Lights.Add(new CityLight(s.Center + n * 2.5f, s.Color, s.Vertical ? 16 : 12, 1.6f));
+            Lights.Add(new CityLight(s.Center + n * 2.5f, s.Color, s.Vertical ? 16 : 12, 2.4f));
     }
 
     static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

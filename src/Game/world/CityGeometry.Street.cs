@@ -20,7 +20,7 @@ public sealed partial class CityGeometry
             var armStart = l.Base + new Vector3(0, 7.75f, 0);
             st.Box(Vector3.Min(armStart, armEnd) - new Vector3(0.07f, 0.07f, 0.07f), Vector3.Max(armStart, armEnd) + new Vector3(0.07f, 0.07f, 0.07f), pole);
             W(l.Head.X, l.Head.Z, _mat.Neon).Box(l.Head + new Vector3(-0.45f, -0.12f, -0.45f), l.Head + new Vector3(0.45f, 0.22f, 0.45f), LampColor);
-            Lights.Add(new CityLight(l.Head - new Vector3(0, 0.4f, 0), LampColor, 20, 1.4f));
+            Lights.Add(new CityLight(l.Head - new Vector3(0, 0.4f, 0), LampColor, 16, 6f));
         }
 
         var g = _city.Graph;
@@ -127,7 +127,7 @@ public sealed partial class CityGeometry
             {
                 bs.Box(new Vector3(x - 0.12f, 0, z - 0.12f), new Vector3(x + 0.12f, 6.5f, z + 0.12f), new Color(0.2f, 0.21f, 0.24f));
                 W(x, z, _mat.Neon).Box(new Vector3(x - 0.35f, 6.5f, z - 0.35f), new Vector3(x + 0.35f, 6.9f, z + 0.35f), new Color(0.6f, 0.85f, 1f));
-                Lights.Add(new CityLight(new Vector3(x, 6.2f, z), new Color(0.6f, 0.85f, 1f), 18, 1.2f));
+                Lights.Add(new CityLight(new Vector3(x, 6.2f, z), new Color(0.6f, 0.85f, 1f), 16, 2.4f));
             }
     }
 
