@@ -57,7 +57,7 @@ public static class ShopBuilder
             t.OnValueChanged.AddListener(_ => shop.OnToggles_1(id));
         }
         shop.toggleGroup1 = tabs;
-        EconomyUi.CloseButton(box, shop.OnClaseEvent);
+        shop.closeBtn = EconomyUi.CloseButton(box, shop.OnClaseEvent);
         EscapeCloser.Add(root, shop.OnClaseEvent);
 
         var pages = Place("Pages", box, Center, new Vector2(0, -36), new Vector2(1140, 560)).Transform;

@@ -37,6 +37,8 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
     public Text? priceLabel, wapName, wapInfo;
     public GameObject? lock_Img;
     public GameObject? pirce_bt;
+    /// <summary>The panel's close button (the weapon tutorial ends its shop part on it).</summary>
+    public Button? closeBtn;
     public Image? goldBig_Image;
     public Text? goldBig_Label;
     public Text? gold_bt_text;
@@ -86,6 +88,7 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
             for (int i = 0; i < tabs.ChildCount && i < 3; i++)
                 tabs.GetChild(i).GameObject.GetComponent<Toggle>()?.SetIsOnWithoutNotify(i == openTypeID);
         OnToggles_1(openTypeID);
+        OfferGuideTargets();
         CancelInvoke(SetIs1);
         Invoke(SetIs1, 1f);
         UpdateGoldLabel();
@@ -102,6 +105,20 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
     }
 
     public void SetIs1() => is1 = true;
+
+    /// <summary>The weapon tutorial's steps inside the shop: the weapons tab, the pistols, buy, and close.</summary>
+    void OfferGuideTargets()
+    {
+        if (Hud is not { } hud) return;
+        if (TabToggle(0)?.Transform is RectTransform tab) hud.SetGuideTarget(0, GameUIManager.WeaponTabStep, tab);
+        if (toggleGroup2_Grid.Live() is { ChildCount: > PistolCategory } cats && cats.GetChild(PistolCategory) is RectTransform pistols)
+            hud.SetGuideTarget(0, GameUIManager.WeaponTabStep + 1, pistols);
+        if (pirce_bt.Live()?.Transform is RectTransform buy) hud.SetGuideTarget(0, GameUIManager.WeaponTabStep + 2, buy);
+        if (closeBtn.Live()?.Transform is RectTransform close) hud.SetGuideTarget(0, GameUIManager.WeaponTabStep + 4, close);
+    }
+
+    /// <summary>The category of <see cref="Categories"/> that holds the pistol.</summary>
+    const int PistolCategory = 2;
 
     static GameUIManager? Hud => EconomyUi.Hud;
 
@@ -235,12 +252,21 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
 
     public void OnBuyWeaponClick()
     {
-        if (TakeTutorialClick()) Hud?.NavWeaponBuy();
-        if (currentWeappr.Live() is not { } w) return;
+        bool tutorial = TakeTutorialClick();
+        bool bought = BuyCurrentWeapon();
+        if (!tutorial || Hud is not { } hud) return;
+        // The tutorial points at the prize hint next; without a purchase it waits for another try.
+        if (bought) hud.NavWeaponBuy();
+        else hud.isNavClick = true;
+    }
+
+    bool BuyCurrentWeapon()
+    {
+        if (currentWeappr.Live() is not { } w) return false;
         if (AllManager.playerGold < w.price)
         {
             EconomyUi.Cm?.ShowGameToast(NotEnoughGold, Transform.Parent);
-            return;
+            return false;
         }
         AllManager.playerGold -= w.price;
         Prefs.SetInt(PrefKeys.playerGold, AllManager.playerGold);
@@ -248,9 +274,10 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
         if (gm is null)
         {
             Log.Warning("no gameplay controller: the bought weapon cannot be handed over");
-            return;
+            return false;
         }
         gm.UnlockingWeapon(w.id);
+        return true;
     }
 
     /// <summary>The gameplay controller has marked a weapon owned: the detail view and entries follow.</summary>

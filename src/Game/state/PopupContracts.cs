@@ -22,6 +22,8 @@ public interface IHint
     int clickID { get; set; }
     /// <summary>Adds one reward picture with its count (0 shows no count).</summary>
     Transform? InstanceAward(Sprite? sprite, int count);
+    /// <summary>The button that closes the hint (a tutorial may point at it).</summary>
+    Engine.UI.RectTransform? CloseButton { get; }
 }
 
 /// <summary>One reward of a mission reward box: kind 0 gold (value = amount), kind 1 an armour part (value = part index).</summary>

@@ -28,10 +28,16 @@ public class ShopPanelTests
         Assert.Equal((int)WeaponType.Pistol, Selected(w.Shop).id);
         Assert.Equal(1500, Selected(w.Shop).price);
         AllManager.playerGold = gold;
+        // The weapon tutorial points at the buy button.
+        w.H.Hud.guidanceNum3 = 4;
+        w.H.Hud.isNavClick = true;
 
         w.Shop.OnBuyWeaponClick();
         w.Frames(1);
 
+        // Bought, the tutorial moves on to the prize hint; without the gold it waits for another try.
+        Assert.Equal(bought, w.H.Hud.guidanceNum3 > 4);
+        Assert.True(w.H.Hud.isNavClick);
         Assert.Equal(bought ? 0 : gold, AllManager.playerGold);
         Assert.Equal(bought, AllManager.unlockingList.Count > 1 && AllManager.unlockingList[1]);
         Assert.Equal(!bought, w.Shop.pirce_bt!.ActiveSelf);

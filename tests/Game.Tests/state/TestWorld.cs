@@ -25,6 +25,7 @@ public sealed class TestHint : Behaviour, IHint
     public bool isShowClose { get; set; }
     public Action<int>? getHintCloseAction { get; set; }
     public int clickID { get; set; } = -1;
+    public NeonRebirth.Engine.UI.RectTransform? CloseButton => null;
     public bool Awoken;
     public readonly List<(Sprite? Sprite, int Count)> Awards = new();
 

@@ -20,10 +20,22 @@ public sealed partial class GameUIManager : ITutorialSteps
 
     bool ITutorialSteps.isNavClick { get => isNavClick; set => isNavClick = value; }
 
+    /// <summary>The weapon-tutorial step on screen, or -1.</summary>
+    private int _weaponStepShown = -1;
+
+    public bool WaitsForHintClose => _weaponStepShown == WeaponPrizeStep && GuideNodeNow is { ActiveSelf: true };
+
     private bool _joyStepHooked;
 
     /// <summary>From this weapon-tutorial step on, a tap inside the hole moves the tutorial on.</summary>
     public const int TapWeaponSteps = 7;
+    /// <summary>
+    /// The weapon tutorial's first step in the shop. The shop opens on the weapons tab, so its toggle
+    /// is already on and a tap changes nothing: the tap in the hole itself moves on.
+    /// </summary>
+    public const int WeaponTabStep = 1;
+    /// <summary>The step that points at the prize hint of the bought pistol.</summary>
+    public const int WeaponPrizeStep = 4;
 
     private RectTransform? Hud(string path) => Transform.Find(path) as RectTransform;
 
@@ -129,6 +141,7 @@ public sealed partial class GameUIManager : ITutorialSteps
         {
             if (guidanceNum3 >= weaponGuidance.Length)
             {
+                _weaponStepShown = -1;
                 gameManager.Live()?.ShowDialogue(3);
                 gudianceType = 0;
                 isNavClick = false;
@@ -137,13 +150,16 @@ public sealed partial class GameUIManager : ITutorialSteps
             }
             int step = guidanceNum3++;
             // The weapon panel's own steps (switch, back) end with a tap in the hole.
-            bool tapStep = step >= TapWeaponSteps;
+            bool tapStep = step >= TapWeaponSteps || step == WeaponTabStep;
             if (ShowStep(weaponGuidance[step], geStrArr3[step], tapStep ? NavWeaponBuy : () => { }, () =>
                 {
                     guidanceNum3 = weaponGuidance.Length;
+                    _weaponStepShown = -1;
                     gameManager.Live()?.ShowDialogue(2);
                 }))
             {
+                _weaponStepShown = step;
+                Log.Info("武器引导第 " + step + " 步：" + geStrArr3[step]);
                 if (tapStep) isNavClick = false;
                 return;
             }

@@ -53,6 +53,8 @@ public sealed class Hint : Behaviour, IHint
     public Action<int>? getHintCloseAction { get; set; }
     public int clickID { get; set; } = -1;
 
+    public RectTransform? CloseButton => (isShowClose ? close_bt2 : close_bt1).Live()?.Transform as RectTransform;
+
     private Image? Dimming => GetComponent<Image>();
     private Transform? Bg => Transform.Find("Bg");
 
@@ -141,8 +143,8 @@ public sealed class Hint : Behaviour, IHint
         size.Y > 190 ? 0.7f : size.Y > 150 ? 0.8f : size.X > 400 ? 0.7f : 1f;
 
     /// <summary>
-    /// The close buttons: accepted once, and only after the opening. Moves the tutorial on when it
-    /// waits for this click, removes the side-job enemy for hints that say so, and lets the next
+    /// The close buttons: accepted once, and only after the opening. Moves the weapon tutorial on
+    /// when it points at this hint (another hint closing meanwhile must not skip a step), removes the side-job enemy for hints that say so, and lets the next
     /// queued hint show.
     /// </summary>
     public void OnCloseClick()
@@ -150,7 +152,7 @@ public sealed class Hint : Behaviour, IHint
         if (!isClose || isClickClose) return;
         isClickClose = true;
         if (SceneManager.GetActiveScene().Name == GameInfo.CityScene
-            && FindObjectOfType<ITutorialSteps>() is { isNavClick: true } guide)
+            && FindObjectOfType<ITutorialSteps>() is { isNavClick: true, WaitsForHintClose: true } guide)
         {
             guide.isNavClick = false;
             guide.NavWeaponBuy();

@@ -21,7 +21,7 @@ public class StoryScriptTests
 
     [Fact]
     [Trait("Category", "Script")]
-    public void New_game_through_the_opening_the_button_tutorial_and_reward_0()
+    public void New_game_through_the_opening_the_tutorials_and_reward_0_to_task_point_1()
     {
         TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-story-").FullName;
@@ -39,11 +39,16 @@ public class StoryScriptTests
                 .Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
             JsonElement Get(string key) => lines.First(l => l.TryGetProperty(key, out _)).GetProperty(key);
             Assert.True(Get("AllManager.isFirst").GetBoolean());
-            Assert.Equal(2000, lines.Last(l => l.TryGetProperty("gold", out _)).GetProperty("gold").GetInt32());
+            var gold = lines.Where(l => l.TryGetProperty("gold", out _)).Select(l => l.GetProperty("gold").GetInt32()).ToList();
+            // Reward 0 pays 2000; the pistol the weapon tutorial buys costs 1500.
+            Assert.Contains(2000, gold);
+            Assert.Equal(500, gold[^1]);
             var progress = lines.Where(l => l.TryGetProperty("GameManager.StoryProgress", out _))
                 .Select(l => l.GetProperty("GameManager.StoryProgress").GetString()).ToList();
-            // Task point 0 is taken and paid; the chain waits for the weapon tutorial.
-            Assert.Equal("lvNum=1 unitOkNum=-1 points=[] missions=[]", progress[^1]);
+            // Task point 0 is taken and paid, the chain waits for the weapon tutorial, then task point 1 opens.
+            Assert.Equal("lvNum=1 unitOkNum=-1 points=[] missions=[]", progress[0]);
+            Assert.Equal("lvNum=1 unitOkNum=-1 points=[TaskPoint_1] missions=[]", progress[^1]);
+            Assert.Contains(lines, l => l.TryGetProperty("path", out var p) && p.GetString() == "wtoggle1" && l.GetProperty("active").GetBoolean());
             var save = Save.FromJson(File.ReadAllText(Path.Combine(dir, Save.FileName)));
             Assert.Equal(1, save.save_lvNum);
             Assert.True(save.save_isFirst);

@@ -129,6 +129,21 @@ public class HintTests
     }
 
     [Fact]
+    public void Closing_a_hint_the_tutorial_does_not_point_at_leaves_its_step_waiting()
+    {
+        using var p = new PopupWorld();
+        var guide = new GameObject("Guide").AddComponent<FakeTutorial>();
+        guide.isNavClick = true;
+        guide.WaitsForHintClose = false; // it points at the shop button
+        var hint = Show(p, "查看地图，前往指定地点");
+        p.W.Seconds(0.6f);
+        hint.OnCloseClick();
+        p.W.Frames(1);
+        Assert.Empty(guide.Steps);
+        Assert.True(guide.isNavClick);
+    }
+
+    [Fact]
     public void Keys_close_only_the_newest_pop_up()
     {
         using var p = new PopupWorld();

@@ -28,6 +28,7 @@ public sealed class FakeGameplay : Behaviour, ILinePanelHost, IMissionRewardPaye
 public sealed class FakeTutorial : Behaviour, ITutorialSteps
 {
     public bool isNavClick { get; set; }
+    public bool WaitsForHintClose { get; set; } = true;
     public readonly List<string> Steps = new();
     public void NavWeaponBuy() => Steps.Add("weapon");
     public void NavCarButton() => Steps.Add("car");
