@@ -45,9 +45,8 @@ public sealed class RaylibBackend : IBackend
         var o = options ?? new RaylibOptions();
         R.SetTraceLogLevel(Environment.GetEnvironmentVariable("NEON_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         R.SetConfigFlags(ConfigFlags.ResizableWindow);
-        GlDriver.Pin();
-        R.InitWindow(Math.Max(320, o.Width), Math.Max(240, o.Height), o.Title);
-        if (!R.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
+        if (!RaylibWindow.TryOpen(Math.Max(320, o.Width), Math.Max(240, o.Height), o.Title))
+            throw new InvalidOperationException("no window could be opened (is there a display?)");
         R.SetWindowMinSize(320, 240);
         // Escape is the game's back key, not a way out.
         R.SetExitKey(KeyboardKey.Null);

@@ -124,8 +124,7 @@ public class UiRendererWindowTests
     {
         var path = Environment.GetEnvironmentVariable("UI_SCREENSHOT") ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ui_demo.png");
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        NeonRebirth.Engine.Raylib.GlDriver.Pin();
-        RL.InitWindow(1280, 720, "ui test");
+        Assert.True(NeonRebirth.Engine.Raylib.RaylibWindow.TryOpen(1280, 720, "ui test"), "no window could be opened");
         try
         {
             using var world = new World();
@@ -183,8 +182,7 @@ public class UiRendererWindowTests
     {
         var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ui_hud.png");
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        NeonRebirth.Engine.Raylib.GlDriver.Pin();
-        RL.InitWindow(1280, 720, "ui hud");
+        Assert.True(NeonRebirth.Engine.Raylib.RaylibWindow.TryOpen(1280, 720, "ui hud"), "no window could be opened");
         try
         {
             using var world = new World();
@@ -259,8 +257,7 @@ public class FontAtlasWindowTests
     public void Atlas_takes_new_characters_and_reports_the_build_time()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        NeonRebirth.Engine.Raylib.GlDriver.Pin();
-        Raylib_cs.Raylib.InitWindow(320, 200, "atlas");
+        Assert.True(NeonRebirth.Engine.Raylib.RaylibWindow.TryOpen(320, 200, "atlas"), "no window could be opened");
         try
         {
             using var atlas = new NeonRebirth.Engine.Raylib.UI.FontAtlas(NeonRebirth.Engine.Raylib.UI.UiRenderer.FindFont());

@@ -30,8 +30,7 @@ public class DesktopHostWindowTests
     public void The_sponsor_break_and_the_payment_dialog_are_drawn_over_the_game()
     {
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        NeonRebirth.Engine.Raylib.GlDriver.Pin();
-        RL.InitWindow(1280, 720, "host overlays");
+        Assert.True(NeonRebirth.Engine.Raylib.RaylibWindow.TryOpen(1280, 720, "host overlays"), "no window could be opened");
         try
         {
             using var w = new TestWorld();
