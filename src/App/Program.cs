@@ -71,6 +71,8 @@ public sealed class AppRun : IDisposable
             ? new ManualClock((options.Date ?? DateTime.Today).Date + new TimeSpan(20, 0, 0))
             : new SystemClock(options.Date);
         World = new World(clock) { Platform = new Platform(dataDir) };
+        // A fixed seed makes a run repeatable: traffic, people and monsters choose the same each time.
+        if (options.Seed is { } seed) World.Random = new RandomSource(seed);
         if (options.Headless) Backend = new HeadlessBackend();
         else
         {

@@ -36,8 +36,12 @@ public sealed class GameProbe : IGameProbe
             ["state"] = info.State,
             ["fly"] = info.Fly,
             ["grounded"] = info.Grounded,
+            // Where the view looks, in degrees round the vertical (0 = +Z, 90 = +X): aiming scripts need it.
+            ["yaw"] = Engine.Rendering.Camera.Main is { } cam ? Math.Round(Yaw(cam.Transform.Forward), 1) : null,
         };
     }
+
+    static double Yaw(Vector3 f) => Math.Atan2(f.X, f.Z) * 180.0 / Math.PI;
 
     static float? CurrentVital(GameObject? player, string which) => player is null ? null : PlayerProbe.Vital(player, which);
 

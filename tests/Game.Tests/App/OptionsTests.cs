@@ -58,6 +58,26 @@ public class OptionsTests
     }
 
     [Fact]
+    public void A_seed_makes_the_games_random_numbers_repeat()
+    {
+        var dir = Directory.CreateTempSubdirectory("nr-seed-").FullName;
+        try
+        {
+            float[] Draws(params string[] extra)
+            {
+                var run = new AppRun(Options.Parse(["--headless", "--demo", "--data-dir", dir, .. extra]));
+                var r = run.World.Random;
+                var values = Enumerable.Range(0, 8).Select(_ => r.Value()).ToArray();
+                run.Dispose();
+                return values;
+            }
+            Assert.Equal(Draws("--seed", "7"), Draws("--seed", "7"));
+            Assert.NotEqual(Draws("--seed", "7"), Draws("--seed", "8"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_crash_report_lands_in_the_data_directory()
     {
         var dir = Directory.CreateTempSubdirectory("nr-crash-").FullName;

@@ -5,7 +5,7 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 
-/// <summary>The whole game, headless, from a new game to the first fight (about a minute of play).</summary>
+/// <summary>The whole game, headless, from a new game through the first fight (about two minutes of play).</summary>
 [Collection(GameStateCollection.Name)]
 public class StoryScriptTests
 {
@@ -21,13 +21,14 @@ public class StoryScriptTests
 
     [Fact]
     [Trait("Category", "Script")]
-    public void New_game_through_the_opening_the_tutorials_and_reward_0_to_task_point_1()
+    public void New_game_through_the_opening_the_tutorials_and_the_fight_with_t1_to_chapter_2()
     {
         TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-story-").FullName;
         try
         {
-            var run = new AppRun(Options.Parse(["--headless", "--data-dir", dir]));
+            // Seeded, so the monster watches the hero the same way in every run.
+            var run = new AppRun(Options.Parse(["--headless", "--seed", "7", "--data-dir", dir]));
             var output = new StringWriter();
             var errors = new StringWriter();
             var probe = new GameProbe { WidgetCenter = UiWidgets.Center };
@@ -45,12 +46,14 @@ public class StoryScriptTests
             Assert.Equal(500, gold[^1]);
             var progress = lines.Where(l => l.TryGetProperty("GameManager.StoryProgress", out _))
                 .Select(l => l.GetProperty("GameManager.StoryProgress").GetString()).ToList();
-            // Task point 0 is taken and paid, the chain waits for the weapon tutorial, then task point 1 opens.
+            // Task point 0 is taken and paid, the chain waits for the weapon tutorial, then task point 1
+            // opens; t1 shot down pays reward 1 and opens chapter 2.
             Assert.Equal("lvNum=1 unitOkNum=-1 points=[] missions=[]", progress[0]);
-            Assert.Equal("lvNum=1 unitOkNum=-1 points=[TaskPoint_1] missions=[]", progress[^1]);
+            Assert.Contains("lvNum=1 unitOkNum=-1 points=[TaskPoint_1] missions=[]", progress);
+            Assert.Equal("lvNum=2 unitOkNum=0 points=[TaskPoint_2] missions=[逃亡之旅]", progress[^1]);
             Assert.Contains(lines, l => l.TryGetProperty("path", out var p) && p.GetString() == "wtoggle1" && l.GetProperty("active").GetBoolean());
             var save = Save.FromJson(File.ReadAllText(Path.Combine(dir, Save.FileName)));
-            Assert.Equal(1, save.save_lvNum);
+            Assert.Equal(2, save.save_lvNum);
             Assert.True(save.save_isFirst);
         }
         finally
