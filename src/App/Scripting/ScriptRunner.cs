@@ -205,19 +205,12 @@ public sealed class ScriptRunner
     void Find(string path)
     {
         var go = ScriptPaths.Resolve(World, path, activeOnly: false);
-        var line = new Dictionary<string, object?>
+        Print(new Dictionary<string, object?>
         {
             ["path"] = path,
             ["exists"] = go is not null,
             ["active"] = go is not null && go.ActiveInHierarchy,
-        };
-        // Scene objects also say where they are (a widget's place is its screen point, not this).
-        if (go is not null && go.Transform is not Engine.UI.RectTransform)
-        {
-            var p = go.Transform.Position;
-            line["pos"] = new[] { Math.Round(p.X, 2), Math.Round(p.Y, 2), Math.Round(p.Z, 2) };
-        }
-        Print(line);
+        });
     }
 
     GameObject Require(ScriptStep s, string path) =>
