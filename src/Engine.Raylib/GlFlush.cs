@@ -11,8 +11,13 @@ internal static unsafe class GlFlush
 {
     const uint GL_RENDERER = 0x1F01;
 
-    /// <summary>Opaque draws between flushes: fewer stalls on the driver's queue of frames, more overlap.</summary>
-    public const int DrawsPerFlush = 8;
+    /// <summary>
+    /// Opaque draws between flushes for a frame of <paramref name="draws"/>: about four flushes a
+    /// frame. Each flush starts a new binning pass over the whole screen in the driver, so many
+    /// small ones cost more than they overlap (a city frame of 400 draws ran at half speed with one
+    /// every 8 draws).
+    /// </summary>
+    public static int DrawsPerFlush(int draws) => Math.Max(16, (draws + 3) / 4);
 
     static delegate* unmanaged<void> s_flush;
     static delegate* unmanaged<uint, byte*> s_getString;

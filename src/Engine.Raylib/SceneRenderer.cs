@@ -306,6 +306,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         });
         MeshRenderer? lastModel = null;
         bool identitySet = false;
+        int flushEvery = GlFlush.DrawsPerFlush(_opaque.Count);
         foreach (var d in _opaque)
         {
             if (d.Renderer is null)
@@ -327,7 +328,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ApplyMaterial(d.Material);
             d.Gpu.Draw();
             Count(d.Gpu);
-            if (GlFlush.PartWay && Stats.DrawCalls % GlFlush.DrawsPerFlush == 0) GlFlush.Flush();
+            if (GlFlush.PartWay && Stats.DrawCalls % flushEvery == 0) GlFlush.Flush();
         }
         Rlgl.EnableBackfaceCulling();
 
