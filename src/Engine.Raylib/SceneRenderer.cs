@@ -68,7 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Plane[] _planes = new Plane[6];
     uint _gridTexture;
 
-    readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, Bounds Bounds, int Order);
+    readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, int Order);
 
     // A stable number per material for sorting draws into groups.
     readonly ConditionalWeakTable<EMaterial, object> _materialOrder = new();
@@ -268,7 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (!GeometryUtility.TestPlanesAABB(planes, batch.Bounds)) continue;
             if (batch.Material.IsTransparent) { _transparentBatches.Add((batch, gpu)); continue; }
-            _opaque.Add(new OpaqueDraw(DistanceToBox(batch.Bounds, camPos), gpu, null, batch.Material, batch.Bounds, OrderOf(batch.Material)));
+            _opaque.Add(new OpaqueDraw(DistanceToBox(batch.Bounds, camPos), gpu, null, batch.Material, OrderOf(batch.Material)));
             Stats.StaticBatchesDrawn++;
         }
         foreach (var r in scene.Renderers)
@@ -286,7 +286,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (m.IsTransparent) _transparent.Add((Vector3.DistanceSquared(bounds.Center, camPos), r, m));
                 else
                 {
-                    _opaque.Add(new OpaqueDraw(DistanceToBox(bounds, camPos), GpuFor(mesh), r, m, bounds, OrderOf(m)));
+                    _opaque.Add(new OpaqueDraw(DistanceToBox(bounds, camPos), GpuFor(mesh), r, m, OrderOf(m)));
                     Stats.DynamicDrawn++;
                 }
             }

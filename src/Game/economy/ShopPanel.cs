@@ -112,9 +112,9 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
         if (Hud is not { } hud) return;
         if (TabToggle(0)?.Transform is RectTransform tab) hud.SetGuideTarget(0, GameUIManager.WeaponTabStep, tab);
         if (toggleGroup2_Grid.Live() is { ChildCount: > PistolCategory } cats && cats.GetChild(PistolCategory) is RectTransform pistols)
-            hud.SetGuideTarget(0, GameUIManager.WeaponTabStep + 1, pistols);
-        if (pirce_bt.Live()?.Transform is RectTransform buy) hud.SetGuideTarget(0, GameUIManager.WeaponTabStep + 2, buy);
-        if (closeBtn.Live()?.Transform is RectTransform close) hud.SetGuideTarget(0, GameUIManager.WeaponTabStep + 4, close);
+            hud.SetGuideTarget(0, GameUIManager.WeaponPistolsStep, pistols);
+        if (pirce_bt.Live()?.Transform is RectTransform buy) hud.SetGuideTarget(0, GameUIManager.WeaponBuyStep, buy);
+        if (closeBtn.Live()?.Transform is RectTransform close) hud.SetGuideTarget(0, GameUIManager.WeaponCloseShopStep, close);
     }
 
     /// <summary>The category of <see cref="Categories"/> that holds the pistol.</summary>

@@ -34,8 +34,9 @@ public sealed partial class GameUIManager : ITutorialSteps
     /// is already on and a tap changes nothing: the tap in the hole itself moves on.
     /// </summary>
     public const int WeaponTabStep = 1;
-    /// <summary>The step that points at the prize hint of the bought pistol.</summary>
-    public const int WeaponPrizeStep = 4;
+    /// <summary>The weapon tutorial's steps at the shop's pistol category, its buy button, the prize
+    /// hint of the bought pistol, and the shop's close button (the shop and the hint fill them in).</summary>
+    public const int WeaponPistolsStep = 2, WeaponBuyStep = 3, WeaponPrizeStep = 4, WeaponCloseShopStep = 5;
 
     private RectTransform? Hud(string path) => Transform.Find(path) as RectTransform;
 
