@@ -254,8 +254,11 @@ public sealed partial class GameManager
         Hint("任务失败");
         if (timerGo.Live() is { } t) Destroy(t);
         timerGo = null;
+        // The arrest point hid when its job began; it offers the job again.
+        bool arrest = navO.Live()?.Name == "VicePoint_2";
         ResetBranchTask();
         isHaveBranch = false;
+        if (arrest) taskPointBase.Live()?.Find("VicePoint_2")?.GameObject.SetActive(true);
         Log.Info("任务失败");
     }
 
