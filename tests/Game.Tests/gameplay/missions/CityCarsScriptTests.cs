@@ -1,6 +1,5 @@
 using System.Text.Json;
-using NeonRebirth.App;
-using NeonRebirth.App.Scripting;
+using System.Diagnostics;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
@@ -9,22 +8,23 @@ namespace NeonRebirth.Game.Tests.gameplay.missions;
 [Collection(GameStateCollection.Name)]
 public class CityCarsScriptTests
 {
-    /// <summary>Runs a script of the scripts folder on a fresh game in <paramref name="dir"/>; its printed lines.</summary>
-    internal static List<JsonElement> RunScript(string name, string dir, string? text = null)
+    /// <summary>
+    /// Runs a script of the scripts folder through the real executable, headless, on a fresh data
+    /// folder: its own process, so nothing of an earlier run in this one leaks in. Its printed lines.
+    /// </summary>
+    internal static List<JsonElement> RunScript(string name, string dir, params string[] extra)
     {
-        var run = new AppRun(Options.Parse(["--headless", "--seed", "7", "--data-dir", dir]));
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var probe = new GameProbe { WidgetCenter = UiWidgets.Center };
-        int code;
-        try
-        {
-            code = new ScriptRunner(run.Host, output, probe).Run(ScriptStep.Parse(text ?? File.ReadAllText(ScriptPath(name))), errors);
-        }
-        finally { run.Dispose(); }
-        Assert.True(code == 0, errors.ToString() + "\n" + output);
-        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "NeonRebirth.dll"));
+        foreach (var a in new[] { "--headless", "--no-audio", "--seed", "7", "--data-dir", dir, "--script", ScriptPath(name) }) psi.ArgumentList.Add(a);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(300_000), "the game did not finish its script");
+        var lines = stdout.Result.Split('\n').Select(l => l.Trim()).ToList();
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}\n{string.Join('\n', lines.Where(l => l.StartsWith('{')))}");
+        return lines.Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
     }
 
     internal static string ScriptPath(string name)
@@ -35,16 +35,6 @@ public class CityCarsScriptTests
             if (File.Exists(path)) return path;
         }
         throw new FileNotFoundException(name);
-    }
-
-    internal static void ForgetScenes()
-    {
-        // The app's world is gone, but singletons of its scenes would still answer.
-        ControlManager._instance = null;
-        AudioManager._instance = null;
-        GameManager._instance = null;
-        GameUIManager._instance = null;
-        TestWorld.ResetGlobalState();
     }
 
     internal static List<string> Values(List<JsonElement> lines, string key) =>
@@ -58,7 +48,6 @@ public class CityCarsScriptTests
     [Trait("Category", "Script")]
     public void Job_cars_offer_their_jobs_the_garage_car_waits_outside_and_the_home_terminal_saves()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-cars-").FullName;
         try
         {
@@ -96,10 +85,6 @@ public class CityCarsScriptTests
             Assert.Contains("Toast", last);
             Assert.True(File.Exists(Path.Combine(dir, Save.FileName)));
         }
-        finally
-        {
-            ForgetScenes();
-            Directory.Delete(dir, true);
-        }
+        finally { Directory.Delete(dir, true); }
     }
 }
