@@ -81,6 +81,8 @@ public sealed partial class GameManager : IMissionRewardPayer
         if (point is null) return;
         point.Name = "TaskPoint_" + lvNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         point.Transform.Position = mainTask[lvNum];
+        // Both maps show where the story goes on, with an edge arrow while it is off the small map.
+        SiteSign.Create(point.Transform, MapFlgType.Mission, null, isGlint: true, isNavMark: true, isRealPos: false);
         gameUIManager.Live()?.CreateDisShowImg(point.Transform);
         if (isLine) AddTaskLine(point);
     }

@@ -44,7 +44,8 @@ public static class StoryTemplates
         if (gm is null) return;
         if (gm.badges.Live() is null) gm.badges = new GameObject("Badges");
         gm.indoors ??= city?.Indoors;
-        if (city is not null)
+        // Once per city, and never into a city whose scene is gone.
+        if (city is not null && city.Root.IsAlive && city.Root.Transform.Find("SceneCars") is null)
         {
             gm.garageCar ??= SceneCars.Place(city, GameObject.Find("TaskPointBase")?.Transform);
             PlaceHomeSavePoint(city);
