@@ -93,8 +93,7 @@ public sealed partial class World
         if (_platform is { Settings.Dirty: true } && t.UnscaledTime - _lastSettingsFlush >= 0.5f)
         {
             _lastSettingsFlush = t.UnscaledTime;
-            try { _platform.Settings.Flush(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"settings not saved: {e.Message}"); }
+            _platform.TryFlushSettings();
         }
     }
 

@@ -56,8 +56,7 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
-        try { _platform?.Settings.Flush(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"settings not saved: {e.Message}"); }
+        _platform?.TryFlushSettings();
         if (ReferenceEquals(t_current, this)) t_current = null;
     }
 }

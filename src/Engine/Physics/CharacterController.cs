@@ -103,6 +103,7 @@ public sealed class CharacterController : Collider
     {
         var physics = _physics;
         if (physics is null || !IsActiveAndEnabled) return CollisionFlags.None;
+        if (!Finite.Is(motion)) { Finite.Refused("character move", motion, GameObject.Name); return CollisionFlags.None; }
         if (motion.Length() < MinMoveDistance) return CollisionFlags.None;
 
         var t = Transform;

@@ -622,7 +622,19 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
             rb._hasMovePosition = rb._hasMoveRotation = false;
             if (!moved && (!body.IsActive || rb.IsKinematic)) continue;
             var t = rb.Transform;
-            t.SetWorldPoseFromSimulation(body.Position.V(), body.Orientation.Q());
+            var p = body.Position.V();
+            var q = body.Orientation.Q();
+            if (!Finite.Is(p) || !Finite.Is(q) || !Finite.Is(body.Velocity.V()) || !Finite.Is(body.AngularVelocity.V()))
+            {
+                // The step blew up: put the body back where it last was, at rest.
+                Finite.Refused("simulated pose", $"{p} {q}", rb.GameObject.Name);
+                body.Position = t.Position.J();
+                body.Orientation = t.Rotation.J();
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                continue;
+            }
+            t.SetWorldPoseFromSimulation(p, q);
             rb._seenVersion = t.Version;
         }
     }
