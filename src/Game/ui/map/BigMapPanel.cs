@@ -122,14 +122,24 @@ public sealed class BigMapPanel : Behaviour
         settingPanel.Live()?.SetActive(true);
     }
 
-    public void OnMissionClick() => OpenPanel(missionPanel);
-    public void OnAchievementClick() => OpenPanel(achievementPanel);
-    public void OnShopClick() => OpenPanel(shopPanel);
+    // Panels built after the map are looked up when first asked for.
+    public void OnMissionClick() => OpenPanel(missionPanel = missionPanel.Live() ?? GameUIManager._Instance?.missionPanel.Live());
+    public void OnAchievementClick() => OpenPanel(achievementPanel = achievementPanel.Live() ?? CanvasChild(EconomyTemplates.AchievementObject));
+    public void OnShopClick() => OpenPanel(shopPanel = shopPanel.Live() ?? GameUIManager._Instance?.shopPanel.Live());
 
-    private static void OpenPanel(GameObject? panel)
+    private static GameObject? CanvasChild(string name) => Templates.Canvas()?.Find(name)?.GameObject;
+
+    private void OpenPanel(GameObject? panel)
     {
         Audio?.ButtonAudi_Play();
-        panel.Live()?.SetActive(true);
+        if (panel.Live() is { } p)
+        {
+            // Over the map, whichever was built first.
+            if (ReferenceEquals(p.Transform.Parent, Transform.Parent) && p.Transform.GetSiblingIndex() < Transform.GetSiblingIndex())
+                p.Transform.SetSiblingIndex(Transform.GetSiblingIndex());
+            p.SetActive(true);
+        }
+        else Log.Warning("big map: the panel for this button is missing");
         if (AdsMgr.Ins is { } ads) ads.ClosePatchAd(ads.m_PatchAdParam1);
     }
 
