@@ -28,6 +28,8 @@ public sealed class Options
     public float RenderScale { get; set; } = 1f;
     /// <summary>Start straight in this scene (development: look at the city without playing the menu).</summary>
     public string? Scene { get; set; }
+    /// <summary>The desktop host fills every sponsor placement (--ads all), not only the videos the player asks for.</summary>
+    public bool AdsAll { get; set; }
 
     public const string Usage = """
         Neon Rebirth
@@ -46,6 +48,8 @@ public sealed class Options
           --no-audio            do not open the sound device
           --render-scale S      draw the 3D scene at S (0.25..1) of the window's pixels
           --scene NAME          start in this scene (MainMune, CityNight)
+          --ads asked|all       sponsor cards: only the videos the player asks for
+                                (the default), or every placement (demonstration)
           --help                this text
         """;
 
@@ -109,6 +113,17 @@ public sealed class Options
                     break;
                 }
                 case "--scene": o.Scene = Next(); break;
+                case "--ads":
+                {
+                    var v = Next();
+                    o.AdsAll = v switch
+                    {
+                        "all" => true,
+                        "asked" => false,
+                        _ => throw new ArgumentException($"--ads: '{v}' is not 'asked' or 'all'"),
+                    };
+                    break;
+                }
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }

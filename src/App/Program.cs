@@ -96,7 +96,7 @@ public sealed class AppRun : IDisposable
         Ui = new NeonRebirth.Engine.Raylib.UI.UiRenderer();
         Window?.Overlays.Add(Ui.Draw);
         Window?.Overlays.Add(DrawFrameCounter); // over the UI
-        DesktopHost = NeonRebirth.App.Host.DesktopHost.Attach(World);
+        DesktopHost = NeonRebirth.App.Host.DesktopHost.Attach(World, fillAll: options.AdsAll);
         Configure?.Invoke(this);
         if (options.Scene is { } wanted && !World.Scenes.HasScene(wanted)) throw new ArgumentException($"--scene: no scene named '{wanted}'");
         string first = options.Demo ? DemoScene.Name : options.Scene ?? (World.Scenes.HasScene(game) ? game : DemoScene.Name);
