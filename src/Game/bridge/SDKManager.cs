@@ -65,7 +65,7 @@ public sealed class SDKManager : Behaviour, IVideoRewardBridge
     public bool showTurnTable;
     /// <summary>Count-down steps left before the lucky wheel opens.</summary>
     public int showTurnTableView = 360;
-    /// <summary>Switch the log off for the run, as a release build does.</summary>
+    /// <summary>Switch the info log off for the run, as a release build does (warnings and errors still show).</summary>
     public bool muteLog = true;
     /// <summary>Seconds of game time per count-down step (360 steps: the wheel opens about six minutes in).</summary>
     public float timerStep = 1f;
