@@ -31,7 +31,7 @@ public class EconomyLoopScriptTests
         // Each side button of the map opens its panel; Esc closes it back to the map, then the map.
         Assert.Equal([true, false], Finds(lines, "Canvas/AchievementPanel"));
         Assert.Equal([true, false], Finds(lines, "missionPanel"));
-        Assert.Equal([true, false, true, true, false], Finds(lines, "Canvas/Panel_Shop"));
+        Assert.Equal([true, false, true, true, false, false], Finds(lines, "Canvas/Panel_Shop"));
         Assert.Equal([true, false], Finds(lines, "Canvas/SettingPanel"));
         Assert.Equal([true, true, true, true, true, false], Finds(lines, "Canvas/Panel_BigMap"));
         // With nothing open Esc asks to return to the menu, and a second Esc takes the question back.
@@ -49,9 +49,12 @@ public class EconomyLoopScriptTests
         Assert.Equal(2, states.Count);
         Assert.Equal(states[0].GetProperty("player").GetProperty("pos").ToString(), states[1].GetProperty("player").GetProperty("pos").ToString());
 
+        // The head for a video from the armour tab.
+        Assert.Equal("100000", Got(lines, "AllManager.armouredsList")[0][0].GetString());
+
+        // Breaks: the knife, the head, the wheel's spin; none for the gift past the day's four.
+        Assert.Equal([true, true, true, false], Finds(lines, "HostOverlay/SponsorBreak"));
         // The wheel: the free spin and one paid by a video, so two of five spins are used.
-        var breaks = Finds(lines, "HostOverlay/SponsorBreak");
-        Assert.Equal([true, true, false], breaks);
         Assert.Equal(3, game.StoredInt(PrefKeys.rotateNum));
 
         // The gift: 400, 500, 650 and 800 gold, then the button goes and a fifth press pays nothing.
