@@ -87,17 +87,28 @@ public static class SoundLibrary
     // Samples are stored as they are made (32-bit floats), so a cached sound is the very same sound.
     private const string CacheFormat = "pcm1";
 
+    private static int s_synthesised;
+
+    /// <summary>How many clips and tracks this process has synthesised (not read from the cache).</summary>
+    public static int SynthesisCount => Volatile.Read(ref s_synthesised);
+
     private static float[] Cached(string kind, string name, Func<float[]> make)
     {
         var cache = ContentCache.Shared;
-        if (cache is null) return make();
+        if (cache is null) return Synthesise(make);
         var stamp = ContentCache.Stamp(typeof(SoundLibrary));
         kind = CacheFormat + kind;
         if (cache.Read(stamp, kind, name) is { } bytes && bytes.Length % sizeof(float) == 0)
             return System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(bytes).ToArray();
-        var samples = make();
+        var samples = Synthesise(make);
         cache.Write(stamp, kind, name, System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
         return samples;
+    }
+
+    private static float[] Synthesise(Func<float[]> make)
+    {
+        Interlocked.Increment(ref s_synthesised);
+        return make();
     }
 
     /// <summary>A fresh effect clip (not cached): mono, <see cref="SoundEffects.Rate"/> Hz.</summary>
