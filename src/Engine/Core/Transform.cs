@@ -213,6 +213,14 @@ public class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Puts a saved local pose back without telling the pose listener (drawn poses are undone with it).</summary>
+    internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world)

@@ -51,6 +51,7 @@ public sealed class CharacterController : Collider
     private float _height = 2f;
     private float _fallSpeed;
     private readonly List<PhysicsWorld.MoveHit> _hits = new();
+    internal readonly DrawnPose _drawn = new();
     private readonly List<PhysicsWorld.MoveHit> _stepHits = new();
 
     public float Radius

@@ -132,6 +132,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         ShapesChanged();
         PostStep();
         UpdateContacts();
+        StepEnd();
     }
 
     // Geometry added one piece at a time leaves a poorly grouped tree; regroup after a scene's worth.

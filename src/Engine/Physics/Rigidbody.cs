@@ -282,6 +282,7 @@ public sealed class Rigidbody : Component
     /// <summary>Shapes this body touched in the last step, with the normal pointing towards each.</summary>
     internal readonly List<(Jitter2.Collision.Shapes.RigidBodyShape Other, Vector3 Normal)> _touching = new();
     internal int _seenVersion;
+    internal readonly DrawnPose _drawn = new();
     internal Vector3 _kinematicVelocity;
     internal bool _hasMovePosition, _hasMoveRotation;
     internal Vector3 _movePosition;
