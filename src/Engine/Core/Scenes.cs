@@ -90,8 +90,11 @@ public sealed class SceneManagerState
     /// <summary>Seconds a held async load takes to reach 0.9 (the loading bar has something to show).</summary>
     public float AsyncPrepareSeconds { get; set; } = 0.3f;
 
-    /// <summary>An async load's preparation runs on a worker (true), or at once in the frame that asks for the load.</summary>
-    public bool PrepareOnWorkers { get; set; } = true;
+    /// <summary>
+    /// An async load's preparation runs on a worker (the desktop game), or at once in the frame that
+    /// asks for the load (the default: runs stepped at a fixed time per frame load the same every time).
+    /// </summary>
+    public bool PrepareOnWorkers { get; set; }
 
     public static void RegisterGlobal(string name, Action<Scene> builder)
     {

@@ -140,7 +140,7 @@ public sealed class CityKit
     public static CityKit Make(CityLayout layout)
     {
         var mats = new CityMaterials(CityLayout.DefaultSeed);
-        return new CityKit(layout, mats, CityGeometry.Build(layout, mats));
+        return new CityKit(layout, mats, CityGeometry.BuildCached(layout, mats));
     }
 
     /// <summary>The maps, registered under their resource paths.</summary>

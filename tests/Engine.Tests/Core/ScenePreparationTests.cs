@@ -24,6 +24,7 @@ public class ScenePreparationTests
         SceneManagerState.RegisterGlobal(name, _ => { builtWith = madeData; new GameObject("Built"); });
 
         using var w = new World();
+        w.Scenes.PrepareOnWorkers = true;
         w.Scenes.Register("Old", _ => new GameObject("OldThing"));
         w.Scenes.LoadNow("Old");
         var op = SceneManager.LoadSceneAsync(name);
@@ -52,7 +53,6 @@ public class ScenePreparationTests
         SceneManagerState.RegisterGlobalPreparation(name, _ => preparedOn = Environment.CurrentManagedThreadId);
         SceneManagerState.RegisterGlobal(name, _ => new GameObject("Built"));
         using var w = new World();
-        w.Scenes.PrepareOnWorkers = false;
         var op = SceneManager.LoadSceneAsync(name);
         Assert.Equal(Environment.CurrentManagedThreadId, preparedOn);
         w.RunFrames(40, 0.02f);
@@ -66,6 +66,7 @@ public class ScenePreparationTests
         SceneManagerState.RegisterGlobalPreparation(name, _ => throw new InvalidOperationException("no data"));
         SceneManagerState.RegisterGlobal(name, _ => new GameObject("Built"));
         using var w = new World();
+        w.Scenes.PrepareOnWorkers = true;
         var op = SceneManager.LoadSceneAsync(name);
         for (int i = 0; i < 500 && !op.IsDone; i++) { w.RunFrames(1, 0.02f); Thread.Sleep(1); }
         Assert.True(op.IsDone);
