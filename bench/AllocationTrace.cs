@@ -9,7 +9,7 @@ namespace NeonRebirth.Bench;
 /// </summary>
 public static class AllocationTrace
 {
-    sealed class Sampler : EventListener
+    internal sealed class Sampler : EventListener
     {
         public readonly Dictionary<string, int> Types = new();
         public bool Recording;
@@ -30,7 +30,7 @@ public static class AllocationTrace
     }
 
     // A closure's sampled name is bare ("<>c__DisplayClass7_0"): list the classes that have one so named.
-    static string Owners(string typeName)
+    internal static string Owners(string typeName)
     {
         if (!typeName.StartsWith("<>", StringComparison.Ordinal)) return "";
         var owners = new[] { typeof(NeonRebirth.Game.GameBoot).Assembly, typeof(NeonRebirth.Engine.World).Assembly }
