@@ -33,7 +33,7 @@ public static class AllocationTrace
     internal static string Owners(string typeName)
     {
         if (!typeName.StartsWith("<>", StringComparison.Ordinal)) return "";
-        var owners = new[] { typeof(NeonRebirth.Game.GameBoot).Assembly, typeof(NeonRebirth.Engine.World).Assembly }
+        var owners = AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name?.StartsWith("NeonRebirth", StringComparison.Ordinal) == true)
             .SelectMany(a => a.GetTypes())
             .Where(t => t.Name == typeName && t.DeclaringType is not null)
             .Select(t => t.DeclaringType!.Name + "." + string.Join("/", t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly)

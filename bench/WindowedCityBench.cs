@@ -72,6 +72,8 @@ public static class WindowedCityBench
             return;
         }
 
+        // BENCH_PHASES=ratio,alloc,air,population picks parts (all by default).
+        var phases = (Environment.GetEnvironmentVariable("BENCH_PHASES") ?? "ratio,alloc,air,population").Split(',');
         var scene = RenderScene.For(world);
         var settings = scene.Settings;
         int lights = settings.MaxPointLights;
@@ -94,7 +96,7 @@ public static class WindowedCityBench
         var bareTimes = new List<double>();
         var blockRatios = new List<double>();
         long streetUpdate = 0;
-        for (int k = 0; k < blocks; k++)
+        for (int k = 0; k < (phases.Contains("ratio") ? blocks : 0); k++)
         {
             long u0 = updateTicks;
             var s = Frames(block, () => host.Frame(0.01f));
@@ -112,15 +114,18 @@ public static class WindowedCityBench
             unlit.AddRange(ul);
             blockRatios.Add(P(s, 0.5) / P(bt, 0.5));
         }
+        if (street.Count > 0)
+        {
         Print("street, HUD and traffic", street);
         Print("bare Raylib, same draw list", bareTimes);
         Print("street, no point lights", unlit);
         Print(SceneRenderer.DepthPrePass ? "street, no depth pre-pass" : "street, with a depth pre-pass", noPrePass);
         Console.WriteLine($"  street ÷ bare {P(street, 0.5) / P(bareTimes, 0.5):F2}× (block medians {string.Join(", ", blockRatios.Select(r => r.ToString("F2")))}); lit ÷ unlit {P(street, 0.5) / P(unlit, 0.5):F2}×");
         Console.WriteLine($"  update share {100.0 * Ms(streetUpdate) / street.Sum():F1} % ({Ms(streetUpdate) / street.Count:F2} ms a frame)");
+        }
 
         // Allocation of the windowed frame (street), spawns and all.
-        int clean = 0, count = block * blocks;
+        int clean = 0, count = phases.Contains("alloc") ? block * blocks : 0;
         long total = 0, worst = 0;
         using var sampler = new AllocationTrace.Sampler { Recording = true };
         for (int i = 0; i < count; i++)
@@ -132,12 +137,14 @@ public static class WindowedCityBench
             worst = Math.Max(worst, got);
             if (got == 0) clean++;
         }
-        Console.WriteLine($"  allocation: {total / (double)count:F1} bytes a frame over {count} street frames, {100.0 * clean / count:F1} % of frames clean, the worst {worst} B");
+        if (count > 0) Console.WriteLine($"  allocation: {total / (double)count:F1} bytes a frame over {count} street frames, {100.0 * clean / count:F1} % of frames clean, the worst {worst} B");
         sampler.Recording = false;
         foreach (var (type, hits) in sampler.Types.OrderByDescending(kv => kv.Value).Take(12))
             Console.WriteLine($"    {hits,5} x ~100 KB  {type}{AllocationTrace.Owners(type)}");
 
         // Up in the air, flying.
+        if (phases.Contains("air"))
+        {
         Script("tap fly_bt\nwait 1\n");
         Script($"teleport {Air.X} {Air.Y} {Air.Z}\nwait 1\n");
         var air = new List<double>();
@@ -151,10 +158,11 @@ public static class WindowedCityBench
         }
         Print("in the air, flying", air);
         Print("flying at street level", streetAgain);
+        }
 
         // The update's share as traffic and people grow.
         Script($"teleport {Street.X} {Street.Y} {Street.Z}\nframes 20\n");
-        Population(world, host, block, blocks, () => updateTicks);
+        if (phases.Contains("population")) Population(world, host, block, blocks, () => updateTicks);
         Console.WriteLine($"  load at the end {Load()}");
         host.Frame(0.01f);
         window.Screenshot(Path.Combine(Path.GetTempPath(), "city-bench.png"));

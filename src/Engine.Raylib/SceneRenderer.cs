@@ -19,6 +19,8 @@ public struct RenderStats
     public int DynamicDrawn;
     public int PointLights;
     public int Particles;
+    /// <summary>Meshes sent to the GPU this frame (first seen, or changed since).</summary>
+    public int MeshUploads;
     /// <summary>Milliseconds the CPU spent handing the 3D scene to OpenGL, and the overlays (UI).</summary>
     public float SceneMs;
     public float OverlayMs;
@@ -41,8 +43,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     RlShader _shadow, _sky, _fx, _depth;
     int _depthModel, _depthViewProj;
 
-    /// <summary>Lays down the opaque depth first so the lit shader runs once per visible pixel.</summary>
-    public static bool DepthPrePass = Environment.GetEnvironmentVariable("NEON_DEPTH_PREPASS") != "0";
+    /// <summary>
+    /// Lays down the opaque depth first so the lit shader runs once per visible pixel. Off: on
+    /// software GL the second submission of every draw costs more than the shading it saves
+    /// (measured with the windowed city benchmark). NEON_DEPTH_PREPASS=1 turns it on.
+    /// </summary>
+    public static bool DepthPrePass = Environment.GetEnvironmentVariable("NEON_DEPTH_PREPASS") == "1";
     int _shModel, _shViewProj, _shPlane, _shDir, _shOwner, _shFade, _shFalloff, _shInvLen;
     int _skyInv, _skyViewPos, _skyTop, _skyHorizon, _skyMoon, _skyStars, _skyMoonOn;
     int _fxViewProj, _fxRound, _fxTint;
@@ -78,7 +84,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Record(GpuMesh gpu, Matrix4x4 model) => Capture?.Add((gpu, model));
 
-    readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, int Order);
+    readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, int Order)
+    {
+        // The 50-unit distance band, then the material: one integer compare sorts most pairs.
+        public long Key { get; } = ((long)(int)(Distance / 50f) << 32) | (uint)Order;
+    }
 
     // A stable number per material for sorting draws into groups.
     readonly ConditionalWeakTable<EMaterial, object> _materialOrder = new();
@@ -338,14 +348,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // (state changes are what software GL pays for per draw).
         _opaque.Sort(static (a, b) =>
         {
-            int band = ((int)(a.Distance / 50f)).CompareTo((int)(b.Distance / 50f));
-            if (band != 0) return band;
-            if (!ReferenceEquals(a.Material, b.Material))
-            {
-                int c = a.Order.CompareTo(b.Order);
-                if (c != 0) return c;
-            }
-            return a.Distance.CompareTo(b.Distance);
+            int c = a.Key.CompareTo(b.Key);
+            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
         });
         int flushEvery = GlFlush.DrawsPerFlush(_opaque.Count * (DepthPrePass ? 2 : 1));
         if (DepthPrePass && GlColorMask.Available) DrawDepth(vp, flushEvery);
@@ -548,11 +552,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var g))
         {
+            Stats.MeshUploads++;
             g = GpuMesh.FromMesh(mesh);
             _meshes.Add(mesh, g);
             _allMeshes.Add(g);
         }
-        else if (g.Version != mesh.Version) g.Upload(mesh);
+        else if (g.Version != mesh.Version)
+        {
+            Stats.MeshUploads++;
+            g.Upload(mesh);
+        }
         g.LastUsedFrame = _frame;
         return g;
     }

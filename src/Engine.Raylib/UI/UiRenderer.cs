@@ -121,7 +121,7 @@ public sealed unsafe class UiRenderer : IDisposable
         for (int n = _items.Count - 1; n > 0; n--)
         {
             var item = _items[n];
-            if (item.Clip is not null || item.Alpha < 1f || item.Graphic is not NeonRebirth.Engine.UI.Image img || img.MainTexture is not null) continue;
+            if (item.Clip is not null || item.Alpha < 1f || item.Graphic is not NeonRebirth.Engine.UI.Image img || img.MainTexture is not null || img.Material is not null) continue;
             if (img.Color.A < 1f || img.Type != ImageType.Simple || img.PreserveAspect || img.Transform.Rotation != Quaternion.Identity) continue;
             var r = img.RectTransform.WorldRect;
             if (r.XMin <= 0f && r.YMin <= 0f && r.XMax >= screenW && r.YMax >= screenH)
@@ -314,7 +314,9 @@ public sealed unsafe class UiRenderer : IDisposable
                 return up;
             }
             RL.UnloadTexture(up.Texture);
-            _uploaded.RemoveAll(u => ReferenceEquals(u.Gpu, up));
+            // A loop, not RemoveAll with a lambda: capturing 'up' would allocate on every call.
+            for (int i = _uploaded.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(_uploaded[i].Gpu, up)) _uploaded.RemoveAt(i);
             _textures.Remove(tex);
         }
         Texture2D t;
