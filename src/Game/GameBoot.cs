@@ -30,6 +30,7 @@ public static class GameBoot
             StoryTemplates.Register();
             MapTemplates.Register();
             EconomyTemplates.Register();
+            ModelManager.Register();
         }
     }
 
@@ -37,6 +38,8 @@ public static class GameBoot
     public static string Start(World world)
     {
         RegisterContent();
+        // Stored values of the wrong kind or out of range count as damage (the backup is used).
+        world.Platform.Settings.Check(PrefKeys.IsValid);
         return GameInfo.MenuScene;
     }
 }

@@ -67,16 +67,38 @@ public sealed class InputState
         _axes.Clear();
     }
 
-    public bool GetKey(KeyCode k) => _held[(int)k];
-    public bool GetKeyDown(KeyCode k) => _held[(int)k] && !_prev[(int)k];
-    public bool GetKeyUp(KeyCode k) => !_held[(int)k] && _prev[(int)k];
+    /// <summary>
+    /// While set, keys, pad buttons and axes read as released (the host's own overlay owns them);
+    /// the mouse still reaches the overlay's buttons.
+    /// </summary>
+    public bool KeysBlocked { get; set; }
+
+    public bool GetKey(KeyCode k) => !KeysBlocked && _held[(int)k];
+    public bool GetKeyDown(KeyCode k) => !KeysBlocked && _held[(int)k] && !_prev[(int)k];
+    public bool GetKeyUp(KeyCode k) => !KeysBlocked && !_held[(int)k] && _prev[(int)k];
     public bool GetMouseButton(int b) => _mouse[b];
     public bool GetMouseButtonDown(int b) => _mouse[b] && !_mousePrev[b];
     public bool GetMouseButtonUp(int b) => !_mouse[b] && _mousePrev[b];
 
+    /// <summary>Any key or pad button went down this frame, or a mouse button, or a finger touched.</summary>
+    public bool AnyPressDown
+    {
+        get
+        {
+            for (int i = 1; i < _held.Length; i++)
+                if (_held[i] && !_prev[i]) return true;
+            for (int b = 0; b < _mouse.Length; b++)
+                if (_mouse[b] && !_mousePrev[b]) return true;
+            foreach (var t in _touches)
+                if (t.Phase == TouchPhase.Began) return true;
+            return false;
+        }
+    }
+
     /// <summary>"Horizontal" and "Vertical" (keys A/D, W/S, arrows, or the left stick), in -1..1.</summary>
     public float GetAxis(string name)
     {
+        if (KeysBlocked) return 0f;
         _axes.TryGetValue(name, out var v);
         float keys = name switch
         {
@@ -114,6 +136,7 @@ public static class Input
     public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
     public static Vector2 MousePosition => S.MousePosition;
+    public static bool AnyPressDown => S.AnyPressDown;
     public static int TouchCount => S.Touches.Count;
     public static Touch GetTouch(int i) => S.Touches[i];
 }

@@ -174,11 +174,19 @@ public sealed class IndoorManager : Behaviour
         }
     }
 
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var go = other.GameObject;
+        if (go.CompareTag("Player") || go.Transform.Root.GameObject.CompareTag("Player")) ShowSavePanel();
+    }
+
     public void ShowSavePanel()
     {
         Click();
         if (panel_Save.Live() is { } p)
         {
+            // Over whatever hint was opened since the scene began.
+            p.Transform.SetAsLastSibling();
             p.SetActive(true);
             Panel_Save_StartAnimator();
         }
@@ -187,8 +195,9 @@ public sealed class IndoorManager : Behaviour
     public void SaveButtonClick()
     {
         Click();
-        ControlManager._Instance?.SaveByJson();
-        ControlManager._Instance?.ShowGameToast("保存成功!", null);
+        // A failed save says why; the progress stays in memory for the next save.
+        if (ControlManager._Instance is { } cm)
+            cm.ShowGameToast(cm.SaveByJson() ? "保存成功!" : ControlManager.SaveFailedToast + cm.LastSaveError, null);
         panel_Save.Live()?.SetActive(false);
     }
 

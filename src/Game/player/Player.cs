@@ -70,6 +70,10 @@ public sealed partial class Player : CharacterBase
     public bool takeFly;
     public bool landFly;
     public bool pt_CD = true;
+    /// <summary>The high-landing get-up is playing: the hero stands where he touched down.</summary>
+    public bool gettingUp;
+    /// <summary>Seconds the get-up has played.</summary>
+    public float getUpTime;
 
     /// <summary>Everything but the player's own collider (layer 12): the probes start inside it.</summary>
     public const int ProbeMask = ~(1 << PlayerFactory.PlayerLayer);
@@ -116,6 +120,7 @@ public sealed partial class Player : CharacterBase
         Bind(11);
         Bind(12);
         Bind(13);
+        Bind(DescendCode);
         FindParts();
     }
 
@@ -138,6 +143,8 @@ public sealed partial class Player : CharacterBase
         switch (eventCode)
         {
             case 1:
+                // A paused game (a panel, a dialogue) moves nobody.
+                if (AllManager.StopGame) break;
                 isJump = true;
                 Jump();
                 isJump = false;
@@ -148,6 +155,7 @@ public sealed partial class Player : CharacterBase
             case 7:
                 if (message is bool up)
                 {
+                    if (up && AllManager.StopGame) break;
                     if (up) TakeOffMessage();
                     else LandingMessage();
                 }
@@ -173,6 +181,9 @@ public sealed partial class Player : CharacterBase
                 break;
             case 13:
                 JoyMoveEnd();
+                break;
+            case DescendCode:
+                if (message is bool down) Descend(down);
                 break;
         }
     }
@@ -221,7 +232,7 @@ public sealed partial class Player : CharacterBase
 
     protected override void FixedUpdate()
     {
-        if (AllManager.StopGame || !isMove || flyState || getLandAnim) return;
+        if (AllManager.StopGame || !isMove || flyState || getLandAnim || gettingUp) return;
         Move();
         Runing();
     }
@@ -289,6 +300,41 @@ public sealed partial class Player : CharacterBase
                 Log.Info("走这里说明出现问题"); break;
         }
     }
+
+    /// <summary>
+    /// A new weapon in hand while one is raised: its own pose at once and its first shot allowed
+    /// now, not when the old weapon's shot would have ended; with bare fists the raise ends.
+    /// </summary>
+    public void WeaponSwitched()
+    {
+        if (!ReferenceEquals(playerState, shoot_state)) return;
+        pt_CD = true;
+        if (anim is not null)
+            foreach (var t in ShotTriggers) anim.ResetTrigger(t);
+        if ((playerAttribute?.currentWep ?? WeaponType.Fist) == WeaponType.Fist)
+        {
+            isAim = false;
+            if (anim is not null)
+            {
+                anim.SetBool(H_Raise1, false);
+                anim.SetBool(H_Raise3, false);
+                anim.SetBool(H_Raise4, false);
+                anim.SetBool(H_Raise5, false);
+            }
+            playerAttribute?.CancelCurrentEnemy();
+            if (playerAttribute is not null) playerAttribute.walkSpeed = 3f;
+            shoot_state.idleTimer = 0f;
+            playerState = Idle_state;
+            return;
+        }
+        RaisegunAnim(true);
+        shoot_state.idleTimer = 0f;
+        _switchShot = true;
+    }
+
+    static readonly string[] ShotTriggers = { "PT", "UZI", "LMG", "Knife" };
+    // The first shot after a switch goes out without waiting for the old shot's pose to end.
+    bool _switchShot;
 
     public void FlyingAnim(bool isB) => anim?.SetBool(H_IsFly, isB);
 
@@ -417,7 +463,8 @@ public sealed partial class Player : CharacterBase
             Log.Info("走这里说明出现问题");
             return;
         }
-        if (!(anim.GetCurrentAnimatorStateInfo(0).NormalizedTime > 1f)) return;
+        if (!_switchShot && !(anim.GetCurrentAnimatorStateInfo(0).NormalizedTime > 1f)) return;
+        _switchShot = false;
         switch (kind)
         {
             case WeaponType.Pistol:

@@ -42,6 +42,8 @@ public static class PrefKeys
     // One-time markers, int.
     public const string award = "award";
     public const string NavSmallMap = "NavSmallMap";
+    /// <summary>int: the mission reward whose panel is open and not yet paid, its number + 1; 0 none.</summary>
+    public const string pendingReward = "pendingReward";
     public const string ArmouredsSdkView0 = "ArmouredsSdkView0";
     public const string ArmouredsSdkView1 = "ArmouredsSdkView1";
     public const string ArmouredsSdkView2 = "ArmouredsSdkView2";
@@ -59,11 +61,30 @@ public static class PrefKeys
         (isOpenMusic, 1), (isOpenSound, 1), (isOpenShake, 1),
         (playerGold, 0), (diamond, 0),
         (hp, 100f), (mp, 100f), (ds, 0.05f),
-        // The reset writes 5, not the initial fist damage of 15; kept as the game has always done.
-        (atk, 5f),
+        // A new game hits as hard as the first one.
+        (atk, 15f),
         (mSpeed, 3f), (tJlv, 0), (diamonCount, 0), (rotateNum, 5), (RotarydrawCount, 10),
-        (award, 0), (NavSmallMap, 0),
+        (award, 0), (NavSmallMap, 0), (pendingReward, 0),
     };
 
     public static readonly string[] ResetDeletes = { ArmouredsSdkView0, ArmouredsSdkView1, ArmouredsSdkView2 };
+
+    /// <summary>
+    /// Whether a stored value has its key's kind and a value the game could have written; a file
+    /// holding anything else is damaged. Keys the game does not know pass (newer settings rows).
+    /// </summary>
+    public static bool IsValid(string key, object value) => key switch
+    {
+        playerGold or diamond => value is int n && n >= 0,
+        isOpenMusic or isOpenSound or isOpenShake => value is int n && n is >= 0 and <= 2,
+        hp or mp or ds or atk or mSpeed => value is float f && float.IsFinite(f) && f is >= 0f and <= 1e6f,
+        tJlv or loopDay or isSignin or diamonCount or RotarydrawCount => value is int n && n is >= 0 and <= 1000,
+        rotateNum or award or NavSmallMap or ArmouredsSdkView0 or ArmouredsSdkView1 or ArmouredsSdkView2
+            or pickFlyBadge or pickDrawBadge or branch_rescueCount or branch_PgCount10 or branch_PgCount20 => value is int,
+        lateDay => value is string,
+        _ => true,
+    };
+
+    /// <summary>A currency balance plus an amount, kept within 0 and the 32-bit limit (never wraps).</summary>
+    public static int AddCurrency(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0L, int.MaxValue);
 }
