@@ -101,6 +101,8 @@ public sealed class MainMenu : Behaviour, IMainMenuPage
         }
         AllManager.isResumeGame = true;
         ShowLoadPanel();
+        // A message about a restored save stays readable over the loading panel.
+        Templates.Canvas()?.Find("MessageBoxUI")?.SetAsLastSibling();
     }
 
     /// <summary>Starts over: all progress goes, except the sign-in cycle day.</summary>
@@ -187,6 +189,9 @@ public sealed class MainMenu : Behaviour, IMainMenuPage
         AllManager.branch_rescueCount = 0;
         AllManager.branch_PgCount = 0;
         AllManager.lvNum = 0;
+        AllManager.branchCar = false;
+        AllManager.unitOkNum = -1;
+        AllManager.atk = 15f;
         AllManager.currentWeaponType = (int)WeaponType.Fist;
         AllManager.ectV2 = Vector2.Zero;
         AllManager.unlockingList = new List<bool>();
