@@ -30,6 +30,8 @@ public sealed class SeeThrough : Behaviour
         {
             foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(true))
             {
+                // Static renderers are merged into batches: changing one would rebuild them all.
+                if (r.IsStatic) continue;
                 var original = r.SharedMaterials;
                 var faded = new Material[original.Length];
                 for (int i = 0; i < original.Length; i++)

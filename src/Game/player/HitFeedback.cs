@@ -77,6 +77,7 @@ public sealed class HitFlash : Behaviour
         if (_parts.Count == 0)
             foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>())
             {
+                if (r.IsStatic) continue;
                 var o = r.SharedMaterials;
                 var l = new Material[o.Length];
                 for (int i = 0; i < o.Length; i++)
