@@ -70,11 +70,15 @@ public static class StartupBench
         Print("menu_peak_MB", PeakMegabytes());
 
         var frame = new Stopwatch();
+        bool loading = false;
+        var slow = new List<string>();
         double Step()
         {
             frame.Restart();
             run.Host.Frame();
-            return frame.Elapsed.TotalMilliseconds;
+            double ms = frame.Elapsed.TotalMilliseconds;
+            if (loading && ms > 50) slow.Add($"{ms:F0} ms in {run.World.Scenes.Active.Name}");
+            return ms;
         }
         // The menu settles (its tweens and backdrop) before the player presses start.
         double menuWorst = 0;
@@ -83,6 +87,7 @@ public static class StartupBench
 
         var menu = EngineObject.FindObjectOfType<MainMenu>() ?? throw new InvalidOperationException("no main menu");
         var clock = Stopwatch.StartNew();
+        loading = true;
         menu.OnStartGameButtonClick();
         double worst = 0, ready = double.NaN;
         while (run.World.Scenes.Active.Name != GameInfo.CityScene && clock.Elapsed.TotalSeconds < 60)
@@ -100,6 +105,9 @@ public static class StartupBench
         // Playable: the second half of the bar (cut short too) has gone.
         while (EngineObject.FindObjectOfType<LoadPanel>() is not null && clock.Elapsed.TotalSeconds < 60) worst = Math.Max(worst, Step());
         Print("start_to_playable_ms", clock.Elapsed.TotalMilliseconds);
+        loading = false;
+        Print("loading_frames_over_50ms", slow.Count);
+        Console.Error.WriteLine("frames over 50 ms while loading: " + string.Join(", ", slow));
         Print("longest_loading_frame_ms", worst);
         double cityWorst = 0;
         for (int i = 0; i < 30; i++) cityWorst = Math.Max(cityWorst, Step());
