@@ -151,5 +151,22 @@ public static class StartupParts
         Console.WriteLine($"sound effects         {Lap(),8:F0} ms ({SoundLibrary.ClipNames.Count})");
         SoundLibrary.SynthesizeTrack(SoundLibrary.TrackNames[0]);
         Console.WriteLine($"one music track       {Lap(),8:F0} ms ({SoundLibrary.TrackNames[0]}, of {SoundLibrary.TrackNames.Count})");
+
+        // The frames that make the city a scene (headless, its data made above): twice, the second warm.
+        for (int round = 0; round < 2; round++)
+        {
+            var world = new Engine.World(new Engine.ManualClock());
+            using var host = new Engine.EngineHost(world, new Engine.HeadlessBackend());
+            world.Scenes.LoadNow(GameInfo.MenuScene);
+            host.Frame(0.01f);
+            Lap();
+            world.Scenes.LoadNow(GameInfo.CityScene);
+            Console.WriteLine($"city scene build {round + 1}    {Lap(),8:F0} ms (objects, their Awake and OnEnable)");
+            for (int f = 0; f < 3; f++)
+            {
+                host.Frame(0.01f);
+                Console.WriteLine($"  city frame {f + 1}         {Lap(),8:F1} ms");
+            }
+        }
     }
 }
