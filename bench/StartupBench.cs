@@ -128,15 +128,20 @@ public static class StartupBench
     }
 }
 
-/// <summary>What each piece of generated content costs on one thread (dotnet run -c Release --project bench -- --startup-parts).</summary>
+/// <summary>What each piece of generated content costs on one thread (dotnet run -c Release --project bench -- --startup-parts [--warm-code]).</summary>
 public static class StartupParts
 {
-    public static void Run()
+    public static void Run(bool warm)
     {
         var sw = Stopwatch.StartNew();
         double Lap() { double ms = sw.Elapsed.TotalMilliseconds; sw.Restart(); return ms; }
         GameBoot.RegisterContent();
         Console.WriteLine($"register content      {Lap(),8:F0} ms");
+        if (warm)
+        {
+            Engine.CodeWarmup.Start([typeof(GameBoot).Assembly, .. Engine.CodeWarmup.EngineAssemblies]).Wait();
+            Console.WriteLine($"code warm-up          {Lap(),8:F0} ms (compiling the game, the engine and physics ahead)");
+        }
         var layout = CityLayout.Generate();
         Console.WriteLine($"city layout           {Lap(),8:F0} ms");
         var mats = new CityMaterials(CityLayout.DefaultSeed);
