@@ -136,12 +136,26 @@ public sealed class AppRun : IDisposable
             }
             if (Options.Frames > 0 && FrameCount >= Options.Frames) break;
         }
+        SaveSettings();
         if (Window is not null && Environment.GetEnvironmentVariable("NEON_RENDER_STATS") == "1")
         {
             var s = Window.Stats;
             Console.WriteLine($"draw calls {s.DrawCalls}, triangles {s.Triangles}, static batches {s.StaticBatchesDrawn}/{s.StaticBatches}, dynamic {s.DynamicDrawn}, point lights {s.PointLights}, particles {s.Particles}");
         }
         return 0;
+    }
+
+    /// <summary>The window's close button, quit or the frame limit: what the player set is on disk before the window goes.</summary>
+    void SaveSettings()
+    {
+        try
+        {
+            if (World.Platform.Settings.Dirty) World.Platform.Settings.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"settings not saved: {e.Message}");
+        }
     }
 
     /// <summary>F3 shows frames per second and the renderer's counters in the corner.</summary>
