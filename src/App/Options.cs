@@ -53,6 +53,27 @@ public sealed class Options
           --help                this text
         """;
 
+    /// <summary>
+    /// Checks what the arguments name on disk before anything opens: the data folder can be made or
+    /// is there (it may be read-only: the game then plays without saving), the script exists.
+    /// Throws <see cref="ArgumentException"/> with one readable line.
+    /// </summary>
+    public void CheckPaths()
+    {
+        if (DataDirectory is { } dir)
+        {
+            if (string.IsNullOrWhiteSpace(dir)) throw new ArgumentException("--data-dir: the folder name is empty");
+            if (File.Exists(dir)) throw new ArgumentException($"--data-dir: '{dir}' is a file, not a folder");
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new ArgumentException($"--data-dir: '{dir}' cannot be used as a folder ({e.Message})");
+            }
+        }
+        if (ScriptPath is { } script && !File.Exists(script))
+            throw new ArgumentException(string.IsNullOrWhiteSpace(script) ? "--script: the file name is empty" : $"--script: there is no file '{script}'");
+    }
+
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static Options Parse(IReadOnlyList<string> args)
     {
