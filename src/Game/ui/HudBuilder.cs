@@ -114,8 +114,8 @@ public static class HudBuilder
         }
         hud.TuiJingQi_bt = Down("TuiJingQi_bt", "thruster", "推进器", hud.OnTuiJingQiClick, Palette.Gold);
         hud.diamondJl_Bt = Down("diamondJl_Bt", "gift", "礼包", () => hud.OnOpenDiamondJLPanelClick(0), Palette.Gold);
-        hud.diamondJl_Bt2 = Down("diamondJl_Bt2", "gift", "福利", () => { }, Palette.Gold);
         hud.rotarydraw_Bt = Down("rotarydraw_Bt", "wheel", "转盘", hud.OnOpenTrantablePanelClick, Palette.Gold);
+        hud.diamondJl_Bt2 = Down("diamondJl_Bt2", "gift", "福利", () => { }, Palette.Gold);
         hud.diamondJl_Bt2.SetActive(false);
     }
 
