@@ -67,8 +67,15 @@ public class NewGameScriptTests
     /// <summary>Runs a script against the real game from the menu; returns its printed lines.</summary>
     static List<JsonElement> Play(string script, params string[] extra)
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-shell-").FullName;
+        try { return Play(dir, script, extra); }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>One run of the game on <paramref name="dir"/>, which outlives it (settings, saves).</summary>
+    static List<JsonElement> Play(string dir, string script, params string[] extra)
+    {
+        TestWorld.ResetGlobalState();
         try
         {
             var run = new AppRun(Options.Parse(["--headless", "--data-dir", dir, .. extra]));
@@ -87,8 +94,37 @@ public class NewGameScriptTests
         finally
         {
             TestWorld.ResetGlobalState();
-            Directory.Delete(dir, true);
         }
+    }
+
+    static double Y(JsonElement state) => state.GetProperty("player").GetProperty("pos")[1].GetDouble();
+
+    [Fact]
+    public void A_key_rebound_in_settings_works_after_a_restart_and_shows_on_the_hud_and_in_the_help()
+    {
+        var dir = Directory.CreateTempSubdirectory("nr-keys-").FullName;
+        try
+        {
+            var first = Play(dir, "rebind_jump.txt");
+            Assert.True(first.Single(l => l.TryGetProperty("path", out _)).GetProperty("active").GetBoolean());
+
+            // A new run reads the stored keys.
+            var states = Play(dir, "rebound_jump_works.txt");
+            var scenes = states.Where(l => l.TryGetProperty("scene", out _)).ToList();
+            Assert.Equal(3, scenes.Count);
+            Assert.True(scenes[0].GetProperty("player").GetProperty("grounded").GetBoolean());
+            // Space is no longer the jump key; K is.
+            Assert.Equal(Y(scenes[0]), Y(scenes[1]), 2);
+            Assert.True(scenes[1].GetProperty("player").GetProperty("grounded").GetBoolean());
+            Assert.False(scenes[2].GetProperty("player").GetProperty("grounded").GetBoolean());
+            Assert.True(Y(scenes[2]) > Y(scenes[0]) + 0.1);
+            Assert.True(states[^1].GetProperty("active").GetBoolean(), "F1 shows the help");
+
+            var settings = new NeonRebirth.Engine.SettingsStore(Path.Combine(dir, "settings.json"));
+            Assert.Equal((int)Engine.KeyCode.K, settings.GetInt("key.Space"));
+            Assert.Equal(0.9f, settings.GetFloat(ShellPrefs.musicVolume), 3);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
