@@ -18,6 +18,11 @@ if (args.Length > 0 && args[0] == "--startup-child")
     NeonRebirth.Bench.StartupBench.Child(args[1..]);
     return;
 }
+if (args.Length > 0 && args[0] == "--startup-parts")
+{
+    NeonRebirth.Bench.StartupParts.Run();
+    return;
+}
 if (args.Length > 0 && args[0] == "--rays")
 {
     NeonRebirth.Bench.CityRayBench.Run(args[1..]);

@@ -49,6 +49,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     RenderScene? _batchedScene;
     int _batchedVersion = -1;
     readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
+    // A big static set is batched on a worker and its meshes uploaded a few per frame (see EnsureBatches).
+    Task<List<StaticBatch>>? _batching;
+    RenderScene? _batchingScene;
+    int _batchingVersion;
+    List<StaticBatch>? _incoming;
+    readonly List<(StaticBatch Batch, GpuMesh Gpu)> _uploaded = new();
     GpuMesh? _skyQuad;
     readonly GpuMesh _fxMesh = new(dynamic: true);
     readonly List<Vector3> _fxPos = new();
@@ -275,6 +281,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || !r.IsActiveAndEnabled) continue;
             if (_batched.Contains(r)) continue;
+            // Statics wait for their batches rather than each uploading its own mesh in one frame.
+            if (r.IsStatic && scene.StaticBatchesPending && _batches.Count == 0) continue;
             var mats = r.SharedMaterials;
             if (mats.Length == 0) continue;
             var bounds = r.Bounds;
@@ -495,23 +503,99 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
+    /// <summary>Static sets up to this many vertices are batched at once, in the frame that needs them.</summary>
+    public const int SyncBatchVertices = 50_000;
+    /// <summary>Milliseconds of a frame that uploading a new scene's batches may take.</summary>
+    public const double UploadBudgetMs = 4.0;
+
     void EnsureBatches(RenderScene scene)
     {
-        if (ReferenceEquals(scene, _batchedScene) && scene.StaticVersion == _batchedVersion && !BakedColorsChanged()) return;
+        bool current = ReferenceEquals(scene, _batchedScene) && scene.StaticVersion == _batchedVersion && !BakedColorsChanged();
+        if (!current && !(_batching is not null && ReferenceEquals(_batchingScene, scene) && _batchingVersion == scene.StaticVersion))
+            StartBatching(scene);
+        if (_batching is { IsCompleted: true } done)
+        {
+            _batching = null;
+            if (done.IsCompletedSuccessfully) _incoming = done.Result;
+            else
+            {
+                Log.Exception(done.Exception!.GetBaseException(), "batching static meshes");
+                _incoming = [];
+            }
+            _uploaded.Clear();
+        }
+        if (_incoming is not null) UploadSome(scene);
+        scene.StaticBatchesPending = _batching is not null || _incoming is not null;
+    }
+
+    void StartBatching(RenderScene scene)
+    {
+        var statics = new List<MeshRenderer>();
+        long vertices = 0;
+        foreach (var r in scene.Renderers)
+            if (r.IsStatic && r.IsActiveAndEnabled && r.Mesh is not null && r.SharedMaterials.Length == 1 && !r.SharedMaterial!.HasProperty("_ShadowPlane"))
+            {
+                statics.Add(r);
+                vertices += r.Mesh.Vertices.Length;
+            }
+        if (!ReferenceEquals(scene, _batchedScene))
+        {
+            // Another scene's batches must not show in this one, even for the frames its own take.
+            foreach (var (_, g) in _batches) g.Dispose();
+            _batches.Clear();
+            _batched.Clear();
+        }
+        DropIncoming();
+        _batchedScene = scene;
+        _batchedVersion = scene.StaticVersion;
+        var sources = StaticBatching.Snapshot(statics);
+        if (vertices <= SyncBatchVertices)
+        {
+            _batching = null;
+            SwapIn(StaticBatching.Build(sources, BatchCellSize, mergeColors: true).Select(b => (b, GpuMesh.FromMesh(b.Mesh))).ToList());
+            return;
+        }
+        // The city: hundreds of thousands of vertices cut into cells would hold one frame for a third of a second.
+        _batchingScene = scene;
+        _batchingVersion = scene.StaticVersion;
+        float cell = BatchCellSize;
+        _batching = Task.Run(() => StaticBatching.Build(sources, cell, mergeColors: true));
+    }
+
+    void UploadSome(RenderScene scene)
+    {
+        var incoming = _incoming!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_uploaded.Count < incoming.Count && (clock.Elapsed.TotalMilliseconds < UploadBudgetMs || _uploaded.Count == 0))
+        {
+            var b = incoming[_uploaded.Count];
+            _uploaded.Add((b, GpuMesh.FromMesh(b.Mesh)));
+        }
+        if (_uploaded.Count < incoming.Count) return;
+        _incoming = null;
+        SwapIn(_uploaded.ToList());
+        _uploaded.Clear();
+    }
+
+    void SwapIn(List<(StaticBatch Batch, GpuMesh Gpu)> batches)
+    {
         foreach (var (_, g) in _batches) g.Dispose();
         _batches.Clear();
         _batched.Clear();
-        _batchedScene = scene;
-        _batchedVersion = scene.StaticVersion;
-        var statics = new List<MeshRenderer>();
-        foreach (var r in scene.Renderers)
-            if (r.IsStatic && r.IsActiveAndEnabled && r.Mesh is not null && r.SharedMaterials.Length == 1 && !r.SharedMaterial!.HasProperty("_ShadowPlane"))
-                statics.Add(r);
-        foreach (var b in StaticBatching.Build(statics, BatchCellSize, mergeColors: true))
+        foreach (var (b, g) in batches)
         {
-            _batches.Add((b, GpuMesh.FromMesh(b.Mesh)));
+            _batches.Add((b, g));
             foreach (var r in b.Sources) _batched.Add(r);
         }
+    }
+
+    void DropIncoming()
+    {
+        foreach (var (_, g) in _uploaded) g.Dispose();
+        _uploaded.Clear();
+        _incoming = null;
+        // A batching still running is left to finish; its result is no longer wanted.
+        _batching = null;
     }
 
     // Drawn after the opaque pass at the far plane: only pixels nothing covered are shaded.
@@ -668,6 +752,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        DropIncoming();
         foreach (var (_, g) in _batches) g.Dispose();
         foreach (var g in _allMeshes) g.Dispose();
         _skyQuad?.Dispose();

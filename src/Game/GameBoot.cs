@@ -30,7 +30,19 @@ public static class GameBoot
             StoryTemplates.Register();
             MapTemplates.Register();
             EconomyTemplates.Register();
+            ModelManager.Register();
         }
+    }
+
+    /// <summary>
+    /// Registers the content and sets workers making what the first scenes need (the city's meshes
+    /// for the menu's skyline, the pictures); returns at once.
+    /// </summary>
+    public static void Prepare()
+    {
+        RegisterContent();
+        _ = CityScenes.PrepareKit();
+        _ = Task.Run(PictureCache.PrepareAll);
     }
 
     /// <summary>Prepares a world to run the game and returns the scene to start with.</summary>

@@ -62,7 +62,8 @@ public sealed class AudioMixer : IWorldSystem
         foreach (var s in _sources)
         {
             var clip = s.Clip;
-            if (clip is null || clip.Samples.Length == 0) continue;
+            // A clip still being made is silent until it is ready.
+            if (clip is null || !clip.TryGetSamples(out var data) || data.Length == 0) continue;
             if (!_voices.TryGetValue(s, out var v))
             {
                 v = new Voice { PlayCount = s.PlayCount - 1 };
@@ -77,8 +78,7 @@ public sealed class AudioMixer : IWorldSystem
             if (!s.IsPlaying || s.Mute) continue;
             float vol = Math.Clamp(s.Volume, 0f, 1f) * MasterVolume * Math.Clamp(s.IsMusic ? MusicVolume : EffectsVolume, 0f, 1f);
             double step = clip.SampleRate / (double)sampleRate * Math.Max(s.Pitch, 0.01f);
-            int clipFrames = clip.Samples.Length / clip.Channels;
-            var data = clip.Samples;
+            int clipFrames = data.Length / clip.Channels;
             for (int f = 0; f < frames; f++)
             {
                 if (v.Position >= clipFrames)

@@ -115,11 +115,17 @@ public sealed class InputState
         _axes.Clear();
     }
 
-    public bool GetKey(KeyCode k) => _held[(int)k];
+    /// <summary>
+    /// While set, keys, pad buttons and axes read as released (the host's own overlay owns them);
+    /// the mouse still reaches the overlay's buttons.
+    /// </summary>
+    public bool KeysBlocked { get; set; }
+
+    public bool GetKey(KeyCode k) => !KeysBlocked && _held[(int)k];
     /// <summary>The key itself is down, whatever it is bound to (for the key-binding panel).</summary>
-    public bool GetRawKeyDown(KeyCode k) => _raw[(int)k] && !_rawPrev[(int)k];
-    public bool GetKeyDown(KeyCode k) => _held[(int)k] && !_prev[(int)k];
-    public bool GetKeyUp(KeyCode k) => !_held[(int)k] && _prev[(int)k];
+    public bool GetRawKeyDown(KeyCode k) => !KeysBlocked && _raw[(int)k] && !_rawPrev[(int)k];
+    public bool GetKeyDown(KeyCode k) => !KeysBlocked && _held[(int)k] && !_prev[(int)k];
+    public bool GetKeyUp(KeyCode k) => !KeysBlocked && !_held[(int)k] && _prev[(int)k];
     public bool GetMouseButton(int b) => _mouse[b];
     public bool GetMouseButtonDown(int b) => _mouse[b] && !_mousePrev[b];
     public bool GetMouseButtonUp(int b) => !_mouse[b] && _mousePrev[b];
@@ -129,7 +135,7 @@ public sealed class InputState
     {
         get
         {
-            for (int i = 1; i < _held.Length; i++)
+            for (int i = 1; i < _held.Length && !KeysBlocked; i++)
                 if (_held[i] && !_prev[i]) return true;
             for (int b = 0; b < _mouse.Length; b++)
                 if (_mouse[b] && !_mousePrev[b]) return true;
@@ -142,6 +148,7 @@ public sealed class InputState
     /// <summary>"Horizontal" and "Vertical" (keys A/D, W/S, arrows, or the left stick), in -1..1.</summary>
     public float GetAxis(string name)
     {
+        if (KeysBlocked) return 0f;
         _axes.TryGetValue(name, out var v);
         float keys = name switch
         {
