@@ -121,6 +121,7 @@ public sealed class AppRun : IDisposable
         Window?.Overlays.Add(DrawFrameCounter); // over the UI
         DesktopHost = NeonRebirth.App.Host.DesktopHost.Attach(World, fillAll: options.AdsAll);
         Shell = DesktopShell.Attach(World, Window, options.WindowGiven);
+        Pad = PadNavigator.Attach(World);
         Configure?.Invoke(this);
         string first = options.Demo ? DemoScene.Name : options.Scene ?? (World.Scenes.HasScene(game) ? game : DemoScene.Name);
         World.Scenes.LoadNow(first);
@@ -142,6 +143,8 @@ public sealed class AppRun : IDisposable
     public NeonRebirth.App.Host.DesktopHost DesktopHost { get; }
     /// <summary>Volumes, window, frame cap and keys from the settings; the F1 help.</summary>
     public DesktopShell Shell { get; }
+    /// <summary>Moves a focus between panel buttons with the gamepad.</summary>
+    public PadNavigator Pad { get; }
     public int FrameCount { get; private set; }
 
     /// <summary>Runs the script when one was given, else until the window closes, quit is asked for, or the frame limit is reached.</summary>

@@ -97,31 +97,26 @@ public class NewGameScriptTests
         }
     }
 
-    static double Y(JsonElement state) => state.GetProperty("player").GetProperty("pos")[1].GetDouble();
+    static IEnumerable<string> Panels(JsonElement state) => state.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!);
 
     [Fact]
-    public void A_key_rebound_in_settings_works_after_a_restart_and_shows_on_the_hud_and_in_the_help()
+    public void A_key_rebound_in_settings_works_after_a_restart_and_shows_in_the_help()
     {
         var dir = Directory.CreateTempSubdirectory("nr-keys-").FullName;
         try
         {
-            var first = Play(dir, "rebind_jump.txt");
-            Assert.True(first.Single(l => l.TryGetProperty("path", out _)).GetProperty("active").GetBoolean());
+            var first = Play(dir, "rebind_keys.txt");
+            Assert.True(first.First(l => l.TryGetProperty("path", out _)).GetProperty("active").GetBoolean());
 
-            // A new run reads the stored keys.
-            var states = Play(dir, "rebound_jump_works.txt");
-            var scenes = states.Where(l => l.TryGetProperty("scene", out _)).ToList();
-            Assert.Equal(3, scenes.Count);
-            Assert.True(scenes[0].GetProperty("player").GetProperty("grounded").GetBoolean());
-            // Space is no longer the jump key; K is.
-            Assert.Equal(Y(scenes[0]), Y(scenes[1]), 2);
-            Assert.True(scenes[1].GetProperty("player").GetProperty("grounded").GetBoolean());
-            Assert.False(scenes[2].GetProperty("player").GetProperty("grounded").GetBoolean());
-            Assert.True(Y(scenes[2]) > Y(scenes[0]) + 0.1);
-            Assert.True(states[^1].GetProperty("active").GetBoolean(), "F1 shows the help");
+            // A new run reads the stored keys: C no longer continues the saved game, K does.
+            var lines = Play(dir, "rebound_key_works.txt");
+            Assert.True(lines[0].GetProperty("active").GetBoolean());
+            Assert.DoesNotContain("LoadPanel", Panels(lines[1]));
+            Assert.Contains("LoadPanel", Panels(lines[2]));
+            Assert.True(lines[3].GetProperty("active").GetBoolean(), "F1 shows the help");
 
             var settings = new NeonRebirth.Engine.SettingsStore(Path.Combine(dir, "settings.json"));
-            Assert.Equal((int)Engine.KeyCode.K, settings.GetInt("key.Space"));
+            Assert.Equal((int)Engine.KeyCode.K, settings.GetInt("key.C"));
             Assert.Equal(0.9f, settings.GetFloat(ShellPrefs.musicVolume), 3);
         }
         finally { Directory.Delete(dir, true); }
@@ -141,5 +136,15 @@ public class NewGameScriptTests
         Assert.Equal(GameInfo.CityScene, end.GetProperty("scene").GetString());
         Assert.DoesNotContain("LoadPanel", end.GetProperty("panels").EnumerateArray().Select(p => p.GetString()));
         Assert.True(lines[^1].GetProperty("active").GetBoolean());
+    }
+
+    [Fact]
+    public void The_gamepad_moves_a_focus_over_the_menu_opens_settings_with_A_and_closes_them_with_B()
+    {
+        var lines = Play("pad_menu.txt");
+        Assert.True(lines[0].GetProperty("active").GetBoolean());
+        Assert.False(lines[1].GetProperty("active").GetBoolean());
+        // A pressed the focused button, not the start button the menu puts on A.
+        Assert.Equal(GameInfo.MenuScene, lines[2].GetProperty("scene").GetString());
     }
 }
