@@ -1,3 +1,8 @@
+if (args.Length > 0 && args[0] == "--city")
+{
+    NeonRebirth.Bench.WindowedCityBench.Run(args[1..]);
+    return;
+}
 if (args.Length > 0 && args[0] == "--render")
 {
     NeonRebirth.Bench.RenderBench.Run(args[1..]);
