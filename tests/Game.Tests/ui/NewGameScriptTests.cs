@@ -147,4 +147,29 @@ public class NewGameScriptTests
         // A pressed the focused button, not the start button the menu puts on A.
         Assert.Equal(GameInfo.MenuScene, lines[2].GetProperty("scene").GetString());
     }
+
+    static bool Active(List<JsonElement> lines, int i, string path)
+    {
+        Assert.Equal(path, lines[i].GetProperty("path").GetString());
+        return lines[i].GetProperty("active").GetBoolean();
+    }
+
+    [Fact]
+    public void To_the_first_reward_the_default_host_shows_no_card_the_player_did_not_ask_for_and_ads_all_shows_them()
+    {
+        var lines = Play("first_reward_placements.txt").Where(l => l.TryGetProperty("path", out _)).ToList();
+        Assert.True(Active(lines, 0, "Panel_hint_1"));
+        Assert.False(Active(lines, 1, "HostOverlay/Interstitial"));
+        Assert.False(Active(lines, 2, "HostOverlay/Patch"));
+        Assert.False(Active(lines, 3, "HostOverlay/Banner"));
+        Assert.True(Active(lines, 4, "Panel_ReturnMainPanel"));
+        Assert.False(Active(lines, 5, "HostOverlay/Interstitial"));
+        Assert.True(Active(lines, 6, "Panel_Failed"));
+        Assert.False(Active(lines, 7, "HostOverlay/Interstitial"));
+
+        var all = Play("first_reward_placements.txt", "--ads", "all").Where(l => l.TryGetProperty("path", out _)).ToList();
+        Assert.True(Active(all, 1, "HostOverlay/Interstitial"));
+        Assert.True(Active(all, 2, "HostOverlay/Patch"));
+        Assert.True(Active(all, 7, "HostOverlay/Interstitial"));
+    }
 }
