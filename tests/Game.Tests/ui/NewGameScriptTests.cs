@@ -68,33 +68,27 @@ public class NewGameScriptTests
     static List<JsonElement> Play(string script, params string[] extra)
     {
         var dir = Directory.CreateTempSubdirectory("nr-shell-").FullName;
-        try { return Play(dir, script, extra); }
+        try { return PlayIn(dir, script, extra); }
         finally { Directory.Delete(dir, true); }
     }
 
-    /// <summary>One run of the game on <paramref name="dir"/>, which outlives it (settings, saves).</summary>
-    static List<JsonElement> Play(string dir, string script, params string[] extra)
+    /// <summary>
+    /// One run of the real executable on <paramref name="dir"/> (which outlives it: settings, saves),
+    /// in its own process so nothing of earlier tests leaks in; its printed lines.
+    /// </summary>
+    static List<JsonElement> PlayIn(string dir, string script, params string[] extra)
     {
-        TestWorld.ResetGlobalState();
-        try
-        {
-            var run = new AppRun(Options.Parse(["--headless", "--data-dir", dir, .. extra]));
-            var output = new StringWriter();
-            var errors = new StringWriter();
-            var probe = new GameProbe { WidgetCenter = UiWidgets.Center };
-            int code = new ScriptRunner(run.Host, output, probe).Run(ScriptStep.Parse(File.ReadAllText(Script(script))), errors);
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    Engine.EngineObject.DestroyImmediate(root);
-            run.Dispose();
-            Assert.True(code == 0, errors.ToString());
-            return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        }
-        finally
-        {
-            TestWorld.ResetGlobalState();
-        }
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "NeonRebirth.dll"));
+        foreach (var a in new[] { "--headless", "--no-audio", "--seed", "7", "--data-dir", dir, "--script", Script(script) }) psi.ArgumentList.Add(a);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(300_000), "the game did not finish its script");
+        var lines = stdout.Result.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith('{')).ToList();
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}\n{string.Join('\n', lines)}");
+        return lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
     }
 
     static IEnumerable<string> Panels(JsonElement state) => state.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!);
@@ -105,11 +99,11 @@ public class NewGameScriptTests
         var dir = Directory.CreateTempSubdirectory("nr-keys-").FullName;
         try
         {
-            var first = Play(dir, "rebind_keys.txt");
+            var first = PlayIn(dir, "rebind_keys.txt");
             Assert.True(first.First(l => l.TryGetProperty("path", out _)).GetProperty("active").GetBoolean());
 
             // A new run reads the stored keys: C no longer continues the saved game, K does.
-            var lines = Play(dir, "rebound_key_works.txt");
+            var lines = PlayIn(dir, "rebound_key_works.txt");
             Assert.True(lines[0].GetProperty("active").GetBoolean());
             Assert.DoesNotContain("LoadPanel", Panels(lines[1]));
             Assert.Contains("LoadPanel", Panels(lines[2]));
