@@ -324,7 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         U(ls, _lit.SeeCut, 0f);
 
         // ---- opaque: batches and renderers, front to back so hidden pixels are not shaded ----
-        EnsureBatches(scene);
+        EnsureBatches(scene, world.Time.FrameCount - scene.SceneLoadedFrame <= FreshSceneFrames);
         Stats.StaticBatches = _batches.Count;
         _opaque.Clear();
         _transparent.Clear();
@@ -627,11 +627,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Milliseconds of a frame that uploading a new scene's batches may take.</summary>
     public const double UploadBudgetMs = 4.0;
 
-    void EnsureBatches(RenderScene scene)
+    /// <summary>For this many frames after a scene loads (behind its loading screen), a big static set is batched in the background.</summary>
+    public const int FreshSceneFrames = 10;
+
+    void EnsureBatches(RenderScene scene, bool fresh)
     {
         bool current = ReferenceEquals(scene, _batchedScene) && scene.StaticVersion == _batchedVersion && !BakedColorsChanged();
         if (!current && !(_batching is not null && ReferenceEquals(_batchingScene, scene) && _batchingVersion == scene.StaticVersion))
-            StartBatching(scene);
+            StartBatching(scene, fresh);
         if (_batching is { IsCompleted: true } done)
         {
             _batching = null;
@@ -650,7 +653,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Times the static batches were started over (a new scene, new statics, or a recoloured source).</summary>
     public int Rebatches { get; private set; }
 
-    void StartBatching(RenderScene scene)
+    void StartBatching(RenderScene scene, bool fresh)
     {
         Rebatches++;
         var statics = new List<MeshRenderer>();
@@ -672,7 +675,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batchedScene = scene;
         _batchedVersion = scene.StaticVersion;
         var sources = StaticBatching.Snapshot(statics);
-        if (vertices <= SyncBatchVertices)
+        // A scene running for a while (a static object added, a window opened on it) batches at once, as it always has.
+        if (vertices <= SyncBatchVertices || !fresh)
         {
             _batching = null;
             SwapIn(StaticBatching.Build(sources, BatchCellSize, mergeColors: true).Select(b => (b, GpuMesh.FromMesh(b.Mesh))).ToList());

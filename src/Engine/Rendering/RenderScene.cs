@@ -90,6 +90,9 @@ public sealed class RenderScene : IWorldSystem
     /// </summary>
     public bool StaticBatchesPending { get; internal set; }
 
+    /// <summary>The frame its scene was loaded in: a scene just loaded may have its statics batched in the background.</summary>
+    internal int SceneLoadedFrame { get; set; } = int.MinValue / 2;
+
     internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Remove(Light l) => _lights.Remove(l);
 
