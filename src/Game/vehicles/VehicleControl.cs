@@ -54,6 +54,8 @@ public sealed class VehicleControl : Behaviour
     /// <summary>This step's inputs after the status decided them.</summary>
     public float throttle, steer;
     public bool handBrake, boost, braking;
+    /// <summary>Someone is climbing in: the car brakes to a stop and stays.</summary>
+    public bool held;
 
     float _wheelSpin;
     float _vy;
@@ -74,7 +76,7 @@ public sealed class VehicleControl : Behaviour
     protected override void OnEnable()
     {
         throttle = steer = 0f;
-        handBrake = boost = braking = false;
+        handBrake = boost = braking = held = false;
         _vy = 0f;
     }
 
@@ -144,7 +146,7 @@ public sealed class VehicleControl : Behaviour
         float vf = Vector3.Dot(v, fwd);
         float vs = Vector3.Dot(v, right);
 
-        vf = Longitudinal(vf, dt, status == VehicleStatus.EmptyOff);
+        vf = Longitudinal(vf, dt, status == VehicleStatus.EmptyOff || held);
         // Only the player slides under the hand brake; traffic brakes in line.
         vs *= handBrake && status == VehicleStatus.Player ? handBrakeGrip : grip;
 
@@ -154,9 +156,56 @@ public sealed class VehicleControl : Behaviour
         if (handBrake) yawRate *= 1.2f;
 
         float vy = Suspension(dt);
-        body.Velocity = fwd * vf + right * vs + Vector3.UnitY * vy;
+        var flat = fwd * vf + right * vs;
+        if (status == VehicleStatus.Player) flat = Walls(flat, dt);
+        body.Velocity = flat + Vector3.UnitY * vy;
         body.AngularVelocity = new Vector3(0f, yawRate, 0f);
         Report(body.Velocity, vf < -0.1f ? -1 : 1);
+    }
+
+    /// <summary>Walls, railings and the city's border the driver's car is swept against each step.</summary>
+    public const int WallMask = (1 << CityLayers.Buildings) | 1;
+    /// <summary>Share of the speed into a wall given back as a bounce.</summary>
+    public float bounce = 0.3f;
+    /// <summary>Speed into a wall (units per second) above which it is a crash: a sound and a shake.</summary>
+    public float crashSpeed = 4f;
+    public AudioSource? crashSound;
+    /// <summary>A crash: the car and the speed it hit with. The chase camera shakes on it.</summary>
+    public event Action<VehicleControl, float>? Crashed;
+    BoxCollider? _box;
+
+    /// <summary>
+    /// The car's box is swept along this step's travel; what it would meet stops the part of the
+    /// velocity that goes into it and throws some of it back, so no step carries the car through
+    /// a thin railing and a wall is a bounce rather than a dead stop.
+    /// </summary>
+    Vector3 Walls(Vector3 v, float dt)
+    {
+        float speed = v.Length();
+        if (speed < 0.3f || (_box ??= GetComponent<BoxCollider>()) is not { } box) return v;
+        var rot = Transform.Rotation;
+        var centre = Transform.TransformPoint(box.Center);
+        // A little slimmer than the body and clear of the street below, so kerbs and the road never count.
+        var half = new Vector3(box.Size.X * 0.5f - 0.02f, box.Size.Y * 0.5f - 0.05f, box.Size.Z * 0.5f - 0.02f);
+        var dir = v / speed;
+        if (!Physics.BoxCast(centre, half, dir, out var hit, rot, speed * dt + 0.15f, WallMask, QueryTriggerInteraction.Ignore))
+            return v;
+        var n = hit.Normal;
+        n.Y = 0f;
+        if (n.LengthSquared() < 1e-4f) return v;
+        n = Vector3.Normalize(n);
+        float into = Vector3.Dot(v, n);
+        if (into >= 0f) return v;
+        bool crash = -into > crashSpeed;
+        v -= n * into * (1f + (crash ? bounce : 0f));
+        if (crash)
+        {
+            // Scraping along the wall costs speed too.
+            v *= 0.7f;
+            if (AllManager.isOpenSound == 1 && crashSound.Live() is { } c) c.Play();
+            Crashed?.Invoke(this, -into);
+        }
+        return v;
     }
 
     float Longitudinal(float vf, float dt, bool parked)

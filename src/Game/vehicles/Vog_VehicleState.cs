@@ -85,6 +85,19 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
         currentNode = null;
     }
 
+    /// <summary>A car from the pool back in traffic: whoever drove it last, the driver takes over afresh.</summary>
+    public void ResetForTraffic()
+    {
+        vehicleStatus = VehicleStatus.AI;
+        AIAccel = AISteer = 0f;
+        AIBrake = trafficStop = RearGear = false;
+        waitingTime = stopTimer = hittingTimer = raycastSteer = targetAngle = 0f;
+        waysActive = wayActive = false;
+        currentFwdSpeed = forwardSpeed;
+        if (GetComponent<VehicleControl>() is { } control) control.held = false;
+        AIActive = true;
+    }
+
     void BackOffStart(float lo, float hi)
     {
         if (waitingTime == 0f && !RearGear)
@@ -147,7 +160,7 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
             hit = true;
         }
 
-        if (player.Live() is { } p && Vector3.Distance(rp.Position, p.Position) < 5f) AIBrake = true;
+        if (player.Live() is { } p && (Vector3.Distance(rp.Position, p.Position) < 5f || InPath(rp, p.Position))) AIBrake = true;
 
         if (RearGear)
         {
@@ -182,6 +195,24 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
             var local = Transform.InverseTransformPoint(next.Position);
             targetAngle = Math.Clamp(MathF.Atan2(local.X + widthDistance, local.Z) * (180f / MathF.PI) + raycastSteer, -65f, 65f);
         }
+    }
+
+    /// <summary>Braking force of the traffic brake, units per second squared.</summary>
+    public float brakeDeceleration = 12f;
+    /// <summary>Half the width of the lane ahead watched for the player.</summary>
+    public float pathHalfWidth = 2.2f;
+
+    /// <summary>
+    /// The player stands ahead in the car's path closer than it needs to stop short of 5 units
+    /// from him at its present speed (the 5-unit circle alone is shorter than a stop at cruise).
+    /// </summary>
+    public bool InPath(Transform front, Vector3 at)
+    {
+        var local = front.InverseTransformPoint(at);
+        if (local.Z < -0.5f || MathF.Abs(local.X) > pathHalfWidth || MathF.Abs(local.Y) > 3f) return false;
+        float v = vehicleSpeed / VehicleControl.SpeedFactor;
+        float stop = v * v / (2f * brakeDeceleration) + v * 0.1f;
+        return local.Z < 5f + stop + 1.5f;
     }
 
     /// <summary>Route following: reach waypoints, pick exits at intersections, obey the lights.</summary>
