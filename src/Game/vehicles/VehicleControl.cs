@@ -35,6 +35,11 @@ public sealed class VehicleControl : Behaviour
     public float handBrakeDeceleration = 12f;
     public float coastDeceleration = 2.5f;
     public float maxSteerAngle = 32f;
+    /// <summary>Speed (units per second) at which the driver's full lock is halved.</summary>
+    public float steerEaseSpeed = 14f;
+    /// <summary>How fast the driver's wheel turns in, full lock per second.</summary>
+    public float steerRate = 4f;
+    float _wheel;
     /// <summary>Share of sideways speed kept per step: low = grips, high = slides.</summary>
     public float grip = 0.15f;
     public float handBrakeGrip = 0.9f;
@@ -150,14 +155,26 @@ public sealed class VehicleControl : Behaviour
         // Only the player slides under the hand brake; traffic brakes in line.
         vs *= handBrake && status == VehicleStatus.Player ? handBrakeGrip : grip;
 
-        // Bicycle model: the turn rate follows the speed, so a standing car does not spin.
-        float steerRad = steer * maxSteerAngle * (MathF.PI / 180f);
+        // Bicycle model: the turn rate follows the speed, so a standing car does not spin. The
+        // driver's lock eases with speed, and the wheel turns in over a moment, so a tap at speed
+        // is a lane change rather than a spin.
+        float lockDeg = maxSteerAngle;
+        if (status == VehicleStatus.Player)
+        {
+            _wheel = Mathf.MoveTowards(_wheel, steer, steerRate * dt);
+            steer = _wheel;
+            float k = vf / steerEaseSpeed;
+            lockDeg /= 1f + k * k;
+        }
+        else _wheel = 0f;
+        float steerRad = steer * lockDeg * (MathF.PI / 180f);
         float yawRate = vf / wheelBase * MathF.Tan(steerRad);
         if (handBrake) yawRate *= 1.2f;
 
         float vy = Suspension(dt);
         var flat = fwd * vf + right * vs;
         if (status == VehicleStatus.Player) flat = Walls(flat, dt);
+        if (MathF.Abs(vf) > knockSpeed) KnockPeople(vf);
         body.Velocity = flat + Vector3.UnitY * vy;
         body.AngularVelocity = new Vector3(0f, yawRate, 0f);
         Report(body.Velocity, vf < -0.1f ? -1 : 1);
@@ -206,6 +223,26 @@ public sealed class VehicleControl : Behaviour
             Crashed?.Invoke(this, -into);
         }
         return v;
+    }
+
+    /// <summary>Speed (units per second) above which the car knocks down people it meets.</summary>
+    public float knockSpeed = 3f;
+    static readonly Collider[] s_people = new Collider[8];
+
+    /// <summary>People in front of (or, reversing, behind) the bumper are knocked down, harder the faster the car.</summary>
+    void KnockPeople(float vf)
+    {
+        if ((_box ??= GetComponent<BoxCollider>()) is not { } box) return;
+        float r = box.Size.X * 0.5f + 0.1f;
+        float ahead = (box.Size.Z * 0.5f - r * 0.5f) * MathF.Sign(vf);
+        var at = Transform.TransformPoint(box.Center + new Vector3(0f, 0f, ahead));
+        int n = Physics.OverlapSphereNonAlloc(at, r, s_people, 1 << EnemyLinks.EnemyLayer, QueryTriggerInteraction.Collide);
+        for (int i = 0; i < n; i++)
+        {
+            // A person knocked down drops their body colliders, so each is hit once.
+            if (s_people[i].GameObject.GetComponentInParent<Enemy>() is { isDead: false } person)
+                person.OnHit(MathF.Abs(vf) * 2f, GameObject);
+        }
     }
 
     float Longitudinal(float vf, float dt, bool parked)
