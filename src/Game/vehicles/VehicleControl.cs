@@ -207,6 +207,8 @@ public sealed class VehicleControl : Behaviour
         var dir = v / speed;
         if (!Physics.BoxCast(centre, half, dir, out var hit, rot, speed * dt + 0.15f, WallMask, QueryTriggerInteraction.Ignore))
             return v;
+        // Already touching at the start: the contact solver has it; a sweep from inside says nothing of the way out.
+        if (hit.Distance <= 1e-4f) return v;
         var n = hit.Normal;
         n.Y = 0f;
         if (n.LengthSquared() < 1e-4f) return v;

@@ -43,6 +43,9 @@ public sealed class Vog_DriveVehicle : Behaviour
     static bool WantsIn =>
         PlatformControl._instance.Live() is { } pc && (pc.controlMode == ControlMode.PC ? PcKey : PlatformControl.driving);
 
+    // The button shows from the first touch of the door, not one step later.
+    protected override void OnTriggerEnter(Collider other) => OnTriggerStay(other);
+
     protected override void OnTriggerStay(Collider other)
     {
         if (other.GameObject.Tag != VehicleLayers.HandleTriggerTag || gettingOnCar) return;
@@ -225,11 +228,14 @@ public sealed class Vog_DriveVehicle : Behaviour
         if (!Physics.Raycast(p + Vector3.UnitY * 1.5f, -Vector3.UnitY, out var floor, 4f, FloorMask, QueryTriggerInteraction.Ignore))
             return false;
         ground = floor.Point.Y;
-        // Water, a river bed or a drop beside a bridge is no place to step out to.
-        if (ground < level - 1.2f) return false;
-        int n = Physics.OverlapSphereNonAlloc(new Vector3(p.X, ground + 0.9f, p.Z), 0.35f, s_overlap, BlockMask, QueryTriggerInteraction.Ignore);
-        for (int i = 0; i < n; i++)
-            if (!s_overlap[i].Transform.IsChildOf(car)) return false;
+        // The street the car stands on, give or take a kerb: not the water below a bridge, nor the top of a railing.
+        if (MathF.Abs(ground - level) > 0.6f) return false;
+        foreach (float up in new[] { 0.5f, 1.3f })
+        {
+            int n = Physics.OverlapSphereNonAlloc(new Vector3(p.X, ground + up, p.Z), 0.35f, s_overlap, BlockMask, QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < n; i++)
+                if (!s_overlap[i].Transform.IsChildOf(car)) return false;
+        }
         return true;
     }
 }

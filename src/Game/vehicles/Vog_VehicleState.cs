@@ -212,7 +212,7 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
         if (local.Z < -0.5f || MathF.Abs(local.X) > pathHalfWidth || MathF.Abs(local.Y) > 3f) return false;
         float v = vehicleSpeed / VehicleControl.SpeedFactor;
         float stop = v * v / (2f * brakeDeceleration) + v * 0.1f;
-        return local.Z < 5f + stop + 1.5f;
+        return local.Z < 5f + stop + 0.3f;
     }
 
     /// <summary>Route following: reach waypoints, pick exits at intersections, obey the lights.</summary>
