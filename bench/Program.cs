@@ -8,4 +8,19 @@ if (args.Length > 0 && args[0] == "--allocations")
     NeonRebirth.Bench.AllocationTrace.Run(args[1..]);
     return;
 }
+if (args.Length > 0 && args[0] == "--startup")
+{
+    NeonRebirth.Bench.StartupBench.Run(args[1..]);
+    return;
+}
+if (args.Length > 0 && args[0] == "--startup-child")
+{
+    NeonRebirth.Bench.StartupBench.Child(args[1..]);
+    return;
+}
+if (args.Length > 0 && args[0] == "--rays")
+{
+    NeonRebirth.Bench.CityRayBench.Run(args[1..]);
+    return;
+}
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -28,6 +28,8 @@ public sealed class Options
     public float RenderScale { get; set; } = 1f;
     /// <summary>Start straight in this scene (development: look at the city without playing the menu).</summary>
     public string? Scene { get; set; }
+    /// <summary>The desktop host fills every sponsor placement (--ads all), not only the videos the player asks for.</summary>
+    public bool AdsAll { get; set; }
 
     public const string Usage = """
         Neon Rebirth
@@ -46,8 +48,31 @@ public sealed class Options
           --no-audio            do not open the sound device
           --render-scale S      draw the 3D scene at S (0.25..1) of the window's pixels
           --scene NAME          start in this scene (MainMune, CityNight)
+          --ads asked|all       sponsor cards: only the videos the player asks for
+                                (the default), or every placement (demonstration)
           --help                this text
         """;
+
+    /// <summary>
+    /// Checks what the arguments name on disk before anything opens: the data folder can be made or
+    /// is there (it may be read-only: the game then plays without saving), the script exists.
+    /// Throws <see cref="ArgumentException"/> with one readable line.
+    /// </summary>
+    public void CheckPaths()
+    {
+        if (DataDirectory is { } dir)
+        {
+            if (string.IsNullOrWhiteSpace(dir)) throw new ArgumentException("--data-dir: the folder name is empty");
+            if (File.Exists(dir)) throw new ArgumentException($"--data-dir: '{dir}' is a file, not a folder");
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new ArgumentException($"--data-dir: '{dir}' cannot be used as a folder ({e.Message})");
+            }
+        }
+        if (ScriptPath is { } script && !File.Exists(script))
+            throw new ArgumentException(string.IsNullOrWhiteSpace(script) ? "--script: the file name is empty" : $"--script: there is no file '{script}'");
+    }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
     public static Options Parse(IReadOnlyList<string> args)
@@ -109,6 +134,17 @@ public sealed class Options
                     break;
                 }
                 case "--scene": o.Scene = Next(); break;
+                case "--ads":
+                {
+                    var v = Next();
+                    o.AdsAll = v switch
+                    {
+                        "all" => true,
+                        "asked" => false,
+                        _ => throw new ArgumentException($"--ads: '{v}' is not 'asked' or 'all'"),
+                    };
+                    break;
+                }
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }

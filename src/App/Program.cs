@@ -12,11 +12,15 @@ public static class Program
     public static int Main(string[] args)
     {
         Options options;
-        try { options = Options.Parse(args); }
+        try
+        {
+            options = Options.Parse(args);
+            if (!options.Help) options.CheckPaths();
+        }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Options.Usage);
+            // One line the player can act on; the options are one --help away.
+            Console.Error.WriteLine($"neon-rebirth: {e.Message}");
             return 2;
         }
         if (options.Help)
@@ -37,6 +41,11 @@ public static class Program
             int code = run.Run();
             run.Dispose();
             return code;
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine($"neon-rebirth: {e.Message}");
+            return 2;
         }
         catch (Exception e)
         {
@@ -60,6 +69,9 @@ public static class Program
     }
 }
 
+/// <summary>A start-up the player's arguments made impossible: told in one line, no crash report.</summary>
+public sealed class StartupException(string message) : Exception(message);
+
 /// <summary>One run of the game: world, platform, backend and loop. Others hook in through its properties.</summary>
 public sealed class AppRun : IDisposable
 {
@@ -70,9 +82,16 @@ public sealed class AppRun : IDisposable
         IClock clock = options.Headless
             ? new ManualClock((options.Date ?? DateTime.Today).Date + new TimeSpan(20, 0, 0))
             : new SystemClock(options.Date);
+        try { options.CheckPaths(); }
+        catch (ArgumentException e) { throw new StartupException(e.Message); }
         World = new World(clock) { Platform = new Platform(dataDir) };
         // A fixed seed makes a run repeatable: traffic, people and monsters choose the same each time.
         if (options.Seed is { } seed) World.Random = new RandomSource(seed);
+        // Scenes are known before a window opens, so a wrong name never flashes one.
+        DemoScene.Register(World, options.Seed ?? 1);
+        string game = Game.GameBoot.Start(World);
+        if (options.Scene is { } wanted && !World.Scenes.HasScene(wanted))
+            throw new StartupException($"--scene: no scene named '{wanted}' (there are {string.Join(", ", World.Scenes.Names)})");
         if (options.Headless) Backend = new HeadlessBackend();
         else
         {
@@ -89,16 +108,13 @@ public sealed class AppRun : IDisposable
         Host = new EngineHost(World, Backend);
         World.Platform.QuitRequested += () => Window?.Close();
 
-        DemoScene.Register(World, options.Seed ?? 1);
-        string game = Game.GameBoot.Start(World);
         // The menu music is then ready by the time the first scene plays it.
         if (!options.Headless) _ = Game.SoundLibrary.PrewarmAsync();
         Ui = new NeonRebirth.Engine.Raylib.UI.UiRenderer();
         Window?.Overlays.Add(Ui.Draw);
         Window?.Overlays.Add(DrawFrameCounter); // over the UI
-        DesktopHost = NeonRebirth.App.Host.DesktopHost.Attach(World);
+        DesktopHost = NeonRebirth.App.Host.DesktopHost.Attach(World, fillAll: options.AdsAll);
         Configure?.Invoke(this);
-        if (options.Scene is { } wanted && !World.Scenes.HasScene(wanted)) throw new ArgumentException($"--scene: no scene named '{wanted}'");
         string first = options.Demo ? DemoScene.Name : options.Scene ?? (World.Scenes.HasScene(game) ? game : DemoScene.Name);
         World.Scenes.LoadNow(first);
         FirstScene = first;

@@ -37,6 +37,8 @@ public static class GameBoot
     public static string Start(World world)
     {
         RegisterContent();
+        // Stored values of the wrong kind or out of range count as damage (the backup is used).
+        world.Platform.Settings.Check(PrefKeys.IsValid);
         return GameInfo.MenuScene;
     }
 }

@@ -22,9 +22,12 @@ public sealed class DesktopHost : IHost, IWorldSystem
     public DesktopHostModel Model { get; }
 
     /// <summary>Creates the host, registers it on the world's bridge and steps it with the world.</summary>
-    public static DesktopHost Attach(World world, string channel = "desktop")
+    /// <param name="fillAll">Show every placement (<c>--ads all</c>); otherwise the player's settings switch decides.</param>
+    public static DesktopHost Attach(World world, string channel = "desktop", bool fillAll = false)
     {
         var host = new DesktopHost(world, channel);
+        host.Model.FillAll = fillAll;
+        host.Model.FillAllSetting = () => world.Platform.Settings.GetInt(NeonRebirth.Game.ShellPrefs.showAllAds) == 1;
         world.Bridge.Host = host;
         world.AddSystem(host);
         world.MakeCurrent();

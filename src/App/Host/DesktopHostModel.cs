@@ -28,6 +28,17 @@ public sealed class DesktopHostModel
         _quit = quit;
     }
 
+    /// <summary>
+    /// Fill every placement (interstitials, native and patch cards, banners) as a phone host
+    /// would; off, only rewarded breaks the player asked for are shown and the rest get "no fill".
+    /// </summary>
+    public bool FillAll { get; set; }
+
+    /// <summary>The player's own switch for every placement, read at each call (may change mid-run).</summary>
+    public Func<bool>? FillAllSetting { get; set; }
+
+    public bool FillsAll => FillAll || (FillAllSetting?.Invoke() ?? false);
+
     /// <summary>The distribution channel answered to "getChannel".</summary>
     public string Channel { get; set; } = "desktop";
 
@@ -137,13 +148,14 @@ public sealed class DesktopHostModel
                 ShowInterstitial(Int(args, 0));
                 return null;
             case HostActivity.showSplashAd:
-                ShowInterstitial(0);
+                if (FillsAll) ShowInterstitial(0);
                 return null;
 
             case HostActivity.showBanner:
             case HostActivity.showNativeBanner:
             case HostActivity.showWaterFallBannerAd:
-                if (Banners.Add(Int(args, 0))) Answer(HostActivity.onAdShow, Int(args, 0), "banner shown");
+                if (!FillsAll) NoFill(Int(args, 0));
+                else if (Banners.Add(Int(args, 0))) Answer(HostActivity.onAdShow, Int(args, 0), "banner shown");
                 return null;
             case HostActivity.closeBanner:
             case HostActivity.closeNativeBanner:
@@ -153,7 +165,8 @@ public sealed class DesktopHostModel
 
             case HostActivity.showNativePatch:
             case HostActivity.showWaterFallPatchAd:
-                if (Patches.Add(Int(args, 0))) Answer(HostActivity.onAdShow, Int(args, 0), "patch shown");
+                if (!FillsAll) NoFill(Int(args, 0));
+                else if (Patches.Add(Int(args, 0))) Answer(HostActivity.onAdShow, Int(args, 0), "patch shown");
                 return null;
             case HostActivity.closeNativePatch:
             case HostActivity.closeWaterFallPatchAd:
@@ -161,7 +174,8 @@ public sealed class DesktopHostModel
                 return null;
 
             case HostActivity.showWaterFallFloatIconAd:
-                FloatIcon = true;
+                if (!FillsAll) NoFill(Int(args, 0));
+                else FloatIcon = true;
                 return null;
             case HostActivity.closeWaterFallFloatIconAd:
                 FloatIcon = false;
@@ -188,6 +202,7 @@ public sealed class DesktopHostModel
     /// <summary>Runs the timers: the sponsor count-down, the interstitial and the toasts.</summary>
     public void Tick(float seconds)
     {
+        if (!FillsAll) TakeDownPlacements();
         if (Video is { } v)
         {
             v.Remaining -= seconds;
@@ -273,6 +288,11 @@ public sealed class DesktopHostModel
 
     private void ShowInterstitial(int slot)
     {
+        if (!FillsAll)
+        {
+            NoFill(slot);
+            return;
+        }
         // A sponsor break already covers the screen: the interstitial is skipped, as a host would.
         if (Video is not null)
         {
@@ -281,6 +301,19 @@ public sealed class DesktopHostModel
         }
         InterstitialAd = new Interstitial { Slot = slot, Remaining = InterstitialSeconds };
         Answer(HostActivity.onAdShow, slot, "interstitial shown");
+    }
+
+    // The bridge's own failure path: the game goes on as if no sponsor had a card for this slot.
+    private void NoFill(int slot) => Answer(HostActivity.onAdFailed, slot, "no fill");
+
+    // The switch was turned off while cards were up: they close as if the player closed them.
+    private void TakeDownPlacements()
+    {
+        CloseInterstitial();
+        Banners.Clear();
+        if (Patches.Count > 0)
+            foreach (var slot in Patches.ToArray()) ClosePatch(slot);
+        FloatIcon = false;
     }
 
     private void OpenPayment(PaymentDialog p)

@@ -47,6 +47,12 @@ public sealed class ScriptRunner
                 errors.WriteLine($"script failed: {e.Message}");
                 return 1;
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                // A step the runner did not foresee still fails as a step: one line, no stack trace.
+                errors.WriteLine($"script failed: line {step.Line}: {step.Verb}: {e.Message}");
+                return 1;
+            }
         }
         return 0;
     }
@@ -68,7 +74,7 @@ public sealed class ScriptRunner
                     throw new ScriptException(s.Line, "there is no player to teleport");
                 Frames(1);
                 break;
-            case "screenshot": Screenshot(s.Args[0]); break;
+            case "screenshot": Screenshot(s, s.Args[0]); break;
             case "state": Print(_probe.State(World)); break;
             case "find": Find(s.Args[0]); break;
             case "get": Get(s, s.Args[0]); break;
@@ -76,8 +82,13 @@ public sealed class ScriptRunner
             case "invoke": Invoke(s); break;
             case "message":
                 if (s.Args.Count < 3) throw new ScriptException(s.Line, "message takes OBJECT METHOD TEXT");
+                int undelivered = World.Bridge.Undelivered;
                 World.Bridge.Post(s.Args[0], s.Args[1], s.Rest(2));
                 Frames(1);
+                if (World.Bridge.Undelivered != undelivered)
+                    throw new ScriptException(s.Line, GameObject.Find(s.Args[0]) is null
+                        ? $"message: no object named '{s.Args[0]}'"
+                        : $"message: '{s.Args[0]}' has no operation '{s.Args[1]}' taking a text");
                 break;
             case "look": Look(new Vector3(s.Float(0), s.Float(1), s.Float(2)), new Vector3(s.Float(3), s.Float(4), s.Float(5))); break;
             case "quit": return false;
@@ -190,16 +201,31 @@ public sealed class ScriptRunner
 
     // ---- output ----
 
-    void Screenshot(string path)
+    void Screenshot(ScriptStep s, string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (string.IsNullOrWhiteSpace(path)) throw new ScriptException(s.Line, "screenshot needs a file name");
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) throw new IOException("it is a folder");
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Headless runs draw nothing, yet a path that cannot be written fails there too.
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException(s.Line, $"screenshot: '{path}' cannot be written ({e.Message})");
+        }
         // Draw a fresh frame so the picture shows the state the script reached.
         Frames(1);
-        bool ok = _host.Backend.Screenshot(full);
-        Print(ok ? new Dictionary<string, object?> { ["screenshot"] = path }
-                 : new Dictionary<string, object?> { ["screenshot"] = path, ["skipped"] = "headless" });
+        bool headless = _host.Backend is HeadlessBackend;
+        if (!_host.Backend.Screenshot(full) && !headless) throw new ScriptException(s.Line, $"screenshot: '{path}' was not written");
+        Print(!headless ? new Dictionary<string, object?> { ["screenshot"] = path }
+                        : new Dictionary<string, object?> { ["screenshot"] = path, ["skipped"] = "headless" });
     }
 
     void Find(string path)
@@ -226,6 +252,7 @@ public sealed class ScriptRunner
     void Set(ScriptStep s, string classField, string text)
     {
         var member = StaticMember(s, classField);
+        if (!member.CanWrite) throw new ScriptException(s.Line, $"{classField} is a constant or read-only; it cannot be set");
         member.Set(ScriptValues.Convert(s, text, member.Type));
     }
 

@@ -90,6 +90,9 @@ public sealed class ScriptMember
 
     public Type Type => _field?.FieldType ?? _property!.PropertyType;
 
+    /// <summary>False for constants, read-only fields and properties without a setter.</summary>
+    public bool CanWrite => _field is not null ? !_field.IsLiteral && !_field.IsInitOnly : _property!.CanWrite && _property.SetMethod is not null;
+
     public static ScriptMember? Of(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.FlattenHierarchy;

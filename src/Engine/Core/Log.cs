@@ -35,7 +35,7 @@ public sealed class MemoryLogSink : ILogSink
 /// <summary>Info, warning and error lines; colour mark-up is stripped for the terminal.</summary>
 public static partial class Log
 {
-    /// <summary>Global switch: when false, info and warning lines are dropped (errors always show).</summary>
+    /// <summary>Global switch: when false, info lines are dropped. Warnings and errors always show.</summary>
     public static bool Enabled { get; set; } = true;
 
     private static ILogSink Sink => World.Current?.LogSink ?? ConsoleLogSink.Instance;
@@ -45,10 +45,7 @@ public static partial class Log
         if (Enabled) Sink.Write(LogLevel.Info, Strip(message));
     }
 
-    public static void Warning(string message)
-    {
-        if (Enabled) Sink.Write(LogLevel.Warning, Strip(message));
-    }
+    public static void Warning(string message) => Sink.Write(LogLevel.Warning, Strip(message));
 
     public static void Error(string message) => Sink.Write(LogLevel.Error, Strip(message));
 

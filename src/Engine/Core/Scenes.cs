@@ -93,6 +93,15 @@ public sealed class SceneManagerState
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
+    /// <summary>Every scene name that can be loaded.</summary>
+    public IReadOnlyList<string> Names
+    {
+        get
+        {
+            lock (s_globalBuilders) return _builders.Keys.Concat(s_globalBuilders.Keys).Distinct().Order(StringComparer.Ordinal).ToList();
+        }
+    }
+
     public bool HasScene(string name)
     {
         lock (s_globalBuilders) return _builders.ContainsKey(name) || s_globalBuilders.ContainsKey(name);

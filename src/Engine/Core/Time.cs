@@ -10,7 +10,19 @@ public sealed class TimeState
     /// <summary>A frame longer than this counts as this long (a stall never spirals).</summary>
     public float MaxDeltaTime { get; set; } = 0.1f;
 
-    public float TimeScale { get; set; } = 1f;
+    private float _timeScale = 1f;
+
+    /// <summary>How fast game time runs; a value that is not a finite number of zero or more is refused.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) { Finite.Refused("time scale", value); return; }
+            _timeScale = value;
+        }
+    }
+
     public float FrameDeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
     // Clocks add up in double: a float sum of 0.01 s frames is 4 ms late after a minute.

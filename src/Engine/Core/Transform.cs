@@ -66,19 +66,38 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); PoseListener?.OnPoseWritten(this); }
+        set
+        {
+            if (!Finite.Is(value)) { Finite.Refused("local position", value, GameObject.Name); return; }
+            _localPosition = value;
+            MarkDirty();
+            PoseListener?.OnPoseWritten(this);
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); PoseListener?.OnPoseWritten(this); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            // A zero quaternion normalises to NaN as well.
+            if (!Finite.Is(q)) { Finite.Refused("local rotation", value, GameObject.Name); return; }
+            _localRotation = q;
+            MarkDirty();
+            PoseListener?.OnPoseWritten(this);
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (!Finite.Is(value)) { Finite.Refused("scale", value, GameObject.Name); return; }
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -92,7 +111,9 @@ public class Transform : Component
         get { UpdateWorld(); return _position; }
         set
         {
-            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            var local = _parent is null ? value : _parent.InverseTransformPoint(value);
+            if (!Finite.Is(local)) { Finite.Refused("position", value, GameObject.Name); return; }
+            _localPosition = local;
             MarkDirty();
             PoseListener?.OnPoseWritten(this);
         }
@@ -104,7 +125,9 @@ public class Transform : Component
         set
         {
             var q = Quaternion.Normalize(value);
-            _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+            var local = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+            if (!Finite.Is(local)) { Finite.Refused("rotation", value, GameObject.Name); return; }
+            _localRotation = local;
             MarkDirty();
             PoseListener?.OnPoseWritten(this);
         }
@@ -148,6 +171,7 @@ public class Transform : Component
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         var q = Quaternion.Normalize(rotation);
+        if (!Finite.Is(position) || !Finite.Is(q)) { Finite.Refused("pose", $"{position} {rotation}", GameObject.Name); return; }
         if (_parent is null)
         {
             _localPosition = position;
@@ -164,8 +188,10 @@ public class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var q = Quaternion.Normalize(rotation);
+        if (!Finite.Is(position) || !Finite.Is(q)) { Finite.Refused("local pose", $"{position} {rotation}", GameObject.Name); return; }
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = q;
         MarkDirty();
         PoseListener?.OnPoseWritten(this);
     }
@@ -173,6 +199,7 @@ public class Transform : Component
     /// <summary>Moves the pose without telling the pose listener: for the physics world writing back its results.</summary>
     internal void SetWorldPoseFromSimulation(Vector3 position, Quaternion rotation)
     {
+        if (!Finite.Is(position) || !Finite.Is(rotation)) { Finite.Refused("simulated pose", $"{position} {rotation}", GameObject.Name); return; }
         if (_parent is null)
         {
             _localPosition = position;
@@ -183,6 +210,14 @@ public class Transform : Component
             _localPosition = _parent.InverseTransformPoint(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
         }
+        MarkDirty();
+    }
+
+    /// <summary>Puts a saved local pose back without telling the pose listener (drawn poses are undone with it).</summary>
+    internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
         MarkDirty();
     }
 

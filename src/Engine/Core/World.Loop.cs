@@ -82,8 +82,18 @@ public sealed partial class World
 
         if (Renderer is not null)
         {
+            for (int si = 0; si < _systems.Count; si++)
+            {
+                try { _systems[si].BeforeRender(); }
+                catch (Exception e) { Log.Exception(e, _systems[si].GetType().Name + ".BeforeRender"); }
+            }
             try { Renderer(this); }
             catch (Exception e) { Log.Exception(e, "render"); }
+            for (int si = 0; si < _systems.Count; si++)
+            {
+                try { _systems[si].AfterRender(); }
+                catch (Exception e) { Log.Exception(e, _systems[si].GetType().Name + ".AfterRender"); }
+            }
         }
 
         Routines.ResumeEndOfFrame();
@@ -93,8 +103,7 @@ public sealed partial class World
         if (_platform is { Settings.Dirty: true } && t.UnscaledTime - _lastSettingsFlush >= 0.5f)
         {
             _lastSettingsFlush = t.UnscaledTime;
-            try { _platform.Settings.Flush(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"settings not saved: {e.Message}"); }
+            _platform.TryFlushSettings();
         }
     }
 
@@ -105,6 +114,11 @@ public sealed partial class World
         var t = Time;
         t.InFixedStep = true;
         t.FixedTimeD += t.FixedDeltaTime;
+        for (int si = 0; si < _systems.Count; si++)
+        {
+            try { _systems[si].BeforeFixedStep(); }
+            catch (Exception e) { Log.Exception(e, _systems[si].GetType().Name + ".BeforeFixedStep"); }
+        }
         try
         {
             for (int i = 0; i < _running.Count; i++)

@@ -56,8 +56,7 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
-        try { _platform?.Settings.Flush(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"settings not saved: {e.Message}"); }
+        _platform?.TryFlushSettings();
         if (ReferenceEquals(t_current, this)) t_current = null;
     }
 }
@@ -65,12 +64,18 @@ public sealed partial class World : IDisposable
 /// <summary>A service stepped by the world's frame (physics, animation, tweens, audio...).</summary>
 public interface IWorldSystem
 {
+    /// <summary>Before the physics-step hooks, once per physics step.</summary>
+    void BeforeFixedStep() { }
     /// <summary>After the physics-step hooks, once per physics step.</summary>
     void FixedStep(float dt) { }
     /// <summary>After the frame hooks, scheduled calls and routines (animation, tweens).</summary>
     void Update(float dt) { }
     /// <summary>After the late-frame hooks.</summary>
     void LateUpdate(float dt) { }
+    /// <summary>Just before the world is drawn (a drawn pose may differ from the stepped one).</summary>
+    void BeforeRender() { }
+    /// <summary>Just after the world is drawn.</summary>
+    void AfterRender() { }
     /// <summary>A component was added to a live object (before its Awake).</summary>
     void ComponentAdded(Component c) { }
 }

@@ -74,6 +74,21 @@ public sealed class InputState
     public bool GetMouseButtonDown(int b) => _mouse[b] && !_mousePrev[b];
     public bool GetMouseButtonUp(int b) => !_mouse[b] && _mousePrev[b];
 
+    /// <summary>Any key or pad button went down this frame, or a mouse button, or a finger touched.</summary>
+    public bool AnyPressDown
+    {
+        get
+        {
+            for (int i = 1; i < _held.Length; i++)
+                if (_held[i] && !_prev[i]) return true;
+            for (int b = 0; b < _mouse.Length; b++)
+                if (_mouse[b] && !_mousePrev[b]) return true;
+            foreach (var t in _touches)
+                if (t.Phase == TouchPhase.Began) return true;
+            return false;
+        }
+    }
+
     /// <summary>"Horizontal" and "Vertical" (keys A/D, W/S, arrows, or the left stick), in -1..1.</summary>
     public float GetAxis(string name)
     {
@@ -114,6 +129,7 @@ public static class Input
     public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
     public static Vector2 MousePosition => S.MousePosition;
+    public static bool AnyPressDown => S.AnyPressDown;
     public static int TouchCount => S.Touches.Count;
     public static Touch GetTouch(int i) => S.Touches[i];
 }

@@ -51,6 +51,7 @@ public sealed class CharacterController : Collider
     private float _height = 2f;
     private float _fallSpeed;
     private readonly List<PhysicsWorld.MoveHit> _hits = new();
+    internal readonly DrawnPose _drawn = new();
     private readonly List<PhysicsWorld.MoveHit> _stepHits = new();
 
     public float Radius
@@ -103,6 +104,7 @@ public sealed class CharacterController : Collider
     {
         var physics = _physics;
         if (physics is null || !IsActiveAndEnabled) return CollisionFlags.None;
+        if (!Finite.Is(motion)) { Finite.Refused("character move", motion, GameObject.Name); return CollisionFlags.None; }
         if (motion.Length() < MinMoveDistance) return CollisionFlags.None;
 
         var t = Transform;

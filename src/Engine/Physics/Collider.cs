@@ -105,6 +105,8 @@ public abstract partial class Collider : Behaviour
     internal bool _rebuildPending;
     internal bool _syncQueued;
     internal bool _staticTrigger;
+    // A static collider kept out of the static ray grid since it was built (see PhysicsWorld.Grid).
+    internal bool _loose;
     internal int _seenVersion;
     internal Vector3 _seenScale;
     internal Vector3 _relPos;

@@ -89,6 +89,9 @@ public static class Physics
     /// <summary>Pushes pose writes made since the last step to the simulation now (queries do this themselves).</summary>
     public static void SyncTransforms() => W.Sync();
 
+    /// <summary>Where a transform is drawn this frame: between the last two physics poses of its body.</summary>
+    public static Vector3 DrawnPosition(Transform t) => W.DrawnPosition(t);
+
     // ---- Rays ----
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,

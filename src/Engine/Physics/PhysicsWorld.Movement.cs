@@ -222,6 +222,7 @@ public sealed partial class PhysicsWorld
     {
         var t = cc.Transform;
         cc._seenVersion = t.Version;
+        ShapesChanged();
         for (int k = 0; k < cc._ownBodies.Count && k < cc._parts.Count; k++)
         {
             StandalonePose(cc, cc._parts[k], out var pos, out _);

@@ -60,15 +60,25 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!Direction(direction, out var d) || !ValidDistance(maxDistance)) return false;
         BeginQuery(layerMask, triggers);
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : maxDistance * (1f + 1e-6f) + 1e-6f;
         IDynamicTreeProxy? proxy;
         JVector n;
         float lambda;
-        // Every layer and triggers too: nothing to filter before the exact test.
-        var pre = _qMask == -1 && _qTriggers ? null : _rayPre;
-        var post = _qInside ? null : _rayPost;
-        bool ok = float.IsPositiveInfinity(maxDistance)
-            ? J.DynamicTree.RayCast(origin.J(), d.J(), pre, post, out proxy, out n, out lambda)
-            : J.DynamicTree.RayCast(origin.J(), d.J(), maxDistance * (1f + 1e-6f) + 1e-6f, pre, post, out proxy, out n, out lambda);
+        bool ok;
+        if (UseRayGrids)
+        {
+            ok = GridRaycast(origin, d, limit, out var shape, out n, out lambda);
+            proxy = shape;
+        }
+        else
+        {
+            // Every layer and triggers too: nothing to filter before the exact test.
+            var pre = _qMask == -1 && _qTriggers ? null : _rayPre;
+            var post = _qInside ? null : _rayPost;
+            ok = float.IsPositiveInfinity(maxDistance)
+                ? J.DynamicTree.RayCast(origin.J(), d.J(), pre, post, out proxy, out n, out lambda)
+                : J.DynamicTree.RayCast(origin.J(), d.J(), limit, pre, post, out proxy, out n, out lambda);
+        }
         if (!ok || proxy is not IOwnedShape s) return false;
         var normal = n.LengthSquared() > 0f ? n.V() : -d;
         hit = new RaycastHit(origin + d * lambda, normal, lambda, s.Owner, s.Part);

@@ -129,8 +129,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         if (_addedSinceOptimize >= OptimizeAfter) OptimizeBroadPhase();
         PreStep(dt);
         J.Step(dt, MultiThreaded);
+        ShapesChanged();
         PostStep();
         UpdateContacts();
+        StepEnd();
     }
 
     // Geometry added one piece at a time leaves a poorly grouped tree; regroup after a scene's worth.
@@ -158,6 +160,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         rb._physics = this;
         var body = J.CreateRigidBody();
         rb.InitBody(body);
+        ShapesChanged();
         rb._seenVersion = rb.Transform.Version;
         rb.Transform.PoseListener = this;
         _bodies.Add(rb);
@@ -177,6 +180,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         var colliders = rb._colliders.ToArray();
         WakeTouching(body);
         rb.ReleaseBody();
+        ShapesChanged();
         foreach (var c in colliders) Unplace(c);
         J.Remove(body);
         rb._physics = null;
@@ -239,6 +243,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
 
     private void PlaceNow(Collider c)
     {
+        ShapesChanged();
         var t = c.Transform;
         var scale = t.LossyScale;
         c._parts.Clear();
@@ -288,6 +293,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
                 _addedSinceOptimize++;
             }
             AddToList(_standalone, c);
+            if (!controller) StaticPlaced(c);
         }
         if (c is CharacterController cc) _controllers.Add(cc);
         else if (c.IsTrigger)
@@ -299,6 +305,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
 
     private void Unplace(Collider c)
     {
+        ShapesLeaving(c);
         foreach (var s in c._shapes) _shapesById.Remove(s.ShapeId);
         var rb = c._rigidbody;
         if (rb is not null)
@@ -394,6 +401,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     {
         if (!_poseDirty) return;
         _poseDirty = false;
+        ShapesChanged();
         ApplyRebuilds();
         if (_bodiesDirty)
         {
@@ -413,6 +421,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     /// <summary>Teleports bodies and moves colliders whose transforms changed since they were last seen.</summary>
     public void Sync()
     {
+        ShapesChanged();
         _poseDirty = false;
         _bodiesDirty = false;
         foreach (var c in _dirtyStatics) c._syncQueued = false;
@@ -501,6 +510,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
             Place(c, dropPairs: false);
             return false;
         }
+        if (c is not CharacterController) StaticMoved(c);
+        else ShapesChanged();
         for (int k = 0; k < c._ownBodies.Count; k++)
         {
             StandalonePose(c, c._parts[k], out var pos, out var rot);
@@ -612,7 +623,19 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
             rb._hasMovePosition = rb._hasMoveRotation = false;
             if (!moved && (!body.IsActive || rb.IsKinematic)) continue;
             var t = rb.Transform;
-            t.SetWorldPoseFromSimulation(body.Position.V(), body.Orientation.Q());
+            var p = body.Position.V();
+            var q = body.Orientation.Q();
+            if (!Finite.Is(p) || !Finite.Is(q) || !Finite.Is(body.Velocity.V()) || !Finite.Is(body.AngularVelocity.V()))
+            {
+                // The step blew up: put the body back where it last was, at rest.
+                Finite.Refused("simulated pose", $"{p} {q}", rb.GameObject.Name);
+                body.Position = t.Position.J();
+                body.Orientation = t.Rotation.J();
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                continue;
+            }
+            t.SetWorldPoseFromSimulation(p, q);
             rb._seenVersion = t.Version;
         }
     }

@@ -148,6 +148,7 @@ public sealed class Rigidbody : Component
         }
         set
         {
+            if (!Finite.Is(value)) { Finite.Refused("velocity", value, GameObject.Name); return; }
             if (_isKinematic) { _kinematicVelocity = value; return; }
             _velocity = value;
             if (Body is null) return;
@@ -163,6 +164,7 @@ public sealed class Rigidbody : Component
         get => Body is not null && !_isKinematic ? Body.AngularVelocity.V() : _isKinematic ? Vector3.Zero : _angularVelocity;
         set
         {
+            if (!Finite.Is(value)) { Finite.Refused("angular velocity", value, GameObject.Name); return; }
             if (_isKinematic) return;
             _angularVelocity = value;
             if (Body is not null) Body.AngularVelocity = value.J();
@@ -204,6 +206,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void MovePosition(Vector3 position)
     {
+        if (!Finite.Is(position)) { Finite.Refused("body move", position, GameObject.Name); return; }
         if (Body is null) { Transform.Position = position; return; }
         _movePosition = position;
         _hasMovePosition = true;
@@ -212,6 +215,7 @@ public sealed class Rigidbody : Component
     /// <summary>Turns the body to <paramref name="rotation"/> at the next physics step.</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        if (!Finite.Is(Quaternion.Normalize(rotation))) { Finite.Refused("body turn", rotation, GameObject.Name); return; }
         if (Body is null) { Transform.Rotation = rotation; return; }
         _moveRotation = Quaternion.Normalize(rotation);
         _hasMoveRotation = true;
@@ -220,6 +224,7 @@ public sealed class Rigidbody : Component
     /// <summary>Adds a force; it acts at the next physics step. Kinematic bodies ignore forces.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        if (!Finite.Is(force)) { Finite.Refused("force", force, GameObject.Name); return; }
         switch (mode)
         {
             case ForceMode.Force: _force += force; break;
@@ -238,6 +243,7 @@ public sealed class Rigidbody : Component
     /// <summary>Adds a torque (world axes); it acts at the next physics step.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
+        if (!Finite.Is(torque)) { Finite.Refused("torque", torque, GameObject.Name); return; }
         switch (mode)
         {
             case ForceMode.Force: _torque += torque; break;
@@ -276,6 +282,7 @@ public sealed class Rigidbody : Component
     /// <summary>Shapes this body touched in the last step, with the normal pointing towards each.</summary>
     internal readonly List<(Jitter2.Collision.Shapes.RigidBodyShape Other, Vector3 Normal)> _touching = new();
     internal int _seenVersion;
+    internal readonly DrawnPose _drawn = new();
     internal Vector3 _kinematicVelocity;
     internal bool _hasMovePosition, _hasMoveRotation;
     internal Vector3 _movePosition;

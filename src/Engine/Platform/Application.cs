@@ -47,8 +47,31 @@ public sealed class Platform
     public void Quit()
     {
         QuitWasRequested = true;
-        Settings.Flush();
+        TryFlushSettings();
         QuitRequested?.Invoke();
+    }
+
+    private bool _toldWriteFailed;
+
+    /// <summary>
+    /// Writes the settings when they changed. A failure keeps them in memory for the next try and
+    /// is logged once until a write works again (a read-only folder would otherwise log twice a second).
+    /// </summary>
+    public bool TryFlushSettings()
+    {
+        if (!Settings.Dirty) return true;
+        try
+        {
+            Settings.Flush();
+            _toldWriteFailed = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_toldWriteFailed) Log.Warning($"settings not saved: {AtomicFile.Reason(e)}");
+            _toldWriteFailed = true;
+            return false;
+        }
     }
 }
 
@@ -91,5 +114,5 @@ public static class Prefs
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
-    public static void Save() => S.Flush();
+    public static void Save() => World.Require().Platform.TryFlushSettings();
 }

@@ -27,6 +27,9 @@ public sealed class HostBridge
 
     public int Pending => _inbox.Count;
 
+    /// <summary>Messages that found no object of their name, or no operation of theirs on it.</summary>
+    public int Undelivered { get; private set; }
+
     internal void Deliver(World world)
     {
         while (_inbox.TryDequeue(out var m))
@@ -34,10 +37,15 @@ public sealed class HostBridge
             var target = world.Find(m.Target);
             if (target is null)
             {
+                Undelivered++;
                 Log.Warning($"host message for missing object {m.Target}.{m.Method}");
                 continue;
             }
-            MessageDispatch.Send(target, m.Method, m.Text);
+            if (!MessageDispatch.Send(target, m.Method, m.Text))
+            {
+                Undelivered++;
+                Log.Warning($"host message {m.Target}.{m.Method}: the object has no such operation");
+            }
         }
     }
 }

@@ -1,16 +1,32 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace NeonRebirth.Engine;
 
+/// <summary>How the stored settings came off the disk.</summary>
+public enum SettingsLoad
+{
+    /// <summary>The file read well, or there was none yet.</summary>
+    Fine,
+    /// <summary>The file was damaged; it was kept aside and the backup was used.</summary>
+    RestoredFromBackup,
+    /// <summary>The file was damaged and no backup read either: the store started empty.</summary>
+    Lost,
+}
+
 /// <summary>
-/// Per-key store of ints, floats and texts, kept in a JSON file and written atomically on every
-/// change. An absent key reads 0, 0 or "". A corrupt file is moved aside as ".corrupt" and the
-/// store starts empty.
+/// Per-key store of ints, floats and texts, kept in a JSON file. Every write goes through a temp
+/// file and a rename, and the previous good file is kept as ".bak". A damaged file is moved aside
+/// under a name of its own (".corrupt", ".corrupt-2", ...) and the backup is used instead.
+/// An absent key reads 0, 0 or "".
 /// </summary>
 public sealed class SettingsStore
 {
     private readonly Dictionary<string, object> _values = new();
     private readonly string? _file;
+    // Only a file known to be good may become the backup.
+    private bool _fileIsGood;
+    private Func<string, object, bool>? _valid;
 
     /// <summary>A store that lives only in memory.</summary>
     public SettingsStore() { }
@@ -22,6 +38,13 @@ public sealed class SettingsStore
     }
 
     public string? FilePath => _file;
+    public string? BackupPath => _file is null ? null : _file + ".bak";
+
+    /// <summary>How the last load went; the game tells the player when it was not fine.</summary>
+    public SettingsLoad LoadResult { get; private set; }
+
+    /// <summary>Why the last write failed, or null after a write that worked.</summary>
+    public Exception? WriteFailure { get; private set; }
 
     /// <summary>When false, changes stay in memory until Flush (batch writes).</summary>
     public bool WriteThrough { get; set; } = true;
@@ -33,7 +56,16 @@ public sealed class SettingsStore
     public string GetString(string key, string fallback = "") => _values.TryGetValue(key, out var v) && v is string s ? s : fallback;
 
     public void SetInt(string key, int value) => Put(key, value);
-    public void SetFloat(string key, float value) => Put(key, value);
+    public void SetFloat(string key, float value)
+    {
+        // A NaN would make the file unreadable JSON; keep the last good value.
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"setting {key}: {value} is not a number; kept the last value");
+            return;
+        }
+        Put(key, value);
+    }
     public void SetString(string key, string value) => Put(key, value ?? "");
 
     public void DeleteKey(string key)
@@ -64,15 +96,54 @@ public sealed class SettingsStore
         if (WriteThrough) Flush();
     }
 
-    /// <summary>Writes the file: temp file, flush to disk, rename over the old one.</summary>
+    /// <summary>
+    /// Sets the rule each stored value must meet (kind and range by key). Values already loaded
+    /// are checked at once: a file that breaks the rule counts as damaged, like one that does not parse.
+    /// </summary>
+    public void Check(Func<string, object, bool> valid)
+    {
+        _valid = valid;
+        if (_file is null || LoadResult != SettingsLoad.Fine || !_fileIsGood) return;
+        var bad = _values.FirstOrDefault(kv => !valid(kv.Key, kv.Value));
+        if (bad.Key is null) return;
+        _values.Clear();
+        Damaged(_file, $"{bad.Key} holds an impossible value");
+    }
+
+    /// <summary>
+    /// Writes the file: the old good file is copied to the backup (a failed backup never stops the
+    /// write), then temp file, flush to disk, rename over the old one.
+    /// </summary>
     public void Flush()
     {
         if (_file is null) { Dirty = false; return; }
+        var bytes = Serialize(_values);
+        try
+        {
+            if (_fileIsGood && File.Exists(_file))
+            {
+                var why = AtomicFile.TryBackup(_file);
+                if (why is not null) Log.Warning($"settings backup not written: {why}");
+            }
+            AtomicFile.Write(_file, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteFailure = e;
+            throw;
+        }
+        WriteFailure = null;
+        _fileIsGood = true;
+        Dirty = false; // only once the file holds the values
+    }
+
+    private static byte[] Serialize(Dictionary<string, object> values)
+    {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var (k, v) in _values)
+            foreach (var (k, v) in values)
             {
                 w.WriteStartObject(k);
                 switch (v)
@@ -85,60 +156,191 @@ public sealed class SettingsStore
             }
             w.WriteEndObject();
         }
-        AtomicFile.Write(_file, ms.ToArray());
-        Dirty = false; // only once the file holds the values
+        return ms.ToArray();
     }
 
     private void Load()
     {
-        if (_file is null || !File.Exists(_file)) return;
+        if (_file is null) return;
+        bool exists;
+        try { exists = File.Exists(_file); }
+        catch (Exception) { exists = false; }
+        if (!exists)
+        {
+            // A lost main file with a backup beside it (a kill between two renames, or a hand): use the backup.
+            if (File.Exists(BackupPath) && TryRead(BackupPath!, out var kept, out _))
+            {
+                Fill(kept);
+                LoadResult = SettingsLoad.RestoredFromBackup;
+                Restore();
+            }
+            return;
+        }
+        if (TryRead(_file, out var values, out var problem))
+        {
+            Fill(values);
+            _fileIsGood = true;
+            return;
+        }
+        Damaged(_file, problem);
+    }
+
+    /// <summary>The main file is damaged: keep it aside, fall back on the backup, say so once.</summary>
+    private void Damaged(string file, string problem)
+    {
+        _fileIsGood = false;
+        var aside = AtomicFile.TrySetAside(file);
+        var where = aside is null ? "left in place (the folder is read-only)" : "kept as " + Path.GetFileName(aside);
+        if (File.Exists(BackupPath) && TryRead(BackupPath!, out var kept, out _))
+        {
+            Fill(kept);
+            LoadResult = SettingsLoad.RestoredFromBackup;
+            Log.Warning($"settings file {file} could not be read ({problem}); {where}; the backup was restored");
+            Restore();
+            return;
+        }
+        LoadResult = SettingsLoad.Lost;
+        Log.Warning($"settings file {file} could not be read ({problem}); {where}; no good backup, starting empty");
+    }
+
+    // Puts the good values back in place so the next start reads them directly.
+    private void Restore()
+    {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_file));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+            AtomicFile.Write(_file!, Serialize(_values));
+            _fileIsGood = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteFailure = e;
+        }
+    }
+
+    private void Fill(Dictionary<string, object> values)
+    {
+        _values.Clear();
+        foreach (var (k, v) in values) _values[k] = v;
+    }
+
+    /// <summary>Reads a settings file strictly: any entry not of the store's own shape makes the file damaged.</summary>
+    private bool TryRead(string path, out Dictionary<string, object> values, out string problem)
+    {
+        values = new Dictionary<string, object>();
+        problem = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Object) continue;
+                if (p.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"{p.Name} is not a typed entry");
+                object? value = null;
+                int members = 0;
                 foreach (var typed in p.Value.EnumerateObject())
                 {
-                    switch (typed.Name)
+                    members++;
+                    value = typed.Name switch
                     {
-                        case "int" when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetInt32(out var i): _values[p.Name] = i; break;
-                        case "float" when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetSingle(out var f) && float.IsFinite(f): _values[p.Name] = f; break;
-                        case "string" when typed.Value.ValueKind == JsonValueKind.String: _values[p.Name] = typed.Value.GetString()!; break;
-                    }
+                        "int" when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetInt32(out var i) => i,
+                        "float" when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetSingle(out var f) && float.IsFinite(f) => f,
+                        "string" when typed.Value.ValueKind == JsonValueKind.String => typed.Value.GetString()!,
+                        _ => null,
+                    };
                 }
+                if (members != 1 || value is null) throw new FormatException($"{p.Name} is not a typed entry");
+                if (_valid is not null && !_valid(p.Name, value)) throw new FormatException($"{p.Name} holds an impossible value");
+                values[p.Name] = value;
             }
+            return true;
         }
         catch (Exception e)
         {
-            // Whatever is in the file, the game starts; the bad file is kept for a look later.
-            _values.Clear();
-            var aside = _file + ".corrupt";
-            try { File.Move(_file, aside, overwrite: true); }
-            catch (IOException) { }
-            Log.Warning($"settings file {_file} could not be read ({e.GetType().Name}); kept as {aside}, starting empty");
+            // Whatever the reader throws (bad UTF-8, a lone surrogate, a torn file), the file is damaged.
+            problem = $"{e.GetType().Name}: {e.Message}";
+            return false;
         }
     }
 }
 
-/// <summary>Whole-file writes that never leave a torn file: temp file, flush, rename.</summary>
+/// <summary>Whole-file writes that never leave a torn file: temp file, flush, rename, folder synced.</summary>
 public static class AtomicFile
 {
-    public static void Write(string path, byte[] bytes, bool keepBackup = false)
+    public static void Write(string path, byte[] bytes)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
+        var tmp = full + ".tmp";
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
-        if (keepBackup && File.Exists(path)) File.Copy(path, path + ".bak", overwrite: true);
-        File.Move(tmp, path, overwrite: true);
+        File.Move(tmp, full, overwrite: true);
+        SyncDirectory(dir);
     }
 
-    public static void WriteText(string path, string text, bool keepBackup = false) =>
-        Write(path, new System.Text.UTF8Encoding(false).GetBytes(text), keepBackup);
+    public static void WriteText(string path, string text) =>
+        Write(path, new System.Text.UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>Copies the file to "path.bak" the same safe way; returns why it failed, or null.</summary>
+    public static string? TryBackup(string path)
+    {
+        try
+        {
+            Write(path + ".bak", File.ReadAllBytes(path));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Reason(e);
+        }
+    }
+
+    /// <summary>Moves a damaged file to a name of its own ("x.corrupt", "x.corrupt-2", ...); null when it cannot be moved.</summary>
+    public static string? TrySetAside(string path)
+    {
+        try
+        {
+            var aside = path + ".corrupt";
+            for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{n}";
+            File.Move(path, aside);
+            SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A short reason for a failed write, as a player can act on it.</summary>
+    public static string Reason(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "the data folder is read-only",
+        IOException io when (io.HResult & 0xFFFF) == 28 => "the disk is full",
+        _ => e.Message,
+    };
+
+    /// <summary>Makes the renames in a folder durable (POSIX; elsewhere the rename is enough).</summary>
+    public static void SyncDirectory(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = Posix.open(dir, 0);
+            if (fd < 0) return;
+            Posix.fsync(fd);
+            Posix.close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private static class Posix
+    {
+        [DllImport("libc", SetLastError = true)] public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        [DllImport("libc")] public static extern int fsync(int fd);
+        [DllImport("libc")] public static extern int close(int fd);
+    }
 }

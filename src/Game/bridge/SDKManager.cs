@@ -65,7 +65,7 @@ public sealed class SDKManager : Behaviour
     public bool showTurnTable;
     /// <summary>Count-down steps left before the lucky wheel opens.</summary>
     public int showTurnTableView = 360;
-    /// <summary>Switch the log off for the run, as a release build does.</summary>
+    /// <summary>Switch the info log off for the run, as a release build does (warnings and errors still show).</summary>
     public bool muteLog = true;
 
     private readonly Dictionary<int, Action<bool>> _rewardActions = new();

@@ -70,7 +70,10 @@ public sealed class RepeatPressEventTrigger : UIBase, IPointerDownHandler, IPoin
             case CarBack: Log.Info("后退/减速触发！"); break;
             case CarRight: Log.Info("车辆右转！"); break;
             case CarLeft: Log.Info("车辆左转！"); break;
-            case FlyDown: Log.Info("飞行下降！"); break;
+            case FlyDown:
+                Log.Info("飞行下降！");
+                DisPatch(AreaCode.Character, Player.DescendCode, true);
+                break;
             case Fire:
                 DisPatch(AreaCode.Character, 8, true);
                 PlayerLinks.Hud?.SetReticleFire(true);

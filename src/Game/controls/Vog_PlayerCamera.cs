@@ -139,7 +139,7 @@ public sealed class Vog_PlayerCamera : Behaviour
             if (!h.GameObject.CompareTag("Player") && !h.BodyObject.CompareTag("Player"))
             {
                 currentCamDistance = Mathf.Clamp(Vector3.Distance(origin, h.Point) - currentAimDifference, 0.1f, maxDistance);
-                GoSmooth(0f, 0.5f - currentCamDistance, 100f);
+                GoSmooth(cameraOffset.X, -currentCamDistance, 100f);
             }
         }
         else
@@ -149,7 +149,9 @@ public sealed class Vog_PlayerCamera : Behaviour
         }
 
         var followed = bone ?? _p.Live()?.playerAttribute?.bone;
-        if (followed.Live() is { } b) Transform.Position = b.Position + Transform.Up * cameraOffset.Y;
+        // The drawn pose: between physics steps the hero is drawn interpolated, and so must the view follow.
+        if (followed.Live() is { } b) Transform.Position = Physics.DrawnPosition(b) + Transform.Up * cameraOffset.Y;
+        KeepClear(pitchPivot, cam);
 
         var p = _p.Live();
         if (recoilInfluence && p is not null && p.isAim && Player.recoilAim)
@@ -164,6 +166,84 @@ public sealed class Vog_PlayerCamera : Behaviour
         {
             cam.LocalRotation = Quat.Lerp(cam.LocalRotation, Quaternion.Identity, dt * 2f);
         }
+    }
+
+    /// <summary>Keeps the lens this far from any surface (more than the near plane).</summary>
+    public const float LensRadius = 0.2f;
+    /// <summary>A boom shorter than this would look out of the hero's head: lift over the shoulder.</summary>
+    public const float ShortBoom = 0.9f;
+    /// <summary>How high over the shoulder the lifted boom starts.</summary>
+    public const float ShoulderLift = 0.55f;
+    /// <summary>Closer to the pivot than this, the hero is faded so the view is not a wall of robot.</summary>
+    public const float FadeDistance = 0.8f;
+    /// <summary>Layers the lens keeps clear of: the distance probe's, without the player's own colliders.</summary>
+    public const int LensMask = DistanceMask & ~(1 << PlayerFactory.PlayerLayer);
+
+    /// <summary>True while the camera is so close that the hero is drawn see-through.</summary>
+    public bool heroFaded;
+    /// <summary>The camera's clear position this frame, in world space.</summary>
+    public Vector3 clearPosition;
+
+    /// <summary>
+    /// The wall probes above only choose the distance; here the lens itself is swept from the pivot
+    /// along the boom and stopped short of anything in the way. With the back to a wall the boom
+    /// would end in the head, so it is lifted over the shoulder; when even that is too short the
+    /// hero fades. The lens never ends inside a collider.
+    /// </summary>
+    void KeepClear(Transform pitchPivot, Transform cam)
+    {
+        var pivot = pitchPivot.Position;
+        var rot = pitchPivot.Rotation;
+        var wanted = Vector3.Transform(cam.LocalPosition, rot) + pivot;
+        var end = Sweep(pivot, wanted, out float free);
+        if (free < ShortBoom)
+        {
+            // Over the shoulder: up from the pivot (under any ceiling), then back along the same boom.
+            var up = Vec.Up;
+            float lift = ShoulderLift;
+            if (Physics.SphereCast(pivot, LensRadius, up, out var roof, lift, LensMask, QueryTriggerInteraction.Ignore))
+                lift = MathF.Max(0f, roof.Distance - 0.02f);
+            var high = pivot + up * lift;
+            var local = cam.LocalPosition;
+            var side = Vector3.Transform(new Vector3(local.X, 0f, 0f), rot);
+            var backward = Vector3.Transform(new Vector3(0f, 0f, -MathF.Max(maxDistance * 0.75f, -local.Z)), rot);
+            var lifted = Sweep(high, high + side + backward, out float liftedFree);
+            if (liftedFree + lift * 0.5f > free)
+            {
+                end = lifted;
+                free = Vector3.Distance(pivot, lifted);
+            }
+        }
+        clearPosition = end;
+        if (Vector3.DistanceSquared(end, wanted) > 1e-8f) cam.LocalPosition = Vector3.Transform(end - pivot, Quaternion.Inverse(rot));
+        bool fade = free < FadeDistance;
+        if (fade != heroFaded)
+        {
+            heroFaded = fade;
+            _p.Live()?.playerAttribute?.SetSeeThrough(fade);
+        }
+    }
+
+    /// <summary>Sweeps the lens from <paramref name="from"/> to <paramref name="to"/>; where it stops and how far it got.</summary>
+    static Vector3 Sweep(Vector3 from, Vector3 to, out float free)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-5f)
+        {
+            free = 0f;
+            return from;
+        }
+        d /= len;
+        // The hero's own parts never stop the lens.
+        if (Physics.SphereCast(from, LensRadius, d, out var hit, len, LensMask, QueryTriggerInteraction.Ignore) &&
+            !hit.GameObject.CompareTag("Player") && !hit.BodyObject.CompareTag("Player"))
+        {
+            free = MathF.Max(0f, hit.Distance - 0.02f);
+            return from + d * free;
+        }
+        free = len;
+        return to;
     }
 
     /// <summary>Places the camera behind the pitch pivot, on the free shoulder while aiming.</summary>

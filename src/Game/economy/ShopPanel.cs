@@ -268,7 +268,7 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
             EconomyUi.Cm?.ShowGameToast(NotEnoughGold, Transform.Parent);
             return false;
         }
-        AllManager.playerGold -= w.price;
+        AllManager.playerGold = PrefKeys.AddCurrency(AllManager.playerGold, -w.price);
         Prefs.SetInt(PrefKeys.playerGold, AllManager.playerGold);
         var gm = FindObjectOfType<IGameplayController>();
         if (gm is null)

@@ -128,7 +128,7 @@ public sealed class Signin : Behaviour
     void Claim(int amount, int id)
     {
         OnCloseClick();
-        AllManager.playerGold += amount;
+        AllManager.playerGold = PrefKeys.AddCurrency(AllManager.playerGold, amount);
         Prefs.SetInt(PrefKeys.playerGold, AllManager.playerGold);
         var hint = EconomyUi.Cm?.ShowHint("签到成功", true, null);
         EconomyUi.Award();

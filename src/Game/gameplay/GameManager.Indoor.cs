@@ -187,8 +187,9 @@ public sealed class IndoorManager : Behaviour
     public void SaveButtonClick()
     {
         Click();
-        ControlManager._Instance?.SaveByJson();
-        ControlManager._Instance?.ShowGameToast("保存成功!", null);
+        // A failed save says why; the progress stays in memory for the next save.
+        if (ControlManager._Instance is { } cm)
+            cm.ShowGameToast(cm.SaveByJson() ? "保存成功!" : ControlManager.SaveFailedToast + cm.LastSaveError, null);
         panel_Save.Live()?.SetActive(false);
     }
 

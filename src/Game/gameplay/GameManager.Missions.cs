@@ -258,7 +258,7 @@ public sealed partial class GameManager : IMissionRewardPayer
 
     private static void AddGold(int amount, bool store)
     {
-        AllManager.playerGold += amount;
+        AllManager.playerGold = PrefKeys.AddCurrency(AllManager.playerGold, amount);
         if (store) Prefs.SetInt(PrefKeys.playerGold, AllManager.playerGold);
     }
 

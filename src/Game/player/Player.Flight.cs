@@ -10,6 +10,25 @@ public sealed partial class Player
     public const float LowestFlyHeight = 2f;
     /// <summary>Energy needed for a boost (and for flight to go on).</summary>
     public const float BoostEnergy = 3f;
+    /// <summary>Flight never goes above this height: under the top of the city's border walls.</summary>
+    public const float FlightCeiling = CityLayout.BorderHeight - 20f;
+    /// <summary>Pushes added every frame are sized for frames at the physics rate; other rates scale them by the frame time.</summary>
+    public const float PushFrameRate = 50f;
+    /// <summary>Speed of the descend button in flight, units per second (twice that with the boost).</summary>
+    public const float DescendSpeed = 6f;
+    /// <summary>Message code of the descend button (true while it is held).</summary>
+    public const int DescendCode = 14;
+
+    /// <summary>The descend button keeps this true while it repeats; it lapses on its own.</summary>
+    public bool isDescending;
+    float _descendUntil;
+
+    /// <summary>Descend button: each repeat keeps the descent going a moment longer.</summary>
+    public void Descend(bool down)
+    {
+        isDescending = down;
+        _descendUntil = down ? Time.TimeSinceStart + 0.25f : 0f;
+    }
 
     /// <summary>One flight step, each frame of the fly state while flight mode is on.</summary>
     public void Fly()
@@ -53,7 +72,7 @@ public sealed partial class Player
                 var e = cam.EulerAngles;
                 var wanted = Quat.Slerp(rig.Rotation, Quat.Euler(e.X, e.Y, 0f), step * 10f);
                 if (rig.Speed <= attr.maxVelocity)
-                    rig.AddForce(Vector3.Normalize(cam.Forward) * attr.noJoyFlySpeed * 0.1f, ForceMode.VelocityChange);
+                    rig.AddForce(Vector3.Normalize(cam.Forward) * attr.noJoyFlySpeed * 0.1f * Time.DeltaTime * PushFrameRate, ForceMode.VelocityChange);
                 rig.MoveRotation(wanted);
                 MinFly();
                 attr.flySpeedState = 1f;
@@ -63,6 +82,20 @@ public sealed partial class Player
                 attr.flySpeedState = 0f;
             }
         }
+
+        if (isDescending && Time.TimeSinceStart > _descendUntil)
+        {
+            // Button let go: hover again where the descent stopped.
+            isDescending = false;
+            var v = rig.Velocity;
+            rig.Velocity = new Vector3(v.X, 0f, v.Z);
+        }
+        if (isDescending)
+        {
+            var v = rig.Velocity;
+            rig.Velocity = new Vector3(v.X, -DescendSpeed * (boost ? 2f : 1f), v.Z);
+        }
+        MaxFly();
 
         var from = groundChanged ?? Transform;
         if (Physics.SphereCast(from.Position, 0.2f, -from.Up, out var surface, 0.2f, ProbeMask))
@@ -84,6 +117,17 @@ public sealed partial class Player
     {
         var p = Transform.Position;
         if (p.Y <= LowestFlyHeight) Transform.Position = new Vector3(p.X, LowestFlyHeight, p.Z);
+    }
+
+    /// <summary>Holds the body under the flight ceiling: no climbing over the border walls.</summary>
+    public void MaxFly()
+    {
+        if (rig is null) return;
+        var p = Transform.Position;
+        if (p.Y < FlightCeiling) return;
+        Transform.Position = new Vector3(p.X, FlightCeiling, p.Z);
+        var v = rig.Velocity;
+        if (v.Y > 0f) rig.Velocity = new Vector3(v.X, 0f, v.Z);
     }
 
     /// <summary>Boost released or energy gone: stop in the air, facing the camera's heading.</summary>

@@ -162,7 +162,8 @@ public sealed partial class Player
         var up = Transform.Up;
         if (Physics.Raycast(Transform.Position + up, -up, out var below, 3f, ProbeMask))
         {
-            if (lastPos.Y - below.Transform.Position.Y >= HardLandingHeight) anim.SetBool(H_moveLanding, true);
+            // From the surface under the feet: a city box's position is its centre, not its top.
+            if (lastPos.Y - below.Point.Y >= HardLandingHeight) anim.SetBool(H_moveLanding, true);
             else anim.SetBool(H_moveDown, false);
         }
         else

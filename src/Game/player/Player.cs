@@ -70,6 +70,10 @@ public sealed partial class Player : CharacterBase
     public bool takeFly;
     public bool landFly;
     public bool pt_CD = true;
+    /// <summary>The high-landing get-up is playing: the hero stands where he touched down.</summary>
+    public bool gettingUp;
+    /// <summary>Seconds the get-up has played.</summary>
+    public float getUpTime;
 
     /// <summary>Everything but the player's own collider (layer 12): the probes start inside it.</summary>
     public const int ProbeMask = ~(1 << PlayerFactory.PlayerLayer);
@@ -116,6 +120,7 @@ public sealed partial class Player : CharacterBase
         Bind(11);
         Bind(12);
         Bind(13);
+        Bind(DescendCode);
         FindParts();
     }
 
@@ -138,6 +143,8 @@ public sealed partial class Player : CharacterBase
         switch (eventCode)
         {
             case 1:
+                // A paused game (a panel, a dialogue) moves nobody.
+                if (AllManager.StopGame) break;
                 isJump = true;
                 Jump();
                 isJump = false;
@@ -148,6 +155,7 @@ public sealed partial class Player : CharacterBase
             case 7:
                 if (message is bool up)
                 {
+                    if (up && AllManager.StopGame) break;
                     if (up) TakeOffMessage();
                     else LandingMessage();
                 }
@@ -173,6 +181,9 @@ public sealed partial class Player : CharacterBase
                 break;
             case 13:
                 JoyMoveEnd();
+                break;
+            case DescendCode:
+                if (message is bool down) Descend(down);
                 break;
         }
     }
@@ -221,7 +232,7 @@ public sealed partial class Player : CharacterBase
 
     protected override void FixedUpdate()
     {
-        if (AllManager.StopGame || !isMove || flyState || getLandAnim) return;
+        if (AllManager.StopGame || !isMove || flyState || getLandAnim || gettingUp) return;
         Move();
         Runing();
     }

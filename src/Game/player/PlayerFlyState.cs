@@ -10,6 +10,10 @@ public sealed class PlayerFlyState : Vog_PlayerState
 
     /// <summary>A descent from this many units above the surface plays the high landing.</summary>
     public const float HighLanding = 7f;
+    /// <summary>The landing's forward drift grows by 0.1 per frame at this many frames a second.</summary>
+    public const float ForwardDriftRate = 10f;
+    /// <summary>The longest the high landing waits for the get-up to play.</summary>
+    public const float GetUpTimeout = 2f;
 
     public override void NextState(Player player)
     {
@@ -25,6 +29,7 @@ public sealed class PlayerFlyState : Vog_PlayerState
                 player.anim?.SetBool(Player.H_IsFly, true);
                 player.takeFly = false;
                 player.flyReadyLand = false;
+                player.gettingUp = false;
             }
             else ReadLandFly(player);
         }
@@ -46,17 +51,29 @@ public sealed class PlayerFlyState : Vog_PlayerState
         // A little past the feet, so a body resting on the surface still finds it.
         if (!Physics.Raycast(t.Position + up, -up, out var h, 1.05f, Player.ProbeMask))
         {
-            if (rig is not null) rig.Velocity += up * -20f * Time.DeltaTime + t.Forward * 0.1f;
+            // The slight forward drift, per second rather than per frame.
+            if (rig is not null) rig.Velocity += up * -20f * Time.DeltaTime + t.Forward * (0.1f * Time.DeltaTime * ForwardDriftRate);
             return;
         }
         if (h.GameObject.CompareTag("AreasTrigget")) return;
         if (rig is not null) rig.Velocity = Vector3.Zero;
         float flyHeight = player.playerAttribute?.flyHeight ?? t.Position.Y;
-        if (flyHeight - h.Transform.Position.Y >= HighLanding)
+        // From the surface point: a city box's position is its centre.
+        if (player.gettingUp || flyHeight - h.Point.Y >= HighLanding)
         {
-            player.LandingGetUp();
+            if (!player.gettingUp)
+            {
+                // Touch down once, then stand still on the spot while the get-up plays.
+                player.LandingGetUp();
+                PutOnSurface(player, h);
+                player.gettingUp = true;
+                player.getUpTime = 0f;
+            }
+            player.getUpTime += Time.DeltaTime;
             if (player.IsPlayingAnim(0, "LandingUp") && player.IsPlayerAnimEnds(0, 0.5f)) Log.Info("状态恢复");
-            else if (!player.isRayGround) return;
+            // Without an animator (or one that never reaches the state) the landing still ends.
+            else if (player.anim is not null && player.getUpTime < GetUpTimeout) return;
+            player.gettingUp = false;
             PutOnSurface(player, h);
             player.anim?.SetBool(Player.H_IsLanding_Bo, false);
         }

@@ -30,7 +30,8 @@ public sealed class PlayerShadow : Behaviour
     protected override void Update()
     {
         if (!shadow) return;
-        var p = Transform.Position;
+        // Where the hero is drawn this frame, so the shadow stays under the interpolated body.
+        var p = Physics.DrawnPosition(Transform);
         worldpos = new Vector4(p, 0f);
         // Without a light the shadow falls straight down.
         var d = mLight.Live() is { } l ? l.Transform.Forward : -Vector3.UnitY;

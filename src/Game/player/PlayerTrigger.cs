@@ -102,7 +102,7 @@ public sealed class PlayerTrigger : Behaviour
             case "Hp3": Heal(go, 30f, keep: true); break;
             case "money":
                 if (Audio is { } am) am.UIAudio_Play(am.ui_award, false);
-                AllManager.playerGold += 100;
+                AllManager.playerGold = PrefKeys.AddCurrency(AllManager.playerGold, 100);
                 Prefs.SetInt(PrefKeys.playerGold, AllManager.playerGold);
                 ControlManager.RefreshCurrencyLabels();
                 Remove(go);

@@ -286,6 +286,16 @@ public sealed class Vog_PlayerAttribute : CharacterBase, IGroundSpeedState
         currentWep = msg.weaponType;
     }
 
+    /// <summary>Alpha of the hero while the camera is pressed against him.</summary>
+    public const float SeeThroughAlpha = 0.3f;
+
+    /// <summary>The hero see-through (the camera is right at his back) or solid again.</summary>
+    public void SetSeeThrough(bool on)
+    {
+        if (on) SeeThrough.Fade(GameObject, SeeThroughAlpha);
+        else SeeThrough.Restore(GameObject);
+    }
+
     /// <summary>The held melee weapon's hit box and trail.</summary>
     public void SetWeaponHitBox(bool on) => weapon?.SetHitBox(on);
 

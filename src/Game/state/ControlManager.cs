@@ -54,7 +54,11 @@ public sealed class ControlManager : Behaviour
 
     protected override void Start() => InitDateSave();
 
-    protected override void Update() => OnQuitGame();
+    protected override void Update()
+    {
+        WatchSettings();
+        OnQuitGame();
+    }
 
     public void Dialogue_Config_Init()
     {
@@ -99,18 +103,84 @@ public sealed class ControlManager : Behaviour
         save_unitOkNum = AllManager.unitOkNum,
     };
 
+    /// <summary>Toast of a save that could not be written; the reason follows.</summary>
+    public const string SaveFailedToast = "保存失败：";
+    /// <summary>Said once (until a write works again) when nothing can be written to the data folder.</summary>
+    public const string CannotSaveNotice = "无法保存进度：";
+    public const string SaveRestoredNotice = "存档文件已损坏，已恢复上一次的存档";
+    public const string SaveLostNotice = "存档文件已损坏，无法继续游戏，请开始新游戏";
+    public const string SettingsRestoredNotice = "设置文件已损坏，已恢复上一次的设置";
+    public const string SettingsLostNotice = "设置文件已损坏，金币和设置已重置";
+
+    /// <summary>Why the last save failed (for the player), or null after a save that worked.</summary>
+    public string? LastSaveError { get; private set; }
+    private bool _toldCannotSave;
+    private bool _toldSettingsLoad;
+
+    /// <summary>The player's words for a write that failed.</summary>
+    public static string WriteFailureText(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "数据文件夹是只读的",
+        IOException io when (io.HResult & 0xFFFF) == 28 => "磁盘空间已满",
+        _ => "无法写入数据文件",
+    };
+
     /// <summary>
-    /// Writes the whole save file: a temp file flushed to disk, then renamed over the old one,
-    /// whose last good copy is kept as the backup. A crash at any point leaves a readable save.
-    /// A write error reaches the caller.
+    /// Writes the whole save file: the previous good save is copied to the backup through a temp
+    /// file and a rename, then the new save the same way. A crash at any point leaves a readable
+    /// save and a readable backup. A failed backup never stops the save. A failed save is logged
+    /// and told (the state stays in memory and the next save tries again); returns false then.
     /// </summary>
-    public void SaveByJson()
+    public bool SaveByJson()
     {
         var text = SaveData().ToJson();
         var path = SavePath;
-        // A damaged file must neither become the backup nor be lost: it goes aside first.
-        if (File.Exists(path) && TryReadSave(path) is null) SetAside(path);
-        AtomicFile.WriteText(path, text, keepBackup: true);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var old = File.ReadAllBytes(path);
+                if (TryParse(old, out var problem) is null)
+                {
+                    // A damaged file must neither become the backup nor be lost: it goes aside.
+                    var aside = AtomicFile.TrySetAside(path);
+                    Log.Error($"save file {path} was damaged ({problem}); kept as {aside ?? "it was"}");
+                }
+                else
+                {
+                    try { AtomicFile.Write(BackupPath, old); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Log.Warning($"save backup {BackupPath} not written ({AtomicFile.Reason(e)}); saving anyway");
+                    }
+                }
+            }
+            AtomicFile.WriteText(path, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveFailed(e);
+            return false;
+        }
+        if (LastSaveError is not null) Log.Info("the game saves again");
+        LastSaveError = null;
+        if (GameObject.World?.Platform.Settings.WriteFailure is null) _toldCannotSave = false;
+        return true;
+    }
+
+    private void SaveFailed(Exception e)
+    {
+        LastSaveError = WriteFailureText(e);
+        Log.Error($"save not written to {SavePath}: {AtomicFile.Reason(e)}; progress is kept in memory and saved at the next save");
+        TellCannotSave(LastSaveError);
+    }
+
+    /// <summary>Says once, until a write works again, that progress cannot be saved.</summary>
+    private void TellCannotSave(string why)
+    {
+        if (_toldCannotSave) return;
+        _toldCannotSave = true;
+        Tooltips(null, CannotSaveNotice + why);
     }
 
     /// <summary>
@@ -128,12 +198,8 @@ public sealed class ControlManager : Behaviour
         }
         string? problem;
         Save? save;
-        try
-        {
-            save = Save.FromJson(File.ReadAllText(path));
-            problem = null;
-        }
-        catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
+        try { save = TryParse(File.ReadAllBytes(path), out problem); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             save = null;
             problem = e.Message;
@@ -145,42 +211,71 @@ public sealed class ControlManager : Behaviour
             return true;
         }
 
-        var aside = SetAside(path);
-        Log.Error($"save file {path} cannot be read ({problem}); kept as {aside}");
-        var backup = File.Exists(BackupPath) ? TryReadSave(BackupPath) : null;
+        var aside = AtomicFile.TrySetAside(path);
+        Log.Error($"save file {path} cannot be read ({problem}); " + (aside is null ? "it could not be moved aside" : $"kept as {aside}"));
+        var backup = TryReadSave(BackupPath);
         if (backup is null)
         {
-            Tooltips(null, "存档文件已损坏，无法继续游戏，请开始新游戏");
+            Tooltips(null, SaveLostNotice);
             return false;
         }
         SetSaveData(backup);
         // Put the good copy back so the menu offers it again next time.
-        AtomicFile.WriteText(path, backup.ToJson());
+        try { AtomicFile.WriteText(path, backup.ToJson()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the backup could not be put back in place ({AtomicFile.Reason(e)}); it is used for this run");
+        }
         Log.Info("读档成功！(备份)");
-        Tooltips(null, "存档文件已损坏，已恢复上一次的存档");
+        Tooltips(null, SaveRestoredNotice);
         return true;
     }
 
     /// <summary>Deletes the save file and its backup (a new game).</summary>
     public static void DeleteSaveFile()
     {
-        if (File.Exists(SavePath)) File.Delete(SavePath);
-        if (File.Exists(BackupPath)) File.Delete(BackupPath);
+        try
+        {
+            if (File.Exists(SavePath)) File.Delete(SavePath);
+            if (File.Exists(BackupPath)) File.Delete(BackupPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the old save could not be deleted ({AtomicFile.Reason(e)})");
+        }
+    }
+
+    private static Save? TryParse(byte[] bytes, out string? problem)
+    {
+        try
+        {
+            problem = null;
+            return Save.FromUtf8(bytes);
+        }
+        catch (SaveFormatException e)
+        {
+            problem = e.Message;
+            return null;
+        }
     }
 
     private static Save? TryReadSave(string path)
     {
-        try { return Save.FromJson(File.ReadAllText(path)); }
+        try { return File.Exists(path) ? Save.FromFile(path) : null; }
         catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException) { return null; }
     }
 
-    /// <summary>Moves a damaged file to a name of its own ("Json.json.corrupt", "...corrupt-2", ...).</summary>
-    private static string SetAside(string path)
+    /// <summary>Tells the player, once, that the stored settings were damaged or cannot be written.</summary>
+    private void WatchSettings()
     {
-        var aside = path + ".corrupt";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{n}";
-        File.Move(path, aside);
-        return aside;
+        var settings = GameObject.World?.Platform.Settings;
+        if (settings is null) return;
+        if (!_toldSettingsLoad && settings.LoadResult != SettingsLoad.Fine && Templates.Canvas() is not null)
+        {
+            _toldSettingsLoad = true;
+            Tooltips(null, settings.LoadResult == SettingsLoad.RestoredFromBackup ? SettingsRestoredNotice : SettingsLostNotice);
+        }
+        if (!_toldCannotSave && settings.WriteFailure is { } e && Templates.Canvas() is not null) TellCannotSave(WriteFailureText(e));
     }
 
     /// <summary>Copies every field of the record into the global state; the record's lists become the global lists.</summary>
@@ -207,8 +302,9 @@ public sealed class ControlManager : Behaviour
     /// <summary>Currencies and the sign-in state from the stored settings.</summary>
     public void InitDateSave()
     {
-        AllManager.playerGold = Prefs.HasKey(PrefKeys.playerGold) ? Prefs.GetInt(PrefKeys.playerGold) : 0;
-        AllManager.diamond = Prefs.HasKey(PrefKeys.diamond) ? Prefs.GetInt(PrefKeys.diamond) : 0;
+        // A balance below zero can only come from outside the game: read it as 0.
+        AllManager.playerGold = Math.Max(0, Prefs.HasKey(PrefKeys.playerGold) ? Prefs.GetInt(PrefKeys.playerGold) : 0);
+        AllManager.diamond = Math.Max(0, Prefs.HasKey(PrefKeys.diamond) ? Prefs.GetInt(PrefKeys.diamond) : 0);
         if (Prefs.HasKey(PrefKeys.loopDay)) AllManager.loopDay = Prefs.GetInt(PrefKeys.loopDay);
         if (Prefs.HasKey(PrefKeys.isSignin)) AllManager.isSignin = Prefs.GetInt(PrefKeys.isSignin);
     }
@@ -325,7 +421,7 @@ public sealed class ControlManager : Behaviour
     public IHint? AwardGold(int num, string str)
     {
         PlayAward();
-        AllManager.playerGold += num;
+        AllManager.playerGold = PrefKeys.AddCurrency(AllManager.playerGold, num);
         Prefs.SetInt(PrefKeys.playerGold, AllManager.playerGold);
         RefreshCurrencyLabels();
         Log.Info("AwardGold====");
@@ -370,7 +466,7 @@ public sealed class ControlManager : Behaviour
 
     private static void AddDiamondsStored(int amount)
     {
-        AllManager.diamond += amount;
+        AllManager.diamond = PrefKeys.AddCurrency(AllManager.diamond, amount);
         Prefs.SetInt(PrefKeys.diamond, AllManager.diamond);
         RefreshCurrencyLabels();
     }

@@ -66,4 +66,23 @@ public static class PrefKeys
     };
 
     public static readonly string[] ResetDeletes = { ArmouredsSdkView0, ArmouredsSdkView1, ArmouredsSdkView2 };
+
+    /// <summary>
+    /// Whether a stored value has its key's kind and a value the game could have written; a file
+    /// holding anything else is damaged. Keys the game does not know pass (newer settings rows).
+    /// </summary>
+    public static bool IsValid(string key, object value) => key switch
+    {
+        playerGold or diamond => value is int n && n >= 0,
+        isOpenMusic or isOpenSound or isOpenShake => value is int n && n is >= 0 and <= 2,
+        hp or mp or ds or atk or mSpeed => value is float f && float.IsFinite(f) && f is >= 0f and <= 1e6f,
+        tJlv or loopDay or isSignin or diamonCount or RotarydrawCount => value is int n && n is >= 0 and <= 1000,
+        rotateNum or award or NavSmallMap or ArmouredsSdkView0 or ArmouredsSdkView1 or ArmouredsSdkView2
+            or pickFlyBadge or pickDrawBadge or branch_rescueCount or branch_PgCount10 or branch_PgCount20 => value is int,
+        lateDay => value is string,
+        _ => true,
+    };
+
+    /// <summary>A currency balance plus an amount, kept within 0 and the 32-bit limit (never wraps).</summary>
+    public static int AddCurrency(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0L, int.MaxValue);
 }

@@ -79,46 +79,94 @@ public sealed class Save
         w.WriteEndArray();
     }
 
+    /// <summary>Most entries a list may hold: far beyond what the game makes (9 weapons, 14 badges, 6 armour spots).</summary>
+    public const int MaxListEntries = 64;
+    /// <summary>Longest text entry (positions such as "-50.15,1.5,-1181.85" and armour marks).</summary>
+    public const int MaxTextLength = 64;
+
+    private static readonly string[] s_members =
+    {
+        nameof(save_unlockingList), nameof(save_currentWeaponType), nameof(save_badgePosList_Fly),
+        nameof(save_badgePosList_Draw), nameof(save_armouredsList), nameof(save_armouredPn_Pos),
+        nameof(save_pickFlyBadge), nameof(save_pickDrawBadge), nameof(save_branch_rescueCount),
+        nameof(save_branch_PgCount), nameof(save_lvNum), nameof(save_isFirst), nameof(save_isPassGuide),
+        nameof(save_guideNum), nameof(branchCar), nameof(save_unitOkNum),
+    };
+
+    /// <summary>Reads a save file's bytes (UTF-8 is checked, unlike a text read that would paper over bad bytes).</summary>
+    /// <exception cref="SaveFormatException">The bytes are not a save record.</exception>
+    public static Save FromUtf8(ReadOnlyMemory<byte> bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            return FromRoot(doc.RootElement);
+        }
+        catch (SaveFormatException) { throw; }
+        catch (Exception e)
+        {
+            // Whatever the reader throws (bad UTF-8, a lone surrogate, a torn file) means damage.
+            throw new SaveFormatException($"not readable: {e.GetType().Name}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Reads the save file at a path.</summary>
+    /// <exception cref="SaveFormatException">The file is not a save record.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static Save FromFile(string path) => FromUtf8(File.ReadAllBytes(path));
+
     /// <summary>
-    /// Reads a save file's text. Members are matched by name in any order; a missing member keeps
-    /// the new record's value; unknown members are ignored.
+    /// Reads a save file's text. Members are matched by name in any order and unknown members are
+    /// ignored, but every member of the record must be there once with its own kind: a file that
+    /// lost one (a flipped byte in a name) is damaged, not a save with that field at zero.
     /// </summary>
     /// <exception cref="SaveFormatException">The text is not a JSON object of the record's shape.</exception>
     public static Save FromJson(string text)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text); }
-        catch (JsonException e) { throw new SaveFormatException("not JSON: " + e.Message, e); }
-        using (doc)
+        try
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new SaveFormatException("not a JSON object");
-            var s = new Save();
-            foreach (var p in root.EnumerateObject())
-            {
-                var v = p.Value;
-                switch (p.Name)
-                {
-                    case nameof(save_unlockingList): s.save_unlockingList = ReadBools(p.Name, v); break;
-                    case nameof(save_currentWeaponType): s.save_currentWeaponType = ReadInt(p.Name, v); break;
-                    case nameof(save_badgePosList_Fly): s.save_badgePosList_Fly = ReadTexts(p.Name, v); break;
-                    case nameof(save_badgePosList_Draw): s.save_badgePosList_Draw = ReadTexts(p.Name, v); break;
-                    case nameof(save_armouredsList): s.save_armouredsList = ReadTexts(p.Name, v); break;
-                    case nameof(save_armouredPn_Pos): s.save_armouredPn_Pos = ReadTexts(p.Name, v); break;
-                    case nameof(save_pickFlyBadge): s.save_pickFlyBadge = ReadInt(p.Name, v); break;
-                    case nameof(save_pickDrawBadge): s.save_pickDrawBadge = ReadInt(p.Name, v); break;
-                    case nameof(save_branch_rescueCount): s.save_branch_rescueCount = ReadInt(p.Name, v); break;
-                    case nameof(save_branch_PgCount): s.save_branch_PgCount = ReadInt(p.Name, v); break;
-                    case nameof(save_lvNum): s.save_lvNum = ReadInt(p.Name, v); break;
-                    case nameof(save_isFirst): s.save_isFirst = ReadBool(p.Name, v); break;
-                    case nameof(save_isPassGuide): s.save_isPassGuide = ReadBool(p.Name, v); break;
-                    case nameof(save_guideNum): s.save_guideNum = ReadInt(p.Name, v); break;
-                    case nameof(branchCar): s.branchCar = ReadBool(p.Name, v); break;
-                    case nameof(save_unitOkNum): s.save_unitOkNum = ReadInt(p.Name, v); break;
-                }
-            }
-            return s;
+            using var doc = JsonDocument.Parse(text);
+            return FromRoot(doc.RootElement);
         }
+        catch (SaveFormatException) { throw; }
+        catch (Exception e)
+        {
+            throw new SaveFormatException($"not readable: {e.GetType().Name}: {e.Message}", e);
+        }
+    }
+
+    private static Save FromRoot(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new SaveFormatException("not a JSON object");
+        var s = new Save();
+        var seen = new HashSet<string>();
+        foreach (var p in root.EnumerateObject())
+        {
+            var v = p.Value;
+            if (Array.IndexOf(s_members, p.Name) >= 0 && !seen.Add(p.Name)) throw new SaveFormatException($"{p.Name} appears twice");
+            switch (p.Name)
+            {
+                case nameof(save_unlockingList): s.save_unlockingList = ReadBools(p.Name, v); break;
+                case nameof(save_currentWeaponType): s.save_currentWeaponType = ReadInt(p.Name, v); break;
+                case nameof(save_badgePosList_Fly): s.save_badgePosList_Fly = ReadTexts(p.Name, v); break;
+                case nameof(save_badgePosList_Draw): s.save_badgePosList_Draw = ReadTexts(p.Name, v); break;
+                case nameof(save_armouredsList): s.save_armouredsList = ReadTexts(p.Name, v); break;
+                case nameof(save_armouredPn_Pos): s.save_armouredPn_Pos = ReadTexts(p.Name, v); break;
+                case nameof(save_pickFlyBadge): s.save_pickFlyBadge = ReadInt(p.Name, v); break;
+                case nameof(save_pickDrawBadge): s.save_pickDrawBadge = ReadInt(p.Name, v); break;
+                case nameof(save_branch_rescueCount): s.save_branch_rescueCount = ReadInt(p.Name, v); break;
+                case nameof(save_branch_PgCount): s.save_branch_PgCount = ReadInt(p.Name, v); break;
+                case nameof(save_lvNum): s.save_lvNum = ReadInt(p.Name, v); break;
+                case nameof(save_isFirst): s.save_isFirst = ReadBool(p.Name, v); break;
+                case nameof(save_isPassGuide): s.save_isPassGuide = ReadBool(p.Name, v); break;
+                case nameof(save_guideNum): s.save_guideNum = ReadInt(p.Name, v); break;
+                case nameof(branchCar): s.branchCar = ReadBool(p.Name, v); break;
+                case nameof(save_unitOkNum): s.save_unitOkNum = ReadInt(p.Name, v); break;
+            }
+        }
+        if (seen.Count != s_members.Length)
+            throw new SaveFormatException("missing " + string.Join(", ", s_members.Where(m => !seen.Contains(m))));
+        return s;
     }
 
     private static int ReadInt(string name, JsonElement v)
@@ -139,9 +187,16 @@ public sealed class Save
         _ => throw new SaveFormatException($"{name} is not true or false"),
     };
 
+    private static void CheckLength(string name, JsonElement v)
+    {
+        int n = v.GetArrayLength();
+        if (n > MaxListEntries) throw new SaveFormatException($"{name} holds {n} entries (the game makes at most {MaxListEntries})");
+    }
+
     private static List<bool> ReadBools(string name, JsonElement v)
     {
         if (v.ValueKind != JsonValueKind.Array) throw new SaveFormatException($"{name} is not an array");
+        CheckLength(name, v);
         var list = new List<bool>(v.GetArrayLength());
         foreach (var e in v.EnumerateArray()) list.Add(ReadBool(name, e));
         return list;
@@ -150,17 +205,20 @@ public sealed class Save
     private static List<string> ReadTexts(string name, JsonElement v)
     {
         if (v.ValueKind != JsonValueKind.Array) throw new SaveFormatException($"{name} is not an array");
+        CheckLength(name, v);
         var list = new List<string>(v.GetArrayLength());
         foreach (var e in v.EnumerateArray())
         {
             if (e.ValueKind != JsonValueKind.String) throw new SaveFormatException($"{name} holds a non-text entry");
-            list.Add(e.GetString()!);
+            var text = e.GetString()!;
+            if (text.Length > MaxTextLength) throw new SaveFormatException($"{name} holds a text of {text.Length} characters (at most {MaxTextLength})");
+            list.Add(text);
         }
         return list;
     }
 }
 
-/// <summary>A save file whose text is not a save record.</summary>
+/// <summary>A save file whose content is not a save record.</summary>
 public sealed class SaveFormatException : Exception
 {
     public SaveFormatException(string message, Exception? inner = null) : base(message, inner) { }

@@ -30,6 +30,22 @@ public sealed class LoadPanel : Behaviour
     /// <summary>The background load this panel waits for (first half and named scenes).</summary>
     public AsyncOperation? Operation { get; private set; }
 
+    public const string ContinueText = "按任意键继续";
+    /// <summary>Left in the city by a first half the player cut short, so the second half ends at once too.</summary>
+    public const string CutShortMarker = "LoadCutShort";
+
+    private enum Mode { None, FirstHalf, SecondHalf, Named }
+    private Mode _mode;
+    private bool _promptShown, _finished;
+
+    /// <summary>The scene this panel waits for is ready: a key, a click or a pad button now finishes the loading.</summary>
+    public bool CanCutShort => !_finished && _mode switch
+    {
+        Mode.FirstHalf or Mode.Named => Operation is { Progress: >= 0.9f },
+        Mode.SecondHalf => true,
+        _ => false,
+    };
+
     protected override void Awake()
     {
         load_value ??= Transform.Find("Bar/load_value")?.GameObject.GetComponent<Image>();
@@ -47,9 +63,50 @@ public sealed class LoadPanel : Behaviour
     protected override void OnEnable() => PopupKeys.Open(this);
     protected override void OnDisable() => PopupKeys.Close(this);
 
+    protected override void Update()
+    {
+        if (!_promptShown)
+        {
+            if (!CanCutShort) return;
+            _promptShown = true;
+            Transform.Find("ContinueHint")?.GameObject.SetActive(true);
+            return; // the press that counts comes after the prompt is seen
+        }
+        if (CanCutShort && Input.AnyPressDown) CutShort();
+    }
+
+    /// <summary>Ends the loading now, with everything its last step does.</summary>
+    public void CutShort()
+    {
+        if (!CanCutShort) return;
+        _finished = true;
+        StopAllCoroutines();
+        switch (_mode)
+        {
+            case Mode.FirstHalf:
+                loadPercentage = 50;
+                Show(0.5f);
+                var marker = new GameObject(CutShortMarker);
+                DontDestroyOnLoad(marker);
+                Operation!.AllowSceneActivation = true;
+                break;
+            case Mode.Named:
+                loadPercentage = 99;
+                Show(0.99f);
+                Operation!.AllowSceneActivation = true;
+                break;
+            case Mode.SecondHalf:
+                loadPercentage = 100;
+                Show(1f);
+                FinishSecondHalf();
+                break;
+        }
+    }
+
     private void Delay()
     {
         isContinue = false;
+        _mode = Mode.Named;
         StartCoroutine(LoadNamedScene());
     }
 
@@ -66,6 +123,7 @@ public sealed class LoadPanel : Behaviour
 
     private IEnumerator LoadGameFirstHalf()
     {
+        _mode = Mode.FirstHalf;
         yield return new WaitForSeconds(0.2f);
         loadPercentage = 0;
         Show(0f);
@@ -81,6 +139,7 @@ public sealed class LoadPanel : Behaviour
             }
             if (Operation.Progress >= 0.9f && loadPercentage == 50)
             {
+                _finished = true;
                 Operation.AllowSceneActivation = true;
                 yield break;
             }
@@ -93,8 +152,15 @@ public sealed class LoadPanel : Behaviour
 
     private IEnumerator GameSceneSlider()
     {
+        _mode = Mode.SecondHalf;
         loadPercentage = 50;
         Show(0.5f);
+        if (GameObject.Find(CutShortMarker) is { } marker)
+        {
+            Destroy(marker);
+            CutShort();
+            yield break;
+        }
         var step = new WaitForSeconds(GameScenesliderSpeed);
         while (true)
         {
@@ -107,6 +173,12 @@ public sealed class LoadPanel : Behaviour
             }
             yield return step;
         }
+        _finished = true;
+        FinishSecondHalf();
+    }
+
+    private void FinishSecondHalf()
+    {
         var audio = AudioManager._instance.Live();
         if (audio is not null)
             audio.SetBgAudio(AllManager.isFirst || AllManager.isPassGuide ? audio.bg1 : audio.bg_lv1, true);
@@ -128,6 +200,7 @@ public sealed class LoadPanel : Behaviour
             {
                 loadPercentage = 99;
                 Show(0.99f);
+                _finished = true;
                 Operation.AllowSceneActivation = true;
                 yield break;
             }
@@ -170,6 +243,8 @@ public sealed class LoadPanel : Behaviour
         t.Color = Ink;
         t.RaycastTarget = false;
         LabelAt("Loading", go.Transform, Bottom, new Vector2(-280, 140), new Vector2(200, 26), "加载中…", 18, Dim, TextAnchor.MiddleLeft);
+        var hint = LabelAt("ContinueHint", go.Transform, Bottom, new Vector2(0, 50), new Vector2(500, 30), ContinueText, 22, Palette.Cyan);
+        hint.GameObject.SetActive(false);
         go.AddComponent<LoadPanel>();
     }
 }

@@ -66,14 +66,87 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(5, new SettingsStore(File_).GetInt("Gold"));
     }
 
-    [Fact]
-    public void EntriesOfTheWrongShapeAreSkippedNotFatal()
+    [Theory]
+    [InlineData("{\"a\":{\"int\":\"x\"},\"d\":{\"float\":1.5}}")]
+    [InlineData("{\"b\":5,\"d\":{\"float\":1.5}}")]
+    [InlineData("{\"c\":{\"int\":99999999999},\"d\":{\"float\":1.5}}")]
+    [InlineData("{\"Gold\":{\"inu\":1200},\"d\":{\"float\":1.5}}")]
+    [InlineData("{\"Gold\":{\"int\":1200,\"float\":2},\"d\":{\"float\":1.5}}")]
+    [InlineData("{\"Name\":{\"string\":\"\\ud83d\"}}")]
+    public void AnEntryOfTheWrongShapeMakesTheFileDamagedAndTheBackupIsRestored(string damaged)
     {
         using var w = Kit.NewWorld(out var log);
-        File.WriteAllText(File_, "{\"a\":{\"int\":\"x\"},\"b\":5,\"c\":{\"int\":99999999999},\"d\":{\"float\":1.5}}");
         var s = new SettingsStore(File_);
-        Assert.Equal(new[] { "d" }, s.Keys);
-        Assert.False(File.Exists(File_ + ".corrupt"));
+        s.SetInt("Gold", 1200);
+        s.SetInt("Gold", 1300); // the backup now holds 1200
+        File.WriteAllText(File_, damaged);
+
+        var r = new SettingsStore(File_);
+        Assert.Equal(SettingsLoad.RestoredFromBackup, r.LoadResult);
+        Assert.Equal(1200, r.GetInt("Gold"));
+        Assert.Equal(damaged, File.ReadAllText(File_ + ".corrupt"));
+        // The good values are back in place for the next start.
+        Assert.Equal(SettingsLoad.Fine, new SettingsStore(File_).LoadResult);
+        Assert.Single(log.Lines, l => l.Message.Contains("backup was restored"));
+    }
+
+    [Fact]
+    public void EachDamagedCopyKeepsItsOwnNameAndABrokenBackupStartsEmpty()
+    {
+        using var w = Kit.NewWorld(out var log);
+        File.WriteAllText(File_, "{\"Gold\":");
+        File.WriteAllText(File_ + ".bak", "[]");
+        Assert.Equal(SettingsLoad.Lost, new SettingsStore(File_).LoadResult);
+        File.WriteAllText(File_, "{\"Gold\":{");
+        Assert.Equal(SettingsLoad.Lost, new SettingsStore(File_).LoadResult);
+        Assert.Equal("{\"Gold\":", File.ReadAllText(File_ + ".corrupt"));
+        Assert.Equal("{\"Gold\":{", File.ReadAllText(File_ + ".corrupt-2"));
+    }
+
+    [Fact]
+    public void ACheckedRuleTurnsImpossibleValuesIntoDamage()
+    {
+        using var w = Kit.NewWorld(out _);
+        static bool Valid(string key, object v) => key != "Gold" || v is int n && n >= 0;
+        var s = new SettingsStore(File_);
+        s.SetInt("Gold", 50);
+        s.SetInt("Gold", 60);
+        s.SetInt("Gold", -2);
+
+        var r = new SettingsStore(File_);
+        Assert.Equal(-2, r.GetInt("Gold")); // no rule yet
+        r.Check(Valid);
+        Assert.Equal(60, r.GetInt("Gold"));
+        Assert.Equal(SettingsLoad.RestoredFromBackup, r.LoadResult);
+        Assert.True(File.Exists(File_ + ".corrupt"));
+    }
+
+    [Fact]
+    public void TheBackupIsWrittenThroughATempFileAndItsFailureNeverStopsTheWrite()
+    {
+        using var w = Kit.NewWorld(out var log);
+        var s = new SettingsStore(File_);
+        s.SetInt("Gold", 1);
+        Assert.False(File.Exists(File_ + ".bak")); // nothing to back up yet
+        s.SetInt("Gold", 2);
+        Assert.Equal(1, new SettingsStore(File_ + ".bak").GetInt("Gold"));
+        Assert.False(File.Exists(File_ + ".bak.tmp"));
+
+        Directory.CreateDirectory(File_ + ".bak.tmp"); // the backup cannot be written
+        s.SetInt("Gold", 3);
+        Assert.Equal(3, new SettingsStore(File_).GetInt("Gold"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("backup not written"));
+    }
+
+    [Fact]
+    public void ANonFiniteFloatIsRefusedAndTheLastValueKept()
+    {
+        using var w = Kit.NewWorld(out _);
+        var s = new SettingsStore(File_);
+        s.SetFloat("Volume", 0.5f);
+        s.SetFloat("Volume", float.NaN);
+        s.SetFloat("Volume", float.PositiveInfinity);
+        Assert.Equal(0.5f, new SettingsStore(File_).GetFloat("Volume"));
     }
 
     [Fact]

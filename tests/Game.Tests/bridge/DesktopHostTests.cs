@@ -10,7 +10,7 @@ public class DesktopHostModelTests
     int _quits;
     readonly DesktopHostModel _host;
 
-    public DesktopHostModelTests() => _host = new DesktopHostModel((t, m, x) => _sent.Add((t, m, x)), () => _quits++);
+    public DesktopHostModelTests() => _host = new DesktopHostModel((t, m, x) => _sent.Add((t, m, x)), () => _quits++) { FillAll = true };
 
     IEnumerable<string> Answers => _sent.Select(s => s.Method);
 

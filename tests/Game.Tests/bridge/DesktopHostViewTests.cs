@@ -58,7 +58,7 @@ public class DesktopHostViewTests
     public void Toasts_notices_and_banners_show_and_go()
     {
         using var w = new TestWorld();
-        DesktopHost.Attach(w.World);
+        DesktopHost.Attach(w.World, fillAll: true);
         w.World.Bridge.Call(HostActivity.showToast, "暂无广告资源");
         w.World.Bridge.Call(HostActivity.showPrivacyDialog, 0);
         w.World.Bridge.Call(HostActivity.showWaterFallBannerAd, 1200);

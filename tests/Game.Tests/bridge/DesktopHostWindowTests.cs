@@ -35,7 +35,7 @@ public class DesktopHostWindowTests
         {
             using var w = new TestWorld();
             w.World.ScreenSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
-            var host = DesktopHost.Attach(w.World);
+            var host = DesktopHost.Attach(w.World, fillAll: true);
             using var renderer = new UiRenderer();
             var dir = Path.Combine(Path.GetTempPath(), "neon-rebirth-host-overlays");
             Directory.CreateDirectory(dir);

@@ -69,6 +69,11 @@ public class Vog_PlayerCameraTests
         var rig = w.Rig.Camera;
         Assert.InRange(rig.currentCamDistance, 0.1f, 0.3f);
         Assert.True(Cam(w).LocalPosition.Z > -0.5f, $"camera at {Cam(w).LocalPosition}");
+        // Pulled in, but neither inside the wall nor inside the hero's head: lifted over the shoulder, or the hero faded.
+        var lens = Cam(w).Position;
+        Assert.False(Physics.CheckSphere(lens, 0.1f, Vog_PlayerCamera.LensMask, QueryTriggerInteraction.Ignore), $"camera in the wall at {lens}");
+        var head = w.Pos + new Vector3(0f, 1.6f, 0f);
+        Assert.True(Vector3.Distance(lens, head) > 0.45f || rig.heroFaded, $"camera in the head at {lens}");
 
         w.Box("Touching", new Vector3(0f, 0f, -0.05f), new Vector3(10f, 8f, 0.2f), centre: new Vector3(0f, 4f, 0f));
         w.Rig.Root.Transform.Position = new Vector3(0f, 0f, 0.3f);

@@ -198,11 +198,13 @@ public class PlayerFlightTests
         Assert.Equal(high, w.P.flyReadyLand);
         Assert.Same(high ? Player.fly_state : Player.Idle_state, w.P.playerState);
         if (!high) return;
-        // Once the probe finds the ground, the high landing finishes too.
+        // Ground under the feet does not cut the get-up short: it plays, then the landing finishes.
         w.P.isRayGround = true;
         Player.fly_state.ReadLandFly(w.P);
+        Assert.True(w.Rig.Animator.GetBool("IsLanding_Bo"));
+        Assert.Same(Player.fly_state, w.P.playerState);
+        Assert.True(w.Until(() => ReferenceEquals(w.P.playerState, Player.Idle_state), 200), "the get-up never ended");
         Assert.False(w.Rig.Animator.GetBool("IsLanding_Bo"));
-        Assert.Same(Player.Idle_state, w.P.playerState);
         Assert.True(w.Rig.Body.UseGravity);
     }
 

@@ -79,22 +79,128 @@ public class SaveTests
         Assert.True(second.Logged("读档成功！"));
     }
 
-    [Theory]
-    [InlineData("{}", -1, 0, 0)]
-    [InlineData("{\"save_lvNum\":3}", -1, 3, 0)]
-    [InlineData("{\"save_unitOkNum\":2,\"save_badgePosList_Fly\":[\"1,2,3\"],\"save_lvNum\":4}", 2, 4, 1)]
-    [InlineData("{\"unknown\":{\"a\":[1]},\"save_lvNum\":5.0}", -1, 5, 0)]
-    public void Members_are_matched_by_name_and_missing_ones_keep_the_new_record_values(string json, int unitOkNum, int lvNum, int flyCount)
+    [Fact]
+    public void Members_are_matched_by_name_in_any_order_and_unknown_ones_are_ignored()
     {
         using var w = new TestWorld();
+        var parts = FreshJson.Trim('{', '}').Split(",\"").Select((p, i) => i == 0 ? p : "\"" + p).Reverse().ToList();
+        var json = "{\"unknown\":{\"a\":[1]}," + string.Join(",", parts).Replace("\"save_lvNum\":0", "\"save_lvNum\":5.0") + "}";
         File.WriteAllText(w.SavePath, json);
         Assert.True(w.Controller().LoadJson());
-        Assert.Equal(unitOkNum, AllManager.unitOkNum);
-        Assert.Equal(lvNum, AllManager.lvNum);
-        // A missing list comes back empty, not as the initial badge positions.
-        Assert.Equal(flyCount, AllManager.nbadgePosListFly.Count);
-        Assert.Empty(AllManager.unlockingList);
-        Assert.Empty(AllManager.armouredsList);
+        Assert.Equal(5, AllManager.lvNum);
+        Assert.Equal(-1, AllManager.unitOkNum);
+        Assert.Empty(AllManager.nbadgePosListFly);
+    }
+
+    /// <summary>Good saves damaged the ways a disk or a hand damages them: each is refused, never read with defaults.</summary>
+    public static TheoryData<string, byte[]> DamagedSaves()
+    {
+        var good = new Save { save_lvNum = 4, save_badgePosList_Fly = new() { "1,2,3" } }.ToJson();
+        byte[] U(string t) => Encoding.UTF8.GetBytes(t);
+        return new TheoryData<string, byte[]>
+        {
+            { "a member renamed by one flipped byte", U(good.Replace("save_lvNum", "save_lvNuo")) },
+            { "a member missing", U(good.Replace("\"save_unitOkNum\":-1", "\"x\":-1")) },
+            { "a member twice", U(good.Replace("\"save_lvNum\":4", "\"save_lvNum\":4,\"save_lvNum\":0")) },
+            { "a lone surrogate escape", U(good.Replace("\"1,2,3\"", "\"\\ud83d\"")) },
+            { "invalid UTF-8", [.. U(good[..^20]), 0xC3, 0x28, .. U(good[^20..])] },
+            { "a list far longer than the game makes", U(good.Replace("[\"1,2,3\"]", "[" + string.Join(",", Enumerable.Repeat("\"1,2,3\"", 10_000)) + "]")) },
+            { "a text far longer than a position", U(good.Replace("\"1,2,3\"", "\"" + new string('9', 5000) + "\"")) },
+            { "truncated", U(good[..(good.Length / 2)]) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedSaves))]
+    public void A_damaged_save_is_kept_aside_the_backup_restored_and_the_player_told(string what, byte[] damaged)
+    {
+        using var first = new TestWorld();
+        first.Load(GameInfo.MenuScene);
+        AllManager.lvNum = 5;
+        first.Controller().SaveByJson();
+        AllManager.lvNum = 6;
+        first.Controller().SaveByJson();
+        File.WriteAllBytes(first.SavePath, damaged);
+
+        using var second = first.Restart();
+        second.Load(GameInfo.MenuScene);
+        var c = second.Controller();
+        var started = DateTime.UtcNow;
+        Assert.True(c.LoadJson(), what);
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(5), "loading stays quick");
+        Assert.Equal(5, AllManager.lvNum);
+        Assert.Equal(damaged, File.ReadAllBytes(second.SavePath + ".corrupt"));
+        Assert.Equal(ControlManager.SaveRestoredNotice, MessageText(second));
+
+        // The next save keeps the good backup: the damaged file never becomes it.
+        AllManager.lvNum = 7;
+        Assert.True(c.SaveByJson());
+        Assert.Equal(5, Save.FromFile(second.SavePath + ".bak").save_lvNum);
+        Assert.Equal(7, Save.FromFile(second.SavePath).save_lvNum);
+    }
+
+    [Fact]
+    public void A_failed_backup_never_stops_the_save()
+    {
+        using var w = new TestWorld();
+        var c = w.Controller();
+        AllManager.lvNum = 1;
+        c.SaveByJson();
+        Directory.CreateDirectory(w.SavePath + ".bak.tmp"); // the backup cannot be written
+        AllManager.lvNum = 2;
+        Assert.True(c.SaveByJson());
+        Assert.Equal(2, Save.FromFile(w.SavePath).save_lvNum);
+        Assert.True(w.Logged("save backup"));
+        Assert.False(File.Exists(w.SavePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_failed_save_is_told_once_kept_in_memory_and_written_at_the_next_save()
+    {
+        using var w = new TestWorld();
+        w.Load(GameInfo.MenuScene);
+        var c = w.Controller();
+        AllManager.lvNum = 1;
+        c.SaveByJson();
+        Directory.CreateDirectory(w.SavePath + ".tmp"); // as a full disk or a locked folder would
+        AllManager.lvNum = 2;
+        Assert.False(c.SaveByJson());
+        Assert.False(c.SaveByJson());
+        Assert.NotNull(c.LastSaveError);
+        Assert.StartsWith(ControlManager.CannotSaveNotice, MessageText(w));
+        Assert.Equal(2, w.LogCount("save not written"));
+        Assert.Equal(1, Save.FromFile(w.SavePath).save_lvNum);
+        Assert.Equal(2, AllManager.lvNum);
+
+        Directory.Delete(w.SavePath + ".tmp");
+        AllManager.lvNum = 3;
+        Assert.True(c.SaveByJson());
+        Assert.Null(c.LastSaveError);
+        Assert.Equal(3, Save.FromFile(w.SavePath).save_lvNum);
+    }
+
+    [Fact]
+    public void Currencies_never_wrap_and_impossible_stored_values_are_damage()
+    {
+        using var w = new TestWorld();
+        w.Load(GameInfo.MenuScene);
+        var c = w.Controller();
+        c.AddDiamond("2147483647");
+        c.AddDiamond("2147483647");
+        Assert.Equal(int.MaxValue, AllManager.diamond);
+        Assert.Equal(int.MaxValue, Prefs.GetInt(PrefKeys.diamond));
+        Assert.Equal(0, PrefKeys.AddCurrency(5, -10));
+
+        Prefs.SetInt(PrefKeys.playerGold, 900);
+        w.World.Platform.Settings.Flush();
+        Prefs.SetInt(PrefKeys.playerGold, -2); // as an old build's wrapped sum left it
+        w.World.Platform.Settings.Flush();
+        var store = new SettingsStore(w.World.Platform.Settings.FilePath!);
+        store.Check(PrefKeys.IsValid);
+        Assert.Equal(SettingsLoad.RestoredFromBackup, store.LoadResult);
+        Assert.Equal(900, store.GetInt(PrefKeys.playerGold));
+        Assert.False(PrefKeys.IsValid(PrefKeys.hp, 100)); // an int where a float belongs
+        Assert.True(PrefKeys.IsValid("someNewRow", "x"));
     }
 
     [Fact]

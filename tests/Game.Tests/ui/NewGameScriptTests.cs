@@ -63,4 +63,47 @@ public class NewGameScriptTests
             Directory.Delete(dir, true);
         }
     }
+
+    /// <summary>Runs a script against the real game from the menu; returns its printed lines.</summary>
+    static List<JsonElement> Play(string script, params string[] extra)
+    {
+        TestWorld.ResetGlobalState();
+        var dir = Directory.CreateTempSubdirectory("nr-shell-").FullName;
+        try
+        {
+            var run = new AppRun(Options.Parse(["--headless", "--data-dir", dir, .. extra]));
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            var probe = new GameProbe { WidgetCenter = UiWidgets.Center };
+            int code = new ScriptRunner(run.Host, output, probe).Run(ScriptStep.Parse(File.ReadAllText(Script(script))), errors);
+            run.World.MakeCurrent();
+            foreach (var scene in run.World.Scenes.Loaded.ToArray())
+                foreach (var root in scene.Roots.ToArray())
+                    Engine.EngineObject.DestroyImmediate(root);
+            run.Dispose();
+            Assert.True(code == 0, errors.ToString());
+            return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        }
+        finally
+        {
+            TestWorld.ResetGlobalState();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_key_ends_the_loading_at_once_when_the_city_is_ready()
+    {
+        var lines = Play("loading_cut_short.txt");
+        // No prompt while the city is still loading; then it shows, still in the menu.
+        Assert.False(lines[0].GetProperty("active").GetBoolean());
+        Assert.True(lines[1].GetProperty("active").GetBoolean());
+        var states = lines.Where(l => l.TryGetProperty("scene", out _)).ToList();
+        Assert.Equal(GameInfo.MenuScene, states[0].GetProperty("scene").GetString());
+        // One press: the city, both halves of the bar gone, the HUD up, a couple of seconds in.
+        var end = states[1];
+        Assert.Equal(GameInfo.CityScene, end.GetProperty("scene").GetString());
+        Assert.DoesNotContain("LoadPanel", end.GetProperty("panels").EnumerateArray().Select(p => p.GetString()));
+        Assert.True(lines[^1].GetProperty("active").GetBoolean());
+    }
 }

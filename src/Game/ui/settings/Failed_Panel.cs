@@ -73,7 +73,7 @@ public sealed class Failed_Panel : Behaviour
             return;
         }
         // Only the balance in memory: the stored gold catches up at the next gold change that stores it.
-        AllManager.playerGold -= resurgencePrice;
+        AllManager.playerGold = PrefKeys.AddCurrency(AllManager.playerGold, -resurgencePrice);
         ControlManager.RefreshCurrencyLabels();
         if (gameManager.Live() is { } gm)
         {

@@ -12,8 +12,9 @@ public sealed class Save_Panel : Behaviour
     public void OnSaveClick()
     {
         Click();
-        ControlManager._Instance?.SaveByJson();
-        ControlManager._Instance?.ShowGameToast(SavedToast, Templates.Canvas());
+        var cm = ControlManager._Instance;
+        // A failed save says why; the progress stays in memory for the next save.
+        if (cm is not null) cm.ShowGameToast(cm.SaveByJson() ? SavedToast : ControlManager.SaveFailedToast + cm.LastSaveError, Templates.Canvas());
         OnClose();
     }
 

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Globalization;
+using NeonRebirth.App;
+using NeonRebirth.Engine;
+using NeonRebirth.Game;
+
+namespace NeonRebirth.Bench;
+
+/// <summary>
+/// Start-up as a player sees it, in fresh processes booted the way the executable boots:
+/// process start → first menu frame (and the peak memory by then), then the start button →
+/// the first city frame, with the longest frame in between. The loading is cut short as soon
+/// as the city is ready (the player pressing a key on the loading panel). Run it under a display:
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- --startup [runs] [--no-audio]
+/// </summary>
+public static class StartupBench
+{
+    public static void Run(string[] args)
+    {
+        int runs = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 5;
+        var extra = args.Where(a => a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        var self = typeof(StartupBench).Assembly.Location;
+        var rows = new List<Dictionary<string, double>>();
+        for (int i = 0; i < runs; i++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(self);
+            psi.ArgumentList.Add("--startup-child");
+            foreach (var e in extra) psi.ArgumentList.Add(e);
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var lines = new List<string>();
+            while (p.StandardOutput.ReadLine() is { } line) lines.Add(line);
+            p.WaitForExit();
+            var row = lines.Where(l => l.StartsWith("startup ", StringComparison.Ordinal))
+                .Select(l => l.Split(' ')).ToDictionary(f => f[1], f => double.Parse(f[2], CultureInfo.InvariantCulture));
+            if (row.Count == 0)
+            {
+                Console.Error.WriteLine("run failed: " + string.Join("\n", lines) + err.Result);
+                continue;
+            }
+            rows.Add(row);
+            Console.WriteLine($"run {i + 1}: " + string.Join(", ", row.Select(kv => $"{kv.Key} {kv.Value:F0}")));
+        }
+        if (rows.Count == 0) return;
+        Console.WriteLine($"startup bench ({rows.Count} fresh processes{(extra.Length > 0 ? ", " + string.Join(' ', extra) : "")}), median of each:");
+        foreach (var key in rows[0].Keys)
+        {
+            var v = rows.Select(r => r.GetValueOrDefault(key)).OrderBy(x => x).ToArray();
+            Console.WriteLine($"  {key,-28} {v[v.Length / 2],8:F0}   (min {v[0]:F0}, max {v[^1]:F0})");
+        }
+    }
+
+    /// <summary>One measured start in this (fresh) process; prints "startup KEY VALUE" lines.</summary>
+    public static void Child(string[] args)
+    {
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        double SinceStart() => (DateTime.UtcNow - started).TotalMilliseconds;
+        var dataDir = Path.Combine(Path.GetTempPath(), "neon-startup-bench-" + Environment.ProcessId);
+        var options = new List<string> { "--data-dir", dataDir };
+        options.AddRange(args);
+        var run = new AppRun(Options.Parse(options));
+        run.World.TargetFrameRate = 10_000; // no pacing: measure the work
+        run.Host.Frame();
+        Print("menu_first_frame_ms", SinceStart());
+        Print("menu_peak_MB", PeakMegabytes());
+
+        var frame = new Stopwatch();
+        double Step()
+        {
+            frame.Restart();
+            run.Host.Frame();
+            return frame.Elapsed.TotalMilliseconds;
+        }
+        // The menu settles (its tweens and backdrop) before the player presses start.
+        double menuWorst = 0;
+        for (int i = 0; i < 60; i++) menuWorst = Math.Max(menuWorst, Step());
+        Print("menu_next_60_worst_frame_ms", menuWorst);
+
+        var menu = EngineObject.FindObjectOfType<MainMenu>() ?? throw new InvalidOperationException("no main menu");
+        var clock = Stopwatch.StartNew();
+        menu.OnStartGameButtonClick();
+        double worst = 0, ready = double.NaN;
+        while (run.World.Scenes.Active.Name != GameInfo.CityScene && clock.Elapsed.TotalSeconds < 60)
+        {
+            worst = Math.Max(worst, Step());
+            var op = EngineObject.FindObjectOfType<LoadPanel>()?.Operation;
+            if (op is not null && op.Progress >= 0.9f && double.IsNaN(ready))
+            {
+                ready = clock.Elapsed.TotalMilliseconds;
+                op.AllowSceneActivation = true; // the player cuts the loading short
+            }
+        }
+        worst = Math.Max(worst, Step()); // the first frame of the city
+        Print("start_to_city_ready_ms", ready);
+        Print("start_to_first_city_frame_ms", clock.Elapsed.TotalMilliseconds);
+        Print("longest_loading_frame_ms", worst);
+        double cityWorst = 0;
+        for (int i = 0; i < 30; i++) cityWorst = Math.Max(cityWorst, Step());
+        Print("city_next_30_worst_frame_ms", cityWorst);
+        Print("city_peak_MB", PeakMegabytes());
+        run.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    static void Print(string key, double value) => Console.WriteLine(FormattableString.Invariant($"startup {key} {value:F1}"));
+
+    static double PeakMegabytes()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        return Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
+    }
+}

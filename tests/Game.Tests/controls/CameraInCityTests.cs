@@ -1,0 +1,99 @@
+using System.Numerics;
+using NeonRebirth.Engine;
+using NeonRebirth.Game.Tests.player;
+using NeonRebirth.Game.Tests.state;
+
+namespace NeonRebirth.Game.Tests.controls;
+
+[Collection(GameStateCollection.Name)]
+public class CameraInCityTests
+{
+    const int Solid = Vog_PlayerCamera.LensMask;
+
+    static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    /// <summary>The lens is in no collider, not in the hero (unless he is faded) and sees his chest.</summary>
+    static void AssertGoodView(HeroInCity w, string where)
+    {
+        var cam = w.Rig.Camera.camPivot[2].Position;
+        var feet = w.Feet;
+        Assert.False(Physics.CheckSphere(cam, 0.1f, Solid, QueryTriggerInteraction.Ignore), $"{where}: the camera at {cam} is inside a collider");
+        float fromBody = SegmentDistance(cam, feet + new Vector3(0f, 0.3f, 0f), feet + new Vector3(0f, 1.6f, 0f));
+        Assert.True(fromBody > Vog_PlayerAttribute.GroundRadius + 0.1f || w.Rig.Camera.heroFaded,
+            $"{where}: the camera at {cam} is inside the hero at {feet} ({fromBody:0.00})");
+        var chest = feet + new Vector3(0f, 1.2f, 0f);
+        Assert.False(Physics.Linecast(cam, chest, out var h, Solid, QueryTriggerInteraction.Ignore), $"{where}: {h.Collider?.Name} hides the hero");
+    }
+
+    [Fact]
+    public void With_the_back_to_a_wall_in_an_alley_and_under_the_bridge_the_view_shows_the_hero_and_the_scene()
+    {
+        using var w = new HeroInCity();
+        var layout = w.City.Layout;
+        // A street-facing wall: the first building whose south face has open street in front of it.
+        Vector3 wallSpot = default;
+        foreach (var b in layout.Buildings)
+        {
+            if (b.Landmark || b.Tiers.Count == 0) continue;
+            var t = b.Tiers[0];
+            var spot = new Vector3((t.Min.X + t.Max.X) / 2f, t.Min.Y + 0.05f, t.Min.Z - 0.45f);
+            if (t.Min.Y > 0.5f || t.Max.X - t.Min.X < 6f) continue;
+            if (Physics.CheckSphere(spot + new Vector3(0f, 1.2f, -1.5f), 1.1f, Solid, QueryTriggerInteraction.Ignore)) continue;
+            wallSpot = spot;
+            break;
+        }
+        Assert.NotEqual(default, wallSpot);
+        w.Spawn(wallSpot + new Vector3(0f, 0.2f, -3f), 180f);
+        // Hero with his back to the wall (facing away, south), the camera behind him would be in the wall.
+        w.Place(wallSpot, 180f);
+        Assert.InRange(w.Feet.Z, wallSpot.Z - 0.2f, wallSpot.Z + 0.2f);
+        AssertGoodView(w, "back to a wall");
+        var cam = w.Rig.Camera.camPivot[2].Position;
+        Assert.True(cam.Z < layout.Buildings.First(b => b.Tiers.Count > 0 && MathF.Abs(b.Tiers[0].Min.Z - 0.45f - wallSpot.Z) < 1e-3f).Tiers[0].Min.Z,
+            "the camera went through the wall");
+        // Looking along the wall and up it keeps the view clear as well.
+        foreach (var (yaw, pitch) in new[] { (90f, 10f), (270f, -30f), (180f, 60f) })
+        {
+            var c = w.Rig.Camera;
+            Vog_TouchDrag.RaiseDrag(new DragData(new Vector2((yaw - c.x) / (c.turnSpeed * 0.05f), -(pitch - c.y) / (c.turnSpeed * 0.05f)), default, 0));
+            w.Frames(40);
+            Vog_TouchDrag.RaiseEndDrag(default);
+            AssertGoodView(w, $"at the wall, view {yaw}/{pitch}");
+        }
+
+        // Under the bridge: the river bed between two piers, the deck 2.4 units overhead.
+        var under = new Vector3(4f, CityLayout.RiverBedY + 0.05f, -535f);
+        w.Place(under, 0f);
+        Assert.InRange(w.Feet.Y, CityLayout.RiverBedY - 0.1f, CityLayout.RiverBedY + 0.3f);
+        AssertGoodView(w, "under the bridge");
+        w.Place(under with { Z = -546f + 0.35f }, 0f);
+        AssertGoodView(w, "under the bridge, back to a pier");
+
+        // The narrowest gap between two buildings side by side.
+        (Vector3 Spot, float Gap) alley = (default, float.MaxValue);
+        foreach (var a in layout.Buildings)
+            foreach (var b in layout.Buildings)
+            {
+                if (a.Tiers.Count == 0 || b.Tiers.Count == 0) continue;
+                var ta = a.Tiers[0];
+                var tb = b.Tiers[0];
+                float gap = tb.Min.X - ta.Max.X;
+                float z0 = MathF.Max(ta.Min.Z, tb.Min.Z), z1 = MathF.Min(ta.Max.Z, tb.Max.Z);
+                if (gap < 1.2f || gap >= alley.Gap || z1 - z0 < 8f || ta.Min.Y > 0.5f || tb.Min.Y > 0.5f) continue;
+                var spot = new Vector3(ta.Max.X + gap / 2f, MathF.Max(ta.Min.Y, tb.Min.Y) + 0.05f, (z0 + z1) / 2f);
+                if (Physics.CheckSphere(spot + new Vector3(0f, 1f, 0f), 0.5f, Solid, QueryTriggerInteraction.Ignore)) continue;
+                alley = (spot, gap);
+            }
+        Assert.True(alley.Gap < 12f, "no alley in the city");
+        foreach (var yaw in new[] { 0f, 90f, 270f })
+        {
+            w.Place(alley.Spot, yaw);
+            AssertGoodView(w, $"in an alley {alley.Gap:0.0} wide, facing {yaw}");
+        }
+    }
+}
