@@ -73,6 +73,7 @@ public sealed class Vog_DriveVehicle : Behaviour
         {
             if (x_vehicleState.vehicleStatus == VehicleStatus.AI) x_vehicleState.vehicleStatus = VehicleStatus.EmptyOn;
             x_vehicleState.AIActive = false;
+            Vog_AIController.Instance?.ReleaseTrafficSlot(x_vehicleState);
         }
         if (vehicleControl is not null) vehicleControl.held = true;
         VehicleLinks.Hud?.ShowHideCar(false, false);

@@ -54,6 +54,8 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
     public Transform? player;
     public Node? nodeComponenet;
     public float hittingTimer;
+    /// <summary>The spawner put the car in traffic; <see cref="slotFreed"/> once the player took it.</summary>
+    public bool inTraffic, slotFreed;
 
     /// <summary>The feeler rays: sideways factor a and length factor b (the back ray's b is set per car).</summary>
     static readonly (float A, float B)[] Feelers = { (-1, 7), (0, 10), (1, 7), (-3, 6), (0, float.NaN), (3, 6) };
@@ -95,6 +97,8 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
         waysActive = wayActive = false;
         currentFwdSpeed = forwardSpeed;
         if (GetComponent<VehicleControl>() is { } control) control.held = false;
+        inTraffic = true;
+        slotFreed = false;
         AIActive = true;
     }
 

@@ -20,14 +20,30 @@ public sealed class CitySession : IDisposable
     public CitySession(int seed)
     {
         TestWorld.ResetGlobalState();
+        // Class-wide flags an earlier game of this process may have left set.
+        Player.flyState = false;
+        Player.recoilAim = false;
+        PlayerEnergy._instance = null;
+        Vog_PlayerAttribute._instance = null;
+        WeaponManager._instance = null;
+        ControlManager._instance = null;
+        AudioManager._instance = null;
+        GameManager._instance = null;
+        GameUIManager._instance = null;
+        PlatformControl.ResetInputs();
         _dir = Directory.CreateTempSubdirectory("nr-street-").FullName;
+        // A player past the tutorials, so that the menu offers to continue straight into free play.
+        var save = new Save { save_lvNum = 1, save_isFirst = true, save_isPassGuide = true, save_guideNum = 3 };
+        save.save_armouredsList.Add("000000");
+        File.WriteAllText(Path.Combine(_dir, Save.FileName), save.ToJson());
         Run = new AppRun(Options.Parse(["--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dir]));
         var output = new StringWriter();
-        var errors = new StringWriter();
         var probe = new GameProbe { WidgetCenter = UiWidgets.Center };
+        var errors = new StringWriter();
         int code = new ScriptRunner(Run.Host, output, probe).Run(ScriptStep.Parse(File.ReadAllText(Script("into_the_city.txt"))), errors);
         Assert.True(code == 0, errors.ToString());
         Assert.Equal(GameInfo.CityScene, World.Scenes.Active?.Name);
+        Assert.True(GameUIManager._Instance?.control_player_bts?.ActiveInHierarchy == true, "not in free play: " + output);
         // Keys change after the frame's input is read, as the backend would report them.
         var previous = Run.Host.BeforeFrame;
         Run.Host.BeforeFrame = w =>
