@@ -30,6 +30,7 @@ public static class GameBoot
             StoryTemplates.Register();
             MapTemplates.Register();
             EconomyTemplates.Register();
+            ModelManager.Register();
         }
     }
 

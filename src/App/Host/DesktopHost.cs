@@ -40,7 +40,32 @@ public sealed class DesktopHost : IHost, IWorldSystem
     /// <summary>The overlay canvas, or null once it is gone.</summary>
     public GameObject? Overlay => _view?.Root.Live();
 
-    void IWorldSystem.Update(float dt) => Model.Tick(_world.Time.UnscaledDeltaTime);
+    void IWorldSystem.Update(float dt)
+    {
+        Model.Tick(_world.Time.UnscaledDeltaTime);
+        HoldGameUnderBreak();
+    }
+
+    private bool _holding;
+    private float _heldTimeScale = 1f;
+
+    /// <summary>
+    /// A sponsor break on screen stops the game's clock and takes the keys and pad, whichever
+    /// bridge asked for it; the pointer only reaches the break's own close button above it.
+    /// </summary>
+    private void HoldGameUnderBreak()
+    {
+        bool on = Model.Video is not null;
+        if (on == _holding) return;
+        _holding = on;
+        if (on)
+        {
+            _heldTimeScale = _world.Time.TimeScale;
+            _world.Time.TimeScale = 0f;
+        }
+        else _world.Time.TimeScale = _heldTimeScale;
+        _world.Input.KeysBlocked = on;
+    }
 
     // After the frame's handlers, so a call made this frame shows this frame.
     void IWorldSystem.LateUpdate(float dt) => _view?.Sync();

@@ -67,9 +67,15 @@ public sealed class InputState
         _axes.Clear();
     }
 
-    public bool GetKey(KeyCode k) => _held[(int)k];
-    public bool GetKeyDown(KeyCode k) => _held[(int)k] && !_prev[(int)k];
-    public bool GetKeyUp(KeyCode k) => !_held[(int)k] && _prev[(int)k];
+    /// <summary>
+    /// While set, keys, pad buttons and axes read as released (the host's own overlay owns them);
+    /// the mouse still reaches the overlay's buttons.
+    /// </summary>
+    public bool KeysBlocked { get; set; }
+
+    public bool GetKey(KeyCode k) => !KeysBlocked && _held[(int)k];
+    public bool GetKeyDown(KeyCode k) => !KeysBlocked && _held[(int)k] && !_prev[(int)k];
+    public bool GetKeyUp(KeyCode k) => !KeysBlocked && !_held[(int)k] && _prev[(int)k];
     public bool GetMouseButton(int b) => _mouse[b];
     public bool GetMouseButtonDown(int b) => _mouse[b] && !_mousePrev[b];
     public bool GetMouseButtonUp(int b) => !_mouse[b] && _mousePrev[b];
@@ -92,6 +98,7 @@ public sealed class InputState
     /// <summary>"Horizontal" and "Vertical" (keys A/D, W/S, arrows, or the left stick), in -1..1.</summary>
     public float GetAxis(string name)
     {
+        if (KeysBlocked) return 0f;
         _axes.TryGetValue(name, out var v);
         float keys = name switch
         {

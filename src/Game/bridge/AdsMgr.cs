@@ -50,7 +50,7 @@ public sealed class TDDataItem
 /// Three modes: demo (no host at all: nothing is called, rewarded requests pay at once), local
 /// (<see cref="isEditor"/>, until the first frame: requests complete on the spot) and live.
 /// </remarks>
-public sealed class AdsMgr : Behaviour, IPopupAds
+public sealed class AdsMgr : Behaviour, IPopupAds, IBannerAds
 {
     public static AdsMgr? ins;
     /// <summary>The live bridge, or null.</summary>
@@ -246,6 +246,8 @@ public sealed class AdsMgr : Behaviour, IPopupAds
         if (!isEditor)
         {
             onAdCompleteDic[m_RewardVideoAdParam] = complete;
+            // The game stands still under the break; the host's answer for the slot lets it go on.
+            AllManager.StopGame = true;
             RequestAds(AdsType.ShowWaterFallReward, m_RewardVideoAdParam);
         }
         else
@@ -419,7 +421,10 @@ public sealed class AdsMgr : Behaviour, IPopupAds
         return bridge?.Host is not null ? bridge : null;
     }
 
-    // ---- As the pop-ups see it ----
+    // ---- As the pop-ups and panels see it ----
+
+    int IBannerAds.m_BannerAdParam1 => m_BannerAdParam1;
+    bool IBannerAds.isMapShow => isMapShow;
 
     int IPopupAds.m_PatchAdParam1 => m_PatchAdParam1;
     void IPopupAds.RequestNativeInterstitialAd() => RequestNativeInterstitialAd(null);
@@ -454,6 +459,7 @@ public sealed class AdsMgr : Behaviour, IPopupAds
     {
         Log.Info("onAdClose " + text);
         if (!TryReadSlot(text, out var slot, out _)) return;
+        if (slot == m_RewardVideoAdParam) AllManager.StopGame = false;
         if (onAdCloseDic.TryGetValue(slot, out var a) && a is not null)
         {
             // Emptied first, so an action that asks again registers afresh.
@@ -467,7 +473,10 @@ public sealed class AdsMgr : Behaviour, IPopupAds
         Log.Info("onAdFailed " + text);
         if (!TryReadSlot(text, out var slot, out _)) return;
         if (slot == m_RewardVideoAdParam)
+        {
+            AllManager.StopGame = false;
             ShowToast(NoAdToast);
+        }
         if (onAdFailedDic.TryGetValue(slot, out var a)) a?.Invoke();
     }
 
@@ -476,6 +485,7 @@ public sealed class AdsMgr : Behaviour, IPopupAds
         bool ok = TryReadSlot(text, out var slot, out var m);
         Log.Info($"onAdComplete type={m.GetValueOrDefault("type")} param={m.GetValueOrDefault("param")} msg={m.GetValueOrDefault("msg")}");
         if (!ok) return;
+        if (slot == m_RewardVideoAdParam) AllManager.StopGame = false;
         if (onAdCompleteDic.TryGetValue(slot, out var a)) a?.Invoke();
     }
 

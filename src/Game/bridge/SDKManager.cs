@@ -23,7 +23,7 @@ public enum AdType
 /// its videos is on screen the game stands still (<see cref="AllManager.StopGame"/>); only the
 /// host's answer for the video's slot lets it go on.
 /// </summary>
-public sealed class SDKManager : Behaviour
+public sealed class SDKManager : Behaviour, IVideoRewardBridge
 {
     /// <summary>1 once a bridge of this kind exists.</summary>
     public static int _instance;
@@ -67,6 +67,8 @@ public sealed class SDKManager : Behaviour
     public int showTurnTableView = 360;
     /// <summary>Switch the info log off for the run, as a release build does (warnings and errors still show).</summary>
     public bool muteLog = true;
+    /// <summary>Seconds of game time per count-down step (360 steps: the wheel opens about six minutes in).</summary>
+    public float timerStep = 1f;
 
     private readonly Dictionary<int, Action<bool>> _rewardActions = new();
 
@@ -80,6 +82,7 @@ public sealed class SDKManager : Behaviour
         if (muteLog) Log.Enabled = false;
         DontDestroyOnLoad(GameObject);
         if (AllManager.adNum != 0) InvokeRepeating(ShowBanner, 2f, 20f);
+        InvokeRepeating(ShowTimer, timerStep, timerStep);
     }
 
     protected override void Start()
@@ -242,10 +245,12 @@ public sealed class SDKManager : Behaviour
             showTurnTableView -= 1;
             return;
         }
-        showTurnTable = true;
         var gameName = GameManager._Instance?.gamename ?? GameInfo.CityScene;
-        if (SceneManager.GetActiveScene().Name == gameName)
-            GameUIManager._Instance?.OnOpenTrantablePanelClick();
+        bool inCity = SceneManager.GetActiveScene().Name == gameName;
+        // Never over a dialogue, a tutorial step or another panel: the wheel waits until they close.
+        if (inCity && PopupKeys.AnyOpen) return;
+        showTurnTable = true;
+        if (inCity) GameUIManager._Instance?.OnOpenTrantablePanelClick();
     }
 
     public void OnQuitGame()

@@ -44,7 +44,7 @@ public sealed class DesktopControls : UIBase
     {
         if (GameObject.World is not { } world) return;
         // An open dialogue or pop-up owns the keys: Space there means "next", not "jump".
-        if (PopupKeys.AnyOpen)
+        if (PopupKeys.AnyOpen || PopupKeys.KeyTakenThisFrame)
         {
             Release();
             return;

@@ -58,6 +58,13 @@ public static class EconomyTemplates
             hud.diamond_Panel = gift;
             WireWeaponPanel(hud);
             WireEquipment(hud);
+            // The big map was built before these panels: hand them to its side buttons.
+            if (hud.bigMap.Live()?.GetComponent<BigMapPanel>() is { } map)
+            {
+                map.shopPanel = shop.GameObject;
+                map.achievementPanel = achievements;
+                map.missionPanel ??= hud.missionPanel;
+            }
         }
         PreloadGlyphs(shop.GameObject, wheel, thruster, gift, achievements);
         shop.GameObject.SetActive(false);

@@ -149,23 +149,40 @@ public static class EconomyUi
     }
 }
 
-/// <summary>While its panel is showing, Escape (the newest pop-up's) runs the panel's close action.</summary>
+/// <summary>
+/// While its panel is showing it is an open pop-up: Escape (the newest pop-up's) runs the panel's
+/// close action, as do the extra keys given (the key that opened the panel, for a toggle).
+/// </summary>
 public sealed class EscapeCloser : Behaviour
 {
     public Action? onEscape;
+    public KeyCode[] closeKeys = Array.Empty<KeyCode>();
 
     protected override void OnEnable() => PopupKeys.Open(this);
     protected override void OnDisable() => PopupKeys.Close(this);
 
     protected override void Update()
     {
-        if (onEscape is not null && PopupKeys.Escape(this)) onEscape();
+        if (onEscape is null) return;
+        if (PopupKeys.Escape(this))
+        {
+            onEscape();
+            return;
+        }
+        if (!PopupKeys.IsTop(this)) return;
+        foreach (var k in closeKeys)
+            if (PopupKeys.Use(k))
+            {
+                onEscape();
+                return;
+            }
     }
 
-    public static EscapeCloser Add(GameObject panel, Action onEscape)
+    public static EscapeCloser Add(GameObject panel, Action onEscape, params KeyCode[] closeKeys)
     {
         var c = panel.AddComponent<EscapeCloser>();
         c.onEscape = onEscape;
+        c.closeKeys = closeKeys;
         return c;
     }
 }

@@ -121,6 +121,8 @@ public sealed class Panel_Diamond : Behaviour
     public void OnGetDiamondClick()
     {
         EconomyUi.Click();
+        // The day's gifts are used up (the panel says so): no video to watch for nothing.
+        if (Prefs.GetInt(PrefKeys.diamonCount) >= ControlManager.DailyGifts) return;
         EconomyAds.RequestRewardVideo(() =>
         {
             if (Gift(Prefs.GetInt(PrefKeys.diamonCount)) is int g) AllManager.dNum = g;

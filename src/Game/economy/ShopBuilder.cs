@@ -201,7 +201,8 @@ public sealed class KeyPress : Behaviour
     protected override void Update()
     {
         foreach (var (key, go) in _keys)
-            if (Input.GetKeyDown(key) && go.Live() is { ActiveInHierarchy: true } b && b.GetComponent<Button>() is { } btn && btn.IsInteractable())
+            if (Input.GetKeyDown(key) && go.Live() is { ActiveInHierarchy: true } b && b.GetComponent<Button>() is { } btn && btn.IsInteractable()
+                && PopupKeys.Use(key))
                 btn.Press();
     }
 }

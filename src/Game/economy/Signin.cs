@@ -67,6 +67,7 @@ public sealed class Signin : Behaviour
         }
         for (int i = 0; i < AllManager.loopDay && i < dayItem.Count; i++)
             if (EconomyUi.ChildText(dayItem[i], "Button/Text") is { } t) t.Value = DoneCaption;
+        if (doubleBtn.Live() is { } dbl) dbl.Interactable = AllManager.isSignin == 1 && Amount(AllManager.loopDay) > 0;
         doubleBtn.Live()?.OnClick.AddListener(OnDoubleClick);
         closeBtn.Live()?.OnClick.AddListener(OnCloseClick);
     }
@@ -118,10 +119,17 @@ public sealed class Signin : Behaviour
     public void OnDoubleClick()
     {
         EconomyUi.Click();
+        // Like the plain claim, the doubled one is today's only: once claimed, the day is closed.
+        if (AllManager.isSignin != 1) return;
         int day = AllManager.loopDay;
         int amount = Amount(day);
         if (amount == 0) return;
-        EconomyAds.RequestRewardVideo(() => Claim(amount * 2, day));
+        EconomyAds.RequestRewardVideo(() =>
+        {
+            // A claim made while the video ran (or a second completion) leaves nothing to double.
+            if (AllManager.isSignin != 1 || AllManager.loopDay != day) return;
+            Claim(amount * 2, day);
+        });
     }
 
     /// <summary>Pays and records a claim of <paramref name="amount"/> for day entry <paramref name="id"/>.</summary>
@@ -143,6 +151,7 @@ public sealed class Signin : Behaviour
         Prefs.SetInt(PrefKeys.loopDay, AllManager.loopDay);
         AllManager.isSignin = 0;
         Prefs.SetInt(PrefKeys.isSignin, 0);
+        if (doubleBtn.Live() is { } dbl) dbl.Interactable = false;
         EconomyUi.Hud?.UpdateGoldDiamondCount();
     }
 

@@ -45,6 +45,9 @@ public sealed partial class GameManager
             if (p is null) return;
             p.Name = name;
             p.Transform.Position = at;
+            // A job point shows on the maps while it is shown in the city.
+            if (p.Transform.Find("MapSiteSign") is { } sign && sign.GameObject.GetComponent<SiteSign>() is null)
+                sign.GameObject.AddComponent<SiteSign>().flgType = MapFlgType.Mission_Vice;
             p.SetActive(shown);
         }
     }
@@ -254,8 +257,11 @@ public sealed partial class GameManager
         Hint("任务失败");
         if (timerGo.Live() is { } t) Destroy(t);
         timerGo = null;
+        // The arrest point hid when its job began; it offers the job again.
+        bool arrest = navO.Live()?.Name == "VicePoint_2";
         ResetBranchTask();
         isHaveBranch = false;
+        if (arrest) taskPointBase.Live()?.Find("VicePoint_2")?.GameObject.SetActive(true);
         Log.Info("任务失败");
     }
 

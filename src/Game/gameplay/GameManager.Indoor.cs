@@ -174,11 +174,19 @@ public sealed class IndoorManager : Behaviour
         }
     }
 
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var go = other.GameObject;
+        if (go.CompareTag("Player") || go.Transform.Root.GameObject.CompareTag("Player")) ShowSavePanel();
+    }
+
     public void ShowSavePanel()
     {
         Click();
         if (panel_Save.Live() is { } p)
         {
+            // Over whatever hint was opened since the scene began.
+            p.Transform.SetAsLastSibling();
             p.SetActive(true);
             Panel_Save_StartAnimator();
         }

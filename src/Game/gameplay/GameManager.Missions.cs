@@ -33,10 +33,41 @@ public sealed partial class GameManager : IMissionRewardPayer
 
     private static void Hint(string text) => CM?.ShowHint(text, false, null);
 
+    /// <summary>The mission marker once the boss is beaten: the story is over.</summary>
+    public const int StoryDoneMission = 9;
+
     partial void OnResumeStory()
     {
         CreateMissionItem_Main(true);
-        MainMissionUpdate(AllManager.lvNum, false);
+        MainMissionUpdate(ResumeStage(AllManager.lvNum, AllManager.unitOkNum), false);
+        // A reward panel that was open when the game stopped comes back, unpaid.
+        if (PendingReward() >= 0) Invoke(ReopenPendingReward, 0.5f);
+    }
+
+    /// <summary>
+    /// The task point a saved game resumes at: its stage, except that a game saved after the last
+    /// point but before the boss fell goes back to the last point, whose arrival starts the finale.
+    /// </summary>
+    public static int ResumeStage(int lvNum, int unitOkNum) =>
+        lvNum >= 15 && unitOkNum < StoryDoneMission ? 14 : lvNum;
+
+    /// <summary>The reward panel open and unpaid, or -1.</summary>
+    public static int PendingReward() => Prefs.GetInt(PrefKeys.pendingReward) - 1;
+
+    private static void SetPendingReward(int id) => Prefs.SetInt(PrefKeys.pendingReward, id + 1);
+
+    /// <summary>Opens the unpaid reward panel again (only the panel: its stage steps were saved with it).</summary>
+    public void ReopenPendingReward()
+    {
+        int id = PendingReward();
+        var (rewards, video) = MissionReward(id);
+        if (rewards.Length == 0)
+        {
+            SetPendingReward(-1);
+            return;
+        }
+        CM?.GetRewardHintPanel(rewards, RewardTitle, id, video);
+        gameUIManager.Live()?.JoyMoveEnd();
     }
 
     // ---- Task points ----
@@ -50,6 +81,8 @@ public sealed partial class GameManager : IMissionRewardPayer
         if (point is null) return;
         point.Name = "TaskPoint_" + lvNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         point.Transform.Position = mainTask[lvNum];
+        // Both maps show where the story goes on, with an edge arrow while it is off the small map.
+        SiteSign.Create(point.Transform, MapFlgType.Mission, null, isGlint: true, isNavMark: true, isRealPos: false);
         gameUIManager.Live()?.CreateDisShowImg(point.Transform);
         if (isLine) AddTaskLine(point);
     }
@@ -146,6 +179,10 @@ public sealed partial class GameManager : IMissionRewardPayer
         return $"lvNum={AllManager.lvNum} unitOkNum={AllManager.unitOkNum} points=[{string.Join(",", points)}] missions={MissionEntries()}";
     }
 
+    /// <summary>Where the side jobs stand, in one line (for scripted runs).</summary>
+    public string BranchProgress() =>
+        $"branchCarType={(int)branchCarType} isHaveBranch={isHaveBranch} isBranchCar={isBranchCar} navO={navO.Live()?.Name ?? "-"} branchCar={AllManager.branchCar} seat={player.Live()?.Transform.Parent?.Parent?.Parent?.Name ?? "-"}";
+
     /// <summary>The titles on the mission list's main page, in order.</summary>
     public string MissionEntries()
     {
@@ -167,13 +204,27 @@ public sealed partial class GameManager : IMissionRewardPayer
         {
             if (!isAll) AddMissionEntry(AllManager.unitOkNum);
             else
-                for (int i = 1; i < AllManager.unitOkNum; i++) AddMissionEntry(i);
+                foreach (int i in MissionsShown(AllManager.unitOkNum)) AddMissionEntry(i);
         }
         catch (Exception e)
         {
             Log.Warning("错误异常 " + e.Message);
         }
     }
+
+    /// <summary>
+    /// The missions the list shows once the marker has reached <paramref name="unitOkNum"/>, in the
+    /// order play adds them (0, 1, 2, 3, 4, 6, 7, 7, 9), so a continued game lists what was seen.
+    /// </summary>
+    public static int[] MissionsShown(int unitOkNum) => unitOkNum switch
+    {
+        < 0 => Array.Empty<int>(),
+        <= 4 => Enumerable.Range(0, unitOkNum + 1).ToArray(),
+        5 or 6 => new[] { 0, 1, 2, 3, 4 },
+        7 => new[] { 0, 1, 2, 3, 4, 6, 7 },
+        8 => new[] { 0, 1, 2, 3, 4, 6, 7, 7 },
+        _ => new[] { 0, 1, 2, 3, 4, 6, 7, 7, 9 },
+    };
 
     private void AddMissionEntry(int mission)
     {
@@ -248,6 +299,8 @@ public sealed partial class GameManager : IMissionRewardPayer
                 CreateMissionItem_Main(false);
                 break;
         }
+        // Saved as owed before it shows: a quit with the panel open keeps the reward.
+        SetPendingReward(id);
         CM?.GetRewardHintPanel(rewards, RewardTitle, id, video);
         if (id == 1) Save();
         if (id == 3) Log.Info("任务奖励 3");
@@ -298,13 +351,14 @@ public sealed partial class GameManager : IMissionRewardPayer
                 break;
             case 3: AddGold(gold, true); ControlManager.RefreshCurrencyLabels(); PlayAwardSound(); GoldHintThen(8); break;
             case 4: PlayAwardSound(); AddGold(gold, true); ControlManager.RefreshCurrencyLabels(); GoldHintThen(10); Save(); break;
-            case 5: AddGold(gold, false); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); GetArmoured(0, 1, false); Save(); break;
+            case 5: AddGold(gold, true); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); GetArmoured(0, 1, false); Save(); break;
             case 6: AwardGoldThen(gold, 13); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); Save(); break;
             case 7: AwardGoldThen(gold, 14); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); Save(); break;
-            case 8: AddGold(gold, false); ControlManager.RefreshCurrencyLabels(); GetArmoured(0, 3, false); Save(); break;
-            case 9: AddGold(gold, false); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); GetArmoured(0, 4, false); Save(); break;
+            case 8: AddGold(gold, true); ControlManager.RefreshCurrencyLabels(); GetArmoured(0, 3, false); Save(); break;
+            case 9: AddGold(gold, true); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); GetArmoured(0, 4, false); Save(); break;
             case 10: AwardGoldThen(gold, 22); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); Save(); break;
         }
+        if (PendingReward() == id) SetPendingReward(-1);
     }
 
     // ---- Continuations ----

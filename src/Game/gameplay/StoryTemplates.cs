@@ -44,8 +44,38 @@ public static class StoryTemplates
         if (gm is null) return;
         if (gm.badges.Live() is null) gm.badges = new GameObject("Badges");
         gm.indoors ??= city?.Indoors;
+        // Once per city, and never into a city whose scene is gone.
+        if (city is not null && city.Root.IsAlive && city.Root.Transform.Find("SceneCars") is null)
+        {
+            gm.garageCar ??= SceneCars.Place(city, GameObject.Find("TaskPointBase")?.Transform);
+            PlaceHomeSavePoint(city);
+            foreach (var area in city.Indoors.GetComponentsInChildren<BoxCollider>(true))
+                if (area.GameObject.CompareTag("AreasTrigget") && area.GameObject.GetComponent<AreasTrigger>() is null)
+                    area.GameObject.AddComponent<AreasTrigger>().areaname = area.GameObject.Name["Area_".Length..];
+        }
         gm.garageCar ??= GameObject.Find("garageCar");
         gm.HookPortals();
+    }
+
+    public const string HomeSavePanelName = "Panel_HomeSave";
+
+    /// <summary>The home's save terminal: walking onto it opens a save dialog on the canvas.</summary>
+    public static IndoorManager? PlaceHomeSavePoint(CityWorld city)
+    {
+        if (!city.Places.TryGetValue("SavePoint", out var point) || Templates.Canvas() is not { } canvas) return null;
+        if (point.GameObject.GetComponent<IndoorManager>() is { } done) return done;
+        var m = point.GameObject.AddComponent<IndoorManager>();
+        var root = Fill(HomeSavePanelName, canvas);
+        AddImage(root, Skin("white"), new Color(0, 0, 0, 150f / 255f), raycast: true);
+        var bg = Panel("BgImg", root.Transform, Center, Vector2.Zero, new Vector2(520, 300), "panel_dark").Transform;
+        LabelAt("Title", bg, Top, new Vector2(0, -50), new Vector2(440, 44), "保存游戏", 34, Palette.Cyan);
+        LabelAt("Text", bg, Center, new Vector2(0, 14), new Vector2(440, 40), "把当前进度写入存档？", 22, Ink);
+        TextButton("bt_Save", bg, Bottom, new Vector2(-120, 60), new Vector2(200, 62), "保存", m.SaveButtonClick, 26, "button_gold");
+        TextButton("bt_Cancel", bg, Bottom, new Vector2(120, 60), new Vector2(200, 62), "取消", m.CancelButtonClick, 26);
+        root.SetActive(false);
+        m.panel_Save = root;
+        m.bg = bg;
+        return m;
     }
 
     // ---- Mission panel ----
@@ -76,6 +106,7 @@ public static class StoryTemplates
             LabelAt("txt", p.Transform, Center, Vector2.Zero, new Vector2(600, 40), "暂无任务", 22, Dim);
         }
         RoundButton("bt_Close", bg, TopRight, new Vector2(-30, -30), 44, "close", "", comp.OnClaseEvent);
+        EscapeCloser.Add(root, comp.OnClaseEvent);
         comp.FindParts();
         root.SetActive(false);
         return comp;

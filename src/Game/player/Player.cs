@@ -301,6 +301,41 @@ public sealed partial class Player : CharacterBase
         }
     }
 
+    /// <summary>
+    /// A new weapon in hand while one is raised: its own pose at once and its first shot allowed
+    /// now, not when the old weapon's shot would have ended; with bare fists the raise ends.
+    /// </summary>
+    public void WeaponSwitched()
+    {
+        if (!ReferenceEquals(playerState, shoot_state)) return;
+        pt_CD = true;
+        if (anim is not null)
+            foreach (var t in ShotTriggers) anim.ResetTrigger(t);
+        if ((playerAttribute?.currentWep ?? WeaponType.Fist) == WeaponType.Fist)
+        {
+            isAim = false;
+            if (anim is not null)
+            {
+                anim.SetBool(H_Raise1, false);
+                anim.SetBool(H_Raise3, false);
+                anim.SetBool(H_Raise4, false);
+                anim.SetBool(H_Raise5, false);
+            }
+            playerAttribute?.CancelCurrentEnemy();
+            if (playerAttribute is not null) playerAttribute.walkSpeed = 3f;
+            shoot_state.idleTimer = 0f;
+            playerState = Idle_state;
+            return;
+        }
+        RaisegunAnim(true);
+        shoot_state.idleTimer = 0f;
+        _switchShot = true;
+    }
+
+    static readonly string[] ShotTriggers = { "PT", "UZI", "LMG", "Knife" };
+    // The first shot after a switch goes out without waiting for the old shot's pose to end.
+    bool _switchShot;
+
     public void FlyingAnim(bool isB) => anim?.SetBool(H_IsFly, isB);
 
     public void JumpAnim() => anim?.SetTrigger(H_Jump);
@@ -428,7 +463,8 @@ public sealed partial class Player : CharacterBase
             Log.Info("走这里说明出现问题");
             return;
         }
-        if (!(anim.GetCurrentAnimatorStateInfo(0).NormalizedTime > 1f)) return;
+        if (!_switchShot && !(anim.GetCurrentAnimatorStateInfo(0).NormalizedTime > 1f)) return;
+        _switchShot = false;
         switch (kind)
         {
             case WeaponType.Pistol:

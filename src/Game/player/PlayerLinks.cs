@@ -54,6 +54,12 @@ public interface IPlayerWeapon
     int GetShoot();
     int currentBullet { get; set; }
     int bulletNum { get; }
+    /// <summary>A reload is under way.</summary>
+    bool isReloading { get; }
+    /// <summary>Shots do not use up the magazine (blades).</summary>
+    bool infinite { get; }
+    /// <summary>Starts a reload when the magazine is not full.</summary>
+    void Reload();
     float gunHurt { get; }
     /// <summary>One use: muzzle flash and a round spent.</summary>
     void Shoot();

@@ -235,10 +235,11 @@ public sealed class Vog_PlayerAttribute : CharacterBase, IGroundSpeedState
         am.AtkAudio(am.random.Next(2) == 0 ? am.player_fist : am.player_fist2, false);
     }
 
+    /// <summary>Reload (message 9): the gun in hand refills after its reload time.</summary>
     public void ChangedBullet()
     {
         if (currentWep == WeaponType.Fist || weapon is null) return;
-        weapon.currentBullet = weapon.bulletNum;
+        weapon.Reload();
     }
 
     public void HiddenWweapom()
@@ -272,6 +273,7 @@ public sealed class Vog_PlayerAttribute : CharacterBase, IGroundSpeedState
         {
             PlayerLinks.WeaponManager?.PutWeaponPools(currentWep);
             currentWep = WeaponType.Fist;
+            x_player?.WeaponSwitched();
             return;
         }
         weapon = msg;
@@ -284,6 +286,7 @@ public sealed class Vog_PlayerAttribute : CharacterBase, IGroundSpeedState
         msg.GameObject.SetActive(true);
         PlayerLinks.WeaponManager?.PutWeaponPools(currentWep);
         currentWep = msg.weaponType;
+        x_player?.WeaponSwitched();
     }
 
     /// <summary>Alpha of the hero while the camera is pressed against him.</summary>

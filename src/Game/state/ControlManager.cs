@@ -483,9 +483,19 @@ public sealed class ControlManager : Behaviour
     /// <summary>The energy upgrade.</summary>
     public void TuiJingQiCall() => Find<IGameplayController>("gameplay controller")?.TJQAddMp();
 
+    /// <summary>Video gold gifts a day.</summary>
+    public const int DailyGifts = 4;
+
     /// <summary>The video gold gift: pays dNum and counts the day's gifts; the fourth hides the gift button.</summary>
     public void DiamondLiBaoCall()
     {
+        // Four gifts a day: past them a video (from either bridge) pays nothing.
+        if (Prefs.GetInt(PrefKeys.diamonCount) >= DailyGifts)
+        {
+            Log.Info("今日视频礼包已领完");
+            FindObjectOfType<IGameHud>()?.diamondJl_Bt.Live()?.SetActive(false);
+            return;
+        }
         AwardGold(AllManager.dNum, "金币");
         int count = Prefs.GetInt(PrefKeys.diamonCount) + 1;
         Prefs.SetInt(PrefKeys.diamonCount, count);

@@ -6,6 +6,25 @@ namespace NeonRebirth.Game;
 /// <summary>The city scene's loading step: once the models are in, the daily calendar runs and the parked cars are placed.</summary>
 public sealed class ModelManager : Behaviour
 {
+    public const string ObjectName = "ModelManager";
+    static bool s_hooked;
+
+    /// <summary>Hooks the loading step into every build of the city scene (once per process).</summary>
+    public static void Register()
+    {
+        if (s_hooked) return;
+        s_hooked = true;
+        CityScenes.CityBuilt += city => Place(city.Root.Transform);
+    }
+
+    /// <summary>The city's loading step, placed under <paramref name="parent"/>.</summary>
+    public static ModelManager Place(Transform? parent)
+    {
+        var go = new GameObject(ObjectName);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        return go.AddComponent<ModelManager>();
+    }
+
     protected override void Start() => StartCoroutine(LoadModel());
 
     private IEnumerator LoadModel()

@@ -42,6 +42,8 @@ public static class PrefKeys
     // One-time markers, int.
     public const string award = "award";
     public const string NavSmallMap = "NavSmallMap";
+    /// <summary>int: the mission reward whose panel is open and not yet paid, its number + 1; 0 none.</summary>
+    public const string pendingReward = "pendingReward";
     public const string ArmouredsSdkView0 = "ArmouredsSdkView0";
     public const string ArmouredsSdkView1 = "ArmouredsSdkView1";
     public const string ArmouredsSdkView2 = "ArmouredsSdkView2";
@@ -59,10 +61,10 @@ public static class PrefKeys
         (isOpenMusic, 1), (isOpenSound, 1), (isOpenShake, 1),
         (playerGold, 0), (diamond, 0),
         (hp, 100f), (mp, 100f), (ds, 0.05f),
-        // The reset writes 5, not the initial fist damage of 15; kept as the game has always done.
-        (atk, 5f),
+        // A new game hits as hard as the first one.
+        (atk, 15f),
         (mSpeed, 3f), (tJlv, 0), (diamonCount, 0), (rotateNum, 5), (RotarydrawCount, 10),
-        (award, 0), (NavSmallMap, 0),
+        (award, 0), (NavSmallMap, 0), (pendingReward, 0),
     };
 
     public static readonly string[] ResetDeletes = { ArmouredsSdkView0, ArmouredsSdkView1, ArmouredsSdkView2 };

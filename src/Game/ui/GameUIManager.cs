@@ -489,6 +489,14 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
     /// <summary>Makes the thruster button live: it pulses, and the first landing offers the upgrade.</summary>
     public void InvokeShowTuiJInQi()
     {
+        // At the top level the button is gone for good, on every later entry into the city too.
+        if (Prefs.GetInt(PrefKeys.tJlv) > 4)
+        {
+            showTuiJingQi = false;
+            tuijingqi_tw?.Kill();
+            TuiJingQi_bt.Live()?.SetActive(false);
+            return;
+        }
         showTuiJingQi = true;
         if (TuiJingQi_bt.Live() is { } bt)
         {

@@ -214,6 +214,7 @@ public static class HudBuilder
         RoundButton("bt_WeaponRight", sel, Right, new Vector2(-28, 0), 44, "right", "", hud.OnSwitchWeapon_Right);
         hud.gun_img = AddImage(Place("gun_img", sel, Center, Vector2.Zero, new Vector2(96, 56)), Resources.Load<Sprite>("Weapon/0"), Color.White);
         hud.gun_img.PreserveAspect = true;
+        LabelAt("ammo_Text", sel, Bottom, new Vector2(0, -16), new Vector2(200, 26), "", 20, Palette.Gold).GameObject.AddComponent<AmmoCounter>();
     }
 
     private static void BuildFlightControls(GameUIManager hud, Transform p)

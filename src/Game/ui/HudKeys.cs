@@ -113,7 +113,8 @@ public sealed class HudKeyBinder : Behaviour
     protected override void Update()
     {
         if (GameObject.World is not { } w) return;
-        if (PopupKeys.AnyOpen)
+        // A pop-up owns the keys while open, and the press that closed one is spent.
+        if (PopupKeys.AnyOpen || PopupKeys.KeyTakenThisFrame)
         {
             ReleaseHeld();
             return;
@@ -134,6 +135,8 @@ public sealed class HudKeyBinder : Behaviour
         if (!input.GetKeyDown(key) || _used.Contains(key)) return;
         var go = Widget(widget);
         if (go is null || !go.ActiveInHierarchy) return;
+        // Claimed for the frame, so a panel this press opens does not act on it too.
+        if (!PopupKeys.Use(key, byPanel: false)) return;
         _used.Add(key);
         if (go.GetComponent<Button>() is { } button) button.Press();
         else if (ExecuteEvents.Execute(go, new PointerEventData(), ExecuteEvents.PointerDown)) _held[key] = go;

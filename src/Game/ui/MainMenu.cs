@@ -187,6 +187,9 @@ public sealed class MainMenu : Behaviour, IMainMenuPage
         AllManager.branch_rescueCount = 0;
         AllManager.branch_PgCount = 0;
         AllManager.lvNum = 0;
+        AllManager.branchCar = false;
+        AllManager.unitOkNum = -1;
+        AllManager.atk = 15f;
         AllManager.currentWeaponType = (int)WeaponType.Fist;
         AllManager.ectV2 = Vector2.Zero;
         AllManager.unlockingList = new List<bool>();

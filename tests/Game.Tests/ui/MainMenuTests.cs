@@ -146,6 +146,8 @@ public class MainMenuTests
             Prefs.SetInt(PrefKeys.RotarydrawCount, 2);
             Prefs.SetFloat(PrefKeys.mp, 180f);
             Prefs.SetInt(PrefKeys.ArmouredsSdkView1, 1);
+            AllManager.branchCar = true;
+            AllManager.unitOkNum = 8;
         });
         // What the controller read from the stored settings when the game started.
         AllManager.playerGold = 9000;
@@ -163,7 +165,11 @@ public class MainMenuTests
         Assert.Equal(5, Prefs.GetInt(PrefKeys.rotateNum));
         Assert.Equal(10, Prefs.GetInt(PrefKeys.RotarydrawCount));
         Assert.Equal(100f, Prefs.GetFloat(PrefKeys.mp));
-        Assert.Equal(5f, Prefs.GetFloat(PrefKeys.atk));
+        // A second game starts like the first: fists at 15, the luxury car's job and the mission list back.
+        Assert.Equal(15f, Prefs.GetFloat(PrefKeys.atk));
+        Assert.Equal(15f, AllManager.atk);
+        Assert.False(AllManager.branchCar);
+        Assert.Equal(-1, AllManager.unitOkNum);
         Assert.False(Prefs.HasKey(PrefKeys.ArmouredsSdkView1));
         Assert.Equal(5, Prefs.GetInt(PrefKeys.loopDay));
         Assert.Equal(5, AllManager.loopDay);

@@ -161,7 +161,8 @@ public sealed class Vog_VehicleStateTests
         car.AIActive = false;
         car.DriveStep(0.02f);
         Assert.True(car.RearGear);
-        Assert.InRange(car.waitingTime, 5f, 10f);
+        // Drawn in 5–10 s, then the same step already counts its 0.02 s down.
+        Assert.InRange(car.waitingTime, 5f - 0.02f, 10f);
         Assert.True(car.horn!.IsPlaying);
         float wait = car.waitingTime;
         int frames = (int)MathF.Ceiling(wait / 0.02f) + 1;

@@ -26,6 +26,11 @@ public sealed class Weapon : Behaviour, IPlayerWeapon, IEnemyWeapon
     public float wepDamge = 3f;
     public WeaponType weaponType;
     public int currentBullet;
+    /// <summary>Seconds a reload takes.</summary>
+    public float reloadTime = 1.2f;
+    /// <summary>A reload is under way: no shot until it ends.</summary>
+    public bool isReloading;
+    float _reloadLeft;
     public ParticleSystem? muzzleFlash;
     /// <summary>Not driven by code.</summary>
     public ParticleSystem? bulletTrack;
@@ -44,6 +49,8 @@ public sealed class Weapon : Behaviour, IPlayerWeapon, IEnemyWeapon
     WeaponType IPlayerWeapon.weaponType => weaponType;
     int IPlayerWeapon.currentBullet { get => currentBullet; set => currentBullet = value; }
     int IPlayerWeapon.bulletNum => bulletNum;
+    bool IPlayerWeapon.isReloading => isReloading;
+    bool IPlayerWeapon.infinite => infinite;
     float IPlayerWeapon.gunHurt => gunHurt;
     WeaponType IEnemyWeapon.weaponType => weaponType;
     float IEnemyWeapon.wepCD => wepCD;
@@ -66,7 +73,7 @@ public sealed class Weapon : Behaviour, IPlayerWeapon, IEnemyWeapon
     public int GetShoot()
     {
         if (weaponType is WeaponType.Knife or WeaponType.Stick) return 1;
-        return currentBullet > 0 ? 2 : 0;
+        return currentBullet > 0 && !isReloading ? 2 : 0;
     }
 
     /// <summary>One use: a round spent (unless infinite) and the flash; a stick starts its trail instead.</summary>
@@ -81,6 +88,8 @@ public sealed class Weapon : Behaviour, IPlayerWeapon, IEnemyWeapon
         {
             currentBullet--;
             Log.Info(currentBullet + "bullet Number");
+            // The last round fired: the gun reloads by itself.
+            if (currentBullet <= 0) Reload();
         }
         if (muzzleFlash.Live() is { } flash)
         {
@@ -90,7 +99,29 @@ public sealed class Weapon : Behaviour, IPlayerWeapon, IEnemyWeapon
         }
     }
 
-    public void AddBullet() => currentBullet = bulletNum;
+    public void AddBullet()
+    {
+        currentBullet = bulletNum;
+        isReloading = false;
+    }
+
+    /// <summary>Starts a reload of a gun whose magazine is not full; the magazine fills when it ends.</summary>
+    public void Reload()
+    {
+        if (infinite || isReloading || currentBullet >= bulletNum || weaponType is WeaponType.Knife or WeaponType.Stick or WeaponType.Fist) return;
+        isReloading = true;
+        _reloadLeft = reloadTime;
+        if (AudioManager._instance.Live() is { } am && GetComponentInParent<Vog_PlayerAttribute>() is not null) am.AtkAudio(am.player_mpLock, false);
+    }
+
+    protected override void Update()
+    {
+        if (!isReloading) return;
+        _reloadLeft -= Time.DeltaTime;
+        if (_reloadLeft > 0f) return;
+        isReloading = false;
+        currentBullet = bulletNum;
+    }
 
     /// <summary>A bullet mark at <paramref name="pos"/> whose forward is the surface normal <paramref name="nor"/>.</summary>
     public void MarkGun(Vector3 pos, Vector3 nor)

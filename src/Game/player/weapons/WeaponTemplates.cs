@@ -23,7 +23,27 @@ public static class WeaponTemplates
     };
 
     public const string BulletMarkPath = "Effect/bulletMark";
-    public const int MagazineSize = 10;
+
+    /// <summary>Rounds per magazine of each gun; blades have none.</summary>
+    public static int MagazineSize(WeaponType kind) => kind switch
+    {
+        WeaponType.Pistol => 12,
+        WeaponType.Revolver => 6,
+        WeaponType.Rifle_1 => 30,
+        WeaponType.Rifle_2 => 30,
+        WeaponType.Rifle_3 => 40,
+        WeaponType.Gatlinmachine => 100,
+        _ => 0,
+    };
+
+    /// <summary>Seconds to reload each gun.</summary>
+    public static float ReloadTime(WeaponType kind) => kind switch
+    {
+        WeaponType.Pistol => 1.0f,
+        WeaponType.Revolver => 1.4f,
+        WeaponType.Gatlinmachine => 2.4f,
+        _ => 1.6f,
+    };
 
     /// <summary>A melee blow: the same as the table's damage for the two blades, so the shop's bars tell the truth.</summary>
     public static float MeleeDamage(WeaponType kind) => kind switch
@@ -44,8 +64,11 @@ public static class WeaponTemplates
         var model = WeaponModels.Build((int)kind, "model", root.Transform);
         var w = root.AddComponent<Weapon>();
         w.weaponType = kind;
-        w.bulletNum = MagazineSize;
-        w.infinite = true;
+        bool melee = WeaponModels.IsMelee((int)kind);
+        w.bulletNum = melee ? 1 : MagazineSize(kind);
+        // Blades never run out; guns empty their magazines and reload.
+        w.infinite = melee;
+        w.reloadTime = ReloadTime(kind);
         w.wepDamge = MeleeDamage(kind);
         w.markObj = Resources.Load<Prefab>(BulletMarkPath);
         if (model.Muzzle is { } muzzle) w.muzzleFlash = Effects.MuzzleFlash(muzzle.GameObject);

@@ -223,6 +223,25 @@ public sealed partial class GameUIManager : ITutorialSteps
             if (gameManager.Live() is { } gm) gm.isAddMp = true;
         });
         isNavClick = true;
+        InvokeRepeating(WatchCarStep, 0.5f, 0.5f);
+    }
+
+    /// <summary>
+    /// The car-button step goes away with the button (the hero walked off from the car instead of
+    /// boarding), so it cannot dim the screen for the rest of the story.
+    /// </summary>
+    public void WatchCarStep()
+    {
+        if (!isNavClick || GuideNodeNow is not { ActiveSelf: true })
+        {
+            CancelInvoke(WatchCarStep);
+            return;
+        }
+        if (usCar_Bt.Live() is { ActiveInHierarchy: true }) return;
+        CancelInvoke(WatchCarStep);
+        HideGuide();
+        isNavClick = false;
+        if (gameManager.Live() is { } gm) gm.isAddMp = true;
     }
 
     partial void OnNavSmallMap()

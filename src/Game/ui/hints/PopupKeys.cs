@@ -11,8 +11,12 @@ namespace NeonRebirth.Game;
 public static class PopupKeys
 {
     private static readonly List<Behaviour> s_open = new();
-    private static int s_escapeFrame = -1;
-    private static World? s_escapeWorld;
+    // Keys already acted on this frame: one press does one thing, even when it closes a panel
+    // and so uncovers another that listens to the same key.
+    private static readonly HashSet<KeyCode> s_used = new();
+    private static int s_usedFrame = -1;
+    private static World? s_usedWorld;
+    private static bool s_panelTook;
 
     /// <summary>Texts shown on the buttons.</summary>
     public const string ConfirmHint = "空格";
@@ -53,18 +57,68 @@ public static class PopupKeys
         }
     }
 
-    /// <summary>The newest pop-up's confirm key went down this frame.</summary>
+    private static void ForThisFrame()
+    {
+        var w = World.Current;
+        int frame = w?.Time.FrameCount ?? -1;
+        if (frame == s_usedFrame && ReferenceEquals(w, s_usedWorld)) return;
+        s_used.Clear();
+        s_panelTook = false;
+        s_usedFrame = frame;
+        s_usedWorld = w;
+    }
+
+    /// <summary>
+    /// Claims this frame's press of <paramref name="key"/>: true when it went down and nothing
+    /// has acted on it yet this frame; later claims of the same press get false.
+    /// <paramref name="byPanel"/>: a pop-up or panel claims it (the game's own keys then rest
+    /// this frame), not a HUD button.
+    /// </summary>
+    public static bool Use(KeyCode key, bool byPanel = true)
+    {
+        if (key == KeyCode.None || !Input.GetKeyDown(key)) return false;
+        lock (s_open)
+        {
+            ForThisFrame();
+            if (!s_used.Add(key)) return false;
+            s_panelTook |= byPanel;
+            return true;
+        }
+    }
+
+    /// <summary>Something has already acted on this frame's press of <paramref name="key"/>.</summary>
+    public static bool Used(KeyCode key)
+    {
+        lock (s_open)
+        {
+            ForThisFrame();
+            return s_used.Contains(key);
+        }
+    }
+
+    /// <summary>A pop-up acted on a key this frame (and may have closed): the game's own keys rest until the next.</summary>
+    public static bool KeyTakenThisFrame
+    {
+        get
+        {
+            lock (s_open)
+            {
+                ForThisFrame();
+                return s_panelTook;
+            }
+        }
+    }
+
+    private static bool UseAny(KeyCode a, KeyCode b, KeyCode c = KeyCode.None) =>
+        Input.GetKeyDown(a) ? Use(a) : Input.GetKeyDown(b) ? Use(b) : c != KeyCode.None && Use(c);
+
+    /// <summary>The newest pop-up's confirm key went down this frame (and nothing else took it).</summary>
     public static bool Confirm(Behaviour popup) =>
-        IsTop(popup) && (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.PadA));
+        IsTop(popup) && UseAny(KeyCode.Space, KeyCode.Return, KeyCode.PadA);
 
     /// <summary>The newest pop-up's Escape went down this frame; the press is marked as used.</summary>
-    public static bool Escape(Behaviour popup)
-    {
-        if (!IsTop(popup) || !(Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.PadB))) return false;
-        s_escapeFrame = Time.FrameCount;
-        s_escapeWorld = World.Current;
-        return true;
-    }
+    public static bool Escape(Behaviour popup) =>
+        IsTop(popup) && UseAny(KeyCode.Escape, KeyCode.PadB);
 
     /// <summary>A dialogue or pop-up is open: the HUD's own keys should rest meanwhile.</summary>
     public static bool AnyOpen
@@ -80,12 +134,5 @@ public static class PopupKeys
     }
 
     /// <summary>True when this frame's Escape belongs to a pop-up: one is open, or one used it.</summary>
-    public static bool EscapeTaken
-    {
-        get
-        {
-            if (AnyOpen) return true;
-            return s_escapeWorld == World.Current && s_escapeWorld is not null && s_escapeFrame == Time.FrameCount;
-        }
-    }
+    public static bool EscapeTaken => AnyOpen || Used(KeyCode.Escape) || Used(KeyCode.PadB);
 }

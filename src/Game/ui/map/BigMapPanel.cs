@@ -122,14 +122,40 @@ public sealed class BigMapPanel : Behaviour
         settingPanel.Live()?.SetActive(true);
     }
 
-    public void OnMissionClick() => OpenPanel(missionPanel);
-    public void OnAchievementClick() => OpenPanel(achievementPanel);
-    public void OnShopClick() => OpenPanel(shopPanel);
+    // Panels built after the map are looked up when first asked for.
+    public void OnMissionClick() => OpenPanel(missionPanel = missionPanel.Live() ?? GameUIManager._Instance?.missionPanel.Live());
+    public void OnAchievementClick() => OpenPanel(achievementPanel = achievementPanel.Live() ?? CanvasChild(EconomyTemplates.AchievementObject));
+    public void OnShopClick() => OpenPanel(shopPanel = shopPanel.Live() ?? GameUIManager._Instance?.shopPanel.Live());
 
-    private static void OpenPanel(GameObject? panel)
+    /// <summary>
+    /// Puts a panel the map opens in front of the map, whichever was built first: a sibling moves
+    /// up; a panel inside a layer under the map (the HUD's mission panel) moves up beside the map.
+    /// Both fill the screen, so it keeps its place on it.
+    /// </summary>
+    private void BringOverMap(Transform panel)
+    {
+        var layer = Transform.Parent;
+        if (layer is null) return;
+        var top = panel;
+        while (top.Parent is { } up && !ReferenceEquals(up, layer)) top = up;
+        if (top.Parent is null) return;
+        int map = Transform.GetSiblingIndex();
+        if (top.GetSiblingIndex() > map) return;
+        if (!ReferenceEquals(top, panel)) panel.SetParent(layer, false);
+        panel.SetSiblingIndex(Transform.GetSiblingIndex() + 1);
+    }
+
+    private static GameObject? CanvasChild(string name) => Templates.Canvas()?.Find(name)?.GameObject;
+
+    private void OpenPanel(GameObject? panel)
     {
         Audio?.ButtonAudi_Play();
-        panel.Live()?.SetActive(true);
+        if (panel.Live() is { } p)
+        {
+            BringOverMap(p.Transform);
+            p.SetActive(true);
+        }
+        else Log.Warning("big map: the panel for this button is missing");
         if (AdsMgr.Ins is { } ads) ads.ClosePatchAd(ads.m_PatchAdParam1);
     }
 

@@ -217,7 +217,7 @@ public static class MapTemplates
         map.settingPanel = settingPanel;
         map.missionPanel = hud?.missionPanel;
         map.shopPanel = hud?.shopPanel;
-        map.achievementPanel = canvas.Find("Panel_Achievement")?.GameObject;
+        map.achievementPanel = canvas.Find(EconomyTemplates.AchievementObject)?.GameObject;
 
         // Buttons and the legend on the right.
         var side = Place("Side", root.Transform, Center, new Vector2(390, 0), new Vector2(300, 690));
@@ -232,6 +232,8 @@ public static class MapTemplates
         var an = root.AddComponent<Animator>();
         an.Controller = s_bigMapController.Value;
         map.anim = an;
+        // Esc closes it like every panel; M and the pad's Back, which open it, close it too.
+        EscapeCloser.Add(root, map.OnCloseEvent, KeyCode.M, KeyCode.PadBack);
         root.SetActive(false);
         return map;
     }

@@ -44,6 +44,7 @@ public static class SettingsBuilder
         var an = root.AddComponent<Animator>();
         an.Controller = s_controller.Value;
         panel.animator = an;
+        EscapeCloser.Add(root, panel.OnCloseClick);
         return panel;
     }
 

@@ -125,4 +125,21 @@ public class TutorialTests
         Assert.False(w.Hud.isNavClick);
         Assert.Null(Node(w));
     }
+
+    [Fact]
+    public void The_car_hint_goes_when_the_hero_walks_away_from_the_car_instead_of_boarding()
+    {
+        using var w = new HudWorld();
+        w.Hud.gudianceType = 0;
+        w.Hud.usCar_Bt!.SetActive(true);
+        w.Hud.NavCarButton();
+        Assert.True(Node(w)!.ActiveSelf);
+        w.T.Seconds(2f);
+        Assert.True(Node(w)!.ActiveSelf);
+        // Out of reach of the car its button hides; the dimmed screen must not stay.
+        w.Hud.usCar_Bt.SetActive(false);
+        w.T.Seconds(0.6f);
+        Assert.False(Node(w)!.ActiveSelf);
+        Assert.False(w.Hud.isNavClick);
+    }
 }

@@ -87,7 +87,12 @@ public class MissionFlowTests
     [Fact]
     public void Stage_15_and_on_places_no_task_point()
     {
-        using var s = new StoryWorld(() => AllManager.lvNum = 15);
+        // The boss beaten (mission 9 reached): the story is over.
+        using var s = new StoryWorld(() =>
+        {
+            AllManager.lvNum = 15;
+            AllManager.unitOkNum = 9;
+        });
         Assert.Empty(s.TaskPoints());
         s.Gm.MainMissionUpdate(15, true);
         Assert.Empty(s.TaskPoints());
@@ -101,7 +106,8 @@ public class MissionFlowTests
             AllManager.lvNum = 5;
             AllManager.unitOkNum = 4;
         });
-        Assert.Equal(new[] { "前往酒吧", "酒吧魅影", "智夺机甲" }, s.MainEntries());
+        // The list a player saw when mission 4 was reached: missions 0 to 4.
+        Assert.Equal(new[] { "逃亡之旅", "前往酒吧", "酒吧魅影", "智夺机甲", "黑夜追击" }, s.MainEntries());
         Assert.Equal(new[] { "TaskPoint_5" }, s.TaskPoints());
         Assert.Equal(s.Gm.mainTask[5], s.Points.Find("TaskPoint_5")!.Position);
         Assert.Same(s.Points.Find("TaskPoint_5"), s.Hud.taskPoint);
@@ -205,7 +211,7 @@ public class MissionFlowTests
         Assert.Equal(5, AllManager.lvNum);
         Assert.Equal(3, AllManager.unitOkNum);
         Assert.Equal(new[] { "TaskPoint_5" }, s.TaskPoints());
-        Assert.Equal(new[] { "前往酒吧", "智夺机甲" }, s.MainEntries());
+        Assert.Equal(new[] { "逃亡之旅", "前往酒吧", "酒吧魅影", "智夺机甲" }, s.MainEntries());
         Assert.NotNull(GameObject.Find("Panel_hint_1"));
     }
 

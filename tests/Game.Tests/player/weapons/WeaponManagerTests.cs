@@ -51,11 +51,11 @@ public class WeaponManagerTests
         Assert.Equal(Vector3.Zero, pistol.Transform.LocalPosition);
         Assert.Same(pistol, c.A.weapon);
         Assert.Equal(WeaponType.Pistol, c.A.currentWep);
-        Assert.Equal(10, pistol.currentBullet);
+        Assert.Equal(WeaponTemplates.MagazineSize(WeaponType.Pistol), pistol.currentBullet);
 
-        pistol.infinite = false;
+        Assert.False(pistol.infinite);
         for (int i = 0; i < 3; i++) pistol.Shoot();
-        Assert.Equal(7, pistol.currentBullet);
+        Assert.Equal(pistol.bulletNum - 3, pistol.currentBullet);
 
         var rifle = c.Draw(WeaponType.Rifle_1);
         Assert.Same(c.A.shootPoint, rifle.Transform.Parent);
@@ -71,8 +71,9 @@ public class WeaponManagerTests
 
         // Shown again: no second start, the magazine is as it was left; a reload fills it.
         c.Draw(WeaponType.Pistol);
-        Assert.Equal(7, pistol.currentBullet);
+        Assert.Equal(pistol.bulletNum - 3, pistol.currentBullet);
         c.W.Send(9);
-        Assert.Equal(10, pistol.currentBullet);
+        c.W.Seconds(pistol.reloadTime + 0.05f);
+        Assert.Equal(pistol.bulletNum, pistol.currentBullet);
     }
 }

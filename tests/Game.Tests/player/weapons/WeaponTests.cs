@@ -139,14 +139,21 @@ public class WeaponTests
         Assert.Same(Player.Idle_state, c.P.playerState);
         Assert.Empty(monster.Hits);
 
+        // A reload takes its time: requests during it are dropped too, then the full magazine fires.
         c.W.Send(9);
+        Assert.True(pistol.isReloading);
+        c.W.Send(8, true);
+        c.W.Frames(RepeatFrames);
+        Assert.Empty(monster.Hits);
+        c.W.Seconds(pistol.reloadTime);
+        Assert.False(pistol.isReloading);
         for (int i = 0; i < 2; i++)
         {
             c.W.Send(8, true);
             c.W.Frames(RepeatFrames);
         }
         Assert.Equal(new[] { (pistol.gunHurt, -1) }, monster.Hits);
-        Assert.Equal(9, pistol.currentBullet);
+        Assert.Equal(pistol.bulletNum - 1, pistol.currentBullet);
     }
 
     [Fact]

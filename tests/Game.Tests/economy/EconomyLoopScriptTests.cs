@@ -1,0 +1,70 @@
+using System.Text.Json;
+using NeonRebirth.Game.Tests.state;
+
+namespace NeonRebirth.Game.Tests.economy;
+
+/// <summary>The economy entries of the running game, reached from the HUD and the big map with the keys and taps a player uses.</summary>
+[Collection(GameStateCollection.Name)]
+public class EconomyLoopScriptTests
+{
+    static List<bool> Finds(List<JsonElement> lines, string path) => lines
+        .Where(l => l.TryGetProperty("path", out var p) && p.GetString() == path)
+        .Select(l => l.GetProperty("active").GetBoolean()).ToList();
+
+    static List<JsonElement> Got(List<JsonElement> lines, string key) => EconomyScriptRun.Values(lines, key).ToList();
+
+    [Fact]
+    [Trait("Category", "Script")]
+    public void Map_buttons_keys_and_both_bridges_videos_pay_in_the_city()
+    {
+        using var game = new EconomyScriptRun();
+        game.Play("2026-03-01", ["signin_first_day.txt"]);
+        var lines = game.Play("2026-03-02", ["economy_loop.txt", "wheel_timer.txt"], (run, _) =>
+        {
+            // Six minutes of count-down, skipped: the next step opens the wheel.
+            run.World.MakeCurrent();
+            var sdk = Engine.EngineObject.FindObjectOfType<SDKManager>();
+            Assert.NotNull(sdk);
+            sdk!.showTurnTableView = 0;
+        });
+
+        // Each side button of the map opens its panel; Esc closes it back to the map, then the map.
+        Assert.Equal([true, false], Finds(lines, "Canvas/AchievementPanel"));
+        Assert.Equal([true, false], Finds(lines, "missionPanel"));
+        Assert.Equal([true, false, true, true, false, false], Finds(lines, "Canvas/Panel_Shop"));
+        Assert.Equal([true, false], Finds(lines, "Canvas/SettingPanel"));
+        Assert.Equal([true, true, true, true, true, false], Finds(lines, "Canvas/Panel_BigMap"));
+        // With nothing open Esc asks to return to the menu, and a second Esc takes the question back.
+        Assert.Equal([true, false], Finds(lines, "Canvas/Panel_ReturnMainPanel"));
+
+        // B opened the shop and bought nothing; the knife's video paused the game, kept W and Esc, and paid.
+        var gold = Got(lines, "AllManager.playerGold").Select(g => g.GetInt32()).ToList();
+        Assert.Equal(1200, gold[0]);
+        var owned = Got(lines, "AllManager.unlockingList");
+        Assert.False(owned[0][(int)WeaponType.Knife].GetBoolean());
+        Assert.True(owned[1][(int)WeaponType.Knife].GetBoolean());
+        var stop = Got(lines, "AllManager.StopGame").Select(s => s.GetBoolean()).ToList();
+        Assert.Equal([true, false, true, false], stop);
+        var states = lines.Where(l => l.TryGetProperty("scene", out _) && l.GetProperty("panels").EnumerateArray().Any(p => p.GetString() == "SponsorBreak")).ToList();
+        Assert.Equal(2, states.Count);
+        Assert.Equal(states[0].GetProperty("player").GetProperty("pos").ToString(), states[1].GetProperty("player").GetProperty("pos").ToString());
+
+        // The head for a video from the armour tab.
+        Assert.Equal("100000", Got(lines, "AllManager.armouredsList")[0][0].GetString());
+
+        // Breaks: the knife, the head, the wheel's spin; none for the gift past the day's four.
+        Assert.Equal([true, true, true, false], Finds(lines, "HostOverlay/SponsorBreak"));
+        // The wheel: the free spin and one paid by a video, so two of five spins are used.
+        Assert.Equal(3, game.StoredInt(PrefKeys.rotateNum));
+
+        // The gift: 400, 500, 650 and 800 gold, then the button goes and a fifth press pays nothing.
+        Assert.Equal(gold[1] + 400 + 500 + 650 + 800, gold[2]);
+        Assert.Equal(gold[2], gold[3]);
+        Assert.Equal([false], Finds(lines, "diamondJl_Bt"));
+        Assert.Equal(4, game.StoredInt(PrefKeys.diamonCount));
+        Assert.Equal([true, true, false], Finds(lines, "Canvas/diamond_Panel"));
+
+        // The count-down opened the wheel once; closed, it stays closed.
+        Assert.Equal([true, false, true, false], Finds(lines, "Canvas/rotarydraw_Panel"));
+    }
+}
