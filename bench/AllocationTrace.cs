@@ -9,7 +9,7 @@ namespace NeonRebirth.Bench;
 /// </summary>
 public static class AllocationTrace
 {
-    sealed class Sampler : EventListener
+    internal sealed class Sampler : EventListener
     {
         public readonly Dictionary<string, int> Types = new();
         public bool Recording;
@@ -30,10 +30,10 @@ public static class AllocationTrace
     }
 
     // A closure's sampled name is bare ("<>c__DisplayClass7_0"): list the classes that have one so named.
-    static string Owners(string typeName)
+    internal static string Owners(string typeName)
     {
         if (!typeName.StartsWith("<>", StringComparison.Ordinal)) return "";
-        var owners = new[] { typeof(NeonRebirth.Game.GameBoot).Assembly, typeof(NeonRebirth.Engine.World).Assembly }
+        var owners = AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name?.StartsWith("NeonRebirth", StringComparison.Ordinal) == true)
             .SelectMany(a => a.GetTypes())
             .Where(t => t.Name == typeName && t.DeclaringType is not null)
             .Select(t => t.DeclaringType!.Name + "." + string.Join("/", t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly)

@@ -1,3 +1,8 @@
+if (args.Length > 0 && args[0] == "--city")
+{
+    NeonRebirth.Bench.WindowedCityBench.Run(args[1..]);
+    return;
+}
 if (args.Length > 0 && args[0] == "--render")
 {
     NeonRebirth.Bench.RenderBench.Run(args[1..]);
@@ -16,6 +21,11 @@ if (args.Length > 0 && args[0] == "--startup")
 if (args.Length > 0 && args[0] == "--startup-child")
 {
     NeonRebirth.Bench.StartupBench.Child(args[1..]);
+    return;
+}
+if (args.Length > 0 && args[0] == "--startup-parts")
+{
+    NeonRebirth.Bench.StartupParts.Run();
     return;
 }
 if (args.Length > 0 && args[0] == "--rays")

@@ -11,20 +11,24 @@ namespace NeonRebirth.Bench;
 /// process start → first menu frame (and the peak memory by then), then the start button →
 /// the first city frame, with the longest frame in between. The loading is cut short as soon
 /// as the city is ready (the player pressing a key on the loading panel). Run it under a display:
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- --startup [runs] [--no-audio]
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- --startup [runs] [--cold] [--no-audio]
+/// --cold gives every process an empty content cache (the first run after installing or updating).
 /// </summary>
 public static class StartupBench
 {
     public static void Run(string[] args)
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 5;
-        var extra = args.Where(a => a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        bool cold = args.Contains("--cold");
+        var extra = args.Where(a => a.StartsWith("--", StringComparison.Ordinal) && a != "--cold").ToArray();
         var self = typeof(StartupBench).Assembly.Location;
         var rows = new List<Dictionary<string, double>>();
         for (int i = 0; i < runs; i++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(self);
+            // A cold start: an empty cache, as on the first run after installing or updating.
+            if (cold) psi.Environment["XDG_CACHE_HOME"] = Directory.CreateTempSubdirectory("neon-cold-cache-").FullName;
             psi.ArgumentList.Add("--startup-child");
             foreach (var e in extra) psi.ArgumentList.Add(e);
             using var p = Process.Start(psi)!;
@@ -43,7 +47,7 @@ public static class StartupBench
             Console.WriteLine($"run {i + 1}: " + string.Join(", ", row.Select(kv => $"{kv.Key} {kv.Value:F0}")));
         }
         if (rows.Count == 0) return;
-        Console.WriteLine($"startup bench ({rows.Count} fresh processes{(extra.Length > 0 ? ", " + string.Join(' ', extra) : "")}), median of each:");
+        Console.WriteLine($"startup bench ({rows.Count} fresh processes, {(cold ? "empty" : "warm")} content cache{(extra.Length > 0 ? ", " + string.Join(' ', extra) : "")}), median of each:");
         foreach (var key in rows[0].Keys)
         {
             var v = rows.Select(r => r.GetValueOrDefault(key)).OrderBy(x => x).ToArray();
@@ -84,16 +88,18 @@ public static class StartupBench
         while (run.World.Scenes.Active.Name != GameInfo.CityScene && clock.Elapsed.TotalSeconds < 60)
         {
             worst = Math.Max(worst, Step());
-            var op = EngineObject.FindObjectOfType<LoadPanel>()?.Operation;
-            if (op is not null && op.Progress >= 0.9f && double.IsNaN(ready))
+            if (EngineObject.FindObjectOfType<LoadPanel>() is { CanCutShort: true } panel && double.IsNaN(ready))
             {
                 ready = clock.Elapsed.TotalMilliseconds;
-                op.AllowSceneActivation = true; // the player cuts the loading short
+                panel.CutShort(); // the player presses a key as soon as the panel offers it
             }
         }
         worst = Math.Max(worst, Step()); // the first frame of the city
         Print("start_to_city_ready_ms", ready);
         Print("start_to_first_city_frame_ms", clock.Elapsed.TotalMilliseconds);
+        // Playable: the second half of the bar (cut short too) has gone.
+        while (EngineObject.FindObjectOfType<LoadPanel>() is not null && clock.Elapsed.TotalSeconds < 60) worst = Math.Max(worst, Step());
+        Print("start_to_playable_ms", clock.Elapsed.TotalMilliseconds);
         Print("longest_loading_frame_ms", worst);
         double cityWorst = 0;
         for (int i = 0; i < 30; i++) cityWorst = Math.Max(cityWorst, Step());
@@ -111,5 +117,31 @@ public static class StartupBench
             if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
                 return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
         return Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
+    }
+}
+
+/// <summary>What each piece of generated content costs on one thread (dotnet run -c Release --project bench -- --startup-parts).</summary>
+public static class StartupParts
+{
+    public static void Run()
+    {
+        var sw = Stopwatch.StartNew();
+        double Lap() { double ms = sw.Elapsed.TotalMilliseconds; sw.Restart(); return ms; }
+        GameBoot.RegisterContent();
+        Console.WriteLine($"register content      {Lap(),8:F0} ms");
+        var layout = CityLayout.Generate();
+        Console.WriteLine($"city layout           {Lap(),8:F0} ms");
+        var mats = new CityMaterials(CityLayout.DefaultSeed);
+        Console.WriteLine($"city materials        {Lap(),8:F0} ms");
+        var geo = CityGeometry.Build(layout, mats);
+        Console.WriteLine($"city geometry         {Lap(),8:F0} ms ({geo.Batches.Count} batches, {geo.Batches.Sum(b => b.Mesh.Vertices.Length)} vertices)");
+        CityMap.RenderAndRegister(layout);
+        Console.WriteLine($"city maps             {Lap(),8:F0} ms");
+        foreach (var p in PictureLibrary.Paths) Engine.Resources.Load<object>(p);
+        Console.WriteLine($"pictures              {Lap(),8:F0} ms ({PictureLibrary.Paths.Count()})");
+        foreach (var n in SoundLibrary.ClipNames) SoundLibrary.SynthesizeClip(n);
+        Console.WriteLine($"sound effects         {Lap(),8:F0} ms ({SoundLibrary.ClipNames.Count})");
+        SoundLibrary.SynthesizeTrack(SoundLibrary.TrackNames[0]);
+        Console.WriteLine($"one music track       {Lap(),8:F0} ms ({SoundLibrary.TrackNames[0]}, of {SoundLibrary.TrackNames.Count})");
     }
 }

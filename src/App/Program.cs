@@ -85,6 +85,12 @@ public sealed class AppRun : IDisposable
         try { options.CheckPaths(); }
         catch (ArgumentException e) { throw new StartupException(e.Message); }
         World = new World(clock) { Platform = new Platform(dataDir) };
+        // Generated content is kept between runs of the real game (tests run headless and make it afresh).
+        if (!options.Headless) ContentCache.Shared ??= new ContentCache(ContentCache.DefaultDirectory());
+        // The city's meshes and the pictures are made on workers while the window opens. Headless runs
+        // step a fixed time per frame, so loads there do their work in the frame (the same run every time).
+        if (!options.Headless) Game.GameBoot.Prepare();
+        World.Scenes.PrepareOnWorkers = !options.Headless;
         // A fixed seed makes a run repeatable: traffic, people and monsters choose the same each time.
         if (options.Seed is { } seed) World.Random = new RandomSource(seed);
         // Scenes are known before a window opens, so a wrong name never flashes one.
@@ -108,8 +114,8 @@ public sealed class AppRun : IDisposable
         Host = new EngineHost(World, Backend);
         World.Platform.QuitRequested += () => Window?.Close();
 
-        // The menu music is then ready by the time the first scene plays it.
-        if (!options.Headless) _ = Game.SoundLibrary.PrewarmAsync();
+        // Sounds are made in the background at low priority, the menu's music first; without a sound device, never.
+        if (Window?.AudioAvailable == true) _ = Game.SoundLibrary.PrewarmAsync();
         Ui = new NeonRebirth.Engine.Raylib.UI.UiRenderer();
         Window?.Overlays.Add(Ui.Draw);
         Window?.Overlays.Add(DrawFrameCounter); // over the UI

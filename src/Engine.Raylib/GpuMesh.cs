@@ -38,11 +38,14 @@ internal sealed unsafe class GpuMesh : IDisposable
         var src = mesh.Indices;
         if (n <= 65535)
         {
+            // Staged in buffers kept between uploads: a mesh that changes (a trail, a re-tinted part) makes no garbage.
             var pos = mesh.Vertices;
-            var uv = Pad(mesh.Uv, n);
-            var nor = Pad(mesh.Normals, n, Vector3.UnitY);
-            var col = Colors(mesh.Colors, n);
-            var idx = new ushort[src.Length - src.Length % 3];
+            ReadOnlySpan<Vector2> uv = mesh.Uv.Length == n ? mesh.Uv : Padded(mesh.Uv, n, Vector2.Zero, ref s_uv);
+            ReadOnlySpan<Vector3> nor = mesh.Normals.Length == n ? mesh.Normals : Padded(mesh.Normals, n, Vector3.UnitY, ref s_normals);
+            var col = Grow(ref s_colors, n);
+            for (int i = 0; i < n; i++) col[i] = i < mesh.Colors.Length ? Rendering.Texture2D.Pack(mesh.Colors[i]) : 0xFFFFFFFFu;
+            int count = src.Length - src.Length % 3;
+            var idx = Grow(ref s_indices, count);
             for (int t = 0; t + 2 < src.Length; t += 3)
             {
                 idx[t] = (ushort)src[t];
@@ -51,7 +54,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             }
             Create(pos, uv, nor, col, idx);
             Indexed = true;
-            Count = idx.Length;
+            Count = count;
         }
         else
         {
@@ -74,7 +77,7 @@ internal sealed unsafe class GpuMesh : IDisposable
                     col[t + k] = cs[i];
                 }
             }
-            Create(pos, uv, nor, col, null);
+            Create(pos, uv, nor, col, default, indexed: false);
             Indexed = false;
             Count = m;
         }
@@ -94,7 +97,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             var zeros3 = new Vector3[cap];
             var zeros2 = new Vector2[cap];
             var zeros1 = new uint[cap];
-            Create(zeros3, zeros2, zeros3, zeros1, null);
+            Create(zeros3, zeros2, zeros3, zeros1, default, indexed: false);
             _capacity = cap;
         }
         fixed (Vector3* p = pos) Rlgl.UpdateVertexBuffer(_vboPos, p, n * 12, 0);
@@ -102,7 +105,28 @@ internal sealed unsafe class GpuMesh : IDisposable
         fixed (uint* p = col) Rlgl.UpdateVertexBuffer(_vboColor, p, n * 4, 0);
     }
 
-    void Create(Vector3[] pos, Vector2[] uv, Vector3[] nor, uint[] col, ushort[]? idx)
+    // GL runs on the main thread only, so one set of staging buffers serves every mesh.
+    static Vector2[] s_uv = [];
+    static Vector3[] s_normals = [];
+    static uint[] s_colors = [];
+    static ushort[] s_indices = [];
+
+    static Span<T> Grow<T>(ref T[] buffer, int n)
+    {
+        if (buffer.Length < n) buffer = new T[Math.Max(n, buffer.Length * 2)];
+        return buffer.AsSpan(0, n);
+    }
+
+    static ReadOnlySpan<T> Padded<T>(T[] a, int n, T fill, ref T[] buffer)
+    {
+        var r = Grow(ref buffer, n);
+        int k = Math.Min(a.Length, n);
+        a.AsSpan(0, k).CopyTo(r);
+        r[k..].Fill(fill);
+        return r;
+    }
+
+    void Create(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector2> uv, ReadOnlySpan<Vector3> nor, ReadOnlySpan<uint> col, ReadOnlySpan<ushort> idx, bool indexed = true)
     {
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
@@ -118,7 +142,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         fixed (uint* p = col) _vboColor = Rlgl.LoadVertexBuffer(p, col.Length * 4, _dynamic);
         Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, 0, 0);
         Rlgl.EnableVertexAttribute(3);
-        if (idx is not null)
+        if (indexed)
             fixed (ushort* p = idx) _ebo = Rlgl.LoadVertexBufferElement(p, idx.Length * 2, false);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();

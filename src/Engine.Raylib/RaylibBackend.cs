@@ -66,6 +66,8 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Counters of the last drawn frame (draw calls, triangles, batches, lights).</summary>
     public RenderStats Stats => _renderer.Stats with { SceneMs = _sceneMs, OverlayMs = _overlayMs };
+
+    internal SceneRenderer Scene => _renderer;
     float _sceneMs, _overlayMs;
 
     public bool AudioAvailable => _audio?.Available ?? false;

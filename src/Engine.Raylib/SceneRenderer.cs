@@ -19,6 +19,8 @@ public struct RenderStats
     public int DynamicDrawn;
     public int PointLights;
     public int Particles;
+    /// <summary>Meshes sent to the GPU this frame (first seen, or changed since).</summary>
+    public int MeshUploads;
     /// <summary>Milliseconds the CPU spent handing the 3D scene to OpenGL, and the overlays (UI).</summary>
     public float SceneMs;
     public float OverlayMs;
@@ -38,7 +40,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly LitShader _lit = new();
-    RlShader _shadow, _sky, _fx;
+    RlShader _shadow, _sky, _fx, _depth;
+    int _depthModel, _depthViewProj;
+
+    /// <summary>
+    /// Lays down the opaque depth first so the lit shader runs once per visible pixel. Off: on
+    /// software GL the second submission of every draw costs more than the shading it saves
+    /// (measured with the windowed city benchmark). NEON_DEPTH_PREPASS=1 turns it on.
+    /// </summary>
+    public static bool DepthPrePass = Environment.GetEnvironmentVariable("NEON_DEPTH_PREPASS") == "1";
     int _shModel, _shViewProj, _shPlane, _shDir, _shOwner, _shFade, _shFalloff, _shInvLen;
     int _skyInv, _skyViewPos, _skyTop, _skyHorizon, _skyMoon, _skyStars, _skyMoonOn;
     int _fxViewProj, _fxRound, _fxTint;
@@ -49,6 +59,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     RenderScene? _batchedScene;
     int _batchedVersion = -1;
     readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
+    // A big static set is batched on a worker and its meshes uploaded a few per frame (see EnsureBatches).
+    Task<List<StaticBatch>>? _batching;
+    RenderScene? _batchingScene;
+    int _batchingVersion;
+    List<StaticBatch>? _incoming;
+    readonly List<(StaticBatch Batch, GpuMesh Gpu)> _uploaded = new();
     GpuMesh? _skyQuad;
     readonly GpuMesh _fxMesh = new(dynamic: true);
     readonly List<Vector3> _fxPos = new();
@@ -63,17 +79,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<(Vector3 Pos, float Range, Vector3 Color, Vector4 Spot)> _frameLights = new();
     readonly List<OpaqueDraw> _opaque = new();
     readonly List<(StaticBatch Batch, GpuMesh Gpu)> _transparentBatches = new();
-    readonly List<(MeshRenderer R, EMaterial M)> _shadowCasters = new();
+    readonly List<(MeshRenderer R, EMaterial M, int Order)> _shadowCasters = new();
     readonly LightGrid _grid = new();
     readonly Plane[] _planes = new Plane[6];
     uint _gridTexture;
 
-    readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, int Order);
+    /// <summary>When set, the next frame records each mesh it draws and where (for the bare-draw comparison).</summary>
+    internal List<(GpuMesh Gpu, Matrix4x4 Model)>? Capture;
+    internal Matrix4x4 CapturedViewProjection;
+
+    void Record(GpuMesh gpu, Matrix4x4 model) => Capture?.Add((gpu, model));
+
+    readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, int Order)
+    {
+        // The 50-unit distance band, then the material: one integer compare sorts most pairs.
+        public long Key { get; } = ((long)(int)(Distance / 50f) << 32) | (uint)Order;
+    }
 
     // A stable number per material for sorting draws into groups.
     readonly ConditionalWeakTable<EMaterial, object> _materialOrder = new();
     int _nextMaterialOrder;
-    int OrderOf(EMaterial m) => (int)_materialOrder.GetValue(m, _ => ++_nextMaterialOrder);
+    int OrderOf(EMaterial m)
+    {
+        // Looked up without a callback: a capturing lambda would be a new delegate on every call.
+        if (_materialOrder.TryGetValue(m, out var order)) return (int)order;
+        int next = ++_nextMaterialOrder;
+        _materialOrder.Add(m, next);
+        return next;
+    }
 
     static float DistanceToBox(Bounds b, Vector3 p)
     {
@@ -94,25 +127,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lightCol[k * 4] = col.X; _lightCol[k * 4 + 1] = col.Y; _lightCol[k * 4 + 2] = col.Z; _lightCol[k * 4 + 3] = 1f;
             reach[k] = Reach(pos, range, spot, MathF.Max(col.X, MathF.Max(col.Y, col.Z)));
         }
-        _grid.Build(camPos, reach[..n]);
-        if (n > 0)
+        // Where nothing lit moved and the camera stayed in its grid cell, last frame's grid and lights still hold.
+        var origin = _grid.OriginFor(camPos);
+        bool same = _gridTexture != 0 && n == _uploadedLights && origin == _grid.Origin
+            && _lightPos.AsSpan(0, n * 4).SequenceEqual(_lastLightPos.AsSpan(0, n * 4))
+            && _lightCol.AsSpan(0, n * 4).SequenceEqual(_lastLightCol.AsSpan(0, n * 4))
+            && _lightDir.AsSpan(0, n * 4).SequenceEqual(_lastLightDir.AsSpan(0, n * 4));
+        if (!same)
         {
-            fixed (float* p = _lightPos) Rlgl.SetUniform(_lit.LightPos, p, (int)ShaderUniformDataType.Vec4, n);
-            fixed (float* p = _lightCol) Rlgl.SetUniform(_lit.LightColor, p, (int)ShaderUniformDataType.Vec4, n);
-            fixed (float* p = _lightDir) Rlgl.SetUniform(_lit.LightDir, p, (int)ShaderUniformDataType.Vec4, n);
-        }
-        fixed (byte* t = _grid.Texels)
-        {
-            if (_gridTexture == 0)
-                _gridTexture = Rlgl.LoadTexture(t, _grid.Cells * LightGrid.TexelsPerCell, _grid.Cells, PixelFormat.UncompressedR8G8B8A8, 1);
-            else
-                Rlgl.UpdateTexture(_gridTexture, 0, 0, _grid.Cells * LightGrid.TexelsPerCell, _grid.Cells, PixelFormat.UncompressedR8G8B8A8, t);
+            _grid.Build(camPos, reach[..n]);
+            _uploadedLights = n;
+            _lightPos.AsSpan(0, n * 4).CopyTo(_lastLightPos);
+            _lightCol.AsSpan(0, n * 4).CopyTo(_lastLightCol);
+            _lightDir.AsSpan(0, n * 4).CopyTo(_lastLightDir);
+            if (n > 0)
+            {
+                fixed (float* p = _lightPos) Rlgl.SetUniform(_lit.LightPos, p, (int)ShaderUniformDataType.Vec4, n);
+                fixed (float* p = _lightCol) Rlgl.SetUniform(_lit.LightColor, p, (int)ShaderUniformDataType.Vec4, n);
+                fixed (float* p = _lightDir) Rlgl.SetUniform(_lit.LightDir, p, (int)ShaderUniformDataType.Vec4, n);
+            }
+            fixed (byte* t = _grid.Texels)
+            {
+                if (_gridTexture == 0)
+                    _gridTexture = Rlgl.LoadTexture(t, _grid.Cells * LightGrid.TexelsPerCell, _grid.Cells, PixelFormat.UncompressedR8G8B8A8, 1);
+                else
+                    Rlgl.UpdateTexture(_gridTexture, 0, 0, _grid.Cells * LightGrid.TexelsPerCell, _grid.Cells, PixelFormat.UncompressedR8G8B8A8, t);
+            }
         }
         U(_lit.S, _lit.Grid, new Vector4(_grid.Origin.X, _grid.Origin.Y, 1f / _grid.CellSize, _grid.Cells));
         U(_lit.S, _lit.LightGrid, GridUnit);
         U(_lit.S, _lit.GridTexels, LightGrid.TexelsPerCell);
         BindGrid();
     }
+
+    readonly float[] _lastLightPos = new float[Shaders.MaxLights * 4];
+    readonly float[] _lastLightCol = new float[Shaders.MaxLights * 4];
+    readonly float[] _lastLightDir = new float[Shaders.MaxLights * 4];
+    int _uploadedLights = -1;
 
     /// <summary>
     /// A sphere holding all a light can reach. A spot's cone (cut off at its range) fits in a sphere
@@ -162,6 +213,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyInv = Loc(_sky, "uInvViewProj"); _skyViewPos = Loc(_sky, "uViewPos"); _skyTop = Loc(_sky, "uTop");
         _skyHorizon = Loc(_sky, "uHorizon"); _skyMoon = Loc(_sky, "uMoonDir"); _skyStars = Loc(_sky, "uStars"); _skyMoonOn = Loc(_sky, "uMoon");
 
+        _depth = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthModel = Loc(_depth, "uModel"); _depthViewProj = Loc(_depth, "uViewProj");
+
         _fx = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.FxVertex, Shaders.FxFragment);
         _fxViewProj = Loc(_fx, "uViewProj"); _fxRound = Loc(_fx, "uRound"); _fxTint = Loc(_fx, "uTint");
 
@@ -208,6 +262,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = CameraMath.View(camPos, camRot);
         float near = MathF.Max(0.01f, cam.NearClipPlane), far = MathF.Max(near + 0.1f, cam.FarClipPlane);
         var vp = GlBoundary.ViewProjection(view, cam.FieldOfView, aspect, near, far);
+        if (Capture is not null) CapturedViewProjection = vp;
         var planes = _planes;
         CameraMath.FrustumPlanes(view * CameraMath.Perspective(cam.FieldOfView, aspect, near, far), planes);
 
@@ -226,13 +281,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // ---- lights: nearest to the camera first ----
         _pointLights.Clear();
-        foreach (var l in scene.Lights)
+        var sceneLights = scene.Lights;
+        for (int li = 0; li < sceneLights.Count; li++)
         {
+            var l = sceneLights[li];
             if (l.Type == LightType.Directional || !l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
             float d = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
             _pointLights.Add((d, l));
         }
-        _pointLights.Sort((a, b) => a.Score.CompareTo(b.Score));
+        _pointLights.Sort(static (a, b) => a.Score.CompareTo(b.Score));
         int lightCount = Math.Min(Math.Min(_pointLights.Count, Math.Max(0, settings.MaxPointLights)), Shaders.MaxLights);
         _frameLights.Clear();
         for (int i = 0; i < lightCount; i++)
@@ -271,17 +328,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _opaque.Add(new OpaqueDraw(DistanceToBox(batch.Bounds, camPos), gpu, null, batch.Material, OrderOf(batch.Material)));
             Stats.StaticBatchesDrawn++;
         }
-        foreach (var r in scene.Renderers)
+        var renderers = scene.Renderers;
+        for (int ri = 0; ri < renderers.Count; ri++)
         {
+            var r = renderers[ri];
             if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || !r.IsActiveAndEnabled) continue;
             if (_batched.Contains(r)) continue;
+            // Statics wait for their batches rather than each uploading its own mesh in one frame.
+            if (r.IsStatic && scene.StaticBatchesPending && _batches.Count == 0) continue;
             var mats = r.SharedMaterials;
             if (mats.Length == 0) continue;
             var bounds = r.Bounds;
             bool visible = GeometryUtility.TestPlanesAABB(planes, bounds);
             foreach (var m in mats)
             {
-                if (m.HasProperty("_ShadowPlane")) shadowCasters.Add((r, m));
+                if (m.HasProperty("_ShadowPlane")) shadowCasters.Add((r, m, OrderOf(m)));
                 if (!visible) continue;
                 if (m.IsTransparent) _transparent.Add((Vector3.DistanceSquared(bounds.Center, camPos), r, m));
                 else
@@ -295,18 +356,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // (state changes are what software GL pays for per draw).
         _opaque.Sort(static (a, b) =>
         {
-            int band = ((int)(a.Distance / 50f)).CompareTo((int)(b.Distance / 50f));
-            if (band != 0) return band;
-            if (!ReferenceEquals(a.Material, b.Material))
-            {
-                int c = a.Order.CompareTo(b.Order);
-                if (c != 0) return c;
-            }
-            return a.Distance.CompareTo(b.Distance);
+            int c = a.Key.CompareTo(b.Key);
+            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
         });
+        int flushEvery = GlFlush.DrawsPerFlush(_opaque.Count * (DepthPrePass ? 2 : 1));
+        if (DepthPrePass && GlColorMask.Available) DrawDepth(vp, flushEvery);
         MeshRenderer? lastModel = null;
         bool identitySet = false;
-        int flushEvery = GlFlush.DrawsPerFlush(_opaque.Count);
         foreach (var d in _opaque)
         {
             if (d.Renderer is null)
@@ -327,6 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             ApplyMaterial(d.Material);
             d.Gpu.Draw();
+            if (Capture is not null) Record(d.Gpu, d.Renderer?.Transform.LocalToWorld ?? Matrix4x4.Identity);
             Count(d.Gpu);
             if (GlFlush.PartWay && Stats.DrawCalls % flushEvery == 0) GlFlush.Flush();
         }
@@ -344,9 +401,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             M(_shViewProj, vp);
-            shadowCasters.Sort((a, b) => OrderOf(a.M).CompareTo(OrderOf(b.M)));
+            shadowCasters.Sort(static (a, b) => a.Order.CompareTo(b.Order));
             EMaterial? group = null;
-            foreach (var (r, m) in shadowCasters)
+            foreach (var (r, m, _) in shadowCasters)
             {
                 // One body's parts share their shadow material: each pixel is darkened once per body.
                 if (!ReferenceEquals(group, m))
@@ -366,6 +423,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var gpu = GpuFor(r.Mesh!);
                 gpu.Draw();
                 Count(gpu);
+                if (Capture is not null) Record(gpu, r.Transform.LocalToWorld);
             }
             GlStencil.End();
             Rlgl.EnableBackfaceCulling();
@@ -384,8 +442,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ApplyMaterial(batch.Material);
             gpu.Draw();
             Count(gpu);
+            if (Capture is not null) Record(gpu, Matrix4x4.Identity);
         }
-        _transparent.Sort((a, b) => a.M.RenderQueue != b.M.RenderQueue ? a.M.RenderQueue.CompareTo(b.M.RenderQueue) : b.Dist.CompareTo(a.Dist));
+        _transparent.Sort(static (a, b) => a.M.RenderQueue != b.M.RenderQueue ? a.M.RenderQueue.CompareTo(b.M.RenderQueue) : b.Dist.CompareTo(a.Dist));
         foreach (var (_, r, m) in _transparent)
         {
             SetModel(r.Transform.LocalToWorld);
@@ -393,6 +452,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var gpu = GpuFor(r.Mesh!);
             gpu.Draw();
             Count(gpu);
+            if (Capture is not null) Record(gpu, r.Transform.LocalToWorld);
         }
         Rlgl.EnableBackfaceCulling();
 
@@ -411,6 +471,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
 
         if (_frame % 300 == 0) SweepMeshes();
+    }
+
+    // Depth of every opaque draw, colour writes off. The lit pass then passes the depth test (less
+    // or equal) only where its surface is the one in front.
+    void DrawDepth(Matrix4x4 vp, int flushEvery)
+    {
+        Rlgl.EnableShader(_depth.Id);
+        M(_depthViewProj, vp);
+        GlColorMask.Set(false);
+        MeshRenderer? lastModel = null;
+        bool identitySet = false, culling = true;
+        foreach (var d in _opaque)
+        {
+            if (d.Renderer is null)
+            {
+                if (!identitySet) M(_depthModel, Matrix4x4.Identity);
+                identitySet = true;
+                lastModel = null;
+            }
+            else if (!ReferenceEquals(lastModel, d.Renderer))
+            {
+                M(_depthModel, d.Renderer.Transform.LocalToWorld);
+                lastModel = d.Renderer;
+                identitySet = false;
+            }
+            if (d.Material.DoubleSided == culling)
+            {
+                culling = !d.Material.DoubleSided;
+                if (culling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+            }
+            d.Gpu.Draw();
+            Stats.DrawCalls++;
+            if (GlFlush.PartWay && Stats.DrawCalls % flushEvery == 0) GlFlush.Flush();
+        }
+        Rlgl.EnableBackfaceCulling();
+        GlColorMask.Set(true);
+        Rlgl.EnableShader(_lit.S.Id);
+        _applied = null;
     }
 
     void Count(GpuMesh g)
@@ -462,19 +560,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var g))
         {
+            Stats.MeshUploads++;
             g = GpuMesh.FromMesh(mesh);
             _meshes.Add(mesh, g);
             _allMeshes.Add(g);
         }
-        else if (g.Version != mesh.Version) g.Upload(mesh);
+        else if (g.Version != mesh.Version)
+        {
+            Stats.MeshUploads++;
+            g.Upload(mesh);
+        }
         g.LastUsedFrame = _frame;
         return g;
     }
 
+    readonly List<EMesh> _stale = new();
+
     // Frees GPU buffers of meshes not drawn for a while (their Mesh objects may still live; they re-upload on use).
     void SweepMeshes()
     {
-        var stale = new List<EMesh>();
+        var stale = _stale;
+        stale.Clear();
         foreach (var kv in _meshes)
             if (_frame - kv.Value.LastUsedFrame > 600) stale.Add(kv.Key);
         foreach (var m in stale)
@@ -488,30 +594,111 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // Colours baked into batches are checked every frame (a few hundred comparisons) so recolouring a shared material still shows.
+    int _seenColorChanges = -1;
+
+    // Colours baked into batches are compared after any material was recoloured, so recolouring a shared material still shows.
     bool BakedColorsChanged()
     {
+        int changes = EMaterial.ColorChanges;
+        if (changes == _seenColorChanges) return false;
+        _seenColorChanges = changes;
         foreach (var (b, _) in _batches) if (b.BakedColorsChanged) return true;
         return false;
     }
 
+    /// <summary>Static sets up to this many vertices are batched at once, in the frame that needs them.</summary>
+    public const int SyncBatchVertices = 50_000;
+    /// <summary>Milliseconds of a frame that uploading a new scene's batches may take.</summary>
+    public const double UploadBudgetMs = 4.0;
+
     void EnsureBatches(RenderScene scene)
     {
-        if (ReferenceEquals(scene, _batchedScene) && scene.StaticVersion == _batchedVersion && !BakedColorsChanged()) return;
+        bool current = ReferenceEquals(scene, _batchedScene) && scene.StaticVersion == _batchedVersion && !BakedColorsChanged();
+        if (!current && !(_batching is not null && ReferenceEquals(_batchingScene, scene) && _batchingVersion == scene.StaticVersion))
+            StartBatching(scene);
+        if (_batching is { IsCompleted: true } done)
+        {
+            _batching = null;
+            if (done.IsCompletedSuccessfully) _incoming = done.Result;
+            else
+            {
+                Log.Exception(done.Exception!.GetBaseException(), "batching static meshes");
+                _incoming = [];
+            }
+            _uploaded.Clear();
+        }
+        if (_incoming is not null) UploadSome(scene);
+        scene.StaticBatchesPending = _batching is not null || _incoming is not null;
+    }
+
+    void StartBatching(RenderScene scene)
+    {
+        var statics = new List<MeshRenderer>();
+        long vertices = 0;
+        foreach (var r in scene.Renderers)
+            if (r.IsStatic && r.IsActiveAndEnabled && r.Mesh is not null && r.SharedMaterials.Length == 1 && !r.SharedMaterial!.HasProperty("_ShadowPlane"))
+            {
+                statics.Add(r);
+                vertices += r.Mesh.Vertices.Length;
+            }
+        if (!ReferenceEquals(scene, _batchedScene))
+        {
+            // Another scene's batches must not show in this one, even for the frames its own take.
+            foreach (var (_, g) in _batches) g.Dispose();
+            _batches.Clear();
+            _batched.Clear();
+        }
+        DropIncoming();
+        _batchedScene = scene;
+        _batchedVersion = scene.StaticVersion;
+        var sources = StaticBatching.Snapshot(statics);
+        if (vertices <= SyncBatchVertices)
+        {
+            _batching = null;
+            SwapIn(StaticBatching.Build(sources, BatchCellSize, mergeColors: true).Select(b => (b, GpuMesh.FromMesh(b.Mesh))).ToList());
+            return;
+        }
+        // The city: hundreds of thousands of vertices cut into cells would hold one frame for a third of a second.
+        _batchingScene = scene;
+        _batchingVersion = scene.StaticVersion;
+        float cell = BatchCellSize;
+        _batching = Task.Run(() => StaticBatching.Build(sources, cell, mergeColors: true));
+    }
+
+    void UploadSome(RenderScene scene)
+    {
+        var incoming = _incoming!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_uploaded.Count < incoming.Count && (clock.Elapsed.TotalMilliseconds < UploadBudgetMs || _uploaded.Count == 0))
+        {
+            var b = incoming[_uploaded.Count];
+            _uploaded.Add((b, GpuMesh.FromMesh(b.Mesh)));
+        }
+        if (_uploaded.Count < incoming.Count) return;
+        _incoming = null;
+        SwapIn(_uploaded.ToList());
+        _uploaded.Clear();
+    }
+
+    void SwapIn(List<(StaticBatch Batch, GpuMesh Gpu)> batches)
+    {
         foreach (var (_, g) in _batches) g.Dispose();
         _batches.Clear();
         _batched.Clear();
-        _batchedScene = scene;
-        _batchedVersion = scene.StaticVersion;
-        var statics = new List<MeshRenderer>();
-        foreach (var r in scene.Renderers)
-            if (r.IsStatic && r.IsActiveAndEnabled && r.Mesh is not null && r.SharedMaterials.Length == 1 && !r.SharedMaterial!.HasProperty("_ShadowPlane"))
-                statics.Add(r);
-        foreach (var b in StaticBatching.Build(statics, BatchCellSize, mergeColors: true))
+        foreach (var (b, g) in batches)
         {
-            _batches.Add((b, GpuMesh.FromMesh(b.Mesh)));
+            _batches.Add((b, g));
             foreach (var r in b.Sources) _batched.Add(r);
         }
+    }
+
+    void DropIncoming()
+    {
+        foreach (var (_, g) in _uploaded) g.Dispose();
+        _uploaded.Clear();
+        _incoming = null;
+        // A batching still running is left to finish; its result is no longer wanted.
+        _batching = null;
     }
 
     // Drawn after the opaque pass at the far plane: only pixels nothing covered are shaded.
@@ -551,8 +738,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         // Lines and trails: solid ribbons, alpha blended.
-        foreach (var line in scene.Lines)
+        var lines = scene.Lines;
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             if (!line.IsActiveAndEnabled || line.PositionCount < 2) continue;
             BeginFx();
             int n = line.PositionCount;
@@ -565,13 +754,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             FlushFx(line.SharedMaterial, round: false);
         }
-        foreach (var trail in scene.Trails)
+        var trails = scene.Trails;
+        for (int ti = 0; ti < trails.Count; ti++)
         {
+            var trail = trails[ti];
             if (!trail.IsActiveAndEnabled) continue;
             int n = trail.PositionCount;
             if (n == 0) continue;
             BeginFx();
-            var pts = new List<(Vector3 P, float Age)>(n + 1);
+            var pts = _trailPoints;
+            pts.Clear();
             for (int i = 0; i < n; i++) pts.Add((trail.GetPosition(i), trail.GetAge01(i)));
             if (trail.Emitting) pts.Add((trail.Head, 0f));
             for (int i = 0; i + 1 < pts.Count; i++)
@@ -586,8 +778,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Particles: camera-facing quads, additive or blended.
-        foreach (var ps in scene.Particles)
+        var systems = scene.Particles;
+        for (int pi = 0; pi < systems.Count; pi++)
         {
+            var ps = systems[pi];
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
             BeginFx();
             var m = ps.SimulationToWorld;
@@ -617,6 +811,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
+
+    readonly List<(Vector3 P, float Age)> _trailPoints = new();
 
     void BeginFx()
     {
@@ -668,6 +864,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        DropIncoming();
         foreach (var (_, g) in _batches) g.Dispose();
         foreach (var g in _allMeshes) g.Dispose();
         _skyQuad?.Dispose();
@@ -677,5 +874,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.UnloadShader(_shadow);
         Raylib_cs.Raylib.UnloadShader(_sky);
         Raylib_cs.Raylib.UnloadShader(_fx);
+        Raylib_cs.Raylib.UnloadShader(_depth);
     }
 }

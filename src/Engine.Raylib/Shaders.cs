@@ -19,6 +19,7 @@ internal static class Shaders
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
+        invariant gl_Position;
         void main()
         {
             vec4 w = uModel * vec4(vertexPosition, 1.0);
@@ -106,6 +107,27 @@ internal static class Shaders
             col = mix(col, uFogColor, fog) + glow * (1.0 - fog * 0.6);
             finalColor = vec4(col, base.a);
         }
+        """;
+
+    // Depth only, before the lit pass, so each visible pixel is shaded once. Same position maths as
+    // the lit vertex shader (invariant), so the lit pass meets exactly the depth written here.
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 uModel;
+        uniform mat4 uViewProj;
+        invariant gl_Position;
+        void main()
+        {
+            vec4 w = uModel * vec4(vertexPosition, 1.0);
+            gl_Position = uViewProj * w;
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0); }
         """;
 
     // Flattens the mesh along the light onto a plane (n.p = w) and fades it around the owner and with height.

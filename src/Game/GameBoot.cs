@@ -34,6 +34,17 @@ public static class GameBoot
         }
     }
 
+    /// <summary>
+    /// Registers the content and sets workers making what the first scenes need (the city's meshes
+    /// for the menu's skyline, the pictures); returns at once.
+    /// </summary>
+    public static void Prepare()
+    {
+        RegisterContent();
+        _ = CityScenes.PrepareKit();
+        _ = Task.Run(PictureCache.PrepareAll);
+    }
+
     /// <summary>Prepares a world to run the game and returns the scene to start with.</summary>
     public static string Start(World world)
     {

@@ -74,14 +74,17 @@ public sealed unsafe class UiRenderer : IDisposable
         canvases.CollectDrawList(_items);
         if (_items.Count == 0) return;
 
-        float screenH = world.ScreenSize.Y;
+        float screenH = world.ScreenSize.Y, screenW = world.ScreenSize.X;
+        GraphicsDrawn = GraphicsSkipped = 0;
+        int first = FirstUncovered(screenW, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         ERect? clip = null;
         bool scissor = false;
-        foreach (var item in _items)
+        for (int n = first; n < _items.Count; n++)
         {
+            var item = _items[n];
             if (item.Clip != clip)
             {
                 if (scissor) RL.EndScissorMode();
@@ -97,8 +100,9 @@ public sealed unsafe class UiRenderer : IDisposable
             if (clip is { Width: <= 0 } or { Height: <= 0 }) continue;
             try
             {
-                if (item.Graphic is Text t) DrawText(t, item.Alpha, screenH);
-                else DrawGraphic(item.Graphic, item.Alpha, screenH);
+                if (B(item.Alpha) == 0) GraphicsSkipped++;
+                else if (item.Graphic is Text t) DrawText(t, item.Alpha, screenH);
+                else DrawGraphic(item.Graphic, item.Alpha, screenH, screenW);
             }
             catch (Exception e) { Log.Exception(e, $"drawing {item.Graphic.Path}"); }
         }
@@ -106,6 +110,27 @@ public sealed unsafe class UiRenderer : IDisposable
         if (scissor) RL.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         if (++_drawCount % 600 == 0) FreeDeadTextures();
+    }
+
+    /// <summary>
+    /// The last item that hides everything drawn before it (an opaque, untextured, unclipped picture
+    /// over the whole screen, like a fade to black); earlier items need not be drawn.
+    /// </summary>
+    private int FirstUncovered(float screenW, float screenH)
+    {
+        for (int n = _items.Count - 1; n > 0; n--)
+        {
+            var item = _items[n];
+            if (item.Clip is not null || item.Alpha < 1f || item.Graphic is not NeonRebirth.Engine.UI.Image img || img.MainTexture is not null || img.Material is not null) continue;
+            if (img.Color.A < 1f || img.Type != ImageType.Simple || img.PreserveAspect || img.Transform.Rotation != Quaternion.Identity) continue;
+            var r = img.RectTransform.WorldRect;
+            if (r.XMin <= 0f && r.YMin <= 0f && r.XMax >= screenW && r.YMax >= screenH)
+            {
+                GraphicsSkipped += n;
+                return n;
+            }
+        }
+        return 0;
     }
 
     // GPU copies of pictures the game no longer holds.
@@ -146,13 +171,45 @@ public sealed unsafe class UiRenderer : IDisposable
         GlyphMetrics.Current = _font!;
     }
 
-    private void DrawGraphic(Graphic g, float alpha, float screenH)
+    // The graphic's corners in screen space (y down) and their colours, reused.
+    private readonly List<(Vector2 Position, Vector2 Uv, Color32 Color)> _screen = new();
+
+    private readonly record struct Color32(byte R, byte G, byte B, byte A);
+
+    /// <summary>Graphics drawn and skipped (nothing to see: no alpha, off screen or covered) in the last frame.</summary>
+    public int GraphicsDrawn { get; private set; }
+    public int GraphicsSkipped { get; private set; }
+
+    private void DrawGraphic(Graphic g, float alpha, float screenH, float screenW)
     {
         g.PopulateMesh(_mesh);
         if (_mesh.Indices.Count == 0) return;
+        var m = g.Transform.LocalToWorld;
+        _screen.Clear();
+        bool seen = false;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var verts = _mesh.Vertices;
+        for (int i = 0; i < verts.Count; i++)
+        {
+            var v = verts[i];
+            var w = Vector3.Transform(new Vector3(v.Position, 0), m);
+            var c = v.Color;
+            var c32 = new Color32(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
+            seen |= c32.A != 0;
+            float x = w.X, y = screenH - w.Y;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+            _screen.Add((new Vector2(x, y), new Vector2(v.Uv.X, 1f - v.Uv.Y), c32));
+        }
+        // Fully transparent (a drag area, a hidden overlay) or wholly off screen: blending it changes no pixel.
+        if (!seen || maxX <= 0f || maxY <= 0f || minX >= screenW || minY >= screenH)
+        {
+            GraphicsSkipped++;
+            return;
+        }
+        GraphicsDrawn++;
         var tex = g.MainTexture;
         uint id = tex is null ? Rlgl.GetTextureIdDefault() : Upload(tex).Texture.Id;
-        var m = g.Transform.LocalToWorld;
         // Quads mode, like raylib's own 2D drawing: switching modes would reset the bound texture.
         // Each triangle goes out as a quad with its last corner repeated.
         Rlgl.CheckRenderBatchLimit(_mesh.Indices.Count / 3 * 4);
@@ -161,21 +218,19 @@ public sealed unsafe class UiRenderer : IDisposable
         var idx = _mesh.Indices;
         for (int i = 0; i + 2 < idx.Count; i += 3)
         {
-            Emit(_mesh.Vertices[idx[i]]);
-            Emit(_mesh.Vertices[idx[i + 1]]);
-            Emit(_mesh.Vertices[idx[i + 2]]);
-            Emit(_mesh.Vertices[idx[i + 2]]);
+            Emit(_screen[idx[i]]);
+            Emit(_screen[idx[i + 1]]);
+            Emit(_screen[idx[i + 2]]);
+            Emit(_screen[idx[i + 2]]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
 
-        void Emit(UiVertex v)
+        static void Emit((Vector2 Position, Vector2 Uv, Color32 Color) v)
         {
-            var w = Vector3.Transform(new Vector3(v.Position, 0), m);
-            var c = v.Color;
-            Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A * alpha));
-            Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
-            Rlgl.Vertex2f(w.X, screenH - w.Y);
+            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
         }
     }
 
@@ -215,6 +270,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 float shear = g.Italic ? h * 0.2f : 0f;
                 var c = g.Color;
                 byte a = B(c.A * alpha);
+                if (a == 0) continue;
                 int passes = g.Bold ? 2 : 1;
                 for (int p = 0; p < passes; p++)
                 {
@@ -258,7 +314,9 @@ public sealed unsafe class UiRenderer : IDisposable
                 return up;
             }
             RL.UnloadTexture(up.Texture);
-            _uploaded.RemoveAll(u => ReferenceEquals(u.Gpu, up));
+            // A loop, not RemoveAll with a lambda: capturing 'up' would allocate on every call.
+            for (int i = _uploaded.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(_uploaded[i].Gpu, up)) _uploaded.RemoveAt(i);
             _textures.Remove(tex);
         }
         Texture2D t;

@@ -58,7 +58,8 @@ public sealed class AudioMixer : IWorldSystem
         foreach (var s in _sources)
         {
             var clip = s.Clip;
-            if (clip is null || clip.Samples.Length == 0) continue;
+            // A clip still being made is silent until it is ready.
+            if (clip is null || !clip.TryGetSamples(out var data) || data.Length == 0) continue;
             if (!_voices.TryGetValue(s, out var v))
             {
                 v = new Voice { PlayCount = s.PlayCount - 1 };
@@ -73,8 +74,7 @@ public sealed class AudioMixer : IWorldSystem
             if (!s.IsPlaying || s.Mute) continue;
             float vol = Math.Clamp(s.Volume, 0f, 1f) * MasterVolume;
             double step = clip.SampleRate / (double)sampleRate * Math.Max(s.Pitch, 0.01f);
-            int clipFrames = clip.Samples.Length / clip.Channels;
-            var data = clip.Samples;
+            int clipFrames = data.Length / clip.Channels;
             for (int f = 0; f < frames; f++)
             {
                 if (v.Position >= clipFrames)

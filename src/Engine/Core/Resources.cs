@@ -24,6 +24,7 @@ public static class Resources
 {
     private static readonly ConcurrentDictionary<string, object> s_assets = new();
     private static readonly ConcurrentDictionary<string, Func<object?>> s_lazy = new();
+    private static readonly ConcurrentDictionary<string, Lazy<object?>> s_making = new();
     private static readonly ConcurrentDictionary<string, TextAsset?> s_text = new();
 
     /// <summary>The folder holding the data resources (resources/ beside the executable by default).</summary>
@@ -49,13 +50,12 @@ public static class Resources
         if (s_assets.TryGetValue(path, out var a)) return As<T>(a);
         if (s_lazy.TryGetValue(path, out var f))
         {
-            var made = f();
-            if (made is not null)
-            {
-                s_assets[path] = made;
-                return As<T>(made);
-            }
-            return null;
+            // One maker per path even when workers prepare content while the game loads it.
+            var making = s_making.GetOrAdd(path, _ => new Lazy<object?>(f, LazyThreadSafetyMode.ExecutionAndPublication));
+            var made = making.Value;
+            if (made is not null) s_assets[path] = made;
+            s_making.TryRemove(new KeyValuePair<string, Lazy<object?>>(path, making));
+            return made is null ? null : As<T>(made);
         }
         if (typeof(T) == typeof(TextAsset) || typeof(T) == typeof(object))
             return s_text.GetOrAdd(path, TextFile) as T;

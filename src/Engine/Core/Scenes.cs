@@ -57,12 +57,16 @@ public sealed class SceneManagerState
 {
     // Builders registered for every world (the game's scenes); a world may add its own.
     private static readonly Dictionary<string, Action<Scene>> s_globalBuilders = new();
+    // Work a scene's builder would otherwise do itself, run on a worker before an async load activates.
+    private static readonly Dictionary<string, Action<Action<float>>> s_preparations = new();
     private readonly Dictionary<string, Action<Scene>> _builders = new();
     private readonly World _world;
     private readonly Scene _persistent = new("DontDestroyOnLoad");
     private string? _pendingLoad;
     private AsyncOperation? _pendingAsync;
     private float _asyncStarted;
+    private Task? _preparing;
+    private float _prepared;
 
     internal SceneManagerState(World world)
     {
@@ -86,9 +90,25 @@ public sealed class SceneManagerState
     /// <summary>Seconds a held async load takes to reach 0.9 (the loading bar has something to show).</summary>
     public float AsyncPrepareSeconds { get; set; } = 0.3f;
 
+    /// <summary>
+    /// An async load's preparation runs on a worker (the desktop game), or at once in the frame that
+    /// asks for the load (the default: runs stepped at a fixed time per frame load the same every time).
+    /// </summary>
+    public bool PrepareOnWorkers { get; set; }
+
     public static void RegisterGlobal(string name, Action<Scene> builder)
     {
         lock (s_globalBuilders) s_globalBuilders[name] = builder;
+    }
+
+    /// <summary>
+    /// Work done on a worker thread while an async load of <paramref name="name"/> holds: it must
+    /// touch no world and no GL, only make data its builder then takes (on the main thread) instead
+    /// of making it. It reports its share done (0..1); the load reads 0.9 only once it has finished.
+    /// </summary>
+    public static void RegisterGlobalPreparation(string name, Action<Action<float>> prepare)
+    {
+        lock (s_globalBuilders) s_preparations[name] = prepare;
     }
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
@@ -138,6 +158,20 @@ public sealed class SceneManagerState
         BuilderFor(name);
         _pendingAsync = new AsyncOperation(name);
         _asyncStarted = _world.Time.UnscaledTime;
+        Action<Action<float>>? prepare;
+        lock (s_globalBuilders) s_preparations.TryGetValue(name, out prepare);
+        _prepared = 0f;
+        _preparing = null;
+        if (prepare is not null)
+        {
+            void Run()
+            {
+                try { prepare(f => Volatile.Write(ref _prepared, Math.Clamp(f, 0f, 1f))); }
+                catch (Exception e) { Log.Exception(e, $"preparing scene {name}"); }
+            }
+            if (PrepareOnWorkers) _preparing = Task.Run(Run);
+            else Run();
+        }
         return _pendingAsync;
     }
 
@@ -153,10 +187,13 @@ public sealed class SceneManagerState
         if (_pendingAsync is { } op)
         {
             float k = AsyncPrepareSeconds <= 0f ? 1f : (_world.Time.UnscaledTime - _asyncStarted) / AsyncPrepareSeconds;
+            // A load with work on a worker is ready when that work is, whatever the clock says.
+            if (_preparing is { } work) k = MathF.Min(k, work.IsCompleted ? 1f : 0.99f * Volatile.Read(ref _prepared));
             op.Progress = MathF.Min(0.9f, 0.9f * k);
             if (op.Progress >= 0.9f && op.AllowSceneActivation)
             {
                 _pendingAsync = null;
+                _preparing = null;
                 Switch(op.SceneName);
                 op.Progress = 1f;
                 op.IsDone = true;

@@ -66,6 +66,20 @@ public sealed class ObjectPool : Behaviour
 
     public bool HasTemplate(string name) => FindTemplate(name) is not null;
 
+    /// <summary>Builds hidden copies of the named template until <paramref name="count"/> are free, so later spawns reuse instead of building.</summary>
+    public void Prewarm(string templateName, int count)
+    {
+        var t = FindTemplate(templateName);
+        if (t is null) return;
+        var free = FreeList(t);
+        for (int have = FreeCount(templateName); have < count; have++)
+        {
+            var go = Build(t, Transform, Vector3.Zero, Quaternion.Identity, hidden: true);
+            _entries[go] = new Entry { Template = t };
+            free.Push(go);
+        }
+    }
+
     /// <summary>Spawns the template of this name at the origin.</summary>
     public GameObject? Spawn(string templateName) => Spawn(templateName, Vector3.Zero, Quaternion.Identity);
 

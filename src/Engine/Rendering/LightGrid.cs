@@ -39,9 +39,7 @@ public sealed class LightGrid
     public void Build(Vector3 center, ReadOnlySpan<(Vector3 Position, float Range, float Strength)> lights)
     {
         Array.Clear(Texels);
-        // Snap to whole cells so the grid does not crawl across the ground as the camera moves.
-        float half = Cells * CellSize * 0.5f;
-        Origin = new Vector2(MathF.Floor((center.X - half) / CellSize) * CellSize, MathF.Floor((center.Z - half) / CellSize) * CellSize);
+        Origin = OriginFor(center);
         int count = Math.Min(lights.Length, 255);
         for (int i = 0; i < count; i++)
         {
@@ -66,6 +64,13 @@ public sealed class LightGrid
                 }
             }
         }
+    }
+
+    /// <summary>The grid's corner for a camera at <paramref name="center"/>: snapped to whole cells so the grid does not crawl across the ground as the camera moves.</summary>
+    public Vector2 OriginFor(Vector3 center)
+    {
+        float half = Cells * CellSize * 0.5f;
+        return new Vector2(MathF.Floor((center.X - half) / CellSize) * CellSize, MathF.Floor((center.Z - half) / CellSize) * CellSize);
     }
 
     // Keeps the cell's slots sorted strongest first; a light weaker than all those kept is dropped.

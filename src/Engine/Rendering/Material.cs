@@ -35,7 +35,22 @@ public sealed class Material
     /// <summary>"Standard", "Transparent/Diffuse", "Unlit", or a shader the game names (its values are read by name).</summary>
     public string Shader { get; set; }
     public string Name { get; set; } = "";
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            Interlocked.Increment(ref s_colorChanges);
+        }
+    }
+    Color _color = Color.White;
+
+    // Bumped on any material's colour change, so a renderer with colours baked in batches
+    // compares them only after something was recoloured.
+    static int s_colorChanges;
+    internal static int ColorChanges => Volatile.Read(ref s_colorChanges);
     /// <summary>Light the surface gives off itself (windows, neon), added after lighting; not fogged as much.</summary>
     public Color Emission { get; set; } = Color.Black;
     public Texture2D? Texture { get; set; }

@@ -75,6 +75,12 @@ public sealed class RenderScene : IWorldSystem
 
     internal void StaticChanged() => StaticVersion++;
 
+    /// <summary>
+    /// The renderer is still batching or uploading this scene's static meshes (they show when it is
+    /// done); a loading screen waits for it before it lets the player in.
+    /// </summary>
+    public bool StaticBatchesPending { get; internal set; }
+
     internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Remove(Light l) => _lights.Remove(l);
 

@@ -53,13 +53,32 @@ public static class StaticBatching
     /// Opaque, untextured materials that differ only in colour share a batch: the colour goes into the
     /// vertices, so a street of differently painted buildings is one draw.
     /// </param>
-    public static List<StaticBatch> Build(IEnumerable<MeshRenderer> renderers, float cellSize = DefaultCellSize, int maxVertices = MaxVertices, bool mergeColors = false)
+    public static List<StaticBatch> Build(IEnumerable<MeshRenderer> renderers, float cellSize = DefaultCellSize, int maxVertices = MaxVertices, bool mergeColors = false) =>
+        Build(Snapshot(renderers), cellSize, maxVertices, mergeColors);
+
+    /// <summary>What batching reads of each renderer, taken on the main thread so a worker can batch from it.</summary>
+    public static List<StaticSource> Snapshot(IEnumerable<MeshRenderer> renderers)
+    {
+        var list = new List<StaticSource>();
+        foreach (var r in renderers)
+        {
+            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || r.SharedMaterial is not { } own) continue;
+            list.Add(new StaticSource(r, mesh, own, own.Color, r.Transform.LocalToWorld, r.Bounds));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Batches from a snapshot. It reads the meshes and materials but no scene object, so it may run on
+    /// a worker while nothing changes those meshes (static meshes are not edited in place).
+    /// </summary>
+    public static List<StaticBatch> Build(IReadOnlyList<StaticSource> renderers, float cellSize = DefaultCellSize, int maxVertices = MaxVertices, bool mergeColors = false)
     {
         var groups = new Dictionary<(Material, long), List<Piece>>(ReferenceTupleComparer.Instance);
         var looks = new Dictionary<LookKey, Material>();
         var bakedOf = new Dictionary<Material, List<(Material, Color)>>(ReferenceEqualityComparer.Instance);
         // The material a renderer's batch is drawn with: its own, or the shared white look.
-        Material DrawMaterial(Material m)
+        Material DrawMaterial(Material m, Color color)
         {
             if (!mergeColors || m.Texture is not null || m.IsTransparent || m.HasProperty("_ShadowPlane")) return m;
             var key = new LookKey(m);
@@ -70,7 +89,7 @@ public static class StaticBatching
                 bakedOf[look] = new List<(Material, Color)>();
             }
             var baked = bakedOf[look];
-            if (!baked.Exists(b => ReferenceEquals(b.Item1, m))) baked.Add((m, m.Color));
+            if (!baked.Exists(b => ReferenceEquals(b.Item1, m))) baked.Add((m, color));
             return look;
         }
         var order = new List<(Material, long)>();
@@ -90,13 +109,13 @@ public static class StaticBatching
 
         foreach (var r in renderers)
         {
-            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || r.SharedMaterial is not { } own) continue;
-            var mat = DrawMaterial(own);
+            var mesh = r.Mesh;
+            var mat = DrawMaterial(r.Material, r.Color);
             var bounds = r.Bounds;
             if (cellSize > 0f && (bounds.Size.X > cellSize || bounds.Size.Z > cellSize) && mesh.TriangleCount > 1)
             {
                 // Cut by triangle: each triangle goes to the cell of its centre.
-                var m = r.Transform.LocalToWorld;
+                var m = r.World;
                 var byCell = new Dictionary<long, List<int>>();
                 var cellOrder = new List<long>();
                 var idx = mesh.Indices;
@@ -121,8 +140,8 @@ public static class StaticBatching
             foreach (var piece in groups[key])
             {
                 var r = piece.Renderer;
-                var mesh = r.Mesh!;
-                var tint = ReferenceEquals(mat, r.SharedMaterial) ? Color.White : r.SharedMaterial!.Color;
+                var mesh = r.Mesh;
+                var tint = ReferenceEquals(mat, r.Material) ? Color.White : r.Color;
                 int count = piece.Triangles is { } ts ? Math.Min(ts.Count * 3, mesh.Vertices.Length) : mesh.Vertices.Length;
                 if (builder.VertexCount > 0 && builder.VertexCount + count > maxVertices) Flush();
                 if (piece.Triangles is { } tris)
@@ -132,15 +151,15 @@ public static class StaticBatching
                     while (start < tris.Count)
                     {
                         int n = Math.Min(tris.Count - start, Math.Max(1, (maxVertices - builder.VertexCount) / 3));
-                        builder.AppendTriangles(mesh, r.Transform.LocalToWorld, tris, start, n, tint);
-                        if (!sources.Contains(r)) sources.Add(r);
+                        builder.AppendTriangles(mesh, r.World, tris, start, n, tint);
+                        if (!sources.Contains(r.Renderer)) sources.Add(r.Renderer);
                         start += n;
                         if (start < tris.Count) Flush();
                     }
                     continue;
                 }
-                builder.Append(mesh, r.Transform.LocalToWorld, tint);
-                sources.Add(r);
+                builder.Append(mesh, r.World, tint);
+                sources.Add(r.Renderer);
                 // A mesh over the limit becomes a batch of its own (the backend draws it unindexed).
                 if (count > maxVertices) Flush();
             }
@@ -158,7 +177,7 @@ public static class StaticBatching
         return batches;
     }
 
-    readonly record struct Piece(MeshRenderer Renderer, List<int>? Triangles);
+    readonly record struct Piece(StaticSource Renderer, List<int>? Triangles);
 
     // Everything about a material's look but its colour.
     readonly record struct LookKey(string Shader, Color Emission, bool Unlit, bool DoubleSided, BlendMode Blend, int RenderQueue, float VertexColorEmission)
@@ -173,3 +192,6 @@ public static class StaticBatching
         public int GetHashCode((Material, long) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), k.Item2);
     }
 }
+
+/// <summary>One static renderer as batching sees it: the renderer only names the batch's sources.</summary>
+public readonly record struct StaticSource(MeshRenderer Renderer, Mesh Mesh, Material Material, Color Color, Matrix4x4 World, Bounds Bounds);

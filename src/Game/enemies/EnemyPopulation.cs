@@ -11,6 +11,7 @@ public static class EnemyPopulation
     public static Vog_PeopleManager Build(CityWorld city)
     {
         var pool = EnsurePool();
+        Vog_PeopleManager.Prewarm(pool);
         foreach (var (point, length) in city.PedestrianWalks)
         {
             var data = point.GameObject.GetComponent<Vog_PointData>() ?? point.GameObject.AddComponent<Vog_PointData>();

@@ -76,8 +76,14 @@ public sealed class Vog_PeopleManager : Behaviour
     public GameObject? Spawn(Transform tr)
     {
         var pool = enemiesPool ??= EnemyLinks.Pool;
-        var name = IndexToObjNamer(Rng.RangeInclusive(0, 2));
-        if (pool is null || name is null) return null;
+        int drawn = Rng.RangeInclusive(0, 2);
+        if (pool is null) return null;
+        // The drawn look, or the next with a hidden person ready: reusing costs nothing, building does.
+        string? name = null;
+        for (int k = 0; k < StreetLooks && name is null; k++)
+            if (pool.FreeCount(s_looks[(drawn + k) % StreetLooks]) > 0) name = s_looks[(drawn + k) % StreetLooks];
+        name ??= IndexToObjNamer(drawn);
+        if (name is null) return null;
         var go = pool.Spawn(name, tr.Position, Quaternion.Identity);
         if (go is null) return null;
         go.Layer = EnemyLinks.EnemyLayer;
@@ -95,7 +101,19 @@ public sealed class Vog_PeopleManager : Behaviour
         return go;
     }
 
-    public static string? IndexToObjNamer(int index) => index is >= 0 and <= 5 ? "enemy0" + index : null;
+    public static string? IndexToObjNamer(int index) => index is >= 0 and <= 5 ? s_names[index] : null;
+
+    static readonly string[] s_names = ["enemy00", "enemy01", "enemy02", "enemy03", "enemy04", "enemy05"];
+    static readonly string[] s_looks = s_names[..3];
+
+    /// <summary>How many street looks people are drawn from, and the hidden people kept ready of each.</summary>
+    public const int StreetLooks = 3, ReadyPerLook = 12;
+
+    /// <summary>Builds the hidden street people spawns reuse.</summary>
+    public static void Prewarm(ObjectPool pool)
+    {
+        for (int i = 0; i < StreetLooks; i++) pool.Prewarm(s_names[i], ReadyPerLook);
+    }
 
     /// <summary>A monster for a mission, ready to guard where it stands.</summary>
     public GameObject? SpawnCP9(Vector3 pos)

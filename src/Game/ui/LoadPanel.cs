@@ -42,7 +42,8 @@ public sealed class LoadPanel : Behaviour
     public bool CanCutShort => !_finished && _mode switch
     {
         Mode.FirstHalf or Mode.Named => Operation is { Progress: >= 0.9f },
-        Mode.SecondHalf => true,
+        // In the city: once its buildings are ready to draw (the renderer batches them over a few frames).
+        Mode.SecondHalf => !(GameObject.World is { } w && RenderScene.For(w).StaticBatchesPending),
         _ => false,
     };
 
@@ -158,6 +159,7 @@ public sealed class LoadPanel : Behaviour
         if (GameObject.Find(CutShortMarker) is { } marker)
         {
             Destroy(marker);
+            while (!CanCutShort) yield return null;
             CutShort();
             yield break;
         }

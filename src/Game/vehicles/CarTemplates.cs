@@ -176,6 +176,9 @@ public static class CarTemplates
         var pool = poolGo.AddComponent<ObjectPool>();
         pool.PoolName = PoolName;
         foreach (var t in All.Values) pool.AddTemplate(t);
+        // Enough hidden traffic cars for the whole fleet, so a spawn in the street never builds one.
+        var traffic = Traffic;
+        foreach (var t in traffic) pool.Prewarm(t.Name, (maxVehicles + traffic.Length - 1) / traffic.Length + 1);
 
         var aiGo = new GameObject("Vog_AIController");
         aiGo.Transform.SetParent(group.Transform, false);

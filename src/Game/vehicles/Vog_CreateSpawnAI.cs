@@ -87,6 +87,17 @@ public sealed class Vog_CreateSpawnAI : Behaviour
         }
     }
 
+    // The drawn model, or the next one with a hidden copy ready: a spawn then reuses rather than builds.
+    static Prefab PreferFree(ObjectPool pool, Prefab[] models, int drawn)
+    {
+        for (int k = 0; k < models.Length; k++)
+        {
+            var m = models[(drawn + k) % models.Length];
+            if (pool.FreeCount(m.Name) > 0) return m;
+        }
+        return models[drawn];
+    }
+
     /// <summary>One spawn attempt at a waypoint.</summary>
     public void SpwanVehicle(Node node)
     {
@@ -101,7 +112,7 @@ public sealed class Vog_CreateSpawnAI : Behaviour
             if (c.GameObject.Tag == VehicleLayers.VehicleTag || c.AttachedRigidbody?.GameObject.Tag == VehicleLayers.VehicleTag)
                 return;
         }
-        aiVehicle = ai.vehiclesPref.Length > 0 ? ai.vehiclesPref[Rng.Range(0, ai.vehiclesPref.Length)] : null;
+        aiVehicle = ai.vehiclesPref.Length > 0 ? PreferFree(pool, ai.vehiclesPref, Rng.Range(0, ai.vehiclesPref.Length)) : null;
         if (aiVehicle is null) return;
         if (ai.currentVehicles >= ai.maxVehicles) return;
         if (!Physics.Raycast(at, -Vector3.UnitY, out var ground, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))

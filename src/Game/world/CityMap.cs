@@ -119,10 +119,15 @@ public sealed class CityMap
     }
 
     /// <summary>Makes both pictures and registers their sprites and textures under the map paths.</summary>
-    public static (CityMap Big, CityMap Small) RenderAndRegister(CityLayout city)
+    public static (CityMap Big, CityMap Small) RenderAndRegister(CityLayout city) => Register(RenderBoth(city));
+
+    /// <summary>Both pictures, made without registering them (a worker can make them ahead of the city).</summary>
+    public static (CityMap Big, CityMap Small) RenderBoth(CityLayout city) => (Render(city, 0.5f, "bigMap"), Render(city, 1f, "smallMap"));
+
+    /// <summary>Registers the two pictures' sprites and textures under the map paths.</summary>
+    public static (CityMap Big, CityMap Small) Register((CityMap Big, CityMap Small) maps)
     {
-        var big = Render(city, 0.5f, "bigMap");
-        var small = Render(city, 1f, "smallMap");
+        var (big, small) = maps;
         Resources.Register(BigMapPath, big.Sprite);
         Resources.Register(SmallMapPath, small.Sprite);
         return (big, small);

@@ -34,13 +34,30 @@ public static class CityScenes
         }
     }
 
+    static readonly Lazy<CityKit> s_kit = new(() => CityKit.Make(Layout), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The city's plan, materials, meshes and maps: made once per process, for the menu's skyline and the city alike.</summary>
+    public static CityKit Kit => s_kit.Value;
+
+    /// <summary>Makes the kit on a worker (it touches no GL and nothing of a world); waits for nothing.</summary>
+    public static Task PrepareKit() => s_kit.IsValueCreated ? Task.CompletedTask : Task.Run(() => _ = Kit);
+
     public static void Register()
     {
         SceneManagerState.RegisterGlobal(GameInfo.CityScene, _ =>
         {
             SetNightAir();
-            Current = CityWorld.Build(layout: Layout);
+            Current = CityWorld.Build(kit: Kit);
             CityBuilt?.Invoke(Current);
+        });
+        // Everything the city is made of that needs no world, on workers while the bar moves.
+        SceneManagerState.RegisterGlobalPreparation(GameInfo.CityScene, progress =>
+        {
+            var kit = Task.Run(() => _ = Kit);
+            var maps = Task.Run(() => _ = Kit.Maps);
+            var pictures = Task.Run(PictureCache.PrepareAll);
+            var all = new[] { kit, maps, pictures };
+            while (!Task.WaitAll(all, 20)) progress(all.Count(t => t.IsCompleted) / (float)all.Length);
         });
         SceneManagerState.RegisterGlobal(GameInfo.MenuScene, _ =>
         {
@@ -62,8 +79,7 @@ public static class CityScenes
     public static GameObject BuildMenuBackdrop()
     {
         var root = new GameObject("MenuSkyline");
-        var mats = new CityMaterials(CityLayout.DefaultSeed);
-        var geo = CityGeometry.Build(Layout, mats);
+        var geo = Kit.Geometry;
         foreach (var b in geo.Batches)
         {
             var go = new GameObject(b.Name);
@@ -100,4 +116,33 @@ public static class CityScenes
         camera.FarClipPlane = 2000f;
         return root;
     }
+}
+
+/// <summary>The parts of the city made from its plan alone (no world, no GL): built once and shared.</summary>
+public sealed class CityKit
+{
+    CityKit(CityLayout layout, CityMaterials materials, CityGeometry geometry)
+    {
+        Layout = layout;
+        Materials = materials;
+        Geometry = geometry;
+        _maps = new(() => CityMap.RenderBoth(layout), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    readonly Lazy<(CityMap Big, CityMap Small)> _maps;
+
+    public CityLayout Layout { get; }
+    public CityMaterials Materials { get; }
+    public CityGeometry Geometry { get; }
+    /// <summary>The big and small map pictures (made on first use).</summary>
+    public (CityMap Big, CityMap Small) Maps => _maps.Value;
+
+    public static CityKit Make(CityLayout layout)
+    {
+        var mats = new CityMaterials(CityLayout.DefaultSeed);
+        return new CityKit(layout, mats, CityGeometry.BuildCached(layout, mats));
+    }
+
+    /// <summary>The maps, registered under their resource paths.</summary>
+    public (CityMap Big, CityMap Small) RegisterMaps() => CityMap.Register(Maps);
 }

@@ -38,11 +38,12 @@ public sealed class CityWorld
     public Transform Place(string name) => Places.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException(name);
 
     /// <summary>Builds the whole city into the active scene (or under <paramref name="parent"/>).</summary>
-    public static CityWorld Build(int seed = CityLayout.DefaultSeed, Transform? parent = null, CityLayout? layout = null)
+    /// <param name="kit">Plan, materials, meshes and maps made before (once per process, shared with the menu's skyline).</param>
+    public static CityWorld Build(int seed = CityLayout.DefaultSeed, Transform? parent = null, CityLayout? layout = null, CityKit? kit = null)
     {
-        layout ??= CityLayout.Generate(seed);
-        var mats = new CityMaterials(seed);
-        var geo = CityGeometry.Build(layout, mats);
+        layout = kit?.Layout ?? layout ?? CityLayout.Generate(seed);
+        var mats = kit?.Materials ?? new CityMaterials(seed);
+        var geo = kit?.Geometry ?? CityGeometry.Build(layout, mats);
         var root = new GameObject("City");
         root.Transform.SetParent(parent, false);
         var city = new CityWorld { Root = root, Layout = layout, Geometry = geo };
@@ -53,7 +54,7 @@ public sealed class CityWorld
         city.AddPopulation();
         city.AddPlaces();
         city.Indoors = Interiors.Build(root.Transform, mats, city.Places);
-        (city.BigMap, city.SmallMap) = CityMap.RenderAndRegister(layout);
+        (city.BigMap, city.SmallMap) = kit is not null ? kit.RegisterMaps() : CityMap.RenderAndRegister(layout);
         return city;
     }
 

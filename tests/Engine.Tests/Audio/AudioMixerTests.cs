@@ -90,4 +90,39 @@ public class AudioMixerTests
         Assert.All(buf, s => Assert.Equal(0f, s));
         Assert.Equal(0, mixer.AudibleCount);
     }
+
+    [Fact]
+    public void A_clip_made_on_demand_is_silent_until_a_worker_has_made_it_and_never_made_unheard()
+    {
+        int made = 0, madeOn = -1;
+        using var gate = new ManualResetEventSlim();
+        var clip = new AudioClip("music", 100, 1, () =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            gate.Wait(TimeSpan.FromSeconds(20));
+            Interlocked.Increment(ref made);
+            return Ramp(100);
+        });
+        var (world, src, mixer) = Setup([1f]);
+        src.Clip = clip;
+        src.Loop = true;
+        src.Play();
+        world.RunFrames(10, 0.01f);
+        Assert.Equal(0, made);          // playing but never mixed: nothing is made
+        Assert.True(src.IsPlaying);     // a looping clip waits for its samples
+        Assert.Equal(0f, clip.Length);
+
+        var buf = new float[20];
+        mixer.Mix(buf, 100);            // the mixer asks and does not wait
+        Assert.All(buf, s => Assert.Equal(0f, s));
+        gate.Set();
+        Assert.True(clip.Request().Wait(TimeSpan.FromSeconds(20)));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+        Assert.Equal(1f, clip.Length);
+        mixer.Mix(buf, 100);
+        Assert.Contains(buf, s => s > 0f);
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal(1, made);
+        world.Dispose();
+    }
 }

@@ -178,6 +178,62 @@ public class UiRendererWindowTests
     }
 
     [WindowedFact]
+    public void Graphics_that_show_nothing_are_skipped_and_a_full_screen_cover_hides_what_is_under_it()
+    {
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Assert.True(NeonRebirth.Engine.Raylib.RaylibWindow.TryOpen(1280, 720, "ui culling"), "no window could be opened");
+        try
+        {
+            using var world = new World();
+            world.ScreenSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+            var canvas = UiFactory.CreateCanvas();
+            var root = canvas.Transform;
+            // A full-screen touch area drawn with alpha 0, a picture off screen, one in a group faded out, one to see.
+            var drag = UiFactory.CreateImage("TouchDrag", root, Vector2.Zero, Vector2.Zero, new EColor(1, 1, 1, 0));
+            drag.RectTransform.Stretch();
+            UiFactory.CreateImage("Away", root, new Vector2(2000, 0), new Vector2(100, 100), new EColor(1, 0, 0));
+            var hidden = UiFactory.CreateImage("Hidden", root, new Vector2(0, 200), new Vector2(100, 100), new EColor(0, 1, 0));
+            hidden.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
+            UiFactory.CreateText("Label", hidden.Transform, "看不见", 20);
+            UiFactory.CreateImage("Seen", root, Vector2.Zero, new Vector2(200, 100), new EColor(0.2f, 0.4f, 1f));
+            world.RunFrames(2);
+            using var renderer = new UiRenderer();
+            Raylib_cs.Color Frame(Vector2 uiPoint)
+            {
+                RL.BeginDrawing();
+                RL.ClearBackground(new Raylib_cs.Color(90, 110, 90, 255));
+                renderer.Draw(world);
+                var img = RL.LoadImageFromScreen();
+                RL.EndDrawing();
+                try { return RL.GetImageColor(img, (int)uiPoint.X, img.Height - 1 - (int)uiPoint.Y); }
+                finally { RL.UnloadImage(img); }
+            }
+            var centre = world.ScreenSize / 2f;
+            var seen = Frame(centre);
+            Assert.Equal(1, renderer.GraphicsDrawn);
+            Assert.Equal(4, renderer.GraphicsSkipped);
+            Assert.True(seen.B > 200 && seen.R < 80, $"the visible picture still draws: {seen.R},{seen.G},{seen.B}");
+            Assert.Equal(90, Frame(new Vector2(40, 40)).R);
+
+            // A fade to black over everything: only it is drawn.
+            var cover = UiFactory.CreateImage("Fade", root, Vector2.Zero, Vector2.Zero, EColor.Black);
+            cover.RectTransform.Stretch();
+            world.RunFrames(1);
+            var covered = Frame(centre);
+            Assert.Equal(1, renderer.GraphicsDrawn);
+            Assert.True(covered.R < 5 && covered.B < 5, $"the cover is black: {covered.R},{covered.G},{covered.B}");
+            // Half transparent, it hides nothing.
+            cover.Color = new EColor(0, 0, 0, 0.5f);
+            world.RunFrames(1);
+            var dimmed = Frame(centre);
+            Assert.Equal(2, renderer.GraphicsDrawn);
+            Assert.True(dimmed.B > 80 && dimmed.B < 180, $"the picture shows dimmed: {dimmed.R},{dimmed.G},{dimmed.B}");
+            renderer.Unload();
+        }
+        finally { RL.CloseWindow(); }
+    }
+
+    [WindowedFact]
     public void Draws_a_scaled_hud_with_rotation_a_hole_overlay_and_group_alpha()
     {
         var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ui_hud.png");

@@ -6,8 +6,8 @@ namespace NeonRebirth.Game;
 
 /// <summary>
 /// Every sound and piece of music of the game, synthesised in code. Clips are registered as
-/// "Audio/&lt;name&gt;", music as "Music/&lt;name&gt;"; each is made on first load (or all at once in
-/// the background with <see cref="PrewarmAsync"/>) and then kept.
+/// "Audio/&lt;name&gt;", music as "Music/&lt;name&gt;". Loading one gives a clip whose samples are made
+/// when it is first heard (or all in the background with <see cref="PrewarmAsync"/>), then kept.
 /// </summary>
 public static class SoundLibrary
 {
@@ -52,42 +52,63 @@ public static class SoundLibrary
     private static Task? s_prewarm;
 
     /// <summary>
-    /// Synthesises everything not made yet, in parallel; finishes when all is ready. Started at
-    /// most once: later calls return the same task.
+    /// Has everything not made yet made on the low-priority workers, the menu's music first; the
+    /// task ends when all is ready. Started at most once: later calls return the same task.
     /// </summary>
     public static Task PrewarmAsync()
     {
         var started = Volatile.Read(ref s_prewarm);
         if (started is not null) return started;
-        var task = new Task(PrewarmAll);
-        if (Interlocked.CompareExchange(ref s_prewarm, task, null) is null) task.Start();
-        return s_prewarm!;
+        lock (s_made)
+        {
+            if (s_prewarm is not null) return s_prewarm;
+            var first = MusicTracks.Names.Where(n => n == FirstTrack);
+            var tasks = first.Select(n => Track(n).Request())
+                .Concat(SoundEffects.Names.Select(n => Clip(n).Request()))
+                .Concat(MusicTracks.Names.Where(n => n != FirstTrack).Select(n => Track(n).Request()))
+                .ToArray();
+            return s_prewarm = Task.WhenAll(tasks);
+        }
     }
 
-    /// <summary>
-    /// A few tracks at a time (each one already spreads over every core), which keeps the
-    /// memory of start-up low; the effects are small and go all at once beside them.
-    /// </summary>
-    private const int TracksAtOnce = 3;
+    /// <summary>The music the menu plays: made before anything else.</summary>
+    public const string FirstTrack = "startMenu_bg";
 
-    private static void PrewarmAll() =>
-        Parallel.Invoke(
-            () => Parallel.ForEach(MusicTracks.Names, new ParallelOptions { MaxDegreeOfParallelism = TracksAtOnce }, n => Track(n)),
-            () => Parallel.ForEach(SoundEffects.Names, n => Clip(n)));
-
-    /// <summary>An effect clip, made once.</summary>
+    /// <summary>An effect clip, made once, when it is first played (or read from the disk cache).</summary>
     public static AudioClip Clip(string name) =>
-        s_made.GetOrAdd("Audio/" + name, _ => new Lazy<AudioClip>(() => SynthesizeClip(name))).Value;
+        s_made.GetOrAdd("Audio/" + name, _ => new Lazy<AudioClip>(() =>
+            new AudioClip(name, SoundEffects.Rate, 1, () => Cached("fx", name, () => SoundEffects.Make(name))))).Value;
 
-    /// <summary>
-    /// A music track, made once. The first request sets all the other tracks going in the
-    /// background too: whoever loads one piece of music soon loads the rest.
-    /// </summary>
-    public static AudioClip Track(string name)
+    /// <summary>A music track, made once, when it is first played (or read from the disk cache).</summary>
+    public static AudioClip Track(string name) =>
+        s_made.GetOrAdd("Music/" + name, _ => new Lazy<AudioClip>(() =>
+            new AudioClip(name, MusicTracks.Rate, 2, () => Cached("music", name, () => MusicTracks.Compose(name).Render())))).Value;
+
+    // Samples are stored as they are made (32-bit floats), so a cached sound is the very same sound.
+    private const string CacheFormat = "pcm1";
+
+    private static int s_synthesised;
+
+    /// <summary>How many clips and tracks this process has synthesised (not read from the cache).</summary>
+    public static int SynthesisCount => Volatile.Read(ref s_synthesised);
+
+    private static float[] Cached(string kind, string name, Func<float[]> make)
     {
-        var lazy = s_made.GetOrAdd("Music/" + name, _ => new Lazy<AudioClip>(() => SynthesizeTrack(name)));
-        if (!lazy.IsValueCreated) PrewarmAsync();
-        return lazy.Value;
+        var cache = ContentCache.Shared;
+        if (cache is null) return Synthesise(make);
+        var stamp = ContentCache.Stamp(typeof(SoundLibrary));
+        kind = CacheFormat + kind;
+        if (cache.Read(stamp, kind, name) is { } bytes && bytes.Length % sizeof(float) == 0)
+            return System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(bytes).ToArray();
+        var samples = Synthesise(make);
+        cache.Write(stamp, kind, name, System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+        return samples;
+    }
+
+    private static float[] Synthesise(Func<float[]> make)
+    {
+        Interlocked.Increment(ref s_synthesised);
+        return make();
     }
 
     /// <summary>A fresh effect clip (not cached): mono, <see cref="SoundEffects.Rate"/> Hz.</summary>

@@ -43,28 +43,31 @@ public static class PictureLibrary
         for (int k = 0; k <= 8; k++)
         {
             int kind = k;
-            Resources.RegisterLazy("Weapon/" + k, () => IconPictures.Weapon(kind));
+            Lazy("Weapon/" + k, () => IconPictures.Weapon(kind));
         }
-        Resources.RegisterLazy("Weapon/knife_icon", IconPictures.KnifeButton);
-        Resources.RegisterLazy("Weapon/stick_icon", IconPictures.StickButton);
-        Resources.RegisterLazy("Weapon/bullet", IconPictures.Bullet);
-        Resources.RegisterLazy("Award/gold", IconPictures.Gold);
-        Resources.RegisterLazy("Award/diamond", IconPictures.Diamond);
-        foreach (var a in ArmourParts) Resources.RegisterLazy("Armoured/" + a, () => IconPictures.Armour(a));
-        foreach (var (path, color, kind) in Markers) Resources.RegisterLazy(path, () => IconPictures.Marker(path, color, kind));
-        Resources.RegisterLazy("Map/enemy_Icon", IconPictures.EnemyMarker);
-        Resources.RegisterLazy("Map/player_icon", IconPictures.PlayerArrow);
-        foreach (var c in PortraitPictures.Names) Resources.RegisterLazy("Character/" + c, () => PortraitPictures.Make(c));
+        Lazy("Weapon/knife_icon", IconPictures.KnifeButton);
+        Lazy("Weapon/stick_icon", IconPictures.StickButton);
+        Lazy("Weapon/bullet", IconPictures.Bullet);
+        Lazy("Award/gold", IconPictures.Gold);
+        Lazy("Award/diamond", IconPictures.Diamond);
+        foreach (var a in ArmourParts) Lazy("Armoured/" + a, () => IconPictures.Armour(a));
+        foreach (var (path, color, kind) in Markers) Lazy(path, () => IconPictures.Marker(path, color, kind));
+        Lazy("Map/enemy_Icon", IconPictures.EnemyMarker);
+        Lazy("Map/player_icon", IconPictures.PlayerArrow);
+        foreach (var c in PortraitPictures.Names) Lazy("Character/" + c, () => PortraitPictures.Make(c));
         foreach (var s in ScenePictures.Names)
-            Resources.RegisterLazy("SceneImg/" + s, () => new Engine.Rendering.Sprite(ScenePictures.Make(s), "SceneImg/" + s));
+            Lazy("SceneImg/" + s, () => new Engine.Rendering.Sprite(ScenePictures.Make(s), "SceneImg/" + s));
         // The chapter pictures reuse the moods in order, each with its own variation.
         for (int k = 1; k <= 12; k++)
         {
             int n = k;
             var mood = ScenePictures.Names[(n - 1) % ScenePictures.Names.Length];
-            Resources.RegisterLazy("SceneImg/sceneImg" + n, () => new Engine.Rendering.Sprite(ScenePictures.Make(mood, n), "SceneImg/sceneImg" + n));
+            Lazy("SceneImg/sceneImg" + n, () => new Engine.Rendering.Sprite(ScenePictures.Make(mood, n), "SceneImg/sceneImg" + n));
         }
-        foreach (var i in IconPictures.HudIconNames) Resources.RegisterLazy("Icons/" + i, () => IconPictures.HudIcon(i));
-        foreach (var s in SkinPictures.Names) Resources.RegisterLazy("Skin/" + s, () => SkinPictures.Make(s));
+        foreach (var i in IconPictures.HudIconNames) Lazy("Icons/" + i, () => IconPictures.HudIcon(i));
+        foreach (var s in SkinPictures.Names) Lazy("Skin/" + s, () => SkinPictures.Make(s));
     }
+
+    // Every picture goes through the disk cache.
+    static void Lazy(string path, Func<object?> paint) => Resources.RegisterLazy(path, () => PictureCache.Get(path, paint));
 }

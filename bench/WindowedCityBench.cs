@@ -1,0 +1,282 @@
+using System.Diagnostics;
+using System.Numerics;
+using NeonRebirth.App;
+using NeonRebirth.App.Scripting;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Raylib;
+using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace NeonRebirth.Bench;
+
+/// <summary>
+/// The real game in a window, booted as the executable boots it (menu, start button, loading, the
+/// opening), measured with fixed 0.01 s steps and no frame cap. The machine is shared, so every
+/// comparison runs its conditions in interleaved blocks in one process and reports ratios:
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- --city [frames a block] [blocks]
+/// It prints: the street frame (HUD, traffic, people) against a bare Raylib loop drawing the same
+/// frame's draw list with the default material, and against the frame with no point lights; the
+/// frame in the air; the update's share of the frame at one to four times the traffic and people;
+/// and the bytes the windowed frame allocates.
+/// BENCH_HOLD=N instead runs N street frames after a line "holding", for attaching a profiler.
+/// </summary>
+public static class WindowedCityBench
+{
+    // A street by the first task point, and high over it.
+    static readonly Vector3 Street = new(-78f, 0.5f, 27f);
+    static readonly Vector3 Air = new(-78f, 45f, 27f);
+
+    public static void Run(string[] args)
+    {
+        int block = args.Length > 0 && int.TryParse(args[0], out int b) ? b : 100;
+        int blocks = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 6;
+        var data = Directory.CreateTempSubdirectory("nr-city-bench-").FullName;
+        Log.Enabled = false;
+        using var run = new AppRun(Options.Parse(["--size", "1280x720", "--no-audio", "--seed", "1", "--data-dir", data]));
+        var world = run.World;
+        var host = run.Host;
+        var window = run.Window ?? throw new InvalidOperationException("the city bench needs a window");
+        var runner = new ScriptRunner(host, TextWriter.Null, new GameProbe { WidgetCenter = UiWidgets.Center });
+        void Script(string text)
+        {
+            foreach (var step in ScriptStep.Parse(text))
+                if (!runner.Execute(step)) break;
+        }
+
+        // Through the menu and the loading at a quarter of the pixels (it changes nothing the run measures).
+        var draw = world.Renderer!;
+        var sw = Stopwatch.StartNew();
+        window.RenderScale = 0.25f;
+        Script("wait 0.5\ntap bt_Start\nwait 22\ntap bt_resume\nwait 2.5\ntap bt_resume\nwait 1.5\n");
+        Script($"teleport {Street.X} {Street.Y} {Street.Z}\nwait 2\n");
+        window.RenderScale = 1f;
+        Console.WriteLine($"city bench: in the city after {sw.Elapsed.TotalSeconds:F0} s; {Environment.ProcessorCount} cores, load {Load()}");
+
+        // Where a frame's time goes: the update (behaviours, physics) up to the draw step.
+        long beforeUpdate = 0, updateTicks = 0;
+        var previous = host.BeforeFrame;
+        host.BeforeFrame = w => { previous?.Invoke(w); beforeUpdate = Stopwatch.GetTimestamp(); };
+        world.Renderer = w => { updateTicks += Stopwatch.GetTimestamp() - beforeUpdate; draw(w); };
+        RL.SetTargetFPS(0);
+        for (int i = 0; i < 100; i++) host.Frame(0.01f);
+
+        if (int.TryParse(Environment.GetEnvironmentVariable("BENCH_HOLD"), out int hold))
+        {
+            Console.WriteLine($"holding {hold} frames, pid {Environment.ProcessId}");
+            Console.Out.Flush();
+            var t = Stopwatch.StartNew();
+            for (int i = 0; i < hold; i++) host.Frame(0.01f);
+            Console.WriteLine($"  {t.Elapsed.TotalMilliseconds / hold:F2} ms a frame");
+            return;
+        }
+
+        // BENCH_PHASES=ratio,alloc,air,population picks parts (all by default).
+        var phases = (Environment.GetEnvironmentVariable("BENCH_PHASES") ?? "ratio,alloc,air,population").Split(',');
+        var scene = RenderScene.For(world);
+        var settings = scene.Settings;
+        int lights = settings.MaxPointLights;
+
+        // The frame's own draw list, for the bare loop.
+        var list = new List<(GpuMesh Gpu, Matrix4x4 Model)>();
+        window.Scene.Capture = list;
+        host.Frame(0.01f);
+        window.Scene.Capture = null;
+        var vp = window.Scene.CapturedViewProjection;
+        var stats = window.Stats;
+        int tris = 0;
+        foreach (var (g, _) in list) tris += g.Count / 3;
+        Console.WriteLine($"  street frame: {stats.DrawCalls} draws, {stats.Triangles / 1000}k triangles, {stats.PointLights} point lights; bare list {list.Count} meshes, {tris / 1000}k triangles");
+        var bare = new BareLoop(list, vp);
+
+        var street = new List<double>();
+        var unlit = new List<double>();
+        var noPrePass = new List<double>();
+        var bareTimes = new List<double>();
+        var blockRatios = new List<double>();
+        long streetUpdate = 0;
+        for (int k = 0; k < (phases.Contains("ratio") ? blocks : 0); k++)
+        {
+            long u0 = updateTicks;
+            var s = Frames(block, () => host.Frame(0.01f));
+            streetUpdate += updateTicks - u0;
+            var bt = Frames(block, bare.Frame);
+            settings.MaxPointLights = 0;
+            var ul = Frames(block, () => host.Frame(0.01f));
+            settings.MaxPointLights = lights;
+            bool prePass = SceneRenderer.DepthPrePass;
+            SceneRenderer.DepthPrePass = !prePass;
+            noPrePass.AddRange(Frames(block, () => host.Frame(0.01f)));
+            SceneRenderer.DepthPrePass = prePass;
+            street.AddRange(s);
+            bareTimes.AddRange(bt);
+            unlit.AddRange(ul);
+            blockRatios.Add(P(s, 0.5) / P(bt, 0.5));
+        }
+        if (street.Count > 0)
+        {
+        Print("street, HUD and traffic", street);
+        Print("bare Raylib, same draw list", bareTimes);
+        Print("street, no point lights", unlit);
+        Print(SceneRenderer.DepthPrePass ? "street, no depth pre-pass" : "street, with a depth pre-pass", noPrePass);
+        Console.WriteLine($"  street ÷ bare {P(street, 0.5) / P(bareTimes, 0.5):F2}× (block medians {string.Join(", ", blockRatios.Select(r => r.ToString("F2")))}); lit ÷ unlit {P(street, 0.5) / P(unlit, 0.5):F2}×");
+        Console.WriteLine($"  update share {100.0 * Ms(streetUpdate) / street.Sum():F1} % ({Ms(streetUpdate) / street.Count:F2} ms a frame)");
+        }
+
+        // Allocation of the windowed frame (street), spawns and all.
+        int clean = 0, count = phases.Contains("alloc") ? block * blocks : 0;
+        long total = 0, worst = 0;
+        using var sampler = new AllocationTrace.Sampler { Recording = true };
+        for (int i = 0; i < count; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame(0.01f);
+            long got = GC.GetAllocatedBytesForCurrentThread() - a0;
+            total += got;
+            worst = Math.Max(worst, got);
+            if (got == 0) clean++;
+        }
+        if (count > 0) Console.WriteLine($"  allocation: {total / (double)count:F1} bytes a frame over {count} street frames, {100.0 * clean / count:F1} % of frames clean, the worst {worst} B");
+        sampler.Recording = false;
+        foreach (var (type, hits) in sampler.Types.OrderByDescending(kv => kv.Value).Take(12))
+            Console.WriteLine($"    {hits,5} x ~100 KB  {type}{AllocationTrace.Owners(type)}");
+
+        // Up in the air, flying.
+        if (phases.Contains("air"))
+        {
+        Script("tap fly_bt\nwait 1\n");
+        Script($"teleport {Air.X} {Air.Y} {Air.Z}\nwait 1\n");
+        var air = new List<double>();
+        var streetAgain = new List<double>();
+        for (int k = 0; k < blocks; k++)
+        {
+            Script($"teleport {Air.X} {Air.Y} {Air.Z}\nframes 10\n");
+            air.AddRange(Frames(block, () => host.Frame(0.01f)));
+            Script($"teleport {Street.X} {Street.Y + 1.5f} {Street.Z}\nframes 10\n");
+            streetAgain.AddRange(Frames(block, () => host.Frame(0.01f)));
+        }
+        Print("in the air, flying", air);
+        Print("flying at street level", streetAgain);
+        }
+
+        // The update's share as traffic and people grow.
+        Script($"teleport {Street.X} {Street.Y} {Street.Z}\nframes 20\n");
+        if (phases.Contains("population")) Population(world, host, block, blocks, () => updateTicks);
+        Console.WriteLine($"  load at the end {Load()}");
+        host.Frame(0.01f);
+        window.Screenshot(Path.Combine(Path.GetTempPath(), "city-bench.png"));
+        Console.WriteLine($"  screenshot: {Path.Combine(Path.GetTempPath(), "city-bench.png")}");
+        bare.Dispose();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    static void Population(World world, EngineHost host, int block, int blocks, Func<long> update)
+    {
+        var ai = Vog_AIController.Instance;
+        var people = Vog_PeopleManager.Instance;
+        var city = CityScenes.Current;
+        var spawner = GameObject.Find("Vog_CreateSpawnAI")?.GetComponent<Vog_CreateSpawnAI>();
+        if (ai is null || people is null || city is null || spawner is null)
+        {
+            Console.WriteLine("  population: the city has no traffic or people manager");
+            return;
+        }
+        int baseCars = ai.maxVehicles, basePeople = Math.Max(1, people.peopleList.Count);
+        var player = GameObject.FindWithTag("Player")!.Transform.Position;
+        var nodes = city.Nodes.OrderBy(nd => Vector3.Distance(nd.Transform.Position, player)).ToList();
+        var points = city.PedestrianPoints.OrderBy(p => Vector3.Distance(p.Position, player)).ToList();
+        for (int k = 1; k <= 4; k++)
+        {
+            ai.maxVehicles = baseCars * k;
+            foreach (var nd in nodes)
+            {
+                if (ai.currentVehicles >= ai.maxVehicles) break;
+                if (Vector3.Distance(nd.Transform.Position, player) > 12f) spawner.SpwanVehicle(nd);
+            }
+            for (int i = 0; people.peopleList.Count < basePeople * k && i < points.Count * 4; i++)
+                people.Spawn(points[i % points.Count]);
+            for (int i = 0; i < 50; i++) host.Frame(0.01f);
+            var times = new List<double>();
+            long u0 = update();
+            for (int j = 0; j < Math.Max(1, blocks / 2); j++) times.AddRange(Frames(block, () => host.Frame(0.01f)));
+            double upd = Ms(update() - u0);
+            Console.WriteLine($"  population {k}×: {ai.currentVehicles} cars, {people.peopleList.Count} people; frame p50 {P(times, 0.5):F2} ms, update {upd / times.Count:F2} ms a frame, {100.0 * upd / times.Sum():F1} % of the frame");
+        }
+        ai.maxVehicles = baseCars;
+    }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    static List<double> Frames(int count, Action frame)
+    {
+        var times = new List<double>(count);
+        for (int i = 0; i < count; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times.Add(Ms(Stopwatch.GetTimestamp() - t0));
+        }
+        return times;
+    }
+
+    static double P(List<double> times, double q)
+    {
+        var s = times.ToArray();
+        Array.Sort(s);
+        return s[Math.Min(s.Length - 1, (int)(q * s.Length))];
+    }
+
+    static void Print(string what, List<double> t) =>
+        Console.WriteLine($"  {what,-30} p50 {P(t, 0.5),6:F2} ms  p90 {P(t, 0.9),6:F2}  p99 {P(t, 0.99),6:F2}  ({1000.0 / P(t, 0.5):F0} fps)");
+
+    static string Load()
+    {
+        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "?"; }
+    }
+
+    /// <summary>A plain Raylib frame: clear, the captured meshes with Raylib's default shader and white texture, present.</summary>
+    sealed unsafe class BareLoop : IDisposable
+    {
+        readonly List<(GpuMesh Gpu, Matrix4x4 Model)> _list;
+        readonly Matrix4x4 _vp;
+        readonly int _mvp, _diffuse;
+        readonly uint _shader;
+
+        public BareLoop(List<(GpuMesh, Matrix4x4)> list, Matrix4x4 vp)
+        {
+            _list = list;
+            _vp = vp;
+            _shader = Rlgl.GetShaderIdDefault();
+            var s = new Shader { Id = _shader };
+            _mvp = RL.GetShaderLocation(s, "mvp");
+            _diffuse = RL.GetShaderLocation(s, "colDiffuse");
+        }
+
+        public void Frame()
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableShader(_shader);
+            var white = Vector4.One;
+            Rlgl.SetUniform(_diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+            foreach (var (gpu, model) in _list)
+            {
+                Rlgl.SetUniformMatrix(_mvp, GlBoundary.ForGl(model * _vp));
+                gpu.Draw();
+            }
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            Rlgl.DisableDepthTest();
+            RL.EndDrawing();
+        }
+
+        public void Dispose() { }
+    }
+}

@@ -1,0 +1,90 @@
+using NeonRebirth.App;
+using NeonRebirth.App.Scripting;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Raylib;
+using NeonRebirth.Engine.Raylib.UI;
+using NeonRebirth.Game.Tests.App;
+using NeonRebirth.Game.Tests.state;
+using EImage = NeonRebirth.Engine.UI.Image;
+
+namespace NeonRebirth.Game.Tests.ui;
+
+/// <summary>The city's frame in a window, entered from the menu as a player does.</summary>
+[Collection(GameStateCollection.Name)]
+public class CityFrameWindowTests
+{
+    [DisplayFact]
+    public void In_the_street_the_hud_skips_its_invisible_layers_and_the_draw_step_makes_no_garbage()
+    {
+        TestWorld.ResetGlobalState();
+        var dir = Directory.CreateTempSubdirectory("nr-frame-").FullName;
+        // From the menu to the street headless (fast), then the same world in a window, drawn as the App draws it.
+        var run = new AppRun(Options.Parse(["--headless", "--seed", "1", "--data-dir", dir]));
+        try
+        {
+            var errors = new StringWriter();
+            var runner = new ScriptRunner(run.Host, TextWriter.Null, new GameProbe { WidgetCenter = UiWidgets.Center });
+            int code = runner.Run(ScriptStep.Parse("wait 0.5\ntap bt_Start\nwait 22\ntap bt_resume\nwait 2.5\ntap bt_resume\nwait 1.5\nteleport -78 0.5 27\nwait 1\n"), errors);
+            Assert.True(code == 0, errors.ToString());
+            Assert.Equal(GameInfo.CityScene, run.World.Scenes.Active.Name);
+            using var window = new RaylibBackend(new RaylibOptions { Width = 640, Height = 360, Audio = false, RenderScale = 0.5f });
+            using var hud = new UiRenderer();
+            window.Overlays.Add(hud.Draw);
+            var host = new EngineHost(run.World, window);
+            for (int i = 0; i < 30; i++) host.Frame(0.01f);
+
+            // The drag area covers the screen with a picture of alpha 0: it takes touches but is never blended.
+            var drag = GameObject.Find("TouchDrag");
+            Assert.NotNull(drag);
+            Assert.True(drag!.ActiveInHierarchy);
+            Assert.Equal(0f, drag.GetComponent<EImage>()!.Color.A);
+            Assert.True(hud.GraphicsSkipped >= 1, $"skipped {hud.GraphicsSkipped}");
+            Assert.True(hud.GraphicsDrawn > 20, $"the HUD still draws: {hud.GraphicsDrawn} pictures");
+
+            // Drawing a steady street frame, the 3D scene and the HUD, allocates nothing.
+            var draw = run.World.Renderer!;
+            // A mesh drawn for the first time (a traffic light turning to a phase not shown yet) gets its GPU copy then, once.
+            long bytes = 0, overlays = 0;
+            int uploads = 0;
+            var log = new List<string>();
+            run.World.Renderer = w =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                draw(w);
+                long got = GC.GetAllocatedBytesForCurrentThread() - before;
+                uploads += window.Stats.MeshUploads;
+                if (window.Stats.MeshUploads > 0) return;
+                bytes += got;
+                if (got != 0) log.Add($"{got} B");
+            };
+            var layers = window.Overlays;
+            for (int i = 0; i < layers.Count; i++)
+            {
+                var layer = layers[i];
+                layers[i] = w =>
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    layer(w);
+                    overlays += GC.GetAllocatedBytesForCurrentThread() - before;
+                };
+            }
+            for (int i = 0; i < 60; i++) host.Frame(0.01f);
+            Assert.True(bytes == 0, $"{bytes} bytes in 60 frames, {overlays} of them drawing the HUD: {string.Join("; ", log)}");
+            Assert.True(uploads <= 4, $"{uploads} meshes uploaded in a steady street");
+            Assert.True(window.Stats.DrawCalls > 100, $"the city drew {window.Stats.DrawCalls} draws");
+            var shot = Path.Combine(dir, "street.png");
+            Assert.True(window.Screenshot(shot));
+            hud.Unload();
+        }
+        finally
+        {
+            run.World.MakeCurrent();
+            foreach (var scene in run.World.Scenes.Loaded.ToArray())
+                foreach (var root in scene.Roots.ToArray())
+                    EngineObject.DestroyImmediate(root);
+            run.Dispose();
+            TestWorld.ResetGlobalState();
+            Directory.Delete(dir, true);
+        }
+    }
+}
