@@ -57,6 +57,7 @@ public sealed class ControlManager : Behaviour
     protected override void Update()
     {
         WatchSettings();
+        if (_notices.Count > 0) ShowNextNotice();
         OnQuitGame();
     }
 
@@ -180,7 +181,28 @@ public sealed class ControlManager : Behaviour
     {
         if (_toldCannotSave) return;
         _toldCannotSave = true;
-        Tooltips(null, CannotSaveNotice + why);
+        Log.Warning($"told the player: {CannotSaveNotice}{why}");
+        Notice(CannotSaveNotice + why);
+    }
+
+    private readonly Queue<string> _notices = new();
+    private float _noticeShownAt = float.NegativeInfinity;
+    private const float NoticeSeconds = 2.2f;
+
+    /// <summary>A message box about the player's files; one waits for the one before it to close.</summary>
+    private void Notice(string text)
+    {
+        _notices.Enqueue(text);
+        ShowNextNotice();
+    }
+
+    private void ShowNextNotice()
+    {
+        if (_notices.Count == 0) return;
+        float now = GameObject.World?.Time.UnscaledTime ?? 0f;
+        if (now - _noticeShownAt < NoticeSeconds) return;
+        _noticeShownAt = now;
+        Tooltips(null, _notices.Dequeue());
     }
 
     /// <summary>
@@ -216,7 +238,7 @@ public sealed class ControlManager : Behaviour
         var backup = TryReadSave(BackupPath);
         if (backup is null)
         {
-            Tooltips(null, SaveLostNotice);
+            Notice(SaveLostNotice);
             return false;
         }
         SetSaveData(backup);
@@ -227,7 +249,7 @@ public sealed class ControlManager : Behaviour
             Log.Warning($"the backup could not be put back in place ({AtomicFile.Reason(e)}); it is used for this run");
         }
         Log.Info("读档成功！(备份)");
-        Tooltips(null, SaveRestoredNotice);
+        Notice(SaveRestoredNotice);
         return true;
     }
 
@@ -273,7 +295,8 @@ public sealed class ControlManager : Behaviour
         if (!_toldSettingsLoad && settings.LoadResult != SettingsLoad.Fine && Templates.Canvas() is not null)
         {
             _toldSettingsLoad = true;
-            Tooltips(null, settings.LoadResult == SettingsLoad.RestoredFromBackup ? SettingsRestoredNotice : SettingsLostNotice);
+            Log.Warning($"told the player: the stored settings were damaged ({settings.LoadResult})");
+            Notice(settings.LoadResult == SettingsLoad.RestoredFromBackup ? SettingsRestoredNotice : SettingsLostNotice);
         }
         if (!_toldCannotSave && settings.WriteFailure is { } e && Templates.Canvas() is not null) TellCannotSave(WriteFailureText(e));
     }

@@ -101,6 +101,8 @@ public sealed class MainMenu : Behaviour, IMainMenuPage
         }
         AllManager.isResumeGame = true;
         ShowLoadPanel();
+        // A message about a restored save stays readable over the loading panel.
+        Templates.Canvas()?.Find("MessageBoxUI")?.SetAsLastSibling();
     }
 
     /// <summary>Starts over: all progress goes, except the sign-in cycle day.</summary>

@@ -67,4 +67,20 @@ public class EconomyLoopScriptTests
         // The count-down opened the wheel once; closed, it stays closed.
         Assert.Equal([true, false, true, false], Finds(lines, "Canvas/rotarydraw_Panel"));
     }
+
+    [Fact]
+    [Trait("Category", "Script")]
+    public void The_thruster_button_is_gone_for_good_at_the_top_level()
+    {
+        using var game = new EconomyScriptRun();
+        game.Play("2026-03-01", ["signin_first_day.txt"]);
+        var lines = game.Play("2026-03-02", ["thruster_top_level.txt"]);
+
+        Assert.Equal(5, game.StoredInt(PrefKeys.tJlv));
+        var mp = lines.Where(l => l.TryGetProperty("scene", out _)).Select(l => l.GetProperty("mp").GetDouble()).ToList();
+        Assert.Equal(200, mp[^1]);
+        // Shown before, hidden by the fifth upgrade, and still hidden in the city entered again.
+        Assert.Equal([true, false, false], Finds(lines, "TuiJingQi_bt"));
+        Assert.Equal(GameInfo.CityScene, lines.Last(l => l.TryGetProperty("scene", out _)).GetProperty("scene").GetString());
+    }
 }
