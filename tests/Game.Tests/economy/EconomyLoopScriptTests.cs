@@ -33,7 +33,8 @@ public class EconomyLoopScriptTests
         Assert.Equal([true, false], Finds(lines, "missionPanel"));
         Assert.Equal([true, false, true, true, false, false], Finds(lines, "Canvas/Panel_Shop"));
         Assert.Equal([true, false], Finds(lines, "Canvas/SettingPanel"));
-        Assert.Equal([true, true, true, true, true, false], Finds(lines, "Canvas/Panel_BigMap"));
+        // Then M opens and closes it.
+        Assert.Equal([true, true, true, true, true, false, true, false], Finds(lines, "Canvas/Panel_BigMap"));
         // With nothing open Esc asks to return to the menu, and a second Esc takes the question back.
         Assert.Equal([true, false], Finds(lines, "Canvas/Panel_ReturnMainPanel"));
 
