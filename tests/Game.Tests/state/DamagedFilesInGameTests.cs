@@ -27,7 +27,7 @@ public class DamagedFilesInGameTests
 
     static JsonElement Value(JsonElement[] lines, string key) => lines.First(l => l.TryGetProperty(key, out _)).GetProperty(key);
 
-    static (int Code, JsonElement[] Lines, string Err) Play(string dir, string script, params string[] extra)
+    internal static (int Code, JsonElement[] Lines, string Err) Play(string dir, string script, params string[] extra)
     {
         var file = Path.Combine(Path.GetDirectoryName(dir)!, Path.GetFileName(dir) + "-script.txt");
         File.WriteAllText(file, script);
@@ -123,6 +123,44 @@ public class DamagedFilesInGameTests
             Assert.Equal(before, Directory.GetFiles(dir).Order().Select(f => (f, File.ReadAllText(f))).ToList());
             Directory.Delete(dir, true);
         }
+    }
+}
+
+/// <summary>Numbers that are not numbers, thrown at the running city.</summary>
+public class NonFiniteInCityTests
+{
+    [Fact]
+    public void A_nan_time_scale_for_a_frame_then_play_goes_on_normally()
+    {
+        var dir = Directory.CreateTempSubdirectory("nr-nan-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, Save.FileName), DamagedFilesInGameTests.GoodSave);
+            var (code, lines, err) = DamagedFilesInGameTests.Play(dir, """
+                wait 1
+                tap bt_resume
+                wait 22
+                state
+                set Time.TimeScale NaN
+                frames 1
+                set Time.TimeScale Infinity
+                frames 1
+                get Time.TimeScale
+                joystick 0 1 2
+                drag 300 0 0.5
+                wait 1
+                state
+                """);
+            Assert.True(code == 0, err);
+            Assert.Equal(1.0, lines.First(l => l.TryGetProperty("Time.TimeScale", out _)).GetProperty("Time.TimeScale").GetDouble());
+            var states = lines.Where(l => l.TryGetProperty("scene", out _)).Select(l => l.GetProperty("player")).ToArray();
+            double Z(JsonElement p) => p.GetProperty("pos")[2].GetDouble();
+            Assert.True(Math.Abs(Z(states[1]) - Z(states[0])) > 1, $"the hero did not walk after the bad frame: {states[0]} -> {states[1]}");
+            Assert.NotEqual(states[0].GetProperty("yaw").GetDouble(), states[1].GetProperty("yaw").GetDouble());
+            Assert.Single(err.Split('\n'), l => l.Contains("time scale"));
+            Assert.DoesNotContain("[error]", err);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }
 
