@@ -157,6 +157,14 @@ public sealed class EscapeCloser : Behaviour
 {
     public Action? onEscape;
     public KeyCode[] closeKeys = Array.Empty<KeyCode>();
+    private readonly List<(KeyCode Key, Action Action)> _keys = new();
+
+    /// <summary>While this panel is the newest pop-up, <paramref name="key"/> runs <paramref name="action"/>.</summary>
+    public EscapeCloser On(KeyCode key, Action action)
+    {
+        _keys.Add((key, action));
+        return this;
+    }
 
     protected override void OnEnable() => PopupKeys.Open(this);
     protected override void OnDisable() => PopupKeys.Close(this);
@@ -174,6 +182,12 @@ public sealed class EscapeCloser : Behaviour
             if (PopupKeys.Use(k))
             {
                 onEscape();
+                return;
+            }
+        foreach (var (key, action) in _keys)
+            if (PopupKeys.Use(key))
+            {
+                action();
                 return;
             }
     }

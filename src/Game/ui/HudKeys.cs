@@ -56,9 +56,9 @@ public static class HudKeys
         new("bt_OutCar", KeyCode.E, "E", KeyCode.PadRB),
         // Panels.
         new("smallMap_bt", KeyCode.M, "M", KeyCode.PadBack),
-        new("bt_Shop", KeyCode.B, "B"),
+        new("bt_Shop", KeyCode.B, "B", KeyCode.PadUp),
         new("bt_Weapon", KeyCode.Q, "Q"),
-        new("bt_Mission", KeyCode.N, "N"),
+        new("bt_Mission", KeyCode.N, "N", KeyCode.PadDown),
         new("TuiJingQi_bt", KeyCode.U, "U"),
         new("diamondJl_Bt", KeyCode.G, "G"),
         new("rotarydraw_Bt", KeyCode.L, "L"),

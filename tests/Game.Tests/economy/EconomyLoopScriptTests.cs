@@ -29,12 +29,13 @@ public class EconomyLoopScriptTests
         });
 
         // Each side button of the map opens its panel; Esc closes it back to the map, then the map.
-        Assert.Equal([true, false], Finds(lines, "Canvas/AchievementPanel"));
-        Assert.Equal([true, false], Finds(lines, "missionPanel"));
+        // The last of each: reached by the map's keys and the pad.
+        Assert.Equal([true, false, true], Finds(lines, "Canvas/AchievementPanel"));
+        Assert.Equal([true, false, true], Finds(lines, "missionPanel"));
         Assert.Equal([true, false, true, true, false, false], Finds(lines, "Canvas/Panel_Shop"));
         Assert.Equal([true, false], Finds(lines, "Canvas/SettingPanel"));
         // Then M opens and closes it.
-        Assert.Equal([true, true, true, true, true, false, true, false], Finds(lines, "Canvas/Panel_BigMap"));
+        Assert.Equal([true, true, true, true, true, false, true, false, false], Finds(lines, "Canvas/Panel_BigMap"));
         // With nothing open Esc asks to return to the menu, and a second Esc takes the question back.
         Assert.Equal([true, false], Finds(lines, "Canvas/Panel_ReturnMainPanel"));
 

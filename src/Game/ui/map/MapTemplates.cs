@@ -224,16 +224,21 @@ public static class MapTemplates
         var s = side.Transform;
         TextButton("bt_Close", s, TopRight, new Vector2(-36, -36), new Vector2(64, 64), "✕", map.OnCloseEvent, 30);
         TextButton("bt_Mission", s, Top, new Vector2(0, -150), new Vector2(240, 64), "任务", map.OnMissionClick, 26);
-        TextButton("bt_Achievement", s, Top, new Vector2(0, -232), new Vector2(240, 64), "成就", map.OnAchievementClick, 26);
+        EconomyUi.Badge(TextButton("bt_Achievement", s, Top, new Vector2(0, -232), new Vector2(240, 64), "成就", map.OnAchievementClick, 26), "H");
         TextButton("bt_Shop", s, Top, new Vector2(0, -314), new Vector2(240, 64), "商店", map.OnShopClick, 26, "button_gold");
-        TextButton("bt_Setting", s, Top, new Vector2(0, -396), new Vector2(240, 64), "设置", map.OnSettingClick, 26);
+        EconomyUi.Badge(TextButton("bt_Setting", s, Top, new Vector2(0, -396), new Vector2(240, 64), "设置", map.OnSettingClick, 26), "O");
         BuildLegend(s);
 
         var an = root.AddComponent<Animator>();
         an.Controller = s_bigMapController.Value;
         map.anim = an;
         // Esc closes it like every panel; M and the pad's Back, which open it, close it too.
-        EscapeCloser.Add(root, map.OnCloseEvent, KeyCode.M, KeyCode.PadBack);
+        // The side buttons take the HUD's keys for the same panels, and the pad's.
+        EscapeCloser.Add(root, map.OnCloseEvent, KeyCode.M, KeyCode.PadBack)
+            .On(KeyCode.N, map.OnMissionClick).On(KeyCode.PadDown, map.OnMissionClick)
+            .On(KeyCode.H, map.OnAchievementClick).On(KeyCode.PadX, map.OnAchievementClick)
+            .On(KeyCode.B, map.OnShopClick).On(KeyCode.PadUp, map.OnShopClick)
+            .On(KeyCode.O, map.OnSettingClick).On(KeyCode.PadStart, map.OnSettingClick);
         root.SetActive(false);
         return map;
     }
