@@ -10,7 +10,7 @@ public enum SettingsLoad
     Fine,
     /// <summary>The file was damaged; it was kept aside and the backup was used.</summary>
     RestoredFromBackup,
-    /// <summary>The file was damaged and no backup read either: the store started empty.</summary>
+    /// <summary>The file was damaged and no backup read either: only what still read of it was kept.</summary>
     Lost,
 }
 
@@ -103,9 +103,16 @@ public sealed class SettingsStore
     public void Check(Func<string, object, bool> valid)
     {
         _valid = valid;
-        if (_file is null || LoadResult != SettingsLoad.Fine || !_fileIsGood) return;
         var bad = _values.FirstOrDefault(kv => !valid(kv.Key, kv.Value));
-        if (bad.Key is null) return;
+        if (_file is null || bad.Key is null) return;
+        if (LoadResult != SettingsLoad.Fine || !_fileIsGood)
+        {
+            // Already a fallback (backup or salvage): it only loses what breaks the rule.
+            foreach (var key in _values.Where(kv => !valid(kv.Key, kv.Value)).Select(kv => kv.Key).ToList()) _values.Remove(key);
+            Log.Warning($"settings: dropped stored values that break their rule (such as {bad.Key})");
+            return;
+        }
+        _salvage = _values.Where(kv => valid(kv.Key, kv.Value)).ToDictionary(kv => kv.Key, kv => kv.Value);
         _values.Clear();
         Damaged(_file, $"{bad.Key} holds an impossible value");
     }
@@ -200,8 +207,14 @@ public sealed class SettingsStore
             return;
         }
         LoadResult = SettingsLoad.Lost;
-        Log.Warning($"settings file {file} could not be read ({problem}); {where}; no good backup, starting empty");
+        // Without a backup, what still reads of the damaged file is better than nothing.
+        int salvaged = _salvage.Count;
+        Fill(_salvage);
+        Log.Warning($"settings file {file} could not be read ({problem}); {where}; no good backup, {(salvaged == 0 ? "starting empty" : $"kept the {salvaged} values that read")}");
     }
+
+    // The well-formed, valid entries of the last file that failed to read.
+    private Dictionary<string, object> _salvage = new();
 
     // Puts the good values back in place so the next start reads them directly.
     private void Restore()
@@ -228,13 +241,15 @@ public sealed class SettingsStore
     {
         values = new Dictionary<string, object>();
         problem = "";
+        var salvage = new Dictionary<string, object>();
+        if (path == _file) _salvage = salvage;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"{p.Name} is not a typed entry");
+                if (p.Value.ValueKind != JsonValueKind.Object) { problem = $"{p.Name} is not a typed entry"; continue; }
                 object? value = null;
                 int members = 0;
                 foreach (var typed in p.Value.EnumerateObject())
@@ -248,11 +263,12 @@ public sealed class SettingsStore
                         _ => null,
                     };
                 }
-                if (members != 1 || value is null) throw new FormatException($"{p.Name} is not a typed entry");
-                if (_valid is not null && !_valid(p.Name, value)) throw new FormatException($"{p.Name} holds an impossible value");
+                if (members != 1 || value is null) { problem = $"{p.Name} is not a typed entry"; continue; }
+                if (_valid is not null && !_valid(p.Name, value)) { problem = $"{p.Name} holds an impossible value"; continue; }
                 values[p.Name] = value;
+                salvage[p.Name] = value;
             }
-            return true;
+            return problem.Length == 0;
         }
         catch (Exception e)
         {

@@ -111,7 +111,7 @@ public sealed class ControlManager : Behaviour
     public const string SaveRestoredNotice = "存档文件已损坏，已恢复上一次的存档";
     public const string SaveLostNotice = "存档文件已损坏，无法继续游戏，请开始新游戏";
     public const string SettingsRestoredNotice = "设置文件已损坏，已恢复上一次的设置";
-    public const string SettingsLostNotice = "设置文件已损坏，金币和设置已重置";
+    public const string SettingsLostNotice = "设置文件已损坏，无法读取的设置已重置";
 
     /// <summary>Why the last save failed (for the player), or null after a save that worked.</summary>
     public string? LastSaveError { get; private set; }

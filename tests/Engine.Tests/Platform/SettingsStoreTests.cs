@@ -122,6 +122,19 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void WithoutABackupWhatStillReadsOfADamagedFileIsKept()
+    {
+        using var w = Kit.NewWorld(out _);
+        File.WriteAllText(File_, "{\"Gold\":{\"int\":-5},\"Name\":{\"strinh\":\"x\"},\"Music\":{\"int\":2}}");
+        var s = new SettingsStore(File_);
+        s.Check((key, v) => key != "Gold" || v is int n && n >= 0);
+        Assert.Equal(SettingsLoad.Lost, s.LoadResult);
+        Assert.Equal(new[] { "Music" }, s.Keys);
+        Assert.Equal(2, s.GetInt("Music"));
+        Assert.True(File.Exists(File_ + ".corrupt"));
+    }
+
+    [Fact]
     public void TheBackupIsWrittenThroughATempFileAndItsFailureNeverStopsTheWrite()
     {
         using var w = Kit.NewWorld(out var log);
