@@ -93,6 +93,8 @@ public static class WindowedCityBench
         var street = new List<double>();
         var unlit = new List<double>();
         var noPrePass = new List<double>();
+        var strict = new List<double>();
+        var allUi = new List<double>();
         var bareTimes = new List<double>();
         var blockRatios = new List<double>();
         long streetUpdate = 0;
@@ -109,6 +111,12 @@ public static class WindowedCityBench
             SceneRenderer.DepthPrePass = !prePass;
             noPrePass.AddRange(Frames(block, () => host.Frame(0.01f)));
             SceneRenderer.DepthPrePass = prePass;
+            SceneRenderer.SortBand = 1e-3f;
+            strict.AddRange(Frames(block, () => host.Frame(0.01f)));
+            SceneRenderer.SortBand = 50f;
+            NeonRebirth.Engine.Raylib.UI.UiRenderer.SkipInvisible = false;
+            allUi.AddRange(Frames(block, () => host.Frame(0.01f)));
+            NeonRebirth.Engine.Raylib.UI.UiRenderer.SkipInvisible = true;
             street.AddRange(s);
             bareTimes.AddRange(bt);
             unlit.AddRange(ul);
@@ -120,6 +128,9 @@ public static class WindowedCityBench
         Print("bare Raylib, same draw list", bareTimes);
         Print("street, no point lights", unlit);
         Print(SceneRenderer.DepthPrePass ? "street, no depth pre-pass" : "street, with a depth pre-pass", noPrePass);
+        Print("street, strictly near to far", strict);
+        Print("street, HUD draws everything", allUi);
+        Console.WriteLine($"  HUD culling saves {100.0 * (1 - P(street, 0.5) / P(allUi, 0.5)):F1} % of the frame (p50)");
         Console.WriteLine($"  street ÷ bare {P(street, 0.5) / P(bareTimes, 0.5):F2}× (block medians {string.Join(", ", blockRatios.Select(r => r.ToString("F2")))}); lit ÷ unlit {P(street, 0.5) / P(unlit, 0.5):F2}×");
         Console.WriteLine($"  update share {100.0 * Ms(streetUpdate) / street.Sum():F1} % ({Ms(streetUpdate) / street.Count:F2} ms a frame)");
         }

@@ -68,6 +68,9 @@ public sealed class RaylibBackend : IBackend
     public RenderStats Stats => _renderer.Stats with { SceneMs = _sceneMs, OverlayMs = _overlayMs };
 
     internal SceneRenderer Scene => _renderer;
+
+    /// <summary>Times the renderer has batched a scene's static meshes (once per scene when nothing recolours them).</summary>
+    public int StaticRebatches => _renderer.Rebatches;
     float _sceneMs, _overlayMs;
 
     public bool AudioAvailable => _audio?.Available ?? false;

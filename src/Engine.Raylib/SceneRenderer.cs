@@ -90,10 +90,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Record(GpuMesh gpu, Matrix4x4 model) => Capture?.Add((gpu, model));
 
+    /// <summary>Depth of the distance bands opaque draws are sorted in (material groups inside a band).</summary>
+    internal static float SortBand = 50f;
+
     readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, MeshRenderer? Renderer, EMaterial Material, int Order)
     {
         // The 50-unit distance band, then the material: one integer compare sorts most pairs.
-        public long Key { get; } = ((long)(int)(Distance / 50f) << 32) | (uint)Order;
+        public long Key { get; } = ((long)(int)(Distance / SortBand) << 32) | (uint)Order;
     }
 
     // A stable number per material for sorting draws into groups.
@@ -631,8 +634,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         scene.StaticBatchesPending = _batching is not null || _incoming is not null;
     }
 
+    /// <summary>Times the static batches were started over (a new scene, new statics, or a recoloured source).</summary>
+    public int Rebatches { get; private set; }
+
     void StartBatching(RenderScene scene)
     {
+        Rebatches++;
         var statics = new List<MeshRenderer>();
         long vertices = 0;
         foreach (var r in scene.Renderers)

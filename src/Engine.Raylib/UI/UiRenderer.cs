@@ -76,7 +76,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
         float screenH = world.ScreenSize.Y, screenW = world.ScreenSize.X;
         GraphicsDrawn = GraphicsSkipped = 0;
-        int first = FirstUncovered(screenW, screenH);
+        int first = SkipInvisible ? FirstUncovered(screenW, screenH) : 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -100,7 +100,7 @@ public sealed unsafe class UiRenderer : IDisposable
             if (clip is { Width: <= 0 } or { Height: <= 0 }) continue;
             try
             {
-                if (B(item.Alpha) == 0) GraphicsSkipped++;
+                if (SkipInvisible && B(item.Alpha) == 0) GraphicsSkipped++;
                 else if (item.Graphic is Text t) DrawText(t, item.Alpha, screenH);
                 else DrawGraphic(item.Graphic, item.Alpha, screenH, screenW);
             }
@@ -176,6 +176,9 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private readonly record struct Color32(byte R, byte G, byte B, byte A);
 
+    /// <summary>Skip what shows nothing (off only to measure what that saves).</summary>
+    internal static bool SkipInvisible = true;
+
     /// <summary>Graphics drawn and skipped (nothing to see: no alpha, off screen or covered) in the last frame.</summary>
     public int GraphicsDrawn { get; private set; }
     public int GraphicsSkipped { get; private set; }
@@ -202,7 +205,7 @@ public sealed unsafe class UiRenderer : IDisposable
             _screen.Add((new Vector2(x, y), new Vector2(v.Uv.X, 1f - v.Uv.Y), c32));
         }
         // Fully transparent (a drag area, a hidden overlay) or wholly off screen: blending it changes no pixel.
-        if (!seen || maxX <= 0f || maxY <= 0f || minX >= screenW || minY >= screenH)
+        if (SkipInvisible && (!seen || maxX <= 0f || maxY <= 0f || minX >= screenW || minY >= screenH))
         {
             GraphicsSkipped++;
             return;
@@ -270,7 +273,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 float shear = g.Italic ? h * 0.2f : 0f;
                 var c = g.Color;
                 byte a = B(c.A * alpha);
-                if (a == 0) continue;
+                if (a == 0 && SkipInvisible) continue;
                 int passes = g.Bold ? 2 : 1;
                 for (int p = 0; p < passes; p++)
                 {

@@ -37,6 +37,8 @@ internal sealed class ShapeGrid
     public int Count => _count;
 
     /// <summary>Columns of <paramref name="cellSize"/> units over the boxes of <paramref name="shapes"/>.</summary>
+    int[] _fill = [];
+
     public void Build(List<(RigidBodyShape Shape, Collider Owner)> shapes, float cellSize)
     {
         _count = shapes.Count;
@@ -102,7 +104,10 @@ internal sealed class ShapeGrid
         }
         for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
         if (_cellItems.Length < total) _cellItems = new int[total];
-        var fill = new int[cells];
+        // Kept between builds: the grid of what moves is rebuilt every step.
+        if (_fill.Length < cells) _fill = new int[cells];
+        else Array.Clear(_fill, 0, cells);
+        var fill = _fill;
         for (int i = 0; i < _count; i++)
         {
             Span(i, out int ax, out int az, out int bx, out int bz);

@@ -119,7 +119,7 @@ public sealed class ArmouredsSdkView : Behaviour
 }
 
 /// <summary>The HUD's armour icon strip: offers the missing parts, one at a time, for a video.</summary>
-public sealed class EquipmentItem : Behaviour
+public sealed class EquipmentItem : Behaviour, IEquipmentStrip
 {
     public List<IconItems> icons = new();
     public bool isLoopIcon = true;

@@ -26,6 +26,8 @@ public class EconomyLoopScriptTests
             var sdk = Engine.EngineObject.FindObjectOfType<SDKManager>();
             Assert.NotNull(sdk);
             sdk!.showTurnTableView = 0;
+            // A part won reaches the HUD's strip of parts still to win, as the gameplay controller calls it.
+            Assert.NotNull(GameUIManager._Instance?.equipmentItem?.GetComponent<IEquipmentStrip>());
         });
 
         // Each side button of the map opens its panel; Esc closes it back to the map, then the map.

@@ -68,7 +68,9 @@ public class CityFrameWindowTests
                     overlays += GC.GetAllocatedBytesForCurrentThread() - before;
                 };
             }
+            int rebatches = window.StaticRebatches;
             for (int i = 0; i < 60; i++) host.Frame(0.01f);
+            Assert.True(window.StaticRebatches == rebatches, $"the city's statics were batched {window.StaticRebatches - rebatches} more times");
             Assert.True(bytes == 0, $"{bytes} bytes in 60 frames, {overlays} of them drawing the HUD: {string.Join("; ", log)}");
             Assert.True(uploads <= 4, $"{uploads} meshes uploaded in a steady street");
             Assert.True(window.Stats.DrawCalls > 100, $"the city drew {window.Stats.DrawCalls} draws");
