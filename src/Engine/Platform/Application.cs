@@ -19,7 +19,12 @@ public sealed class Platform
     public Platform(string dataDirectory)
     {
         DataDirectory = dataDirectory;
-        Directory.CreateDirectory(dataDirectory);
+        // A folder that cannot be made still lets the game play; writes then fail and the game says so.
+        try { Directory.CreateDirectory(dataDirectory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the data folder {dataDirectory} cannot be made ({AtomicFile.Reason(e)}); progress will not be saved");
+        }
         // Written behind by the world (at most twice a second) and on quit, not on every change.
         Settings = new SettingsStore(Path.Combine(dataDirectory, "settings.json")) { WriteThrough = false };
     }
