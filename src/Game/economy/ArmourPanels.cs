@@ -59,8 +59,9 @@ public sealed class ArmouredPanel : Behaviour
 
     public void OnShowGetPathClick()
     {
-        TutorialStep();
+        // Shown first: the tutorial's next step points into the page.
         getPathPanel.Live()?.SetActive(true);
+        TutorialStep();
         ShopPanel.Instance?.UpdateIsShowArJlBt();
     }
 

@@ -115,6 +115,10 @@ public sealed class ShopPanel : Behaviour, IShopVideoButtons
             hud.SetGuideTarget(0, GameUIManager.WeaponPistolsStep, pistols);
         if (pirce_bt.Live()?.Transform is RectTransform buy) hud.SetGuideTarget(0, GameUIManager.WeaponBuyStep, buy);
         if (closeBtn.Live()?.Transform is RectTransform close) hud.SetGuideTarget(0, GameUIManager.WeaponCloseShopStep, close);
+        // The armour tutorial: the how-to-get page's opening and closing buttons, then close.
+        if (FindDeep(Transform, "bt_GetPath") is RectTransform getPath) hud.SetGuideTarget(1, GameUIManager.ArmourGetPathStep, getPath);
+        if (FindDeep(Transform, "bt_HidePath") is RectTransform hidePath) hud.SetGuideTarget(1, GameUIManager.ArmourHidePathStep, hidePath);
+        if (closeBtn.Live()?.Transform is RectTransform shut) hud.SetGuideTarget(1, GameUIManager.ArmourCloseShopStep, shut);
     }
 
     /// <summary>The category of <see cref="Categories"/> that holds the pistol.</summary>

@@ -45,9 +45,6 @@ public sealed partial class GameManager
             if (p is null) return;
             p.Name = name;
             p.Transform.Position = at;
-            // A job point shows on the maps while it is shown in the city.
-            if (p.Transform.Find("MapSiteSign") is { } sign && sign.GameObject.GetComponent<SiteSign>() is null)
-                sign.GameObject.AddComponent<SiteSign>().flgType = MapFlgType.Mission_Vice;
             p.SetActive(shown);
         }
     }

@@ -93,32 +93,44 @@ public static class StoryTemplates
         {
             int id = i;
             var tab = TextButton("tab" + i, tabs, Center, new Vector2(-100 + i * 200, 0), new Vector2(180, 44), "", () => comp.OnPickToggle(id));
-            LabelAt("Label", tab.Transform, Center, Vector2.Zero, new Vector2(170, 40), names[i], 20, i == 0 ? MissionPanel.PickedLabel : Color.White);
+            LabelAt("Label", tab.Transform, Center, Vector2.Zero, new Vector2(170, 40), names[i], 20, Color.White);
         }
+        // Below the tabs: a clipped viewport whose list grows downwards and scrolls.
         foreach (var page in new[] { "missionMsg_main", "missionMsg_branch" })
         {
-            var p = Place(page, bg, Center, new Vector2(0, -50), new Vector2(700, 360));
-            var scroll = Place("ScrollRect", p.Transform, Center, Vector2.Zero, new Vector2(700, 360));
-            var grid = Place("Grid", scroll.Transform, Top, new Vector2(0, 0), new Vector2(680, 360));
+            var p = Place(page, bg, Center, new Vector2(0, -60), new Vector2(700, 370));
+            var scroll = Place("ScrollRect", p.Transform, Center, Vector2.Zero, new Vector2(700, 370));
+            AddImage(scroll, Skin("white"), new Color(0, 0, 0, 0), raycast: true);
+            scroll.AddComponent<Mask>().ShowMaskGraphic = false;
+            var grid = UiFactory.CreateObject("Grid", scroll.Transform);
+            grid.Rect().Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
             var layout = grid.AddComponent<VerticalLayoutGroup>();
             layout.Spacing = 8;
+            layout.Padding = new RectOffset(0, 0, 6, 6);
             layout.ChildAlignment = TextAnchor.UpperCenter;
+            grid.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+            var sr = scroll.AddComponent<ScrollRect>();
+            sr.Content = grid.Rect();
+            sr.Viewport = scroll.Rect();
+            sr.Horizontal = false;
+            sr.MovementType = MovementType.Clamped;
             LabelAt("txt", p.Transform, Center, Vector2.Zero, new Vector2(600, 40), "暂无任务", 22, Dim);
         }
         RoundButton("bt_Close", bg, TopRight, new Vector2(-30, -30), 44, "close", "", comp.OnClaseEvent);
         EscapeCloser.Add(root, comp.OnClaseEvent);
         comp.FindParts();
+        comp.ShowPickedTab(0);
         root.SetActive(false);
         return comp;
     }
 
     static void BuildMissionItem(GameObject root)
     {
-        root.Rect().SizeDelta = new Vector2(660, 120);
+        root.Rect().SizeDelta = new Vector2(660, 84);
         AddImage(root, Skin("panel_dark"), Color.White, sliced: true);
         var frame = root.AddComponent<DownFrame>();
-        frame.titleLabel = LabelAt("titleLabel", root.Transform, TopLeft, new Vector2(180, -28), new Vector2(320, 36), "", 24, Palette.Gold, TextAnchor.MiddleLeft);
-        frame.infoLabel = LabelAt("infoLabel", root.Transform, TopLeft, new Vector2(330, -78), new Vector2(620, 50), "", 18, Ink, TextAnchor.MiddleLeft);
+        frame.titleLabel = LabelAt("titleLabel", root.Transform, TopLeft, new Vector2(180, -24), new Vector2(320, 32), "", 24, Palette.Gold, TextAnchor.MiddleLeft);
+        frame.infoLabel = LabelAt("infoLabel", root.Transform, TopLeft, new Vector2(330, -60), new Vector2(620, 30), "", 18, Ink, TextAnchor.MiddleLeft);
         var anim = root.AddComponent<Animator>();
         anim.Controller = AnimatorFade.Controller("isOpen");
     }

@@ -69,6 +69,10 @@ public static class HudBuilder
         var coin = AddImage(Place("Icon", gold.Transform, Left, new Vector2(24, 0), new Vector2(28, 28)), Resources.Load<Sprite>("Award/gold"), Color.White);
         coin.PreserveAspect = true;
         hud.goldLable_main = LabelAt("goldLable_main", gold.Transform, Left, new Vector2(100, 0), new Vector2(110, 30), "0", 22, Palette.Gold, TextAnchor.MiddleLeft);
+        // The gold counter opens the shop's gold page.
+        var goldTap = gold.AddComponent<Button>();
+        goldTap.TargetGraphic = gold.GetComponent<Image>();
+        goldTap.OnClick.AddListener(() => hud.OnOpenCommodityPanel(0));
 
         // The armour pieces won so far (shown from the third mission on).
         var strip = Place("equipmentItem", p, TopLeft, new Vector2(310, -118), new Vector2(200, 40));
@@ -93,6 +97,7 @@ public static class HudBuilder
             return b;
         }
         Next("bt_Shop", "shop", "商店", () => hud.OnOpenShop(0));
+        Next("bt_Armour", "armour", "装甲", () => hud.OnOpenShop(1));
         Next("bt_Weapon", "weapon", "武器", hud.OnOpenWeaponPanelClick);
         Next("bt_Mission", "mission", "任务", hud.OnMissionClick);
         hud.save_bt = Next("save_bt", "save", "保存", hud.OnSaveClick);

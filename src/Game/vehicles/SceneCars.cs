@@ -39,7 +39,7 @@ public static class SceneCars
         var placer = city.Root.GetComponentInChildren<CarPointManager>(true);
         foreach (var (spot, data) in city.CarSpots)
         {
-            var item = MakeSpot(spot.GameObject, data, city);
+            var item = MakeSpot(spot.GameObject, data);
             placer?.carItemList.Add(item);
         }
         if (placer is null && city.CarSpots.Count > 0) Log.Warning("no car placer in the city: its parked cars stay away");
@@ -62,17 +62,25 @@ public static class SceneCars
         }
     }
 
-    static readonly Lazy<Mesh> s_spotMark = new(() =>
-    {
-        var w = new GeoWriter();
-        w.Cylinder(new Vector3(0, 0.02f, 0), 3.2f, 3.2f, 0.06f, 24, new Color(0.2f, 0.8f, 1f));
-        // A play sign over the car: a frame with a triangle-ish block.
-        w.Box(new Vector3(-0.9f, 3.2f, -0.08f), new Vector3(0.9f, 4.4f, 0.08f), new Color(1f, 0.75f, 0.1f));
-        w.Box(new Vector3(-0.25f, 3.5f, -0.12f), new Vector3(0.35f, 4.1f, 0.12f), new Color(0.1f, 0.1f, 0.12f));
-        return w.Build("video_car_spot");
-    });
+    // A ring round the spot and a play sign over the car.
+    static readonly Color SpotColor = new(0.2f, 0.8f, 1f);
 
-    static SdkCarItem MakeSpot(GameObject spot, CarSpot data, CityWorld city)
+    static void SpotMark(GameObject mark)
+    {
+        var mesh = ModelKit.Shared("carspot/mark", b =>
+        {
+            for (int i = 0; i < 28; i++)
+            {
+                float a = i * MathF.Tau / 28;
+                b.Box(new Vector3(0.7f, 0.05f, 0.14f), Color.White, ModelKit.At(new Vector3(MathF.Sin(a) * 3.2f, 0.05f, MathF.Cos(a) * 3.2f), new Vector3(0, a * Mathf.Rad2Deg + 90, 0)));
+            }
+            b.Box(new Vector3(0, 3.8f, 0), new Vector3(1.8f, 1.2f, 0.16f), Color.White);
+            return b;
+        });
+        ModelKit.Part("sign", mark.Transform, mesh, ModelKit.Glow("glow/carspot", SpotColor, 1.8f));
+    }
+
+    static SdkCarItem MakeSpot(GameObject spot, CarSpot data)
     {
         spot.Layer = CityLayers.Triggers;
         var c = spot.AddComponent<BoxCollider>();
@@ -85,10 +93,7 @@ public static class SceneCars
         item.isSdk = data.IsSdk;
         var mark = new GameObject("Mark");
         mark.Transform.SetParent(spot.Transform, false);
-        var mr = mark.AddComponent<MeshRenderer>();
-        mr.Mesh = s_spotMark.Value;
-        mr.SharedMaterial = city.Geometry.Batches.First(b => b.Material.Name == "city_neon").Material;
-        mr.CastShadows = false;
+        SpotMark(mark);
         // Only a spot that asks for a video shows its sign.
         mark.SetActive(data.IsSdk);
         item.obj = mark;

@@ -37,6 +37,9 @@ public sealed partial class GameUIManager : ITutorialSteps
     /// <summary>The weapon tutorial's steps at the shop's pistol category, its buy button, the prize
     /// hint of the bought pistol, and the shop's close button (the shop and the hint fill them in).</summary>
     public const int WeaponPistolsStep = 2, WeaponBuyStep = 3, WeaponPrizeStep = 4, WeaponCloseShopStep = 5;
+    /// <summary>The armour tutorial's steps: the HUD's armour button, the armour page's how-to-get
+    /// button, that page's close button, and the shop's close button.</summary>
+    public const int ArmourButtonStep = 0, ArmourGetPathStep = 1, ArmourHidePathStep = 2, ArmourCloseShopStep = 3;
 
     private RectTransform? Hud(string path) => Transform.Find(path) as RectTransform;
 
@@ -48,6 +51,7 @@ public sealed partial class GameUIManager : ITutorialSteps
         guidance[2] ??= Hud("TouchDrag");
         guidance[3] ??= control_fligth_bts.Live()?.Transform.Find("bt_Up") as RectTransform;
         guidance[4] ??= control_fligth_bts.Live()?.Transform.Find("bt_Land") as RectTransform;
+        getAguidance[ArmourButtonStep] ??= Hud("PanelButtons/bt_Armour");
         weaponGuidance[0] ??= Hud("PanelButtons/bt_Shop");
         weaponGuidance[6] ??= Hud("PanelButtons/bt_Weapon");
         weaponGuidance[7] ??= weaponToggles.Live()?.Find("wtoggle1") as RectTransform;
@@ -172,6 +176,7 @@ public sealed partial class GameUIManager : ITutorialSteps
 
     partial void OnNavArmoured()
     {
+        FindGuideTargets();
         if (gudianceType is 1 or 3)
         {
             isNavClick = true;

@@ -35,6 +35,7 @@ public sealed class MissionPanel : Behaviour
         FindParts();
         missionMsg_main.Live()?.SetActive(true);
         missionMsg_branch.Live()?.SetActive(false);
+        ShowPickedTab(0);
         ShowEmptyText(missionMsg_main, main_Grid);
         if (anim.Live() is { } a) a.SetInteger("shop", 1);
     }
@@ -58,15 +59,29 @@ public sealed class MissionPanel : Behaviour
     public void OnPickToggle(int id)
     {
         Click();
-        if (toggle_pick.Live() is { } tabs)
-            for (int i = 0; i < tabs.ChildCount; i++)
-                if (tabs.GetChild(i).Find("Label")?.GameObject.GetComponent<Text>() is { } label)
-                    label.Color = i == id ? PickedLabel : Color.White;
+        ShowPickedTab(id);
         bool main = id == 0;
         missionMsg_main.Live()?.SetActive(main);
         missionMsg_branch.Live()?.SetActive(!main);
         if (main) ShowEmptyText(missionMsg_main, main_Grid);
         else ShowEmptyText(missionMsg_branch, branch_Grid);
+    }
+
+    /// <summary>The picked tab's label turns dark brown on a lit button; the others are white on dark.</summary>
+    public void ShowPickedTab(int id)
+    {
+        if (toggle_pick.Live() is not { } tabs) return;
+        for (int i = 0; i < tabs.ChildCount; i++)
+        {
+            var tab = tabs.GetChild(i);
+            bool picked = i == id;
+            if (tab.Find("Label")?.GameObject.GetComponent<Text>() is { } label) label.Color = picked ? PickedLabel : Color.White;
+            if (tab.GameObject.GetComponent<Image>() is { } img)
+            {
+                img.Sprite = UiKit.Skin(picked ? "white" : "button");
+                img.Color = picked ? Palette.Gold : Color.White;
+            }
+        }
     }
 
     /// <summary>The close button: the closing animation, whose end hides the panel.</summary>
@@ -84,8 +99,6 @@ public sealed class MissionPanel : Behaviour
 
     /// <summary>Closes the second patch advert (the ad part sets it).</summary>
     public static Action? ClosePatchAd { get; set; }
-    /// <summary>Opens the video gift panel through the HUD (the HUD part sets it).</summary>
-    public static Action? OpenVideoGift { get; set; }
 
     public void CloseGameobject_Event()
     {
@@ -93,7 +106,7 @@ public sealed class MissionPanel : Behaviour
         if (Prefs.GetInt(PrefKeys.diamonCount) < 4)
         {
             Log.Info("打开视频礼包");
-            OpenVideoGift?.Invoke();
+            (GetComponentInParent<GameUIManager>() ?? GameUIManager._Instance)?.OnOpenDiamondJLPanelClick(0);
         }
     }
 }
