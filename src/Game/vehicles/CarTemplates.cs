@@ -122,7 +122,6 @@ public static class CarTemplates
 
         var horn = Sound(root, "Horn", "Audio/horn", loop: false);
         var engine = Sound(root, "Engine", "Audio/car_engine", loop: true);
-        var crash = Sound(root, "Crash", "Audio/car_crash", loop: false);
 
         var state = root.AddComponent<Vog_VehicleState>();
         state.vehicleStatus = traffic ? VehicleStatus.AI : VehicleStatus.EmptyOff;
@@ -139,7 +138,6 @@ public static class CarTemplates
         control.wheelRadius = s.WheelRadius;
         control.wheelBase = MathF.Abs(m.Wheels[0].LocalPosition.Z - m.Wheels[2].LocalPosition.Z);
         control.engineSound = engine;
-        control.crashSound = crash;
         control.components = m.Components.GameObject;
         control.tailLights = m.TailLights.Select(t => t.GameObject.GetComponent<MeshRenderer>()!).ToArray();
         foreach (var r in control.tailLights) r.SharedMaterial = s_tailRunning;

@@ -221,7 +221,7 @@ public sealed class VehicleControl : Behaviour
         {
             // Scraping along the wall costs speed too.
             v *= 0.7f;
-            if (AllManager.isOpenSound == 1 && crashSound.Live() is { } c) c.Play();
+            if (AllManager.isOpenSound == 1 && (crashSound.Live() ?? (crashSound = CrashSound())) is { } c) c.Play();
             Crashed?.Invoke(this, -into);
         }
         return v;
@@ -245,6 +245,16 @@ public sealed class VehicleControl : Behaviour
             if (s_people[i].GameObject.GetComponentInParent<Enemy>() is { isDead: false } person)
                 person.OnHit(MathF.Abs(vf) * 2f, GameObject);
         }
+    }
+
+    // Made at the first crash: a sound every car carries from the start would be loaded for all of them.
+    AudioSource CrashSound()
+    {
+        var go = new GameObject("Crash");
+        go.Transform.SetParent(Transform, false);
+        var a = go.AddComponent<AudioSource>();
+        a.Clip = Resources.Load<AudioClip>("Audio/car_crash");
+        return a;
     }
 
     float Longitudinal(float vf, float dt, bool parked)
