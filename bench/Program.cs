@@ -25,7 +25,7 @@ if (args.Length > 0 && args[0] == "--startup-child")
 }
 if (args.Length > 0 && args[0] == "--startup-parts")
 {
-    NeonRebirth.Bench.StartupParts.Run();
+    NeonRebirth.Bench.StartupParts.Run(args.Contains("--warm-code"));
     return;
 }
 if (args.Length > 0 && args[0] == "--rays")

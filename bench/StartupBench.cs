@@ -70,11 +70,15 @@ public static class StartupBench
         Print("menu_peak_MB", PeakMegabytes());
 
         var frame = new Stopwatch();
+        bool loading = false;
+        var slow = new List<string>();
         double Step()
         {
             frame.Restart();
             run.Host.Frame();
-            return frame.Elapsed.TotalMilliseconds;
+            double ms = frame.Elapsed.TotalMilliseconds;
+            if (loading && ms > 50) slow.Add($"{ms:F0} ms in {run.World.Scenes.Active.Name}");
+            return ms;
         }
         // The menu settles (its tweens and backdrop) before the player presses start.
         double menuWorst = 0;
@@ -83,6 +87,7 @@ public static class StartupBench
 
         var menu = EngineObject.FindObjectOfType<MainMenu>() ?? throw new InvalidOperationException("no main menu");
         var clock = Stopwatch.StartNew();
+        loading = true;
         menu.OnStartGameButtonClick();
         double worst = 0, ready = double.NaN;
         while (run.World.Scenes.Active.Name != GameInfo.CityScene && clock.Elapsed.TotalSeconds < 60)
@@ -100,6 +105,9 @@ public static class StartupBench
         // Playable: the second half of the bar (cut short too) has gone.
         while (EngineObject.FindObjectOfType<LoadPanel>() is not null && clock.Elapsed.TotalSeconds < 60) worst = Math.Max(worst, Step());
         Print("start_to_playable_ms", clock.Elapsed.TotalMilliseconds);
+        loading = false;
+        Print("loading_frames_over_50ms", slow.Count);
+        Console.Error.WriteLine("frames over 50 ms while loading: " + string.Join(", ", slow));
         Print("longest_loading_frame_ms", worst);
         double cityWorst = 0;
         for (int i = 0; i < 30; i++) cityWorst = Math.Max(cityWorst, Step());
@@ -120,15 +128,20 @@ public static class StartupBench
     }
 }
 
-/// <summary>What each piece of generated content costs on one thread (dotnet run -c Release --project bench -- --startup-parts).</summary>
+/// <summary>What each piece of generated content costs on one thread (dotnet run -c Release --project bench -- --startup-parts [--warm-code]).</summary>
 public static class StartupParts
 {
-    public static void Run()
+    public static void Run(bool warm)
     {
         var sw = Stopwatch.StartNew();
         double Lap() { double ms = sw.Elapsed.TotalMilliseconds; sw.Restart(); return ms; }
         GameBoot.RegisterContent();
         Console.WriteLine($"register content      {Lap(),8:F0} ms");
+        if (warm)
+        {
+            Engine.CodeWarmup.Start([typeof(GameBoot).Assembly, .. Engine.CodeWarmup.EngineAssemblies]).Wait();
+            Console.WriteLine($"code warm-up          {Lap(),8:F0} ms (compiling the game, the engine and physics ahead)");
+        }
         var layout = CityLayout.Generate();
         Console.WriteLine($"city layout           {Lap(),8:F0} ms");
         var mats = new CityMaterials(CityLayout.DefaultSeed);
@@ -143,5 +156,22 @@ public static class StartupParts
         Console.WriteLine($"sound effects         {Lap(),8:F0} ms ({SoundLibrary.ClipNames.Count})");
         SoundLibrary.SynthesizeTrack(SoundLibrary.TrackNames[0]);
         Console.WriteLine($"one music track       {Lap(),8:F0} ms ({SoundLibrary.TrackNames[0]}, of {SoundLibrary.TrackNames.Count})");
+
+        // The frames that make the city a scene (headless, its data made above): twice, the second warm.
+        for (int round = 0; round < 2; round++)
+        {
+            var world = new Engine.World(new Engine.ManualClock());
+            using var host = new Engine.EngineHost(world, new Engine.HeadlessBackend());
+            world.Scenes.LoadNow(GameInfo.MenuScene);
+            host.Frame(0.01f);
+            Lap();
+            world.Scenes.LoadNow(GameInfo.CityScene);
+            Console.WriteLine($"city scene build {round + 1}    {Lap(),8:F0} ms (objects, their Awake and OnEnable)");
+            for (int f = 0; f < 3; f++)
+            {
+                host.Frame(0.01f);
+                Console.WriteLine($"  city frame {f + 1}         {Lap(),8:F1} ms");
+            }
+        }
     }
 }

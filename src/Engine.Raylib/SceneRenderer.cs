@@ -36,7 +36,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public RlShader S;
         public int Model, NormalMat, ViewProj, Color, Emission, Unlit, VertexEmission, Ambient, MoonDir, MoonColor,
-            LightPos, LightColor, LightDir, LightGrid, Grid, GridTexels, ViewPos, FogColor, FogDensity, HasTexture;
+            LightPos, LightColor, LightDir, LightGrid, Grid, GridTexels, ViewPos, FogColor, FogDensity, HasTexture,
+            SeeFrom, SeeTo, SeeCut;
     }
 
     readonly LitShader _lit = new();
@@ -206,6 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Ambient = L("uAmbient"); _lit.MoonDir = L("uMoonDir"); _lit.MoonColor = L("uMoonColor");
         _lit.LightGrid = L("uLightGrid"); _lit.Grid = L("uGrid"); _lit.GridTexels = L("uGridTexels"); _lit.LightPos = L("uLightPos"); _lit.LightColor = L("uLightColor"); _lit.LightDir = L("uLightDir");
         _lit.ViewPos = L("uViewPos"); _lit.HasTexture = L("uHasTexture"); _lit.FogColor = L("uFogColor"); _lit.FogDensity = L("uFogDensity");
+        _lit.SeeFrom = L("uSeeFrom"); _lit.SeeTo = L("uSeeTo"); _lit.SeeCut = L("uSeeCut");
 
         _shadow = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
         _shModel = Loc(_shadow, "uModel"); _shViewProj = Loc(_shadow, "uViewProj"); _shPlane = Loc(_shadow, "uShadowPlane");
@@ -315,9 +317,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         U(ls, _lit.ViewPos, camPos);
         U(ls, _lit.FogColor, V3(settings.EffectiveFogColor));
         U(ls, _lit.FogDensity, settings.FogDensity);
+        // The see-through tube from the eye to what it must keep in view (radius 0: none).
+        U(ls, _lit.SeeFrom, new Vector4(settings.SeeThroughEye, settings.SeeThroughRadius));
+        U(ls, _lit.SeeTo, new Vector4(settings.SeeThroughTarget, 0f));
+        bool cut = false;
+        U(ls, _lit.SeeCut, 0f);
 
         // ---- opaque: batches and renderers, front to back so hidden pixels are not shaded ----
-        EnsureBatches(scene);
+        EnsureBatches(scene, world.Time.FrameCount - scene.SceneLoadedFrame <= FreshSceneFrames);
         Stats.StaticBatches = _batches.Count;
         _opaque.Clear();
         _transparent.Clear();
@@ -368,6 +375,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool identitySet = false;
         foreach (var d in _opaque)
         {
+            // Only the merged static geometry is cut; objects of their own are faded by the game.
+            if (cut != (d.Renderer is null))
+            {
+                cut = d.Renderer is null;
+                U(ls, _lit.SeeCut, cut ? 1f : 0f);
+            }
             if (d.Renderer is null)
             {
                 if (!identitySet || lastModel is not null)
@@ -614,11 +627,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Milliseconds of a frame that uploading a new scene's batches may take.</summary>
     public const double UploadBudgetMs = 4.0;
 
-    void EnsureBatches(RenderScene scene)
+    /// <summary>For this many frames after a scene loads (behind its loading screen), a big static set is batched in the background.</summary>
+    public const int FreshSceneFrames = 10;
+
+    void EnsureBatches(RenderScene scene, bool fresh)
     {
         bool current = ReferenceEquals(scene, _batchedScene) && scene.StaticVersion == _batchedVersion && !BakedColorsChanged();
         if (!current && !(_batching is not null && ReferenceEquals(_batchingScene, scene) && _batchingVersion == scene.StaticVersion))
-            StartBatching(scene);
+            StartBatching(scene, fresh);
         if (_batching is { IsCompleted: true } done)
         {
             _batching = null;
@@ -637,7 +653,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Times the static batches were started over (a new scene, new statics, or a recoloured source).</summary>
     public int Rebatches { get; private set; }
 
-    void StartBatching(RenderScene scene)
+    void StartBatching(RenderScene scene, bool fresh)
     {
         Rebatches++;
         var statics = new List<MeshRenderer>();
@@ -659,7 +675,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batchedScene = scene;
         _batchedVersion = scene.StaticVersion;
         var sources = StaticBatching.Snapshot(statics);
-        if (vertices <= SyncBatchVertices)
+        // A scene running for a while (a static object added, a window opened on it) batches at once, as it always has.
+        if (vertices <= SyncBatchVertices || !fresh)
         {
             _batching = null;
             SwapIn(StaticBatching.Build(sources, BatchCellSize, mergeColors: true).Select(b => (b, GpuMesh.FromMesh(b.Mesh))).ToList());

@@ -56,6 +56,9 @@ internal static class Shaders
         uniform vec3 uViewPos;
         uniform vec3 uFogColor;
         uniform float uFogDensity;
+        uniform vec4 uSeeFrom;
+        uniform vec4 uSeeTo;
+        uniform float uSeeCut;
         out vec4 finalColor;
         vec3 pointLight(int i, vec3 n)
         {
@@ -75,6 +78,19 @@ internal static class Shaders
         }
         void main()
         {
+            // Whatever stands in the tube between the eye and the hero is drawn as a screen door.
+            if (uSeeCut > 0.5 && uSeeFrom.w > 0.0)
+            {
+                vec3 ab = uSeeTo.xyz - uSeeFrom.xyz;
+                float t = dot(vWorld - uSeeFrom.xyz, ab) / max(dot(ab, ab), 1e-6);
+                if (t > 0.0 && t < 1.0)
+                {
+                    float r = uSeeFrom.w * (0.45 + 0.55 * t);
+                    vec3 c = uSeeFrom.xyz + ab * t;
+                    ivec2 px = ivec2(gl_FragCoord.xy);
+                    if (distance(vWorld, c) < r && ((px.x & 1) == 0 || (px.y & 1) == 0)) discard;
+                }
+            }
             vec4 base = uColor * vColor;
             if (uHasTexture > 0.5) base *= texture(texture0, vUv);
             vec3 n = normalize(vNormal);

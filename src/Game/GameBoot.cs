@@ -43,6 +43,8 @@ public static class GameBoot
         RegisterContent();
         _ = CityScenes.PrepareKit();
         _ = Task.Run(PictureCache.PrepareAll);
+        // The game's code compiled ahead of the frames that first run it.
+        _ = CodeWarmup.Start([typeof(GameBoot).Assembly, .. CodeWarmup.EngineAssemblies]);
     }
 
     /// <summary>Prepares a world to run the game and returns the scene to start with.</summary>

@@ -214,6 +214,7 @@ public sealed class SceneManagerState
         try { builder(scene); }
         catch (Exception e) { Log.Exception(e, $"building scene {name}"); }
         finally { _world.EndBuild(); }
+        Rendering.RenderScene.For(_world).SceneLoadedFrame = _world.Time.FrameCount;
         _world.NotifyHierarchyChanged();
     }
 }

@@ -18,6 +18,15 @@ public sealed class RenderSettings
     public int MaxPointLights { get; set; } = 48;
 
     public Color EffectiveFogColor => FogColor ?? SkyHorizon;
+
+    /// <summary>
+    /// Merged static geometry inside the tube from this eye to <see cref="SeeThroughTarget"/> is drawn
+    /// see-through (a screen door), so what stands between the camera and the hero never hides him.
+    /// </summary>
+    public System.Numerics.Vector3 SeeThroughEye { get; set; }
+    public System.Numerics.Vector3 SeeThroughTarget { get; set; }
+    /// <summary>Radius of the tube at the target; 0 turns it off.</summary>
+    public float SeeThroughRadius { get; set; }
 }
 
 /// <summary>
@@ -80,6 +89,9 @@ public sealed class RenderScene : IWorldSystem
     /// done); a loading screen waits for it before it lets the player in.
     /// </summary>
     public bool StaticBatchesPending { get; internal set; }
+
+    /// <summary>The frame its scene was loaded in: a scene just loaded may have its statics batched in the background.</summary>
+    internal int SceneLoadedFrame { get; set; } = int.MinValue / 2;
 
     internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Remove(Light l) => _lights.Remove(l);

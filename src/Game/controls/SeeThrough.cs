@@ -24,12 +24,19 @@ public sealed class SeeThrough : Behaviour
     /// <summary>Restores what <see cref="Fade"/> changed; nothing when it was never faded.</summary>
     public static void Restore(GameObject go) => go.GetComponent<SeeThrough>()?.Restore();
 
+    float _alpha = -1f;
+
     void Apply(float alpha)
     {
+        // Faded again every frame while in the way: only a change touches the materials.
+        if (_faded.Count > 0 && alpha == _alpha) return;
+        _alpha = alpha;
         if (_faded.Count == 0)
         {
             foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(true))
             {
+                // Static renderers are merged into batches: changing one would rebuild them all.
+                if (r.IsStatic) continue;
                 var original = r.SharedMaterials;
                 var faded = new Material[original.Length];
                 for (int i = 0; i < original.Length; i++)
@@ -54,5 +61,6 @@ public sealed class SeeThrough : Behaviour
         foreach (var (r, original, faded) in _faded)
             if (r.IsAlive && ReferenceEquals(r.SharedMaterials, faded)) r.SharedMaterials = original;
         _faded.Clear();
+        _alpha = -1f;
     }
 }

@@ -83,6 +83,14 @@ public sealed class Vog_PlayerCamera : Behaviour
 
     public void OnEndDrag(DragData pd, bool isP) => isPress = isP;
 
+    /// <summary>Turns the view to a heading and pitch at once, as a drag there would (scripts, cut-aways).</summary>
+    public void LookAt(float yaw, float pitch)
+    {
+        x = yaw;
+        y = Mathf.Clamp(pitch, -PitchLimit, PitchLimit);
+        isPress = true;
+    }
+
     /// <summary>Back to straight ahead (getting into a car).</summary>
     public void ResetPlayerAngle()
     {

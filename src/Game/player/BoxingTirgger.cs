@@ -21,6 +21,7 @@ public sealed class BoxingTirgger : CharacterBase
             target.GetComponent<IBossHit>()?.OnHit(damamge);
         }
         else return;
+        HitFeedback.Landed(target);
         DisPatch(AreaCode.Character, 14, target.Transform);
         DisPatch(AreaCode.Character, 16, 1);
     }

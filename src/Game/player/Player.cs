@@ -487,6 +487,8 @@ public sealed partial class Player : CharacterBase
                 break;
             case WeaponType.Knife:
             case WeaponType.Stick:
+                // A blade swings at the nearest enemy where the view looks.
+                AimSwing();
                 anim.SetTrigger("Knife");
                 am?.AtkAudio(am.player_fist2, false);
                 break;

@@ -31,6 +31,7 @@ public sealed class PlayerAttackState : Vog_PlayerState
         var info = anim.GetCurrentAnimatorStateInfo(0);
         if (info.IsName("Move"))
         {
+            player.AimSwing();
             anim.SetTrigger(Player.H_Attack01);
             Done(player);
             AudioManager._instance.Live()?.PlayerJlAudio();
@@ -38,12 +39,14 @@ public sealed class PlayerAttackState : Vog_PlayerState
         else if (info.IsName("Attack01"))
         {
             Log.Info("出拳02");
+            player.AimSwing();
             anim.SetTrigger(Player.H_Attack02);
             Done(player);
         }
         else if (info.IsName("Attack02"))
         {
             Log.Info("出拳03");
+            player.AimSwing();
             anim.SetTrigger(Player.H_Attack03);
             Done(player);
             AudioManager._instance.Live()?.PlayerJlAudio();

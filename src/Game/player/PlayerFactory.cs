@@ -35,6 +35,8 @@ public static class PlayerFactory
     public const float CameraBoneHeight = 0.25f;
     /// <summary>How hard the view shakes while the fire button is held with a gun raised.</summary>
     public const float Recoil = 2f;
+    /// <summary>Radius of a fist's hit sphere.</summary>
+    public const float FistReach = 0.35f;
 
     /// <param name="position">Where the feet stand.</param>
     /// <param name="light">The light whose direction the planar shadow follows (straight down without one).</param>
@@ -108,6 +110,12 @@ public static class PlayerFactory
 
         var (camRoot, rigCam, cam) = CameraRig(player, attr, position, yaw);
         attr.playerCamera = rigCam;
+        // What stands between the camera and the hero fades; a click on the world pulls him there.
+        cam.GameObject.AddComponent<CollisionHandling>().player_Transform = root.Transform;
+        root.AddComponent<HitFeedback>();
+        var pull = root.AddComponent<CouplerLock>();
+        pull.player = root.Transform;
+        pull.playerRig = body;
 
         DesktopControls? desktop = null;
         if (desktopControls) desktop = new GameObject("DesktopControls").AddComponent<DesktopControls>();
@@ -137,7 +145,8 @@ public static class PlayerFactory
     static SphereCollider Fist(Transform at)
     {
         var c = at.GameObject.AddComponent<SphereCollider>();
-        c.Radius = 0.12f;
+        // Generous: a blow that looks like it lands, lands.
+        c.Radius = FistReach;
         c.IsTrigger = true;
         c.Enabled = false;
         at.GameObject.AddComponent<BoxingTirgger>();

@@ -82,6 +82,7 @@ public sealed class PlayerShootState : Vog_PlayerState
             target.GetComponent<IBossHit>()?.OnHit(damage);
         }
         else return false;
+        HitFeedback.Landed(target);
         attr.SetCurrentEnemy(target.Transform);
         attr.ReceiveT0Enemy(0);
         return true;

@@ -167,6 +167,7 @@ public sealed class Vog_PlayerAttribute : CharacterBase, IGroundSpeedState
         }
         gm?.SetHp(-a);
         x_hp = Mathf.Clamp(x_hp, 0f, maxHp);
+        GetComponent<HitFeedback>()?.OnHurt(a);
     }
 
     public void DeadState()

@@ -30,6 +30,7 @@ public static class HudBuilder
         drag.AddComponent<Vog_TouchDrag>();
         LabelAt("LookHint", drag.Transform, Bottom, new Vector2(0, 16), new Vector2(500, 20),
             "拖动屏幕 · " + ControlBindings.Label(ControlAction.Look) + " 转动视角", 14, Dim);
+        BuildCombatFeedback(p);
 
         BuildVitals(hud, p);
         BuildPanelButtons(hud, p);
@@ -54,6 +55,33 @@ public static class HudBuilder
         hud.gameManager = gm;
         if (GameObject.Find("TaskPointBase") is null) new GameObject("TaskPointBase");
         return hud;
+    }
+
+    /// <summary>Behind the buttons: bars over hurt enemies and the red edge of a hit on the hero.</summary>
+    private static void BuildCombatFeedback(Transform p)
+    {
+        var bars = Fill("EnemyHealthBars", p).AddComponent<EnemyHealthBars>();
+        for (int i = 0; i < EnemyHealthBars.Slots; i++)
+        {
+            var back = AddImage(Place("bar" + i, bars.Transform, Center, Vector2.Zero, EnemyHealthBars.Size), null, new Color(0f, 0f, 0f, 0.65f));
+            var fill = AddImage(Place("fill", back.Transform, Center, Vector2.Zero, EnemyHealthBars.Size - new Vector2(2, 2)), null, Palette.Red);
+            fill.Type = ImageType.Filled;
+            fill.FillMethod = FillMethod.Horizontal;
+            bars.backs[i] = back;
+            bars.fills[i] = fill;
+            back.GameObject.SetActive(false);
+        }
+        var edge = Fill("HurtEdge", p).AddComponent<HurtEdge>();
+        foreach (var (name, anchor, offset, size) in new[]
+        {
+            ("top", Top, new Vector2(0, -20), new Vector2(4000, 40)), ("bottom", Bottom, new Vector2(0, 20), new Vector2(4000, 40)),
+            ("left", Left, new Vector2(20, 0), new Vector2(40, 4000)), ("right", Right, new Vector2(-20, 0), new Vector2(40, 4000)),
+        })
+        {
+            var img = AddImage(Place(name, edge.Transform, anchor, offset, size), null, Palette.Red with { A = 0f });
+            img.GameObject.SetActive(false);
+            edge.edges.Add(img);
+        }
     }
 
     private static void BuildVitals(GameUIManager hud, Transform p)

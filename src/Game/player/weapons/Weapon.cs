@@ -155,7 +155,11 @@ public sealed class Weapon : Behaviour, IPlayerWeapon, IEnemyWeapon
         else if (target.GetComponent<IStreetPersonHit>() is { } person && GetComponentInParent<Vog_PlayerAttribute>() is not null)
             person.OnHit(wepDamge);
         else return;
-        // Only the player's own blows ring out.
-        GetComponentInParent<Vog_PlayerAttribute>()?.ReceiveT0Enemy(1);
+        // Only the player's own blows ring out (and read as hits).
+        if (GetComponentInParent<Vog_PlayerAttribute>() is { } attr)
+        {
+            attr.ReceiveT0Enemy(1);
+            HitFeedback.Landed(target);
+        }
     }
 }

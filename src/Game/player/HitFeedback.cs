@@ -1,0 +1,109 @@
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Rendering;
+
+namespace NeonRebirth.Game;
+
+/// <summary>
+/// Makes hits read: a blow or shot of the hero that lands freezes the action for a moment, flashes
+/// the enemy and shows a health bar over him; a hit on the hero reddens the screen's edge.
+/// </summary>
+public sealed class HitFeedback : Behaviour
+{
+    /// <summary>Time runs this slowly during a hit-pause.</summary>
+    public const float PauseScale = 0.05f;
+    /// <summary>Real seconds a hit-pause lasts.</summary>
+    public const float PauseLength = 0.06f;
+
+    public bool paused;
+    float _resumeAt;
+    EnemyHealthBars? _bars;
+    HurtEdge? _edge;
+
+    /// <summary>The hero's blow or shot landed on <paramref name="enemy"/>.</summary>
+    public static void Landed(GameObject enemy) => Vog_PlayerAttribute._instance.Live()?.GetComponent<HitFeedback>()?.OnLanded(enemy);
+
+    public void OnLanded(GameObject enemy)
+    {
+        // A pause only from normal speed: a paused or slowed game keeps its own time scale.
+        if (!paused && Time.TimeScale == 1f)
+        {
+            Time.TimeScale = PauseScale;
+            paused = true;
+        }
+        if (paused) _resumeAt = Time.UnscaledTime + PauseLength;
+        HitFlash.Flash(enemy);
+        Bars()?.Track(enemy.Transform);
+    }
+
+    /// <summary>The hero was hurt by <paramref name="damage"/> (after defence).</summary>
+    public void OnHurt(float damage)
+    {
+        if (damage > 0f) Edge()?.Show(damage);
+    }
+
+    EnemyHealthBars? Bars() => _bars.Live() ?? (_bars = GameObject.Find("EnemyHealthBars")?.GetComponent<EnemyHealthBars>());
+    HurtEdge? Edge() => _edge.Live() ?? (_edge = GameObject.Find("HurtEdge")?.GetComponent<HurtEdge>());
+
+    protected override void Update()
+    {
+        if (!paused || Time.UnscaledTime < _resumeAt) return;
+        paused = false;
+        if (Time.TimeScale == PauseScale) Time.TimeScale = 1f;
+    }
+
+    protected override void OnDisable()
+    {
+        if (paused && Time.TimeScale == PauseScale) Time.TimeScale = 1f;
+        paused = false;
+    }
+}
+
+/// <summary>A short bright flash of an enemy's materials when a hit lands (copies; shared materials stay).</summary>
+public sealed class HitFlash : Behaviour
+{
+    public const float Length = 0.12f;
+    readonly List<(MeshRenderer R, Material[] Original, Material[] Lit)> _parts = new();
+    float _until;
+    public bool lit;
+
+    public static void Flash(GameObject go)
+    {
+        var f = go.GetComponent<HitFlash>() ?? go.AddComponent<HitFlash>();
+        f.Begin();
+    }
+
+    void Begin()
+    {
+        if (_parts.Count == 0)
+            foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (r.IsStatic) continue;
+                var o = r.SharedMaterials;
+                var l = new Material[o.Length];
+                for (int i = 0; i < o.Length; i++)
+                    l[i] = o[i] is { } m ? new Material(m) { Emission = new Color(1f, 0.85f, 0.8f), Color = new Color(1f, 1f, 1f, m.Color.A) } : null!;
+                _parts.Add((r, o, l));
+            }
+        foreach (var (r, _, l) in _parts)
+            if (r.IsAlive) r.SharedMaterials = l;
+        lit = true;
+        _until = Time.UnscaledTime + Length;
+    }
+
+    protected override void Update()
+    {
+        if (lit && Time.UnscaledTime >= _until) End();
+    }
+
+    void End()
+    {
+        lit = false;
+        foreach (var (r, o, l) in _parts)
+            if (r.IsAlive && ReferenceEquals(r.SharedMaterials, l)) r.SharedMaterials = o;
+    }
+
+    protected override void OnDisable()
+    {
+        if (lit) End();
+    }
+}
