@@ -175,7 +175,12 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 
     // ---- Joystick ----
 
-    public void JoyMove(Vector2 mot) => DisPatch(AreaCode.Character, 12, mot);
+    public void JoyMove(Vector2 mot)
+    {
+        // The stick also hears WASD: behind an open pop-up the hero stands still.
+        if (PopupKeys.AnyOpen) DisPatch(AreaCode.Character, 13, null);
+        else DisPatch(AreaCode.Character, 12, mot);
+    }
 
     public void JoyMoveEnd() => DisPatch(AreaCode.Character, 13, null);
 
