@@ -84,6 +84,8 @@ public class IndoorTests
         var point = new GameObject("TaskPoint_3");
         point.Transform.Position = new Vector3(40, 0, 40);
         s.Hud.CreateDisShowImg(point.Transform);
+        var line = point.AddComponent<TaskLine>();
+        line.endPoint = s.Gm.player!.Transform;
         var ind = s.Hud.taskPointDis_Img!;
         Move(s, IndoorType.Home, Portal("Door_Home"));
         s.H.T.Seconds(1f);
@@ -91,6 +93,8 @@ public class IndoorTests
         Assert.True(ind.ActiveSelf);
         Assert.All(ind.GetComponentsInChildren<Graphic>(true), g => Assert.Equal(0f, g.Color.A));
         Assert.Contains("seen=False", s.Hud.DescribeDistance());
+        // Nor does the line to the task point cut through the room's walls.
+        Assert.False(line.lineRenderer!.Enabled);
 
         Move(s, IndoorType.Map, Portal("Portal_Home_Map"));
         // Hidden while the overlay still covers the screen...
@@ -103,6 +107,7 @@ public class IndoorTests
         Assert.True(ind.ActiveSelf);
         Assert.All(ind.GetComponentsInChildren<Graphic>(true), g => Assert.Equal(1f, g.Color.A));
         Assert.StartsWith("shown=True seen=True target=TaskPoint_3", s.Hud.DescribeDistance());
+        Assert.True(line.lineRenderer.Enabled);
     }
 
     [Fact]
