@@ -190,15 +190,6 @@ public class NonFiniteInCityTests
                 wait 1
                 tap bt_resume
                 wait 22
-                invoke Canvas/Panel_hint/Bg/title Text.get_Value
-                tap Canvas/Panel_hint/Bg/close_bt1
-                wait 1
-                invoke Canvas/Panel_hint/Bg/title Text.get_Value
-                tap Canvas/Panel_hint/Bg/close_bt1
-                wait 1
-                invoke Canvas/Panel_hint/Bg/title Text.get_Value
-                tap Canvas/Panel_hint/Bg/close_bt1
-                wait 1
                 state
                 set Time.TimeScale NaN
                 frames 1
