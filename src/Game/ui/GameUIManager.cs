@@ -382,7 +382,8 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
     {
         if (!isShowDis) return;
         var img = taskPointDis_Img.Live();
-        img?.SetActive(true);
+        // Back on the street the interlude hides the indicator; it returns once the overlay has cleared.
+        if (interlude_Img.Live()?.ActiveInHierarchy != true) img?.SetActive(true);
         if (taskPoint.Live() is { } t)
         {
             var from = gameManager.Live()?.player.Live()?.Transform.Position ?? GameObject.FindWithTag("Player")?.Transform.Position;
@@ -393,6 +394,31 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
         }
         img?.SetActive(false);
         isShowDis = false;
+    }
+
+    /// <summary>
+    /// Fades every picture and text of the distance indicator to <paramref name="alpha"/>: a room
+    /// keeps it running but unseen, so its arrow does not hang over the walls.
+    /// </summary>
+    public void SetDistanceAlpha(float alpha)
+    {
+        if (taskPointDis_Img.Live() is not { } img) return;
+        var yellow = new Color(253f / 255f, 241f / 255f, 54f / 255f, alpha);
+        foreach (var g in img.GetComponentsInChildren<Graphic>(true))
+        {
+            if (g.GameObject == img) g.Color = new Color(1, 1, 1, alpha);
+            else if (g.GameObject.Name == "disText") g.Color = yellow;
+            else g.Color = g.Color with { A = alpha };
+        }
+    }
+
+    /// <summary>What the distance indicator shows, for scripted checks.</summary>
+    public string DescribeDistance()
+    {
+        var img = taskPointDis_Img.Live();
+        bool seen = img?.ActiveInHierarchy == true
+            && img.GetComponentsInChildren<Graphic>(false).Any(g => g.Color.A > 0);
+        return $"shown={isShowDis} seen={seen} target={taskPoint.Live()?.Name ?? "none"} text={taskPointDisLable.Live()?.Value}";
     }
 
     /// <summary>Shows the weapon picture of <paramref name="picture"/> as the selected weapon.</summary>
