@@ -9,8 +9,9 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.controls;
 
 /// <summary>
-/// The city as the executable boots it: a real left click of the mouse on the world, through the
-/// host's input and the event system, pulls the hero to the point clicked.
+/// The city as the executable boots it: the button tutorial played with the keys, then a real
+/// left click of the mouse on the world, through the host's input and the event system, pulls
+/// the hero to the point clicked.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public class PointPullSceneTests
@@ -24,13 +25,13 @@ public class PointPullSceneTests
         wait 1
         hold bt_Up 0.5
         wait 1
-        tap bt_Land
+        key F 0.05
         wait 4
         """;
 
     [Fact]
     [Trait("Category", "Script")]
-    public void A_left_click_on_the_roof_in_the_city_pulls_the_hero_there()
+    public void F_ends_the_tutorial_land_step_with_the_landing_space_jumps_and_a_left_click_on_the_roof_pulls_the_hero_there()
     {
         TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-pull-").FullName;
@@ -50,8 +51,20 @@ public class PointPullSceneTests
             int code = new ScriptRunner(run.Host, new StringWriter(), new GameProbe { WidgetCenter = UiWidgets.Center })
                 .Run(ScriptStep.Parse(Tutorial), errors);
             Assert.True(code == 0, errors.ToString());
+            // One F at the land step lands him and ends the tutorial together, as the land button does.
+            var hud = GameObject.Find("Panel_Game")!.GetComponent<GameUIManager>()!;
+            Assert.False(Player.flyState, "F at the land step left the hero in flight");
+            Assert.True(hud.isNav, $"F landed the hero but the tutorial stayed on step {hud.guidanceNum}");
             for (int i = 0; i < 10; i++) { Key(KeyCode.Escape); Frames(30); }
             var player = GameObject.FindWithTag("Player")!.GetComponent<Player>()!;
+
+            // Space on foot: a jump a player sees, over a unit high, and back on the roof.
+            Frames(50);
+            float ground = player.Transform.Position.Y, top = ground;
+            Key(KeyCode.Space);
+            for (int i = 0; i < 150; i++) { Frames(1); top = MathF.Max(top, player.Transform.Position.Y); }
+            Assert.InRange(top - ground, 1.0f, 2.0f);
+            Assert.True(player.isRayGround, "not back on the roof after the jump");
             var pull = player.GetComponent<CouplerLock>()!;
             var cam = Camera.Main!;
             var feet = player.Transform.Position;
@@ -78,7 +91,7 @@ public class PointPullSceneTests
             inject = null;
             var point = pull.hit.Point;
             for (int i = 0; i < 600 && pull.isM; i++) Frames(1);
-            Assert.True(started, $"no pull: feet {feet} target {target} screen {at} over '{over}' stop {AllManager.StopGame} nav {(GameObject.Find("Panel_Game")?.GetComponent<GameUIManager>())?.isNav} fly {Player.flyState} guide {GuidComponent.Instance?.GameObject.ActiveInHierarchy}");
+            Assert.True(started, $"no pull: feet {feet} target {target} screen {at} over '{over}' stop {AllManager.StopGame} fly {Player.flyState} guide {GuidComponent.Instance?.GameObject.ActiveInHierarchy}");
             Assert.InRange(Vector3.Distance(point, target), 0f, 1.5f);
             Assert.False(pull.isM, $"never arrived at {point}: hero at {player.Transform.Position} from {feet}");
             Assert.True(Vector3.Distance(player.Transform.Position, point) < 1f, $"hero stopped at {player.Transform.Position}, not on {point}");
