@@ -232,7 +232,8 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
             case 9:
                 // Exactly 3 is not enough to take off.
                 if (AllManager.mp <= 3f) break;
-                if (isNavClick)
+                // Only the tutorial's take-off step moves on with a take-off.
+                if (AtButtonStep(TakeOffStep))
                 {
                     isNavClick = false;
                     NoviceGuide();
@@ -249,13 +250,22 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
                 break;
             case 10:
                 NoStrengthDown();
-                GuideStep();
+                if (AtButtonStep(LandStep)) GuideStep();
                 break;
             case 11:
                 GuideStep();
                 break;
         }
     }
+
+    /// <summary>The button tutorial's take-off and landing steps.</summary>
+    public const int TakeOffStep = 0, LandStep = 4;
+
+    /// <summary>Whether the button tutorial shows <paramref name="step"/> and waits for its control.</summary>
+    public bool AtButtonStep(int step) => isNavClick && !isNav && guidanceNum == step + 1;
+
+    /// <summary>F in flight: the same as a tap on the land button.</summary>
+    public void Land() => OnPlayerControlClick(10);
 
     private void GuideStep()
     {
