@@ -70,6 +70,12 @@ public class StoryEndScriptTests
             }, progress);
             Assert.Equal(new[] { "20000", "20000", "25000" }, gold);
             Assert.Equal(2, Times(three, "Enemies/t6"));
+            // The home's flag on both maps, at the home's street door (-29.3, -1006.55).
+            Assert.Equal("kind=Home big=map_img(52.7,-1068.6) small=map_img_small(52.7,-1068.6)", Values(three, "SiteSign.Describe").Single());
+            // E under the open big map reached no car; with the map closed it brings the offer.
+            Assert.False(Active(three, "Panel_BranchTask", 0));
+            Assert.False(Active(three, "Panel_BigMap"));
+            Assert.True(Active(three, "Panel_BranchTask", 1));
             Assert.Contains(three, l => l.TryGetProperty("scene", out var s) && s.GetString() == "MainMune");
             Assert.Equal(9, Save.FromJson(File.ReadAllText(Path.Combine(dir, Save.FileName))).save_unitOkNum);
         }
