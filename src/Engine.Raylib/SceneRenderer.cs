@@ -89,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly OcclusionBuffer _occlusion = new();
 
     /// <summary>Skips draws hidden behind the scene's occluder boxes. NEON_OCCLUSION=0 turns it off.</summary>
-    public static bool OcclusionCulling = Environment.GetEnvironmentVariable("NEON_OCCLUSION") != "0";
+    public bool OcclusionCulling { get; set; } = Environment.GetEnvironmentVariable("NEON_OCCLUSION") != "0";
     uint _gridTexture;
 
     /// <summary>When set, the next frame records each mesh it draws and where (for the bare-draw comparison).</summary>
