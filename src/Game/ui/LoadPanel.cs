@@ -129,7 +129,21 @@ public sealed class LoadPanel : Behaviour
     private float Fill => _fill;
 
     /// <summary>First half: loads the city with activation held until the bar has reached 50 %.</summary>
-    public void StartLoadGame() => StartCoroutine(LoadGameFirstHalf());
+    public void StartLoadGame()
+    {
+        PreloadGameGlyphs();
+        StartCoroutine(LoadGameFirstHalf());
+    }
+
+    /// <summary>
+    /// While the bar runs, every character the game's texts use is handed to the font atlas in one
+    /// go, so the city's hints and panels never wait for (or miss) a glyph. Gathered off the main thread.
+    /// </summary>
+    public static void PreloadGameGlyphs() => System.Threading.Tasks.Task.Run(() =>
+    {
+        try { Text.PreloadGlyphs(string.Concat(GameTexts.Characters().Select(char.ConvertFromUtf32))); }
+        catch (Exception e) { Log.Warning("game texts not preloaded: " + e.Message); }
+    });
 
     private IEnumerator LoadGameFirstHalf()
     {
