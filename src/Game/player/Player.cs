@@ -389,6 +389,19 @@ public sealed partial class Player : CharacterBase
         }
     }
 
+    /// <summary>
+    /// Where the player means "forward": the rig's pitch pivot, without the turn that keeps the hero
+    /// in frame at a wall, so walking and flying follow the drag and not the framing.
+    /// </summary>
+    internal Transform HeadingTransform
+    {
+        get
+        {
+            var c = Camera;
+            return c is not null && c.camPivot.Length > 2 && c.camPivot[1] is { } t ? t : CameraTransform;
+        }
+    }
+
     // ----- animation events -----
 
     /// <summary>Hard landing touches down: dust, the landing sound, movement blocked until getting up.</summary>

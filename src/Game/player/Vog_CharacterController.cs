@@ -46,7 +46,7 @@ public sealed class Vog_CharacterController : Behaviour
     {
         Anim ??= GetComponent<Animator>();
         controller ??= GetComponent<CharacterController>();
-        xCamTr = GameObject.FindWithTag("Main Camera")?.Transform;
+        xCamTr = Vog_PlayerCamera.HeadingOf(GameObject.FindWithTag("Main Camera")?.Transform);
     }
 
     protected override void Start()
