@@ -6,6 +6,8 @@ namespace NeonRebirth.App;
 public sealed class Options
 {
     public bool Fullscreen { get; set; }
+    /// <summary>The command line chose the window's size or mode (it then wins over the stored settings).</summary>
+    public bool WindowGiven { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public string? DataDirectory { get; set; }
@@ -94,8 +96,8 @@ public sealed class Options
             }
             switch (a)
             {
-                case "--windowed": o.Fullscreen = false; break;
-                case "--fullscreen": o.Fullscreen = true; break;
+                case "--windowed": o.Fullscreen = false; o.WindowGiven = true; break;
+                case "--fullscreen": o.Fullscreen = true; o.WindowGiven = true; break;
                 case "--size":
                 {
                     var v = Next();
@@ -104,6 +106,7 @@ public sealed class Options
                         throw new ArgumentException($"--size: '{v}' is not WIDTHxHEIGHT (at least 320x240)");
                     o.Width = w;
                     o.Height = h;
+                    o.WindowGiven = true;
                     break;
                 }
                 case "--data-dir": o.DataDirectory = Next(); break;

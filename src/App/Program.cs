@@ -120,6 +120,8 @@ public sealed class AppRun : IDisposable
         Window?.Overlays.Add(Ui.Draw);
         Window?.Overlays.Add(DrawFrameCounter); // over the UI
         DesktopHost = NeonRebirth.App.Host.DesktopHost.Attach(World, fillAll: options.AdsAll);
+        Shell = DesktopShell.Attach(World, Window, options.WindowGiven);
+        Pad = PadNavigator.Attach(World);
         Configure?.Invoke(this);
         string first = options.Demo ? DemoScene.Name : options.Scene ?? (World.Scenes.HasScene(game) ? game : DemoScene.Name);
         World.Scenes.LoadNow(first);
@@ -139,6 +141,10 @@ public sealed class AppRun : IDisposable
     /// <summary>Draws the canvases over the scene (windowed runs).</summary>
     public NeonRebirth.Engine.Raylib.UI.UiRenderer Ui { get; }
     public NeonRebirth.App.Host.DesktopHost DesktopHost { get; }
+    /// <summary>Volumes, window, frame cap and keys from the settings; the F1 help.</summary>
+    public DesktopShell Shell { get; }
+    /// <summary>Moves a focus between panel buttons with the gamepad.</summary>
+    public PadNavigator Pad { get; }
     public int FrameCount { get; private set; }
 
     /// <summary>Runs the script when one was given, else until the window closes, quit is asked for, or the frame limit is reached.</summary>
@@ -158,12 +164,26 @@ public sealed class AppRun : IDisposable
             }
             if (Options.Frames > 0 && FrameCount >= Options.Frames) break;
         }
+        SaveSettings();
         if (Window is not null && Environment.GetEnvironmentVariable("NEON_RENDER_STATS") == "1")
         {
             var s = Window.Stats;
             Console.WriteLine($"draw calls {s.DrawCalls}, triangles {s.Triangles}, static batches {s.StaticBatchesDrawn}/{s.StaticBatches}, dynamic {s.DynamicDrawn}, point lights {s.PointLights}, particles {s.Particles}");
         }
         return 0;
+    }
+
+    /// <summary>The window's close button, quit or the frame limit: what the player set is on disk before the window goes.</summary>
+    void SaveSettings()
+    {
+        try
+        {
+            if (World.Platform.Settings.Dirty) World.Platform.Settings.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"settings not saved: {e.Message}");
+        }
     }
 
     /// <summary>F3 shows frames per second and the renderer's counters in the corner.</summary>

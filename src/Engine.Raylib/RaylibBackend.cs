@@ -182,6 +182,20 @@ public sealed class RaylibBackend : IBackend
         R.ToggleBorderlessWindowed();
     }
 
+    /// <summary>True while the window covers the screen (F11 or the settings).</summary>
+    public bool IsFullscreen => R.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool on)
+    {
+        if (IsFullscreen != on) ToggleFullscreen();
+    }
+
+    /// <summary>Resizes the window (while windowed).</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        if (!IsFullscreen) R.SetWindowSize(Math.Max(320, width), Math.Max(240, height));
+    }
+
     /// <summary>True while a Raylib window is open in this process.</summary>
     public static bool IsWindowOpen => R.IsWindowReady();
 

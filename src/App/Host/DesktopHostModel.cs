@@ -103,9 +103,8 @@ public sealed class DesktopHostModel
         Calls.Add(method);
         switch (method)
         {
+            // The back key on the menu: a desktop player is asked first, as a stray Esc must not end the game.
             case HostActivity.Java_QuitGame:
-                _quit();
-                return null;
             case HostActivity.onQuitGame:
                 AskingToQuit = true;
                 return null;

@@ -45,18 +45,21 @@ public sealed class DesktopHostView
         Button("close", _sponsor.Transform, "关闭（不领取奖励）", new Vector2(450, 300), new Vector2(300, 60), model.CloseVideo);
 
         _payment = Dialog("Payment", t, out var payBox);
+        _payment.AddComponent<HostDialogKeys>().Bind(null, model.CancelPayment); // a purchase is never confirmed by a stray key
         _paymentText = UiFactory.CreateText("text", payBox, "", 30);
         Place(_paymentText.GameObject, new Vector2(0, 50), new Vector2(520, 160));
         Button("confirm", payBox, "确认支付", new Vector2(-120, -100), new Vector2(200, 64), model.ConfirmPayment);
         Button("cancel", payBox, "取消", new Vector2(120, -100), new Vector2(200, 64), model.CancelPayment);
 
         _quit = Dialog("QuitGame", t, out var quitBox);
+        _quit.AddComponent<HostDialogKeys>().Bind(model.ConfirmQuit, model.CancelQuit);
         var qText = UiFactory.CreateText("text", quitBox, "确定要退出游戏吗？", 32);
         Place(qText.GameObject, new Vector2(0, 50), new Vector2(520, 120));
         Button("confirm", quitBox, "退出", new Vector2(-120, -100), new Vector2(200, 64), model.ConfirmQuit);
         Button("cancel", quitBox, "继续游戏", new Vector2(120, -100), new Vector2(200, 64), model.CancelQuit);
 
         _notice = Dialog("Notice", t, out var noticeBox);
+        _notice.AddComponent<HostDialogKeys>().Bind(model.CloseNotice, model.CloseNotice);
         _noticeText = UiFactory.CreateText("text", noticeBox, "", 26);
         Place(_noticeText.GameObject, new Vector2(0, 40), new Vector2(540, 200));
         Button("ok", noticeBox, "我知道了", new Vector2(0, -110), new Vector2(220, 64), model.CloseNotice);

@@ -18,6 +18,10 @@ public sealed class AudioMixer : IWorldSystem
     readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
 
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>Scales the sources marked as music.</summary>
+    public float MusicVolume { get; set; } = 1f;
+    /// <summary>Scales every other source (effects, voices, the interface).</summary>
+    public float EffectsVolume { get; set; } = 1f;
     public IReadOnlyList<AudioSource> Sources => _sources;
 
     public static AudioMixer For(World world)
@@ -72,7 +76,7 @@ public sealed class AudioMixer : IWorldSystem
                 v.Position = s.Time * clip.SampleRate;
             }
             if (!s.IsPlaying || s.Mute) continue;
-            float vol = Math.Clamp(s.Volume, 0f, 1f) * MasterVolume;
+            float vol = Math.Clamp(s.Volume, 0f, 1f) * MasterVolume * Math.Clamp(s.IsMusic ? MusicVolume : EffectsVolume, 0f, 1f);
             double step = clip.SampleRate / (double)sampleRate * Math.Max(s.Pitch, 0.01f);
             int clipFrames = data.Length / clip.Channels;
             for (int f = 0; f < frames; f++)

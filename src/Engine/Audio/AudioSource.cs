@@ -28,6 +28,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts playing when its object becomes active.</summary>
     public bool PlayOnAwake { get; set; }
     public bool Mute { get; set; }
+    /// <summary>Heard on the music channel (its own volume) rather than with the effects.</summary>
+    public bool IsMusic { get; set; }
 
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }

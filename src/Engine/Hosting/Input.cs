@@ -35,6 +35,10 @@ public struct Touch
 public sealed class InputState
 {
     private readonly bool[] _held = new bool[(int)KeyCode.Count];
+    // What the player pressed, before the remap turns it into the key the game listens for.
+    private readonly bool[] _raw = new bool[(int)KeyCode.Count];
+    private readonly bool[] _rawPrev = new bool[(int)KeyCode.Count];
+    private readonly KeyCode[] _map = IdentityMap();
     private readonly bool[] _prev = new bool[(int)KeyCode.Count];
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mousePrev = new bool[3];
@@ -49,12 +53,55 @@ public sealed class InputState
     public void NextFrame()
     {
         Array.Copy(_held, _prev, _held.Length);
+        Array.Copy(_raw, _rawPrev, _raw.Length);
         Array.Copy(_mouse, _mousePrev, _mouse.Length);
         _touches.Clear();
         MouseScroll = Vector2.Zero;
     }
 
-    public void SetKey(KeyCode key, bool held) => _held[(int)key] = held;
+    public void SetKey(KeyCode key, bool held)
+    {
+        _raw[(int)key] = held;
+        Refresh(_map[(int)key]);
+    }
+
+    private static KeyCode[] IdentityMap()
+    {
+        var m = new KeyCode[(int)KeyCode.Count];
+        for (int i = 0; i < m.Length; i++) m[i] = (KeyCode)i;
+        return m;
+    }
+
+    // A game key is held while any pressed key maps to it.
+    private void Refresh(KeyCode logical)
+    {
+        if (logical == KeyCode.None) return;
+        bool on = false;
+        for (int i = 1; i < _raw.Length && !on; i++) on = _raw[i] && _map[i] == logical;
+        _held[(int)logical] = on;
+    }
+
+    /// <summary>
+    /// Rebinds the keyboard: pressing <paramref name="pressed"/> now acts as <paramref name="actsAs"/>
+    /// (<see cref="KeyCode.None"/> makes it do nothing).
+    /// </summary>
+    public void Remap(KeyCode pressed, KeyCode actsAs)
+    {
+        var old = _map[(int)pressed];
+        _map[(int)pressed] = actsAs;
+        Refresh(old);
+        Refresh(actsAs);
+    }
+
+    /// <summary>Every key acts as itself again.</summary>
+    public void ClearRemap()
+    {
+        for (int i = 0; i < _map.Length; i++) _map[i] = (KeyCode)i;
+        for (int i = 1; i < _held.Length; i++) _held[i] = _raw[i];
+    }
+
+    /// <summary>The key the game hears when <paramref name="pressed"/> goes down.</summary>
+    public KeyCode ActsAs(KeyCode pressed) => _map[(int)pressed];
     public void SetMouseButton(int button, bool held) => _mouse[button] = held;
     public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
     public void AddTouch(Touch t) => _touches.Add(t);
@@ -63,6 +110,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         Array.Clear(_held);
+        Array.Clear(_raw);
         Array.Clear(_mouse);
         _axes.Clear();
     }
@@ -74,6 +122,8 @@ public sealed class InputState
     public bool KeysBlocked { get; set; }
 
     public bool GetKey(KeyCode k) => !KeysBlocked && _held[(int)k];
+    /// <summary>The key itself is down, whatever it is bound to (for the key-binding panel).</summary>
+    public bool GetRawKeyDown(KeyCode k) => !KeysBlocked && _raw[(int)k] && !_rawPrev[(int)k];
     public bool GetKeyDown(KeyCode k) => !KeysBlocked && _held[(int)k] && !_prev[(int)k];
     public bool GetKeyUp(KeyCode k) => !KeysBlocked && !_held[(int)k] && _prev[(int)k];
     public bool GetMouseButton(int b) => _mouse[b];
@@ -85,7 +135,7 @@ public sealed class InputState
     {
         get
         {
-            for (int i = 1; i < _held.Length; i++)
+            for (int i = 1; i < _held.Length && !KeysBlocked; i++)
                 if (_held[i] && !_prev[i]) return true;
             for (int b = 0; b < _mouse.Length; b++)
                 if (_mouse[b] && !_mousePrev[b]) return true;

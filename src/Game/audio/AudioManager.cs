@@ -65,6 +65,7 @@ public sealed class AudioManager : Behaviour
     protected override void Start()
     {
         bgSource ??= Channel("BgSource");
+        if (bgSource is not null) bgSource.IsMusic = true;
         uiSource = Channel("UISource");
         atkSource = Channel("AtkSource");
         enemySource = Channel("EnemySource");
@@ -122,6 +123,7 @@ public sealed class AudioManager : Behaviour
     public void SetBgAudio(AudioClip? clip, bool isLoop)
     {
         if (bgSource is null) return;
+        bgSource.IsMusic = true;
         bgSource.Clip = clip;
         bgSource.Volume = MusicVolume(clip);
         bgSource.Loop = isLoop;

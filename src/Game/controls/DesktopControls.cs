@@ -82,7 +82,7 @@ public sealed class DesktopControls : UIBase
             if (_mouseLook)
             {
                 var d = mouse - _lastMouse;
-                if (d != Vector2.Zero) Vog_TouchDrag.RaiseDrag(new DragData(d, mouse, -2));
+                if (d != Vector2.Zero) Vog_TouchDrag.RaiseDrag(new DragData(ShellPrefs.Look(d), mouse, -2));
             }
             _mouseLook = true;
         }
@@ -97,7 +97,7 @@ public sealed class DesktopControls : UIBase
         if (stick != Vector2.Zero)
         {
             _stickLook = true;
-            Vog_TouchDrag.RaiseDrag(new DragData(stick * ControlBindings.StickDragSpeed * Time.UnscaledDeltaTime, Vector2.Zero, -3));
+            Vog_TouchDrag.RaiseDrag(new DragData(ShellPrefs.Look(stick * ControlBindings.StickDragSpeed * Time.UnscaledDeltaTime), Vector2.Zero, -3));
         }
         else if (_stickLook)
         {

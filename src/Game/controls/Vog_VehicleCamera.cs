@@ -22,6 +22,20 @@ public sealed class Vog_VehicleCamera : Behaviour
     /// <summary>Layers that block the view (none by default).</summary>
     public int lineOfSightMask;
     public float yVelocity, xVelocity;
+    /// <summary>Degrees of look-round per pixel of a right-button mouse drag, and per second of the right stick.</summary>
+    public float mouseTurn = 0.25f, stickTurn = 120f;
+    /// <summary>Seconds without turning before the view swings back behind the car.</summary>
+    public float recentreDelay = 1.5f;
+    /// <summary>The driver's look-round on top of the chase heading, degrees.</summary>
+    public float orbitYaw;
+    /// <summary>Camera shake left from a crash (units); it dies away in a fraction of a second.</summary>
+    public float shake;
+
+    Vector2 _lastMouse;
+    bool _dragging;
+    float _idle;
+    VehicleControl? _listening;
+    int _shakeSeed;
 
     /// <summary>Flattens the rig so the camera looks exactly along this object.</summary>
     public void ResetVehicle()
@@ -30,14 +44,58 @@ public sealed class Vog_VehicleCamera : Behaviour
         if (camPivot.Length > 2) camPivot[2].LocalPosition = Vector3.Zero;
     }
 
+    protected override void OnDisable()
+    {
+        Listen(null);
+        orbitYaw = 0f;
+        shake = 0f;
+        _dragging = false;
+    }
+
+    void Listen(VehicleControl? car)
+    {
+        if (ReferenceEquals(car, _listening)) return;
+        if (_listening is not null) _listening.Crashed -= OnCrash;
+        _listening = car;
+        if (car is not null) car.Crashed += OnCrash;
+    }
+
+    void OnCrash(VehicleControl car, float speed) => shake = MathF.Max(shake, Math.Clamp(speed * 0.03f, 0.1f, 0.6f));
+
+    /// <summary>The driver turns the view with the mouse (right button held) or the right stick.</summary>
+    void LookRound(float dt)
+    {
+        var input = GameObject.World?.Input;
+        if (input is null) return;
+        float turn = 0f;
+        if (input.GetMouseButton(1))
+        {
+            if (_dragging) turn += (input.MousePosition.X - _lastMouse.X) * mouseTurn;
+            _dragging = true;
+            _lastMouse = input.MousePosition;
+        }
+        else _dragging = false;
+        turn += input.GetAxis("RightX") * stickTurn * dt;
+        if (turn != 0f || _dragging)
+        {
+            orbitYaw = Mathf.DeltaAngle(0f, orbitYaw + turn);
+            _idle = 0f;
+        }
+        else if ((_idle += dt) > recentreDelay) orbitYaw = Mathf.MoveTowards(orbitYaw, 0f, 180f * dt);
+    }
+
     protected override void LateUpdate()
     {
         if (target.Live() is not { } t) return;
         float dt = Time.DeltaTime;
+        Listen(t.GameObject.GetComponent<VehicleControl>());
+        LookRound(dt);
         var mine = Transform.EulerAngles;
         var car = t.EulerAngles;
         float p = Mathf.SmoothDampAngle(mine.X, car.X + Angle, ref xVelocity, smooth, dt);
-        float w = Mathf.SmoothDampAngle(mine.Y, car.Y, ref yVelocity, smooth, dt);
+        // The look-round turns at once; the chase heading follows the car smoothly under it.
+        float w = Mathf.SmoothDampAngle(mine.Y - _appliedOrbit, car.Y, ref yVelocity, smooth, dt) + orbitYaw;
+        _appliedOrbit = orbitYaw;
         var rot = Quat.Euler(p, w, 0f);
         Transform.Rotation = rot;
         var look = t.Position + Vector3.UnitY * height;
@@ -45,8 +103,19 @@ public sealed class Vog_VehicleCamera : Behaviour
         float d = distance;
         if (lineOfSightMask != 0 && Physics.Raycast(look, back, out var hit, distance, lineOfSightMask, QueryTriggerInteraction.Ignore))
             d = hit.Distance;
-        Transform.Position = look + back * d;
+        var at = look + back * d;
+        if (shake > 0.001f)
+        {
+            // A jolt that dies away: a fresh random offset each frame, scaled by what is left.
+            _shakeSeed = _shakeSeed * 1103515245 + 12345;
+            float a = (_shakeSeed >> 8 & 1023) / 1023f * MathF.Tau;
+            at += new Vector3(MathF.Cos(a), MathF.Sin(a) * 0.6f, 0f) * shake;
+            shake = Mathf.MoveTowards(shake, 0f, dt * 1.5f);
+        }
+        Transform.Position = at;
     }
+
+    float _appliedOrbit;
 }
 
 /// <summary>A camera member of the message framework with nothing of its own.</summary>

@@ -35,8 +35,12 @@ public sealed class CP9_AI : Behaviour
     public bool isAtk;
     public RaycastHit hit;
     public bool isD = true;
+    /// <summary>Longest wait for the stagger and get-up animations before the AI moves on anyway.</summary>
+    public float hitTimeout = 1.5f, getUpTimeout = 2f;
 
     Action? _soundAgain;
+    MonsterState _waitingIn = MonsterState.Death;
+    float _waited;
 
     public Vector3 InitialPosition { get => initialPosition; set => initialPosition = value; }
 
@@ -104,6 +108,8 @@ public sealed class CP9_AI : Behaviour
         float dt = Time.DeltaTime;
         var a = Anim;
         string wn = WeaponName;
+        if (State != _waitingIn) { _waitingIn = State; _waited = 0f; }
+        _waited += dt;
         switch (State)
         {
             case MonsterState.STAND:
@@ -172,9 +178,9 @@ public sealed class CP9_AI : Behaviour
                 Say(" 受击");
                 a?.SetBool("Runing", false);
                 a?.SetBool("hitting", true);
-                if (a is not null && a.GetCurrentAnimatorStateInfo(0) is var hs && hs.IsName("Hit") && hs.NormalizedTime >= 0.9f)
+                if (a is null || a.GetCurrentAnimatorStateInfo(0) is var hs && hs.IsName("Hit") && hs.NormalizedTime >= 0.9f || _waited > hitTimeout)
                 {
-                    a.SetBool("hitting", false);
+                    a?.SetBool("hitting", false);
                     if (Vector3.Distance(PlayerPos, Transform.Position) < defendRadius)
                     {
                         State = MonsterState.CHASE;
@@ -198,7 +204,7 @@ public sealed class CP9_AI : Behaviour
                 break;
             case MonsterState.GETUP:
                 a?.SetBool("KnockDown", false);
-                if (a is not null && a.GetCurrentAnimatorStateInfo(0) is var gs && gs.IsName("GetUp") && gs.NormalizedTime >= 0.9f)
+                if (a is null || a.GetCurrentAnimatorStateInfo(0) is var gs && gs.IsName("GetUp") && gs.NormalizedTime >= 0.9f || _waited > getUpTimeout)
                 {
                     cp9Man.InvincibleOff();
                     RandomAction();

@@ -24,10 +24,13 @@ public enum enemyState
 /// stays where it fell and leaves money or health behind. The state machine runs only on every
 /// <see cref="interval"/>-th frame and moves by one frame's time per run, so it costs little.
 /// </summary>
-public sealed class Enemy : Behaviour
+public sealed class Enemy : Behaviour, IStreetPersonHit
 {
     public const int GroundMask = 1 << EnemyLinks.GroundLayer;
-    public const int ShotMask = 1 << EnemyLinks.PlayerLayer;
+    /// <summary>A shot meets the player, or the wall in front of him.</summary>
+    public const int ShotMask = (1 << EnemyLinks.PlayerLayer) | (1 << CityLayers.Buildings);
+    /// <summary>Walls a walking person keeps out of.</summary>
+    public const int WallMask = 1 << CityLayers.Buildings;
 
     public float e_hp = 30f;
     public float currentHp;
@@ -68,6 +71,9 @@ public sealed class Enemy : Behaviour
     public int interval = 3;
     public Vector3 targetPoint;
     public int p_index;
+    /// <summary>A gang member: picks a fight whenever the hero comes within <see cref="provokeDis"/>.</summary>
+    public bool gang;
+    public float provokeDis = 14f;
 
     Coroutine? _destroyThis;
     Coroutine? _getUp;
@@ -150,6 +156,12 @@ public sealed class Enemy : Behaviour
     {
         if (AllManager.StopGame) return;
         float dt = Time.DeltaTime;
+        // A gang that lost the hero picks the fight up again when he comes back near.
+        if (gang && !isAttack && !playerDead && enemyState is enemyState.idle or enemyState.Patrol && PlayerDistance() < provokeDis)
+        {
+            Log.Info($"{GameObject.Name} 挑衅");
+            isAttack = true;
+        }
         switch (enemyState)
         {
             case enemyState.Patrol:
@@ -283,7 +295,26 @@ public sealed class Enemy : Behaviour
     void MoveTo(Vector3 target, float dt)
     {
         Face(target);
-        Transform.Translate(Transform.Forward * e_wakleSpeed * dt, Space.World);
+        var step = Transform.Forward * e_wakleSpeed * dt;
+        step.Y = 0f;
+        Transform.Position += KeepOutOfWalls(step);
+    }
+
+    /// <summary>The step, slid along a wall in the way, or none when it still meets one: people never walk into buildings.</summary>
+    Vector3 KeepOutOfWalls(Vector3 step)
+    {
+        float len = step.Length();
+        if (len < 1e-5f) return step;
+        var from = Transform.Position + Vector3.UnitY * 0.9f;
+        const float body = 0.35f;
+        if (!Physics.Raycast(from, step / len, out var wall, len + body, WallMask, QueryTriggerInteraction.Ignore)) return step;
+        var n = wall.Normal with { Y = 0f };
+        if (n.LengthSquared() < 1e-4f) return Vector3.Zero;
+        n = Vector3.Normalize(n);
+        var slide = step - n * Vector3.Dot(step, n);
+        float sl = slide.Length();
+        if (sl < 1e-5f || Physics.Raycast(from, slide / sl, sl + body, WallMask, QueryTriggerInteraction.Ignore)) return Vector3.Zero;
+        return slide;
     }
 
     public void Shoot()
@@ -292,12 +323,13 @@ public sealed class Enemy : Behaviour
         if (timer >= 1f)
         {
             var from = shootRayPoint ?? Transform;
-            if (Physics.Raycast(from.Position, from.Forward, out hit, A_atkDis, ShotMask))
+            // A wall between them holds the fire: no shots through buildings.
+            if (Physics.Raycast(from.Position, from.Forward, out hit, A_atkDis, ShotMask)
+                && (hit.GameObject.GetComponent<Vog_PlayerAttribute>() ?? hit.BodyObject.GetComponent<Vog_PlayerAttribute>()) is { } target)
             {
                 if (Anim is { } a && !a.GetCurrentAnimatorStateInfo(0).IsName("Attack_shoot")) a.SetTrigger("shoot");
                 weapon?.Shoot();
-                var target = hit.GameObject.GetComponent<Vog_PlayerAttribute>() ?? hit.BodyObject.GetComponent<Vog_PlayerAttribute>();
-                target?.OnHit(toHurt);
+                target.OnHit(toHurt);
                 EnemyLinks.EnemySound(am => am.player_fire);
             }
             timer = 0f;

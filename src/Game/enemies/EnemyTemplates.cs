@@ -131,6 +131,7 @@ public static class EnemyTemplates
         e.R_atkDis = 10f;
         e.lookDis = 25f;
         e.isAttack = attack;
+        e.gang = attack;
         e.isRuning = run;
         root.AddComponent<Vog_BoundingBox>();
         root.AddComponent<StreetEnemyHitBox>();

@@ -82,6 +82,15 @@ public interface IMonsterHit
     void OnHit(float damage, int identificat);
 }
 
+/// <summary>A street person: a shot or a car knocks it down, a blade hits it.</summary>
+public interface IStreetPersonHit
+{
+    /// <summary>An ordinary hit.</summary>
+    void OnHit(float damage);
+    /// <summary>A knock-down by <paramref name="by"/>.</summary>
+    void OnHit(float damage, GameObject? by);
+}
+
 /// <summary>The boss, hurt by fists and bullets.</summary>
 public interface IBossHit
 {

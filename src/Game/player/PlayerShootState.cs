@@ -36,7 +36,11 @@ public sealed class PlayerShootState : Vog_PlayerState
                 else
                 {
                     var cam = player.CameraTransform;
-                    if (Physics.Raycast(cam.Position, cam.Forward, out var h, ViewRange, Player.ProbeMask, QueryTriggerInteraction.Ignore))
+                    bool solid = Physics.Raycast(cam.Position, cam.Forward, out var h, ViewRange, Player.ProbeMask, QueryTriggerInteraction.Ignore);
+                    // Street people are trigger bodies: the shot finds them by their own ray, unless a wall stands first.
+                    if (StreetShot.Find(cam.Position, cam.Forward, solid ? h.Distance : ViewRange) is { } person)
+                        person.OnHit(weapon.gunHurt, attr.GameObject);
+                    else if (solid)
                     {
                         Log.Info("射中: " + h.GameObject.Name);
                         var target = h.BodyObject;

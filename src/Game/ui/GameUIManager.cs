@@ -44,6 +44,9 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
     public GameObject? bigMap;
     public GameManager? gameManager;
     public Text? goldLable_main, goldLable_shop;
+    /// <summary>The diamond balance beside the gold.</summary>
+    public Text? diamondLable_main;
+    private int _diamondShown = -1;
     public GameObject? shopPanel;
 
     // ---- Controls ----
@@ -157,7 +160,18 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
         equipmentItem.Live()?.SetActive(AllManager.lvNum > 1);
     }
 
-    protected override void Update() => UpdateDistance();
+    protected override void Update()
+    {
+        UpdateDistance();
+        // Diamonds are spent and won in many places; the label follows whichever changed them.
+        if (_diamondShown != AllManager.diamond) ShowDiamonds();
+    }
+
+    private void ShowDiamonds()
+    {
+        _diamondShown = AllManager.diamond;
+        if (diamondLable_main.Live() is { } d) d.Value = _diamondShown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     // ---- Joystick ----
 
@@ -352,6 +366,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
         var text = AllManager.playerGold.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (goldLable_main.Live() is { } a) a.Value = text;
         if (goldLable_shop.Live() is { } b) b.Value = text;
+        ShowDiamonds();
     }
 
     /// <summary>Points the task-distance indicator at <paramref name="ot"/> and starts it.</summary>

@@ -28,8 +28,8 @@ public static class HudBuilder
         var drag = Fill("TouchDrag", p);
         AddImage(drag, null, new Color(0, 0, 0, 0), raycast: true);
         drag.AddComponent<Vog_TouchDrag>();
-        LabelAt("LookHint", drag.Transform, Bottom, new Vector2(0, 16), new Vector2(500, 20),
-            "拖动屏幕 · " + ControlBindings.Label(ControlAction.Look) + " 转动视角", 14, Dim);
+        Backed(LabelAt("LookHint", drag.Transform, Bottom, new Vector2(0, 16), new Vector2(500, 20),
+            "拖动屏幕 · " + ControlBindings.Label(ControlAction.Look) + " 转动视角", 14, Dim));
         BuildCombatFeedback(p);
 
         BuildVitals(hud, p);
@@ -102,8 +102,13 @@ public static class HudBuilder
         goldTap.TargetGraphic = gold.GetComponent<Image>();
         goldTap.OnClick.AddListener(() => hud.OnOpenCommodityPanel(0));
 
+        var diamond = Panel("Diamond", p, TopLeft, new Vector2(290, -118), new Vector2(180, 40), "panel_dark").GameObject;
+        var gem = AddImage(Place("Icon", diamond.Transform, Left, new Vector2(24, 0), new Vector2(28, 28)), Resources.Load<Sprite>("Award/diamond"), Color.White);
+        gem.PreserveAspect = true;
+        hud.diamondLable_main = LabelAt("diamondLable_main", diamond.Transform, Left, new Vector2(100, 0), new Vector2(110, 30), "0", 22, Palette.Cyan, TextAnchor.MiddleLeft);
+
         // The armour pieces won so far (shown from the third mission on).
-        var strip = Place("equipmentItem", p, TopLeft, new Vector2(310, -118), new Vector2(200, 40));
+        var strip = Place("equipmentItem", p, TopLeft, new Vector2(495, -118), new Vector2(200, 40));
         for (int i = 0; i < PictureLibrary.ArmourParts.Length; i++)
         {
             var icon = AddImage(Place("IconItem" + i, strip.Transform, Left, new Vector2(22 + i * 48, 0), new Vector2(38, 38)),
@@ -131,18 +136,19 @@ public static class HudBuilder
         hud.save_bt = Next("save_bt", "save", "保存", hud.OnSaveClick);
         hud.setting_bt = Next("setting_bt", "setting", "设置", hud.OnSettingClick);
 
-        var col = Place("Incentives", p, TopRight, new Vector2(-52, -390), new Vector2(80, 300)).Transform;
-        float y = 110;
+        // The video offers sit in a row under the small map, clear of the right-hand action buttons.
+        var col = Place("Incentives", p, TopRight, new Vector2(-154, -276), new Vector2(290, 84)).Transform;
+        float x2 = 102;
         GameObject Down(string name, string icon, string caption, Action tap, Color tint)
         {
-            var b = RoundButton(name, col, Center, new Vector2(0, y), 56, icon, caption, tap, tint);
-            y -= 78;
+            var b = RoundButton(name, col, Center, new Vector2(x2, 6), 56, icon, caption, tap, tint);
+            x2 -= 68;
             return b;
         }
         hud.TuiJingQi_bt = Down("TuiJingQi_bt", "thruster", "推进器", hud.OnTuiJingQiClick, Palette.Gold);
         hud.diamondJl_Bt = Down("diamondJl_Bt", "gift", "礼包", () => hud.OnOpenDiamondJLPanelClick(0), Palette.Gold);
-        hud.diamondJl_Bt2 = Down("diamondJl_Bt2", "gift", "福利", () => { }, Palette.Gold);
         hud.rotarydraw_Bt = Down("rotarydraw_Bt", "wheel", "转盘", hud.OnOpenTrantablePanelClick, Palette.Gold);
+        hud.diamondJl_Bt2 = Down("diamondJl_Bt2", "gift", "福利", () => { }, Palette.Gold);
         hud.diamondJl_Bt2.SetActive(false);
     }
 
@@ -164,7 +170,7 @@ public static class HudBuilder
         b.TargetGraphic = hit;
         b.OnClick.AddListener(hud.OnMapButton);
         KeyBadge(open, 196);
-        LabelAt("Caption", frame.Transform, Bottom, new Vector2(0, -12), new Vector2(120, 20), "地图", 14, Ink);
+        Backed(LabelAt("Caption", frame.Transform, Bottom, new Vector2(0, -12), new Vector2(120, 20), "地图", 14, Ink));
         hud.smallMap_bt = open.Transform;
     }
 
@@ -185,7 +191,7 @@ public static class HudBuilder
         AddImage(go, Skin("joystick_bg"), Color.White, raycast: true);
         var thumb = Place("Thumb", go.Transform, Center, Vector2.Zero, new Vector2(96, 96));
         AddImage(thumb, Skin("joystick_thumb"), Color.White);
-        LabelAt("Keys", go.Transform, Bottom, new Vector2(0, -14), new Vector2(200, 20), "WASD 移动", 14, Dim);
+        Backed(LabelAt("Keys", go.Transform, Bottom, new Vector2(0, -14), new Vector2(200, 20), "WASD 移动", 14, Dim));
         var stick = go.AddComponent<Joystick>();
         stick.Thumb = thumb.Rect();
         var arrow = Place("Arrow", go.Transform, Center, Vector2.Zero, new Vector2(230, 230));
@@ -271,6 +277,11 @@ public static class HudBuilder
         Pedal(Hold(RoundButton("bt_SteerLeft", g, BottomLeft, new Vector2(95, 110), 104, "left", "左转", null), RepeatPressEventTrigger.CarLeft), VehiclePedal.Kind.SteerLeft);
         Pedal(Hold(RoundButton("bt_SteerRight", g, BottomLeft, new Vector2(235, 110), 104, "right", "右转", null), RepeatPressEventTrigger.CarRight), VehiclePedal.Kind.SteerRight);
         RoundButton("bt_OutCar", g, BottomRight, new Vector2(-105, 280), 84, "exit", "下车", GetOutOfCar, Palette.Green);
+        // The speed readout, bottom centre, clear of the pedals and the steering buttons.
+        var dash = Panel("Speedometer", g, Bottom, new Vector2(0, 70), new Vector2(170, 84), "panel_dark");
+        var ui = dash.GameObject.AddComponent<Vog_DriveVehicleShowUI>();
+        ui.speedText = LabelAt("Speed", dash.Transform, Center, new Vector2(0, 10), new Vector2(160, 50), "0", 40, Palette.Cyan);
+        ui.gearText = LabelAt("Unit", dash.Transform, Center, new Vector2(0, -26), new Vector2(160, 24), "公里/时", 18, Dim);
         g.GameObject.SetActive(false);
     }
 

@@ -74,7 +74,14 @@ public static class HudKeys
     /// <summary>The key text shown on a widget, or null when it has no key.</summary>
     public static string? LabelFor(string widget)
     {
-        foreach (var b in Table) if (b.Widget == widget) return b.Label;
+        foreach (var b in Table)
+        {
+            if (b.Widget != widget) continue;
+            // The player's own key when the row was rebound.
+            if (b.Key != KeyCode.None) return KeyRebinding.Label(b.Key);
+            if (b.Desktop is { } action && ControlBindings.For(action).Keys is { Length: > 0 } keys) return KeyRebinding.Label(keys[0]);
+            return KeyRebinding.Relabel(b.Label);
+        }
         return null;
     }
 }

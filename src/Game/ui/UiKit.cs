@@ -87,7 +87,7 @@ public static class UiKit
         var img = AddImage(Place("Image", go.Transform, Center, Vector2.Zero, new Vector2(diameter * 0.58f, diameter * 0.58f)), Icon(icon), tint ?? Palette.Cyan);
         img.PreserveAspect = true;
         if (caption.Length > 0)
-            LabelAt("Label", go.Transform, Bottom, new Vector2(0, -11), new Vector2(diameter + 30, 20), caption, 14, Ink);
+            Backed(LabelAt("Label", go.Transform, Bottom, new Vector2(0, -11), new Vector2(diameter + 30, 20), caption, 14, Ink));
         if (tap is not null)
         {
             var b = go.AddComponent<Button>();
@@ -97,6 +97,24 @@ public static class UiKit
         }
         KeyBadge(go, diameter);
         return go;
+    }
+
+    public static readonly Color CaptionBacking = new(0.01f, 0.02f, 0.06f, 0.78f);
+
+    /// <summary>
+    /// A dark plate "LabelBg" just behind a caption, as wide as its letters, so it reads over
+    /// bright roofs, neon and sky alike.
+    /// </summary>
+    public static Text Backed(Text caption)
+    {
+        var rt = (RectTransform)caption.Transform;
+        var size = Text.Measure(caption.Value, caption.FontSize);
+        var plate = UiFactory.CreateObject(caption.GameObject.Name + "Bg", caption.Transform.Parent!);
+        var pr = plate.Rect();
+        pr.Set(rt.AnchorMin, rt.AnchorMax, rt.AnchoredPosition, new Vector2(size.X + 12, caption.FontSize + 8), new Vector2(0.5f, 0.5f));
+        AddImage(plate, Skin("white"), CaptionBacking);
+        plate.Transform.SetSiblingIndex(caption.Transform.GetSiblingIndex());
+        return caption;
     }
 
     /// <summary>A flat neon button with a text, for menus and dialogs.</summary>

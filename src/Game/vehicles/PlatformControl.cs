@@ -60,7 +60,19 @@ public sealed class PlatformControl : Behaviour
             VehicleLinks.Hud?.Branch_AnbulanceOrTaxi(gm.branchCarType == 3 ? 4 : gm.branchCarType);
             return;
         }
+        // Only where the car button shows: elsewhere the press would take the walking controls away.
+        if (VehicleLinks.Player?.GameObject.GetComponent<Vog_DriveVehicle>() is { } drive && !drive.AtCarDoor) return;
         Accept(true, 6);
+    }
+
+    /// <summary>A get-in that found no car door: back on foot with the walking controls.</summary>
+    public void CancelGetIn()
+    {
+        if (!driving) return;
+        Log.Info("no car door: get-in dropped");
+        driving = false;
+        drivingTimer = 0f;
+        VehicleLinks.Hud?.OnPlayerControlClick(7);
     }
 
     /// <summary>Gets in without the side-job rules (a job offer the player accepted).</summary>

@@ -35,6 +35,11 @@ public sealed class VehicleControl : Behaviour
     public float handBrakeDeceleration = 12f;
     public float coastDeceleration = 2.5f;
     public float maxSteerAngle = 32f;
+    /// <summary>Speed (units per second) at which the driver's full lock is halved.</summary>
+    public float steerEaseSpeed = 14f;
+    /// <summary>How fast the driver's wheel turns in, full lock per second.</summary>
+    public float steerRate = 4f;
+    float _wheel;
     /// <summary>Share of sideways speed kept per step: low = grips, high = slides.</summary>
     public float grip = 0.15f;
     public float handBrakeGrip = 0.9f;
@@ -54,6 +59,8 @@ public sealed class VehicleControl : Behaviour
     /// <summary>This step's inputs after the status decided them.</summary>
     public float throttle, steer;
     public bool handBrake, boost, braking;
+    /// <summary>Someone is climbing in: the car brakes to a stop and stays.</summary>
+    public bool held;
 
     float _wheelSpin;
     float _vy;
@@ -74,7 +81,7 @@ public sealed class VehicleControl : Behaviour
     protected override void OnEnable()
     {
         throttle = steer = 0f;
-        handBrake = boost = braking = false;
+        handBrake = boost = braking = held = false;
         _vy = 0f;
     }
 
@@ -144,19 +151,110 @@ public sealed class VehicleControl : Behaviour
         float vf = Vector3.Dot(v, fwd);
         float vs = Vector3.Dot(v, right);
 
-        vf = Longitudinal(vf, dt, status == VehicleStatus.EmptyOff);
+        vf = Longitudinal(vf, dt, status == VehicleStatus.EmptyOff || held);
         // Only the player slides under the hand brake; traffic brakes in line.
         vs *= handBrake && status == VehicleStatus.Player ? handBrakeGrip : grip;
 
-        // Bicycle model: the turn rate follows the speed, so a standing car does not spin.
-        float steerRad = steer * maxSteerAngle * (MathF.PI / 180f);
+        // Bicycle model: the turn rate follows the speed, so a standing car does not spin. The
+        // driver's lock eases with speed, and the wheel turns in over a moment, so a tap at speed
+        // is a lane change rather than a spin.
+        float lockDeg = maxSteerAngle;
+        if (status == VehicleStatus.Player)
+        {
+            _wheel = Mathf.MoveTowards(_wheel, steer, steerRate * dt);
+            steer = _wheel;
+            float k = vf / steerEaseSpeed;
+            lockDeg /= 1f + k * k;
+        }
+        else _wheel = 0f;
+        float steerRad = steer * lockDeg * (MathF.PI / 180f);
         float yawRate = vf / wheelBase * MathF.Tan(steerRad);
         if (handBrake) yawRate *= 1.2f;
 
         float vy = Suspension(dt);
-        body.Velocity = fwd * vf + right * vs + Vector3.UnitY * vy;
+        var flat = fwd * vf + right * vs;
+        if (status == VehicleStatus.Player) flat = Walls(flat, dt);
+        if (MathF.Abs(vf) > knockSpeed) KnockPeople(vf);
+        body.Velocity = flat + Vector3.UnitY * vy;
         body.AngularVelocity = new Vector3(0f, yawRate, 0f);
         Report(body.Velocity, vf < -0.1f ? -1 : 1);
+    }
+
+    /// <summary>Walls, railings and the city's border the driver's car is swept against each step.</summary>
+    public const int WallMask = (1 << CityLayers.Buildings) | 1;
+    /// <summary>Share of the speed into a wall given back as a bounce.</summary>
+    public float bounce = 0.3f;
+    /// <summary>Speed into a wall (units per second) above which it is a crash: a sound and a shake.</summary>
+    public float crashSpeed = 4f;
+    public AudioSource? crashSound;
+    /// <summary>A crash: the car and the speed it hit with. The chase camera shakes on it.</summary>
+    public event Action<VehicleControl, float>? Crashed;
+    BoxCollider? _box;
+
+    /// <summary>
+    /// The car's box is swept along this step's travel; what it would meet stops the part of the
+    /// velocity that goes into it and throws some of it back, so no step carries the car through
+    /// a thin railing and a wall is a bounce rather than a dead stop.
+    /// </summary>
+    Vector3 Walls(Vector3 v, float dt)
+    {
+        float speed = v.Length();
+        if (speed < 0.3f || (_box ??= GetComponent<BoxCollider>()) is not { } box) return v;
+        var rot = Transform.Rotation;
+        var centre = Transform.TransformPoint(box.Center);
+        // A little slimmer than the body and clear of the street below, so kerbs and the road never count.
+        var half = new Vector3(box.Size.X * 0.5f - 0.02f, box.Size.Y * 0.5f - 0.05f, box.Size.Z * 0.5f - 0.02f);
+        var dir = v / speed;
+        if (!Physics.BoxCast(centre, half, dir, out var hit, rot, speed * dt + 0.15f, WallMask, QueryTriggerInteraction.Ignore))
+            return v;
+        // Already touching at the start: the contact solver has it; a sweep from inside says nothing of the way out.
+        if (hit.Distance <= 1e-4f) return v;
+        var n = hit.Normal;
+        n.Y = 0f;
+        if (n.LengthSquared() < 1e-4f) return v;
+        n = Vector3.Normalize(n);
+        float into = Vector3.Dot(v, n);
+        if (into >= 0f) return v;
+        bool crash = -into > crashSpeed;
+        v -= n * into * (1f + (crash ? bounce : 0f));
+        if (crash)
+        {
+            // Scraping along the wall costs speed too.
+            v *= 0.7f;
+            if (AllManager.isOpenSound == 1 && (crashSound.Live() ?? (crashSound = CrashSound())) is { } c) c.Play();
+            Crashed?.Invoke(this, -into);
+        }
+        return v;
+    }
+
+    /// <summary>Speed (units per second) above which the car knocks down people it meets.</summary>
+    public float knockSpeed = 3f;
+    static readonly Collider[] s_people = new Collider[8];
+
+    /// <summary>People in front of (or, reversing, behind) the bumper are knocked down, harder the faster the car.</summary>
+    void KnockPeople(float vf)
+    {
+        if ((_box ??= GetComponent<BoxCollider>()) is not { } box) return;
+        float r = box.Size.X * 0.5f + 0.1f;
+        float ahead = (box.Size.Z * 0.5f - r * 0.5f) * MathF.Sign(vf);
+        var at = Transform.TransformPoint(box.Center + new Vector3(0f, 0f, ahead));
+        int n = Physics.OverlapSphereNonAlloc(at, r, s_people, 1 << EnemyLinks.EnemyLayer, QueryTriggerInteraction.Collide);
+        for (int i = 0; i < n; i++)
+        {
+            // A person knocked down drops their body colliders, so each is hit once.
+            if (s_people[i].GameObject.GetComponentInParent<Enemy>() is { isDead: false } person)
+                person.OnHit(MathF.Abs(vf) * 2f, GameObject);
+        }
+    }
+
+    // Made at the first crash: a sound every car carries from the start would be loaded for all of them.
+    AudioSource CrashSound()
+    {
+        var go = new GameObject("Crash");
+        go.Transform.SetParent(Transform, false);
+        var a = go.AddComponent<AudioSource>();
+        a.Clip = Resources.Load<AudioClip>("Audio/car_crash");
+        return a;
     }
 
     float Longitudinal(float vf, float dt, bool parked)

@@ -35,7 +35,23 @@ public sealed class Vog_AIController : Behaviour
     protected override void OnDisable() => DestroyGameObject.VehicleRemoved -= OnVehicleRemoved;
 
     /// <summary>The clean-up took a car off the road: one traffic slot is free again.</summary>
-    void OnVehicleRemoved(GameObject car) => currentVehicles--;
+    void OnVehicleRemoved(GameObject car)
+    {
+        // A car whose slot the player already freed is not counted twice.
+        if (car.GetComponent<Vog_VehicleState>() is { slotFreed: true } state) state.slotFreed = false;
+        else currentVehicles--;
+    }
+
+    /// <summary>
+    /// The player took a traffic car: its slot is free again at once, so a stolen car left
+    /// somewhere does not hold up the traffic that keeps the streets busy.
+    /// </summary>
+    public void ReleaseTrafficSlot(Vog_VehicleState car)
+    {
+        if (!car.inTraffic || car.slotFreed) return;
+        car.slotFreed = true;
+        currentVehicles = Math.Max(0, currentVehicles - 1);
+    }
 
     protected override void Start() => car_sp = Pools.Get(CarTemplates.PoolName);
 

@@ -121,6 +121,7 @@ public sealed class Vog_CreateSpawnAI : Behaviour
         var car = pool.Spawn(aiVehicle, ground.Point + Vector3.UnitY, Quaternion.Identity);
         aiVehicleCreate = car.Transform;
         if (car.GetComponent<Vog_VehicleState>() is not { } vs) return;
+        vs.ResetForTraffic();
         Log.Info($"traffic car {car.Name} at {node.Name}");
         if (node.mode == Node.TwoWay)
         {

@@ -54,6 +54,8 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
     public Transform? player;
     public Node? nodeComponenet;
     public float hittingTimer;
+    /// <summary>The spawner put the car in traffic; <see cref="slotFreed"/> once the player took it.</summary>
+    public bool inTraffic, slotFreed;
 
     /// <summary>The feeler rays: sideways factor a and length factor b (the back ray's b is set per car).</summary>
     static readonly (float A, float B)[] Feelers = { (-1, 7), (0, 10), (1, 7), (-3, 6), (0, float.NaN), (3, 6) };
@@ -83,6 +85,21 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
         lastNode = null;
         nextNode = null;
         currentNode = null;
+    }
+
+    /// <summary>A car from the pool back in traffic: whoever drove it last, the driver takes over afresh.</summary>
+    public void ResetForTraffic()
+    {
+        vehicleStatus = VehicleStatus.AI;
+        AIAccel = AISteer = 0f;
+        AIBrake = trafficStop = RearGear = false;
+        waitingTime = stopTimer = hittingTimer = raycastSteer = targetAngle = 0f;
+        waysActive = wayActive = false;
+        currentFwdSpeed = forwardSpeed;
+        if (GetComponent<VehicleControl>() is { } control) control.held = false;
+        inTraffic = true;
+        slotFreed = false;
+        AIActive = true;
     }
 
     void BackOffStart(float lo, float hi)
@@ -147,7 +164,7 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
             hit = true;
         }
 
-        if (player.Live() is { } p && Vector3.Distance(rp.Position, p.Position) < 5f) AIBrake = true;
+        if (player.Live() is { } p && (Vector3.Distance(rp.Position, p.Position) < 5f || InPath(rp, p.Position))) AIBrake = true;
 
         if (RearGear)
         {
@@ -182,6 +199,24 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
             var local = Transform.InverseTransformPoint(next.Position);
             targetAngle = Math.Clamp(MathF.Atan2(local.X + widthDistance, local.Z) * (180f / MathF.PI) + raycastSteer, -65f, 65f);
         }
+    }
+
+    /// <summary>Braking force of the traffic brake, units per second squared.</summary>
+    public float brakeDeceleration = 12f;
+    /// <summary>Half the width of the lane ahead watched for the player.</summary>
+    public float pathHalfWidth = 2.2f;
+
+    /// <summary>
+    /// The player stands ahead in the car's path closer than it needs to stop short of 5 units
+    /// from him at its present speed (the 5-unit circle alone is shorter than a stop at cruise).
+    /// </summary>
+    public bool InPath(Transform front, Vector3 at)
+    {
+        var local = front.InverseTransformPoint(at);
+        if (local.Z < -0.5f || MathF.Abs(local.X) > pathHalfWidth || MathF.Abs(local.Y) > 3f) return false;
+        float v = vehicleSpeed / VehicleControl.SpeedFactor;
+        float stop = v * v / (2f * brakeDeceleration) + v * 0.1f;
+        return local.Z < 5f + stop + 0.3f;
     }
 
     /// <summary>Route following: reach waypoints, pick exits at intersections, obey the lights.</summary>

@@ -100,9 +100,12 @@ public sealed partial class CityGeometry
             // Quay walls: the south face of the north bank and the north face of the south bank.
             st.Wall(new Vector2(x1, z1), new Vector2(x, z1), CityLayout.RiverBedY, 0, stone);
             st.Wall(new Vector2(x, z0), new Vector2(x1, z0), CityLayout.RiverBedY, 0, stone);
-            // Railings along both quays.
-            st.Box(new Vector3(x, 0, z1 + 0.1f), new Vector3(x1, 1.1f, z1 + 0.25f), new Color(0.25f, 0.26f, 0.3f));
-            st.Box(new Vector3(x, 0, z0 - 0.25f), new Vector3(x1, 1.1f, z0 - 0.1f), new Color(0.25f, 0.26f, 0.3f));
+            // Railings along both quays, open where the bridge road meets the bank.
+            foreach (var (a, b) in CityLayout.QuayRailingSpans(x, x1))
+            {
+                st.Box(new Vector3(a, 0, z1 + 0.1f), new Vector3(b, 1.1f, z1 + 0.25f), new Color(0.25f, 0.26f, 0.3f));
+                st.Box(new Vector3(a, 0, z0 - 0.25f), new Vector3(b, 1.1f, z0 - 0.1f), new Color(0.25f, 0.26f, 0.3f));
+            }
             // Reflections of the far bank's lights, as long streaks on the water.
             var neon = W((x + x1) / 2, (z0 + z1) / 2, _mat.Neon);
             for (int i = 0; i < 6; i++)

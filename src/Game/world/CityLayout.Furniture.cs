@@ -106,6 +106,16 @@ public sealed partial class CityLayout
         AddGround("Plane", new Vector3(MinX, -5, MinZ), new Vector3(MaxX, 0, RiverSouth));
         AddGround("Plane", new Vector3(4 - 14, -1.6f, RiverSouth), new Vector3(4 + 14, 0, RiverNorth));
         AddGround("Cube", new Vector3(MinX, RiverBedY - 1, RiverSouth), new Vector3(MaxX, RiverBedY, RiverNorth));
+        // Railings a car meets hold it on the deck and the quay. The colliders reach out over the
+        // water, well past the thin rails drawn, so a car at full speed cannot step through in one physics step.
+        const float reach = 1.6f, railTop = 1.2f;
+        Solids.Add(new SolidBox("Railing", new Vector3(BridgeWestX - reach, -1.6f, RiverSouth), new Vector3(BridgeWestX + 0.4f, railTop, RiverNorth), CityLayers.Buildings));
+        Solids.Add(new SolidBox("Railing", new Vector3(BridgeEastX - 0.4f, -1.6f, RiverSouth), new Vector3(BridgeEastX + reach, railTop, RiverNorth), CityLayers.Buildings));
+        foreach (var (a, b) in QuayRailingSpans(MinX, MaxX))
+        {
+            Solids.Add(new SolidBox("Railing", new Vector3(a, WaterY - 0.8f, RiverNorth - reach), new Vector3(b, railTop, RiverNorth + 0.25f), CityLayers.Buildings));
+            Solids.Add(new SolidBox("Railing", new Vector3(a, WaterY - 0.8f, RiverSouth - 0.25f), new Vector3(b, railTop, RiverSouth + reach), CityLayers.Buildings));
+        }
         // Bridge piers.
         for (float z = RiverSouth + 26; z < RiverNorth; z += 26)
             Solids.Add(new SolidBox("Pier", new Vector3(-8, RiverBedY, z - 2), new Vector3(16, -1.6f, z + 2), CityLayers.Buildings));
@@ -134,6 +144,13 @@ public sealed partial class CityLayout
             Solids.Add(new SolidBox("Border", new Vector3(mn.X, -10, mn.Y), new Vector3(mx.X, BorderHeight, mx.Y), 0, "Border"));
         }
         foreach (var d in StreetDoors) Solids.Add(d.Box);
+    }
+
+    /// <summary>The stretches of [x0, x1] that a quay railing runs along: all of it but the bridge's mouth.</summary>
+    public static IEnumerable<(float A, float B)> QuayRailingSpans(float x0, float x1)
+    {
+        if (x0 < BridgeWestX) yield return (x0, MathF.Min(x1, BridgeWestX));
+        if (x1 > BridgeEastX) yield return (MathF.Max(x0, BridgeEastX), x1);
     }
 
     void AddGround(string name, Vector3 min, Vector3 max) => Solids.Add(new SolidBox(name, min, max, CityLayers.Ground));

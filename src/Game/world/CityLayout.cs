@@ -17,6 +17,8 @@ public sealed partial class CityLayout
     public const float SidewalkWidth = 4f;
     public const float RiverSouth = -600, RiverNorth = -470;
     public const float RiverBedY = -4f, WaterY = -1.2f;
+    /// <summary>The bridge deck's outer edges (x); its railings stand just inside them.</summary>
+    public const float BridgeWestX = -10f, BridgeEastX = 18f;
 
     public static readonly Rect2 CoreArea = new(-440, -400, 340, MaxZ);
     public static readonly Rect2 SouthArea = new(MinX, MinZ, MaxX, -400);

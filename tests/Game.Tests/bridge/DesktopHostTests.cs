@@ -140,7 +140,11 @@ public class DesktopHostModelTests
         Assert.Equal(0, _quits);
         _host.Call(HostActivity.onQuitGame, Array.Empty<object?>());
         _host.ConfirmQuit();
+        // The menu's back key asks too before the game ends.
         _host.Call(HostActivity.Java_QuitGame, Array.Empty<object?>());
+        Assert.Equal(1, _quits);
+        Assert.True(_host.AskingToQuit);
+        _host.ConfirmQuit();
         Assert.Equal(2, _quits);
     }
 
@@ -183,10 +187,27 @@ public class DesktopHostWorldTests
         w.Seconds(0.2f);
         Assert.Null(host.Model.Video);
 
-        // The back key on the menu's main page goes through the host and closes the game.
+        // The back key on the menu's main page goes through the host, which asks first: Escape
+        // again keeps playing, the quit button ends the game.
         w.Load(GameInfo.MenuScene);
         w.Controller();
         w.World.Input.SetKey(KeyCode.Escape, true);
+        w.Frames(1);
+        w.World.Input.SetKey(KeyCode.Escape, false);
+        w.Frames(1);
+        Assert.True(host.Model.AskingToQuit);
+        Assert.False(w.World.Platform.QuitWasRequested);
+        w.World.Input.SetKey(KeyCode.Escape, true);
+        w.Frames(1);
+        w.World.Input.SetKey(KeyCode.Escape, false);
+        w.Frames(2);
+        Assert.False(host.Model.AskingToQuit);
+        Assert.False(w.World.Platform.QuitWasRequested);
+        w.World.Input.SetKey(KeyCode.Escape, true);
+        w.Frames(1);
+        w.World.Input.SetKey(KeyCode.Escape, false);
+        w.Frames(2);
+        GameObject.Find(DesktopHostView.CanvasName)!.Transform.Find("QuitGame/Bg/confirm")!.GameObject.GetComponent<NeonRebirth.Engine.UI.Button>()!.Press();
         w.Frames(1);
         Assert.True(w.World.Platform.QuitWasRequested);
     }

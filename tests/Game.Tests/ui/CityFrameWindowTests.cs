@@ -32,6 +32,10 @@ public class CityFrameWindowTests
             window.Overlays.Add(hud.Draw);
             var host = new EngineHost(run.World, window);
             for (int i = 0; i < 30; i++) host.Frame(0.01f);
+            // Steady means the city's static batches are in: on a busy machine they may still be on their way.
+            var scene = Engine.Rendering.RenderScene.For(run.World);
+            for (int i = 0; i < 3000 && scene.StaticBatchesPending; i++) host.Frame(0.01f);
+            for (int i = 0; i < 5; i++) host.Frame(0.01f);
 
             // The drag area covers the screen with a picture of alpha 0: it takes touches but is never blended.
             var drag = GameObject.Find("TouchDrag");

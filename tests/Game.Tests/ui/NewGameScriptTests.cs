@@ -67,28 +67,53 @@ public class NewGameScriptTests
     /// <summary>Runs a script against the real game from the menu; returns its printed lines.</summary>
     static List<JsonElement> Play(string script, params string[] extra)
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-shell-").FullName;
+        try { return PlayIn(dir, script, extra); }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>
+    /// One run of the real executable on <paramref name="dir"/> (which outlives it: settings, saves),
+    /// in its own process so nothing of earlier tests leaks in; its printed lines.
+    /// </summary>
+    static List<JsonElement> PlayIn(string dir, string script, params string[] extra)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "NeonRebirth.dll"));
+        foreach (var a in new[] { "--headless", "--no-audio", "--seed", "7", "--data-dir", dir, "--script", Script(script) }) psi.ArgumentList.Add(a);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(300_000), "the game did not finish its script");
+        var lines = stdout.Result.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith('{')).ToList();
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}\n{string.Join('\n', lines)}");
+        return lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
+    }
+
+    static IEnumerable<string> Panels(JsonElement state) => state.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!);
+
+    [Fact]
+    public void A_key_rebound_in_settings_works_after_a_restart_and_shows_in_the_help()
+    {
+        var dir = Directory.CreateTempSubdirectory("nr-keys-").FullName;
         try
         {
-            var run = new AppRun(Options.Parse(["--headless", "--data-dir", dir, .. extra]));
-            var output = new StringWriter();
-            var errors = new StringWriter();
-            var probe = new GameProbe { WidgetCenter = UiWidgets.Center };
-            int code = new ScriptRunner(run.Host, output, probe).Run(ScriptStep.Parse(File.ReadAllText(Script(script))), errors);
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    Engine.EngineObject.DestroyImmediate(root);
-            run.Dispose();
-            Assert.True(code == 0, errors.ToString());
-            return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+            var first = PlayIn(dir, "rebind_keys.txt");
+            Assert.True(first.First(l => l.TryGetProperty("path", out _)).GetProperty("active").GetBoolean());
+
+            // A new run reads the stored keys: C no longer continues the saved game, K does.
+            var lines = PlayIn(dir, "rebound_key_works.txt");
+            Assert.True(lines[0].GetProperty("active").GetBoolean());
+            Assert.DoesNotContain("LoadPanel", Panels(lines[1]));
+            Assert.Contains("LoadPanel", Panels(lines[2]));
+            Assert.True(lines[3].GetProperty("active").GetBoolean(), "F1 shows the help");
+
+            var settings = new NeonRebirth.Engine.SettingsStore(Path.Combine(dir, "settings.json"));
+            Assert.Equal((int)Engine.KeyCode.K, settings.GetInt("key.C"));
+            Assert.Equal(0.9f, settings.GetFloat(ShellPrefs.musicVolume), 3);
         }
-        finally
-        {
-            TestWorld.ResetGlobalState();
-            Directory.Delete(dir, true);
-        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
@@ -105,5 +130,40 @@ public class NewGameScriptTests
         Assert.Equal(GameInfo.CityScene, end.GetProperty("scene").GetString());
         Assert.DoesNotContain("LoadPanel", end.GetProperty("panels").EnumerateArray().Select(p => p.GetString()));
         Assert.True(lines[^1].GetProperty("active").GetBoolean());
+    }
+
+    [Fact]
+    public void The_gamepad_moves_a_focus_over_the_menu_opens_settings_with_A_and_closes_them_with_B()
+    {
+        var lines = Play("pad_menu.txt");
+        Assert.True(lines[0].GetProperty("active").GetBoolean());
+        Assert.False(lines[1].GetProperty("active").GetBoolean());
+        // A pressed the focused button, not the start button the menu puts on A.
+        Assert.Equal(GameInfo.MenuScene, lines[2].GetProperty("scene").GetString());
+    }
+
+    static bool Active(List<JsonElement> lines, int i, string path)
+    {
+        Assert.Equal(path, lines[i].GetProperty("path").GetString());
+        return lines[i].GetProperty("active").GetBoolean();
+    }
+
+    [Fact]
+    public void To_the_first_reward_the_default_host_shows_no_card_the_player_did_not_ask_for_and_ads_all_shows_them()
+    {
+        var lines = Play("first_reward_placements.txt").Where(l => l.TryGetProperty("path", out _)).ToList();
+        Assert.True(Active(lines, 0, "Panel_hint_1"));
+        Assert.False(Active(lines, 1, "HostOverlay/Interstitial"));
+        Assert.False(Active(lines, 2, "HostOverlay/Patch"));
+        Assert.False(Active(lines, 3, "HostOverlay/Banner"));
+        Assert.True(Active(lines, 4, "Panel_ReturnMainPanel"));
+        Assert.False(Active(lines, 5, "HostOverlay/Interstitial"));
+        Assert.True(Active(lines, 6, "Panel_Failed"));
+        Assert.False(Active(lines, 7, "HostOverlay/Interstitial"));
+
+        var all = Play("first_reward_placements.txt", "--ads", "all").Where(l => l.TryGetProperty("path", out _)).ToList();
+        Assert.True(Active(all, 1, "HostOverlay/Interstitial"));
+        Assert.True(Active(all, 2, "HostOverlay/Patch"));
+        Assert.True(Active(all, 7, "HostOverlay/Interstitial"));
     }
 }

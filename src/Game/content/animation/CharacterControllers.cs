@@ -208,17 +208,20 @@ public static class CharacterControllers
 
         idle.AddTransition(run).If("Runing").WithDuration(0.2f);
         run.AddTransition(idle).IfNot("Runing").WithDuration(0.2f);
-        foreach (var w in new[] { "Pistol", "Ak47", "Sniper", "SMG" })
-        {
-            idle.AddTransition(aim).If(w).IfNot("Runing").WithDuration(0.15f);
-            aim.AddTransition(idle).IfNot(w).IfNot("Fire1").WithDuration(0.2f);
-        }
+        // Knocked down and hit come first: a raised weapon must never hold them off.
+        foreach (var s in new[] { idle, run, aim, attack }) s.AddTransition(down).If("KnockDown").WithDuration(0.05f);
+        foreach (var s in new[] { idle, run, aim, attack }) s.AddTransition(hit).If("hitting").WithDuration(0.05f);
+        hit.AddTransition(down).If("KnockDown").WithDuration(0.05f);
+        var guns = new[] { "Pistol", "Ak47", "Sniper", "SMG" };
+        foreach (var w in guns) idle.AddTransition(aim).If(w).IfNot("Runing").WithDuration(0.15f);
+        // Back to idle only once every gun is lowered: one gun raised keeps the aim.
+        var lower = aim.AddTransition(idle).IfNot("Fire1");
+        foreach (var w in guns) lower.IfNot(w);
+        lower.WithDuration(0.2f);
         foreach (var s in new[] { idle, run, aim }) s.AddTransition(attack).If("Fire1").WithDuration(0.05f);
         attack.AddTransition(aim).WithExitTime(1f).WithDuration(0.1f);
         aim.AddTransition(run).If("Runing").WithDuration(0.2f);
-        foreach (var s in new[] { idle, run, aim, attack }) s.AddTransition(hit).If("hitting").WithDuration(0.05f);
         hit.AddTransition(idle).IfNot("hitting").WithExitTime(1f).WithDuration(0.1f);
-        foreach (var s in new[] { idle, run, aim, attack, hit }) s.AddTransition(down).If("KnockDown").WithDuration(0.05f);
         down.AddTransition(getUp).IfNot("KnockDown").WithDuration(0.1f);
         getUp.AddTransition(idle).WithExitTime(1f).WithDuration(0.2f);
         return c;

@@ -11,6 +11,7 @@ internal static class SoundEffects
         "ui_award", "task_award", "player_jl", "player_fire", "player_fire2", "player_fire3",
         "player_fist", "player_fist2", "player_atkPeople", "player_fly", "player_downFool",
         "player_mpLock", "player_run", "enemy_hos", "button_click", "horn", "car_engine",
+        "car_crash",
     };
 
     /// <summary>Effects made to be played looped (their ends join without a step).</summary>
@@ -29,6 +30,7 @@ internal static class SoundEffects
         "player_atkPeople" => EnemyHit(),
         "player_fly" => Thrust(),
         "player_downFool" => Landing(),
+        "car_crash" => Crash(),
         "player_mpLock" => EnergyWarning(),
         "player_run" => Footsteps(),
         "enemy_hos" => MonsterAlert(),
@@ -245,6 +247,34 @@ internal static class SoundEffects
     }
 
     /// <summary>Heavy metal body meets the pavement: deep thud, clank, a little debris.</summary>
+    /// <summary>A car into a wall: a low thump, crumpling metal and glass grit.</summary>
+    private static float[] Crash()
+    {
+        var s = Buffer(0.9f);
+        var rng = new SynthRng(733);
+        var lp = new Svf();
+        lp.Set(900f, 0.7f, Rate);
+        double ph = 0;
+        float[] metal = { 311f, 587f, 947f, 1511f, 2333f };
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (float)Rate;
+            ph += (40f + 50f * MathF.Exp(-t / 0.05f)) / Rate;
+            var thud = MathF.Sin(TwoPi * (float)ph) * MathF.Exp(-t / 0.12f);
+            var crunch = lp.LowPass(rng.Noise()) * MathF.Exp(-t / 0.18f) * 1.8f;
+            var clank = 0f;
+            for (var k = 0; k < metal.Length; k++) clank += MathF.Sin(TwoPi * metal[k] * t * (1f - 0.08f * t)) * MathF.Exp(-t / (0.25f - k * 0.03f));
+            s[i] = thud * 1.2f + crunch + clank * 0.12f;
+        }
+        for (var k = 0; k < 30; k++)
+        {
+            var at = (int)(rng.Range(0.05f, 0.7f) * Rate);
+            var g = rng.Range(0.04f, 0.12f) * (1f - at / (float)s.Length);
+            for (var j = 0; j < 160 && at + j < s.Length; j++) s[at + j] += rng.Noise() * g * MathF.Exp(-j / 25f);
+        }
+        return Finish(s, 0.95f, 1.4f);
+    }
+
     private static float[] Landing()
     {
         var s = Buffer(0.75f);

@@ -152,6 +152,8 @@ public sealed class Weapon : Behaviour, IPlayerWeapon, IEnemyWeapon
             target.GetComponent<IMonsterHit>()?.OnHit(wepDamge, 1);
         else if (target.CompareTag("Subchief"))
             target.GetComponent<IBossHit>()?.OnHit(wepDamge);
+        else if (target.GetComponent<IStreetPersonHit>() is { } person && GetComponentInParent<Vog_PlayerAttribute>() is not null)
+            person.OnHit(wepDamge);
         else return;
         // Only the player's own blows ring out (and read as hits).
         if (GetComponentInParent<Vog_PlayerAttribute>() is { } attr)
