@@ -397,8 +397,8 @@ public sealed partial class Player : CharacterBase
     {
         get
         {
-            var c = Camera;
-            return c is not null && c.camPivot.Length > 2 && c.camPivot[1] is { } t ? t : CameraTransform;
+            var lens = CameraTransform;
+            return Vog_PlayerCamera.HeadingOf(lens) ?? lens;
         }
     }
 

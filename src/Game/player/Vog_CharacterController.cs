@@ -46,7 +46,7 @@ public sealed class Vog_CharacterController : Behaviour
     {
         Anim ??= GetComponent<Animator>();
         controller ??= GetComponent<CharacterController>();
-        xCamTr = Vog_PlayerCamera.HeadingOf(GameObject.FindWithTag("Main Camera")?.Transform);
+        xCamTr = GameObject.FindWithTag("Main Camera")?.Transform;
     }
 
     protected override void Start()
@@ -105,12 +105,13 @@ public sealed class Vog_CharacterController : Behaviour
                 }
             }
         }
-        float camYaw = xCamTr.Live() is { } cam ? cam.EulerAngles.Y : 0f;
+        var heading = Vog_PlayerCamera.HeadingOf(xCamTr.Live());
+        float camYaw = heading is not null ? heading.EulerAngles.Y : 0f;
         var input = new Vector3(_horizontal, 0f, _vertical);
         tempVec = input.LengthSquared() > 0f ? Quat.Euler(0f, camYaw, 0f).Rotate(Vector3.Normalize(input)) : Vector3.Zero;
         Transform.Rotation = Quat.Lerp(Transform.Rotation, Quat.Euler(0f, camYaw + m_angle, 0f), dt * 5f);
 
-        var f = xCamTr.Live() is { } ct ? ct.Forward : Transform.Forward;
+        var f = heading is not null ? heading.Forward : Transform.Forward;
         f.Y = 0f;
         _forward = f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Vec.Forward;
         _right = new Vector3(_forward.Z, 0f, -_forward.X);
