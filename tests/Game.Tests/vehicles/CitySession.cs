@@ -17,7 +17,8 @@ public sealed class CitySession : IDisposable
     public AppRun Run { get; }
     public World World => Run.World;
 
-    public CitySession(int seed)
+    /// <param name="pistol">The player owns the pistol (the weapon selector offers it).</param>
+    public CitySession(int seed, bool pistol = false)
     {
         TestWorld.ResetGlobalState();
         // Class-wide flags an earlier game of this process may have left set.
@@ -35,6 +36,7 @@ public sealed class CitySession : IDisposable
         // A player past the tutorials, so that the menu offers to continue straight into free play.
         var save = new Save { save_lvNum = 1, save_isFirst = true, save_isPassGuide = true, save_guideNum = 3 };
         save.save_armouredsList.Add("000000");
+        if (pistol) save.save_unlockingList.AddRange([true, true]);
         File.WriteAllText(Path.Combine(_dir, Save.FileName), save.ToJson());
         Run = new AppRun(Options.Parse(["--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dir]));
         var output = new StringWriter();
