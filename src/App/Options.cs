@@ -66,7 +66,12 @@ public sealed class Options
         {
             if (string.IsNullOrWhiteSpace(dir)) throw new ArgumentException("--data-dir: the folder name is empty");
             if (File.Exists(dir)) throw new ArgumentException($"--data-dir: '{dir}' is a file, not a folder");
-            try { Directory.CreateDirectory(dir); }
+            // Only checked here: the folder is made once every option has passed.
+            try
+            {
+                for (var up = Path.GetDirectoryName(Path.GetFullPath(dir)); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+                    if (File.Exists(up)) throw new IOException($"'{up}' is a file");
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 throw new ArgumentException($"--data-dir: '{dir}' cannot be used as a folder ({e.Message})");

@@ -84,6 +84,10 @@ public sealed class AppRun : IDisposable
             : new SystemClock(options.Date);
         try { options.CheckPaths(); }
         catch (ArgumentException e) { throw new StartupException(e.Message); }
+        // A wrong scene name is refused before the data folder is made or read.
+        Game.GameBoot.RegisterContent();
+        if (options.Scene is { } named && named != DemoScene.Name && !SceneManagerState.IsRegistered(named))
+            throw new StartupException($"--scene: no scene named '{named}' (there are {string.Join(", ", SceneManagerState.RegisteredNames.Append(DemoScene.Name).Order(StringComparer.Ordinal))})");
         World = new World(clock) { Platform = new Platform(dataDir) };
         // Generated content is kept between runs of the real game (tests run headless and make it afresh).
         if (!options.Headless) ContentCache.Shared ??= new ContentCache(ContentCache.DefaultDirectory());

@@ -51,8 +51,9 @@ public static class GameBoot
     public static string Start(World world)
     {
         RegisterContent();
-        // Stored values of the wrong kind or out of range count as damage (the backup is used).
-        world.Platform.Settings.Check(PrefKeys.IsValid);
+        // Stored values of the wrong kind or out of range count as damage (the backup is used), and so
+        // does a file that lost a currency its backup holds.
+        world.Platform.Settings.Check(PrefKeys.IsValid, PrefKeys.Currencies);
         return GameInfo.MenuScene;
     }
 }

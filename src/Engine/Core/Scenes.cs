@@ -122,6 +122,17 @@ public sealed class SceneManagerState
         }
     }
 
+    /// <summary>Whether a scene of this name is registered for every world (before any world exists).</summary>
+    public static bool IsRegistered(string name)
+    {
+        lock (s_globalBuilders) return s_globalBuilders.ContainsKey(name);
+    }
+
+    public static IReadOnlyList<string> RegisteredNames
+    {
+        get { lock (s_globalBuilders) return s_globalBuilders.Keys.ToList(); }
+    }
+
     public bool HasScene(string name)
     {
         lock (s_globalBuilders) return _builders.ContainsKey(name) || s_globalBuilders.ContainsKey(name);

@@ -26,6 +26,7 @@ public sealed class SettingsStore
     private readonly string? _file;
     // Only a file known to be good may become the backup.
     private bool _fileIsGood;
+    private bool _toldBackupFailed;
     private Func<string, object, bool>? _valid;
 
     /// <summary>A store that lives only in memory.</summary>
@@ -76,6 +77,12 @@ public sealed class SettingsStore
     public void DeleteAll()
     {
         _values.Clear();
+        // An emptied store is wanted, not damage: the old backup must not come back as "lost" values.
+        if (BackupPath is { } bak)
+        {
+            try { File.Delete(bak); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         Changed();
     }
 
@@ -100,10 +107,20 @@ public sealed class SettingsStore
     /// Sets the rule each stored value must meet (kind and range by key). Values already loaded
     /// are checked at once: a file that breaks the rule counts as damaged, like one that does not parse.
     /// </summary>
-    public void Check(Func<string, object, bool> valid)
+    public void Check(Func<string, object, bool> valid, IReadOnlyCollection<string>? kept = null)
     {
         _valid = valid;
         var bad = _values.FirstOrDefault(kv => !valid(kv.Key, kv.Value));
+        if (_file is not null && bad.Key is null && kept is not null && LoadResult == SettingsLoad.Fine && _fileIsGood
+            && File.Exists(BackupPath) && TryRead(BackupPath!, out var backup, out _)
+            && kept.FirstOrDefault(k => backup.ContainsKey(k) && !_values.ContainsKey(k)) is { } gone)
+        {
+            // The game never drops such a key once written (a misspelt name, a cut): the file is damaged.
+            _salvage = new Dictionary<string, object>(_values);
+            _values.Clear();
+            Damaged(_file, $"{gone} is missing though the backup holds it");
+            return;
+        }
         if (_file is null || bad.Key is null) return;
         if (LoadResult != SettingsLoad.Fine || !_fileIsGood)
         {
@@ -130,7 +147,9 @@ public sealed class SettingsStore
             if (_fileIsGood && File.Exists(_file))
             {
                 var why = AtomicFile.TryBackup(_file);
-                if (why is not null) Log.Warning($"settings backup not written: {why}");
+                // Said once until a backup works again: a read-only folder fails every write.
+                if (why is not null && !_toldBackupFailed) Log.Warning($"settings backup not written: {why}");
+                _toldBackupFailed = why is not null;
             }
             AtomicFile.Write(_file, bytes);
         }
@@ -169,6 +188,12 @@ public sealed class SettingsStore
     private void Load()
     {
         if (_file is null) return;
+        if (Directory.Exists(_file))
+        {
+            // A folder where the file belongs is damage like any other: aside, backup, told.
+            Damaged(_file, "it is a folder");
+            return;
+        }
         bool exists;
         try { exists = File.Exists(_file); }
         catch (Exception) { exists = false; }
@@ -288,12 +313,22 @@ public static class AtomicFile
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
         var tmp = full + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
         }
-        File.Move(tmp, full, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A write that did not land leaves nothing behind.
+            try { File.Delete(tmp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
         SyncDirectory(dir);
     }
 
@@ -320,8 +355,9 @@ public static class AtomicFile
         try
         {
             var aside = path + ".corrupt";
-            for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{n}";
-            File.Move(path, aside);
+            for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{n}";
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
             SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             return aside;
         }

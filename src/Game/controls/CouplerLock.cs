@@ -50,14 +50,13 @@ public sealed class CouplerLock : Behaviour
         isM = true;
     }
 
-    // Any widget but the full-screen drag area takes the click for itself.
-    static bool OverWidget()
+    // Any widget but the full-screen drag area takes the click for itself. A desktop click also
+    // arrives as finger 0, which takes over from the mouse pointer: then ask the canvases directly.
+    bool OverWidget()
     {
-        var es = EventSystem.Current;
-        var p = es.GetPointer(EventSystem.MousePointerId);
-        var over = p?.PointerCurrentRaycast;
-        if (over is null) return es.IsPointerOverUI();
-        return over.IsAlive && over.GetComponent<Vog_TouchDrag>() is null;
+        var over = EventSystem.Current.GetPointer(EventSystem.MousePointerId)?.PointerCurrentRaycast
+            ?? CanvasSystem.For(GameObject.World!).Raycast(Input.MousePosition);
+        return over is not null && over.IsAlive && over.GetComponent<Vog_TouchDrag>() is null;
     }
 
     protected override void FixedUpdate()

@@ -111,7 +111,7 @@ public sealed class DesktopControls : UIBase
         var hud = PlayerLinks.Hud;
         if (Player.flyState)
         {
-            if (hud is not null) hud.NoStrengthDown();
+            if (hud is not null) hud.Land();
             else
             {
                 DisPatch(AreaCode.Character, 7, false);

@@ -117,8 +117,3 @@ public sealed class Vog_VehicleCamera : Behaviour
 
     float _appliedOrbit;
 }
-
-/// <summary>A camera member of the message framework with nothing of its own.</summary>
-public sealed class CameraCtrlShow : CameraBase
-{
-}

@@ -70,23 +70,18 @@ public sealed partial class GameManager
         var t = AllManager.indoorType;
         var hud = gameUIManager.Live();
         var disImg = hud?.taskPointDis_Img.Live();
-        var disImage = disImg?.GetComponent<Image>();
-        var disText = disImg?.Transform.Find("disText")?.GameObject.GetComponent<Text>();
-        var yellow = new Color(253f / 255f, 241f / 255f, 54f / 255f, 1f);
         if (t != IndoorType.Map)
         {
             hud?.IsDisabledFly_Bt(true);
             disImg?.SetActive(true);
-            if (disImage is not null) disImage.Color = new Color(1, 1, 1, 0);
-            if (disText is not null) disText.Color = yellow with { A = 0 };
+            hud?.SetDistanceAlpha(0f);
             hud?.smallMap.Live()?.SetActive(false);
         }
         else
         {
             hud?.IsDisabledFly_Bt(false);
             disImg?.SetActive(false);
-            if (disImage is not null) disImage.Color = Color.White;
-            if (disText is not null) disText.Color = yellow;
+            hud?.SetDistanceAlpha(1f);
         }
 
         var portalName = AllManager.currentIndoor.Live()?.Name;

@@ -28,7 +28,8 @@ public sealed class TaskLine : Behaviour
     {
         if (lineRenderer is null) return;
         var end = endPoint.Live();
-        lineRenderer.Enabled = end is not null;
+        // In a room (far below the street) the line would cut through its walls.
+        lineRenderer.Enabled = end is not null && end.Position.Y > Interiors.FloorY * 0.5f;
         if (end is null) return;
         lineRenderer.SetPosition(0, Transform.Position + offestV3);
         lineRenderer.SetPosition(1, end.Position + offestV3);

@@ -115,7 +115,7 @@ public sealed partial class Player
     {
         if (!ReferenceEquals(playerState, Idle_state) || !isRayGround || rig is null) return;
         var attr = playerAttribute;
-        float height = attr?.jumpHeight ?? 3.3f;
+        float height = attr?.jumpHeight ?? 7.7f;
         anim?.SetTrigger(H_Jump);
         var up = Transform.Up;
         rig.Velocity = m_x == 0f && m_y == 0f

@@ -38,6 +38,8 @@ public interface IPlayerHud
     void NoviceGuide();
     /// <summary>Landing: flight controls hidden, on-foot controls shown, landing message sent.</summary>
     void NoStrengthDown();
+    /// <summary>The land button's tap: landing, and the tutorial's land step moves on.</summary>
+    void Land();
     /// <summary>The take-off button: flight controls shown and the take-off message sent (refused on low energy).</summary>
     void TakeOff();
     /// <summary>Sets the reticle animator's "isFire".</summary>

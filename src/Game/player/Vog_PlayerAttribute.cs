@@ -26,7 +26,9 @@ public sealed class Vog_PlayerAttribute : CharacterBase, IGroundSpeedState
     public float noJoyFlySpeed = 20f;
     public float joyFlySpeed = 20f;
     public float maxVelocity = 20f;
-    public float jumpHeight = 3.3f;
+    /// <summary>Upward jump speed. With the hero's doubled gravity 7.7 lifts him about 1.25 units
+    /// standing and 1.5 running; 3.3 was a hop of a fifth of a unit nobody could see.</summary>
+    public float jumpHeight = 7.7f;
     public float idleSpeedState;
     public float flySpeedState;
     public WeaponType currentWep = WeaponType.Fist;

@@ -57,7 +57,7 @@ public sealed class ControlManager : Behaviour
     protected override void Update()
     {
         WatchSettings();
-        if (_notices.Count > 0) ShowNextNotice();
+        if (_notice is not null || _notices.Count > 0) ShowNextNotice();
         OnQuitGame();
     }
 
@@ -81,7 +81,7 @@ public sealed class ControlManager : Behaviour
     /// <summary>The copy of the previous save, kept by every save.</summary>
     public static string BackupPath => SavePath + ".bak";
     /// <summary>Whether there is a save to continue (the menu shows its continue button then).</summary>
-    public static bool SaveFileExists => File.Exists(SavePath);
+    public static bool SaveFileExists => File.Exists(SavePath) || (Directory.Exists(SavePath) && File.Exists(BackupPath));
 
     /// <summary>A new record filled from the global state; its lists are the global lists themselves.</summary>
     public Save SaveData() => new()
@@ -186,23 +186,32 @@ public sealed class ControlManager : Behaviour
     }
 
     private readonly Queue<string> _notices = new();
-    private float _noticeShownAt = float.NegativeInfinity;
-    private const float NoticeSeconds = 2.2f;
+    // The notice on screen or waiting to be shown again, until the player confirms it.
+    private string? _notice;
+    private GameObject? _noticeBox;
 
-    /// <summary>A message box about the player's files; one waits for the one before it to close.</summary>
-    private void Notice(string text)
-    {
-        _notices.Enqueue(text);
-        ShowNextNotice();
-    }
+    /// <summary>A message about the player's files that waits for a confirmation; one waits for the one before it.</summary>
+    private void Notice(string text) => _notices.Enqueue(text); // shown from the next frame, once any loading panel is up or gone
 
+    /// <summary>
+    /// Shows the pending notice once no loading panel covers the screen; one that a scene change
+    /// took away before the player confirmed it comes back in the next scene.
+    /// </summary>
     private void ShowNextNotice()
     {
-        if (_notices.Count == 0) return;
-        float now = GameObject.World?.Time.UnscaledTime ?? 0f;
-        if (now - _noticeShownAt < NoticeSeconds) return;
-        _noticeShownAt = now;
-        Tooltips(null, _notices.Dequeue());
+        if (_noticeBox.Live() is { Name: not Hint.ClosedName }) return;
+        if (_notice is null && _notices.Count > 0) _notice = _notices.Dequeue();
+        if (_notice is null || Templates.Canvas() is null) return;
+        if (FindObjectOfType<LoadPanel>() is { GameObject.ActiveInHierarchy: true }) return;
+        var text = _notice;
+        var hint = ShowHint(text, false, null);
+        if (hint is not Component box) return;
+        _noticeBox = box.GameObject;
+        hint.getHintCloseAction = _ =>
+        {
+            if (_notice == text) _notice = null;
+            _noticeBox = null;
+        };
     }
 
     /// <summary>
@@ -213,14 +222,21 @@ public sealed class ControlManager : Behaviour
     public bool LoadJson()
     {
         var path = SavePath;
-        if (!File.Exists(path))
+        bool folder = Directory.Exists(path);
+        if (!File.Exists(path) && !folder)
         {
             Log.Info("没有存档文件");
             return false;
         }
         string? problem;
         Save? save;
-        try { save = TryParse(File.ReadAllBytes(path), out problem); }
+        if (folder)
+        {
+            // A folder in the save's place is damage: set aside, the backup used, the player told.
+            save = null;
+            problem = "it is a folder";
+        }
+        else try { save = TryParse(File.ReadAllBytes(path), out problem); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             save = null;

@@ -39,13 +39,3 @@ public sealed class ModelManager : Behaviour
         else cars.SpawnSceneCar();
     }
 }
-
-/// <summary>Puts its own object on a layer when it starts.</summary>
-public sealed class LayerSetting : Behaviour
-{
-    public int layer;
-    /// <summary>Kept from the scene data; not used.</summary>
-    public GameObject[] obj = Array.Empty<GameObject>();
-
-    protected override void Start() => GameObject.Layer = layer;
-}

@@ -14,6 +14,8 @@ public static class PrefKeys
     // Currencies, int.
     public const string playerGold = "playerGold";
     public const string diamond = "diamond";
+    /// <summary>Never deleted once written: a stored file without one its backup has lost it.</summary>
+    public static IReadOnlyList<string> Currencies { get; } = [playerGold, diamond];
 
     // Attributes, float: "hp" and "mp" are maxima, the others current values.
     public const string hp = "hp";

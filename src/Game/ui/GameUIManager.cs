@@ -175,7 +175,12 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 
     // ---- Joystick ----
 
-    public void JoyMove(Vector2 mot) => DisPatch(AreaCode.Character, 12, mot);
+    public void JoyMove(Vector2 mot)
+    {
+        // The stick also hears WASD: behind an open pop-up the hero stands still.
+        if (PopupKeys.AnyOpen) DisPatch(AreaCode.Character, 13, null);
+        else DisPatch(AreaCode.Character, 12, mot);
+    }
 
     public void JoyMoveEnd() => DisPatch(AreaCode.Character, 13, null);
 
@@ -227,7 +232,8 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
             case 9:
                 // Exactly 3 is not enough to take off.
                 if (AllManager.mp <= 3f) break;
-                if (isNavClick)
+                // Only the tutorial's take-off step moves on with a take-off.
+                if (AtButtonStep(TakeOffStep))
                 {
                     isNavClick = false;
                     NoviceGuide();
@@ -244,13 +250,22 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
                 break;
             case 10:
                 NoStrengthDown();
-                GuideStep();
+                if (AtButtonStep(LandStep)) GuideStep();
                 break;
             case 11:
                 GuideStep();
                 break;
         }
     }
+
+    /// <summary>The button tutorial's take-off and landing steps.</summary>
+    public const int TakeOffStep = 0, LandStep = 4;
+
+    /// <summary>Whether the button tutorial shows <paramref name="step"/> and waits for its control.</summary>
+    public bool AtButtonStep(int step) => isNavClick && !isNav && guidanceNum == step + 1;
+
+    /// <summary>F in flight: the same as a tap on the land button.</summary>
+    public void Land() => OnPlayerControlClick(10);
 
     private void GuideStep()
     {
@@ -382,7 +397,8 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
     {
         if (!isShowDis) return;
         var img = taskPointDis_Img.Live();
-        img?.SetActive(true);
+        // Back on the street the interlude hides the indicator; it returns once the overlay has cleared.
+        if (interlude_Img.Live()?.ActiveInHierarchy != true) img?.SetActive(true);
         if (taskPoint.Live() is { } t)
         {
             var from = gameManager.Live()?.player.Live()?.Transform.Position ?? GameObject.FindWithTag("Player")?.Transform.Position;
@@ -393,6 +409,31 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
         }
         img?.SetActive(false);
         isShowDis = false;
+    }
+
+    /// <summary>
+    /// Fades every picture and text of the distance indicator to <paramref name="alpha"/>: a room
+    /// keeps it running but unseen, so its arrow does not hang over the walls.
+    /// </summary>
+    public void SetDistanceAlpha(float alpha)
+    {
+        if (taskPointDis_Img.Live() is not { } img) return;
+        var yellow = new Color(253f / 255f, 241f / 255f, 54f / 255f, alpha);
+        foreach (var g in img.GetComponentsInChildren<Graphic>(true))
+        {
+            if (g.GameObject == img) g.Color = new Color(1, 1, 1, alpha);
+            else if (g.GameObject.Name == "disText") g.Color = yellow;
+            else g.Color = g.Color with { A = alpha };
+        }
+    }
+
+    /// <summary>What the distance indicator shows, for scripted checks.</summary>
+    public string DescribeDistance()
+    {
+        var img = taskPointDis_Img.Live();
+        bool seen = img?.ActiveInHierarchy == true
+            && img.GetComponentsInChildren<Graphic>(false).Any(g => g.Color.A > 0);
+        return $"shown={isShowDis} seen={seen} target={taskPoint.Live()?.Name ?? "none"} text={taskPointDisLable.Live()?.Value}";
     }
 
     /// <summary>Shows the weapon picture of <paramref name="picture"/> as the selected weapon.</summary>

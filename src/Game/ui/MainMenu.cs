@@ -49,7 +49,7 @@ public sealed class MainMenu : Behaviour, IMainMenuPage
         }
     }
 
-    private static bool SaveExists => File.Exists(ControlManager.SavePath);
+    private static bool SaveExists => ControlManager.SaveFileExists;
 
     private void RefreshResumeButton() => bt_resume.Live()?.SetActive(SaveExists);
 
@@ -100,9 +100,8 @@ public sealed class MainMenu : Behaviour, IMainMenuPage
             return;
         }
         AllManager.isResumeGame = true;
+        // A message about a restored save waits for the loading panel to close.
         ShowLoadPanel();
-        // A message about a restored save stays readable over the loading panel.
-        Templates.Canvas()?.Find("MessageBoxUI")?.SetAsLastSibling();
     }
 
     /// <summary>Starts over: all progress goes, except the sign-in cycle day.</summary>

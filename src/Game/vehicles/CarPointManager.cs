@@ -14,7 +14,7 @@ public interface ISdkCarItem
 }
 
 /// <summary>Places the scene's parked cars and the cars missions hand to the player.</summary>
-public sealed class CarPointManager : Behaviour, ISceneCarSpawner
+public sealed class CarPointManager : Behaviour, ISceneCarSpawner, IStoryCarSpawner
 {
     public static CarPointManager? _instance;
     public List<ISdkCarItem> carItemList = new();

@@ -205,3 +205,95 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(4, new SettingsStore(File_).GetInt("Level"));
     }
 }
+
+public sealed class SettingsStoreLossTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("nr-settings-loss-").FullName;
+    private string File_ => Path.Combine(_dir, "settings.json");
+    private static readonly string[] Kept = ["Gold"];
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Theory]
+    [InlineData("a misspelt key", "{\"Glod\":{\"int\":123},\"Vol\":{\"float\":0.5}}")]
+    [InlineData("the key cut off", "{\"Vol\":{\"float\":0.5}}")]
+    public void AFileThatLostAKeptKeyItsBackupHoldsIsDamagedAndTheBackupIsRestored(string what, string damaged)
+    {
+        using var w = Kit.NewWorld(out var log);
+        var s = new SettingsStore(File_);
+        s.SetInt("Gold", 123);
+        s.SetFloat("Vol", 0.5f); // the backup now holds the gold
+        File.WriteAllText(File_, damaged);
+
+        var r = new SettingsStore(File_);
+        r.Check((_, _) => true, Kept);
+        Assert.True(r.LoadResult == SettingsLoad.RestoredFromBackup, what);
+        Assert.Equal(123, r.GetInt("Gold"));
+        Assert.Equal(damaged, File.ReadAllText(File_ + ".corrupt"));
+        var again = new SettingsStore(File_);
+        again.Check((_, _) => true, Kept);
+        Assert.Equal(SettingsLoad.Fine, again.LoadResult);
+        Assert.Equal(123, again.GetInt("Gold"));
+    }
+
+    [Fact]
+    public void FilesTheStoreWroteItselfAreNeverTakenForDamage()
+    {
+        using var w = Kit.NewWorld(out _);
+        var s = new SettingsStore(File_);
+        s.SetFloat("Vol", 0.5f);
+        s.SetInt("Gold", 0);
+        s.SetInt("Gold", 7);
+        s.DeleteKey("Vol");
+        var r = new SettingsStore(File_);
+        r.Check((_, _) => true, Kept);
+        Assert.Equal(SettingsLoad.Fine, r.LoadResult);
+        r.DeleteAll(); // wiped on purpose: the gold must not come back from the backup
+        r.SetFloat("Vol", 1f);
+        var e = new SettingsStore(File_);
+        e.Check((_, _) => true, Kept);
+        Assert.Equal(SettingsLoad.Fine, e.LoadResult);
+        Assert.False(e.HasKey("Gold"));
+    }
+
+    [Fact]
+    public void AFolderInTheFilesPlaceIsSetAsideAndTheBackupUsedWithNoTempLeft()
+    {
+        using var w = Kit.NewWorld(out _);
+        var s = new SettingsStore(File_);
+        s.SetInt("Gold", 40);
+        s.SetInt("Gold", 50);
+        File.Delete(File_);
+        Directory.CreateDirectory(File_);
+        File.WriteAllText(Path.Combine(File_, "inside.txt"), "x");
+
+        var r = new SettingsStore(File_);
+        Assert.Equal(SettingsLoad.RestoredFromBackup, r.LoadResult);
+        Assert.Equal(40, r.GetInt("Gold"));
+        Assert.True(File.Exists(Path.Combine(File_ + ".corrupt", "inside.txt")));
+        Assert.Equal(40, new SettingsStore(File_).GetInt("Gold"));
+        Assert.False(File.Exists(File_ + ".tmp"));
+    }
+
+    [Fact]
+    public void AWriteThatCannotLandLeavesNoTempFileAndAFailingBackupIsLoggedOnce()
+    {
+        using var w = Kit.NewWorld(out var log);
+        Directory.CreateDirectory(File_);
+        Directory.CreateDirectory(File_ + ".corrupt"); // taken, yet another name is found
+        var s = new SettingsStore(File_);
+        s.SetInt("Gold", 1);
+        Assert.Equal(1, new SettingsStore(File_).GetInt("Gold"));
+        Assert.True(Directory.Exists(File_ + ".corrupt-2"));
+
+        Directory.CreateDirectory(File_ + ".bak"); // no backup can be written from now on
+        for (int i = 2; i < 30; i++) s.SetInt("Gold", i);
+        Assert.Equal(29, new SettingsStore(File_).GetInt("Gold"));
+        Assert.Single(log.Lines, l => l.Message.Contains("settings backup not written"));
+
+        File.Delete(File_);
+        Directory.CreateDirectory(File_);
+        Assert.ThrowsAny<IOException>(() => AtomicFile.Write(File_, [1, 2]));
+        Assert.False(File.Exists(File_ + ".tmp"));
+    }
+}

@@ -61,6 +61,8 @@ public class BadInputTests
             Assert.DoesNotContain("   at ", stderr);
             Assert.DoesNotContain("{\"scene\"", stdout); // the step after the failing one never ran
             Assert.True(!Directory.Exists(data) || Directory.GetFiles(data, "crash-*").Length == 0, $"{what}: a crash report was written");
+            // Options are refused before anything is made on disk.
+            if (step is null) Assert.False(Directory.Exists(data), $"{what}: the data folder was made");
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -74,6 +74,30 @@ public class EconomyLoopScriptTests
 
     [Fact]
     [Trait("Category", "Script")]
+    public void The_return_question_owns_the_keys_until_it_is_answered()
+    {
+        using var game = new EconomyScriptRun();
+        game.Play("2026-03-01", ["signin_first_day.txt"]);
+        var lines = game.Play("2026-03-02", ["return_question_modal.txt"]);
+
+        // Esc asked; a second Esc took the question back, and only then did L reach the HUD.
+        Assert.Equal([true, false], Finds(lines, "Canvas/Panel_ReturnMainPanel"));
+        Assert.Equal([false, true], Finds(lines, "Canvas/rotarydraw_Panel"));
+        Assert.Equal([false], Finds(lines, "Canvas/diamond_Panel"));
+        Assert.Equal([false], Finds(lines, "Canvas/Panel_Shop"));
+        // The gift paid nothing behind the question.
+        var gold = Got(lines, "AllManager.playerGold").Select(g => g.GetInt32()).ToList();
+        Assert.Equal(gold[^2], gold[^1]);
+        // W did not walk the hero, nor did Space lift him.
+        var states = lines.Where(l => l.TryGetProperty("scene", out _) && l.GetProperty("player").ValueKind == JsonValueKind.Object).ToList();
+        Assert.Equal(["Panel_Game"], states[^3].GetProperty("panels").EnumerateArray().Select(p => p.GetString()));
+        var a = states[^2].GetProperty("player").GetProperty("pos").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+        var b = states[^1].GetProperty("player").GetProperty("pos").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+        for (int i = 0; i < 3; i++) Assert.True(Math.Abs(a[i] - b[i]) < 0.1, $"hero moved: {states[^2]} -> {states[^1]}");
+    }
+
+    [Fact]
+    [Trait("Category", "Script")]
     public void The_thruster_button_is_gone_for_good_at_the_top_level()
     {
         using var game = new EconomyScriptRun();

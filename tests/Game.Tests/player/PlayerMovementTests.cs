@@ -84,7 +84,8 @@ public class PlayerMovementTests
     {
         using var w = new PlayerWorld();
         w.Send(1);
-        Assert.Equal(3.3f / 1.1f, w.Rig.Body.Velocity.Y, 4);
+        float jump = w.P.playerAttribute!.jumpHeight;
+        Assert.Equal(jump / 1.1f, w.Rig.Body.Velocity.Y, 4);
         Assert.Equal(0f, w.Rig.Body.Velocity.Z, 4);
         Assert.True(w.Until(() => !w.P.isRayGround, 30), "did not leave the ground");
         Assert.True(w.Until(() => w.P.isRayGround, 200));
@@ -92,7 +93,7 @@ public class PlayerMovementTests
         w.Send(12, new Vector2(0f, 1f));
         w.Send(1);
         var v = w.Rig.Body.Velocity;
-        Assert.Equal(3.3f, v.Y, 4);
+        Assert.Equal(jump, v.Y, 4);
         var fwd = w.P.Transform.Forward;
         Assert.Equal(2f, Vector3.Dot(new Vector3(v.X, 0f, v.Z), Vector3.Normalize(new Vector3(fwd.X, 0f, fwd.Z))), 3);
     }

@@ -36,12 +36,22 @@ public class DamagedFilesInGameTests
         return (code, JsonLines(stdout), stderr);
     }
 
-    const string MessageText = "invoke Canvas/MessageBoxUI/txt Text.get_Value";
+    // The player's files are spoken of in a box that stays until it is confirmed.
+    const string MessageText = "invoke Canvas/Panel_hint/Bg/title Text.get_Value";
+    const string ConfirmMessage = "tap Canvas/Panel_hint/Bg/close_bt1\nwait 1\nfind Canvas/Panel_hint";
+
+    static string[] Messages(JsonElement[] lines) =>
+        lines.Where(l => l.TryGetProperty("Text.get_Value", out _)).Select(l => l.GetProperty("Text.get_Value").GetString()!).ToArray();
+
+    static void ConfirmedAndGone(JsonElement[] lines) =>
+        Assert.False(lines.Last(l => l.TryGetProperty("exists", out _)).GetProperty("exists").GetBoolean(), "the message did not close");
 
     [Theory]
     [InlineData("a lone surrogate escape in a badge position", "save")]
     [InlineData("a member name with one flipped byte", "save")]
+    [InlineData("a folder in the save's place", "save")]
     [InlineData("settings.json cut short", "settings")]
+    [InlineData("a misspelt currency key in settings.json", "settings")]
     public void A_damaged_file_ends_with_its_backup_restored_and_a_message(string what, string file)
     {
         var dir = Directory.CreateTempSubdirectory("nr-damaged-").FullName;
@@ -52,28 +62,55 @@ public class DamagedFilesInGameTests
             {
                 File.WriteAllText(Path.Combine(dir, Save.FileName + ".bak"), GoodSave);
                 damaged = what.Contains("surrogate") ? GoodSave.Replace("\"-235,84.5,-104\"", "\"\\ud83d\"") : GoodSave.Replace("save_lvNum", "save_lvNuo");
-                File.WriteAllText(Path.Combine(dir, Save.FileName), damaged);
-                var (code, lines, err) = Play(dir, $"wait 1\ntap bt_resume\nwait 0.3\n{MessageText}\nget AllManager.lvNum\n");
+                if (what.Contains("folder")) Directory.CreateDirectory(Path.Combine(dir, Save.FileName, "inside"));
+                else File.WriteAllText(Path.Combine(dir, Save.FileName), damaged);
+                // Told once the loading panel has gone, not under it.
+                var (code, lines, err) = Play(dir, $"wait 1\ntap bt_resume\nwait 0.5\nfind Canvas/Panel_hint\nwait 24\n{MessageText}\nwait 3\n{MessageText}\n{ConfirmMessage}\nget AllManager.lvNum\n");
                 Assert.True(code == 0, err);
-                Assert.Equal(ControlManager.SaveRestoredNotice, Value(lines, "Text.get_Value").GetString());
+                Assert.False(lines.First(l => l.TryGetProperty("exists", out _)).GetProperty("exists").GetBoolean(), "shown under the loading panel");
+                Assert.Equal([ControlManager.SaveRestoredNotice, ControlManager.SaveRestoredNotice], Messages(lines));
+                ConfirmedAndGone(lines);
                 Assert.Equal(1, Value(lines, "AllManager.lvNum").GetInt32());
-                Assert.Equal(damaged, File.ReadAllText(Path.Combine(dir, Save.FileName + ".corrupt")));
+                if (what.Contains("folder")) Assert.True(Directory.Exists(Path.Combine(dir, Save.FileName + ".corrupt", "inside")));
+                else Assert.Equal(damaged, File.ReadAllText(Path.Combine(dir, Save.FileName + ".corrupt")));
                 Assert.Equal(1, Save.FromFile(Path.Combine(dir, Save.FileName)).save_lvNum);
             }
             else
             {
                 File.WriteAllText(Path.Combine(dir, "settings.json.bak"), GoodSettings);
-                damaged = GoodSettings[..(GoodSettings.Length / 2)];
+                damaged = what.Contains("misspelt") ? GoodSettings.Replace("playerGold", "playerGlod") : GoodSettings[..(GoodSettings.Length / 2)];
                 File.WriteAllText(Path.Combine(dir, "settings.json"), damaged);
-                var (code, lines, err) = Play(dir, $"wait 0.5\n{MessageText}\nget AllManager.playerGold\nget AllManager.diamond\n");
+                var (code, lines, err) = Play(dir, $"wait 0.5\n{MessageText}\nwait 3\n{MessageText}\n{ConfirmMessage}\nget AllManager.playerGold\nget AllManager.diamond\n");
                 Assert.True(code == 0, err);
-                Assert.Equal(ControlManager.SettingsRestoredNotice, Value(lines, "Text.get_Value").GetString());
+                Assert.Equal([ControlManager.SettingsRestoredNotice, ControlManager.SettingsRestoredNotice], Messages(lines));
+                ConfirmedAndGone(lines);
                 Assert.Equal(4500, Value(lines, "AllManager.playerGold").GetInt32());
                 Assert.Equal(30, Value(lines, "AllManager.diamond").GetInt32());
                 Assert.Equal(damaged, File.ReadAllText(Path.Combine(dir, "settings.json.corrupt")));
             }
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_new_game_in_a_read_only_folder_says_after_the_loading_that_progress_cannot_be_saved()
+    {
+        var dir = Directory.CreateTempSubdirectory("nr-readonly-new-").FullName;
+        try
+        {
+            if (!ReadOnlyFolder.Make(dir)) return; // nothing here can make a folder read-only
+            var (code, lines, err) = Play(dir, $"wait 1\ntap bt_Start\nwait 0.5\nfind Canvas/Panel_hint\nwait 24\n{MessageText}\nwait 3\n{ConfirmMessage}\nstate\n");
+            Assert.True(code == 0, err);
+            Assert.False(lines.First(l => l.TryGetProperty("exists", out _)).GetProperty("exists").GetBoolean(), "shown under the loading panel");
+            Assert.Equal([ControlManager.CannotSaveNotice + "数据文件夹是只读的"], Messages(lines));
+            ConfirmedAndGone(lines);
+            Assert.Equal("CityNight", lines.Last(l => l.TryGetProperty("scene", out _)).GetProperty("scene").GetString());
+        }
+        finally
+        {
+            ReadOnlyFolder.Undo(dir);
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]
@@ -91,8 +128,17 @@ public class DamagedFilesInGameTests
             var (code, lines, err) = Play(dir, """
                 wait 1
                 get AllManager.playerGold
+                invoke Canvas/Panel_hint/Bg/title Text.get_Value
+                tap Canvas/Panel_hint/Bg/close_bt1
+                wait 1
+                invoke Canvas/Panel_hint/Bg/title Text.get_Value
+                tap Canvas/Panel_hint/Bg/close_bt1
+                wait 1
                 tap bt_resume
                 wait 22
+                invoke Canvas/Panel_hint/Bg/title Text.get_Value
+                tap Canvas/Panel_hint/Bg/close_bt1
+                wait 1
                 state
                 joystick 0 1 2
                 state
@@ -106,13 +152,17 @@ public class DamagedFilesInGameTests
             Assert.True(code == 0, err);
             Assert.DoesNotContain("   at ", err);
             Assert.Equal(4500, Value(lines, "AllManager.playerGold").GetInt32());
+            // Each told in a box of its own, after the loading, until confirmed.
+            Assert.Equal(
+                [ControlManager.SettingsRestoredNotice, ControlManager.CannotSaveNotice + "数据文件夹是只读的", ControlManager.SaveRestoredNotice],
+                Messages(lines).Take(3).ToArray());
             var states = lines.Where(l => l.TryGetProperty("scene", out _)).ToArray();
             Assert.Equal("CityNight", states[0].GetProperty("scene").GetString());
             var z0 = states[0].GetProperty("player").GetProperty("pos")[2].GetDouble();
             var z1 = states[1].GetProperty("player").GetProperty("pos")[2].GetDouble();
             Assert.True(Math.Abs(z1 - z0) > 1, $"the hero did not walk: {z0} -> {z1}");
             Assert.Equal(1, Value(lines, "AllManager.lvNum").GetInt32());
-            Assert.Equal(ControlManager.SaveFailedToast + "数据文件夹是只读的", Value(lines, "Text.get_Value").GetString());
+            Assert.Equal(ControlManager.SaveFailedToast + "数据文件夹是只读的", Messages(lines).Last());
             // Said once, however many saves and settings writes failed.
             Assert.Equal(1, err.Split('\n').Count(l => l.Contains("told the player: " + ControlManager.CannotSaveNotice)));
             Assert.True(err.Contains("save not written"), err);

@@ -167,6 +167,7 @@ public class SaveTests
         Assert.False(c.SaveByJson());
         Assert.False(c.SaveByJson());
         Assert.NotNull(c.LastSaveError);
+        w.Frames(1);
         Assert.StartsWith(ControlManager.CannotSaveNotice, MessageText(w));
         Assert.Equal(2, w.LogCount("save not written"));
         Assert.Equal(1, Save.FromFile(w.SavePath).save_lvNum);
@@ -289,9 +290,16 @@ public class SaveTests
         Assert.Equal(2, AllManager.lvNum);
         Assert.False(File.Exists(w.SavePath));
         Assert.Equal(junk, File.ReadAllBytes(w.SavePath + ".corrupt"));
+        w.Frames(1);
         Assert.Equal("存档文件已损坏，无法继续游戏，请开始新游戏", MessageText(w));
-        w.Seconds(2.1f);
-        Assert.Null(w.Canvas.Find("MessageBoxUI"));
+        // Not a toast: it stays until the player confirms it.
+        w.Seconds(5f);
+        Assert.Equal("存档文件已损坏，无法继续游戏，请开始新游戏", MessageText(w));
+        var box = w.Canvas.Find("Panel_hint")!.GameObject;
+        box.GetComponent<TestHint>()!.getHintCloseAction!(-1);
+        EngineObject.Destroy(box);
+        w.Frames(2);
+        Assert.Null(w.Canvas.Find("Panel_hint"));
 
         // A second damaged file does not overwrite the first one kept aside.
         File.WriteAllBytes(w.SavePath, RandomBytes(12));
@@ -329,6 +337,10 @@ public class SaveTests
         Assert.Throws<SaveFormatException>(() => Save.FromJson(json));
     }
 
-    static string? MessageText(TestWorld w) =>
-        w.Canvas.Find("MessageBoxUI")?.Find("txt")?.GameObject.GetComponent<TestText>()?.Text;
+    // The message box comes up on the frame after the fault.
+    static string? MessageText(TestWorld w)
+    {
+        w.Frames(1);
+        return w.Canvas.Find("Panel_hint")?.GameObject.GetComponent<TestHint>()?.title;
+    }
 }

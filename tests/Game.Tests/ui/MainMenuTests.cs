@@ -123,9 +123,10 @@ public class MainMenuTests
         Assert.Null(m.Loading);
         Assert.False(AllManager.isResumeGame);
         Assert.Equal(GameInfo.MenuScene, SceneManager.GetActiveScene().Name);
-        var box = m.T.Canvas.Find("MessageBoxUI");
+        m.T.Frames(1);
+        var box = m.T.Canvas.Find("Panel_hint");
         Assert.NotNull(box);
-        Assert.Contains("存档文件已损坏", box!.Find("txt")!.GameObject.GetComponent<TestText>()!.Text);
+        Assert.Contains("存档文件已损坏", box!.GameObject.GetComponent<TestHint>()!.title);
         Assert.True(File.Exists(m.T.SavePath + ".corrupt"));
         Assert.Equal("{\"save_lvNum\": \"four\"", File.ReadAllText(m.T.SavePath + ".corrupt"));
         // Nothing is left to continue.

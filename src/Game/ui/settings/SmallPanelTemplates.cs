@@ -36,6 +36,8 @@ public static class SmallPanelTemplates
         var panel = root.AddComponent<Failed_Panel>();
         TextButton("bt_Ok", bg, Bottom, new Vector2(-140, 62), new Vector2(240, 64), ok, panel.OnResurgenceClick, 24, "button_gold");
         TextButton("bt_Cancel", bg, Bottom, new Vector2(140, 62), new Vector2(240, 64), cancel, panel.OnCancelClick, 24);
+        // The question owns the keys like any pop-up: the HUD rests behind it, Esc answers "stay".
+        if (!failed) EscapeCloser.Add(root, panel.OnCancelClick);
     }
 
     static void BuildSave(GameObject root)

@@ -77,6 +77,40 @@ public class IndoorTests
     }
 
     [Fact]
+    public void The_distance_indicator_is_unseen_in_a_room_and_comes_back_outside_after_the_interlude()
+    {
+        using var s = new StoryWorld();
+        Rooms(s);
+        var point = new GameObject("TaskPoint_3");
+        point.Transform.Position = new Vector3(40, 0, 40);
+        s.Hud.CreateDisShowImg(point.Transform);
+        var line = point.AddComponent<TaskLine>();
+        line.endPoint = s.Gm.player!.Transform;
+        var ind = s.Hud.taskPointDis_Img!;
+        Move(s, IndoorType.Home, Portal("Door_Home"));
+        s.H.T.Seconds(1f);
+        // Still running (it follows the point) but nothing of it, its arrow included, is drawn.
+        Assert.True(ind.ActiveSelf);
+        Assert.All(ind.GetComponentsInChildren<Graphic>(true), g => Assert.Equal(0f, g.Color.A));
+        Assert.Contains("seen=False", s.Hud.DescribeDistance());
+        // Nor does the line to the task point cut through the room's walls.
+        Assert.False(line.lineRenderer!.Enabled);
+
+        Move(s, IndoorType.Map, Portal("Portal_Home_Map"));
+        // Hidden while the overlay still covers the screen...
+        s.H.T.Seconds(0.1f);
+        Assert.True(s.Hud.interlude_Img!.ActiveSelf);
+        Assert.False(ind.ActiveSelf);
+        // ...and back, opaque, once it has cleared.
+        s.H.T.Seconds(1f);
+        Assert.False(s.Hud.interlude_Img.ActiveSelf);
+        Assert.True(ind.ActiveSelf);
+        Assert.All(ind.GetComponentsInChildren<Graphic>(true), g => Assert.Equal(1f, g.Color.A));
+        Assert.StartsWith("shown=True seen=True target=TaskPoint_3", s.Hud.DescribeDistance());
+        Assert.True(line.lineRenderer.Enabled);
+    }
+
+    [Fact]
     public void A_portal_that_is_none_of_the_street_portals_leads_to_the_origin()
     {
         using var s = new StoryWorld();

@@ -79,6 +79,11 @@ public class CityCarsScriptTests
             Assert.False(Active(lines, "City/SceneCars/garageCar", 0));
             Assert.True(Active(lines, "City/SceneCars/garageCar", 1));
 
+            // The distance indicator: seen on the street after the garage, unseen in the home.
+            var dis = Values(lines, "GameUIManager.DescribeDistance");
+            Assert.StartsWith("shown=True seen=True target=TaskPoint_", dis[0]);
+            Assert.StartsWith("shown=True seen=False target=TaskPoint_", dis[1]);
+
             Assert.True(Active(lines, "Panel_HomeSave", 0));
             Assert.False(Active(lines, "Panel_HomeSave", 1));
             var last = lines.Last(l => l.TryGetProperty("panels", out _)).GetProperty("panels").EnumerateArray().Select(p => p.GetString()).ToList();
