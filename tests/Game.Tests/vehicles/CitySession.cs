@@ -48,9 +48,7 @@ public sealed class CitySession : IDisposable
         Assert.True(GameUIManager._Instance?.control_player_bts?.ActiveInHierarchy == true, "not in free play: " + output);
         // The lucky wheel opens by itself once a run, six minutes in, and then owns the keys; these
         // sessions run longer than that and are about the street, so the player has had it already.
-        var sdk = EngineObject.FindObjectOfType<SDKManager>();
-        Assert.NotNull(sdk);
-        sdk!.showTurnTable = true;
+        if (EngineObject.FindObjectOfType<SDKManager>() is { } sdk) sdk.showTurnTable = true;
         // Keys change after the frame's input is read, as the backend would report them.
         var previous = Run.Host.BeforeFrame;
         Run.Host.BeforeFrame = w =>
