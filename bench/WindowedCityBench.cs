@@ -88,6 +88,11 @@ public static class WindowedCityBench
         int tris = 0;
         foreach (var (g, _) in list) tris += g.Count / 3;
         Console.WriteLine($"  street frame: {stats.DrawCalls} draws, {stats.Triangles / 1000}k triangles, {stats.PointLights} point lights; bare list {list.Count} meshes, {tris / 1000}k triangles");
+        Console.WriteLine($"  occlusion: {stats.Occluded} draws hidden behind {stats.Occluders} building boxes");
+        window.OcclusionCulling = !window.OcclusionCulling;
+        host.Frame(0.01f);
+        Console.WriteLine($"  {(window.OcclusionCulling ? "with" : "without")} occlusion culling: {window.Stats.DrawCalls} draws, {window.Stats.Triangles / 1000}k triangles");
+        window.OcclusionCulling = !window.OcclusionCulling;
         var bare = new BareLoop(list, vp);
 
         var street = new List<double>();
@@ -95,6 +100,7 @@ public static class WindowedCityBench
         var noPrePass = new List<double>();
         var strict = new List<double>();
         var allUi = new List<double>();
+        var otherOcclusion = new List<double>();
         var bareTimes = new List<double>();
         var blockRatios = new List<double>();
         long streetUpdate = 0;
@@ -117,6 +123,9 @@ public static class WindowedCityBench
             NeonRebirth.Engine.Raylib.UI.UiRenderer.SkipInvisible = false;
             allUi.AddRange(Frames(block, () => host.Frame(0.01f)));
             NeonRebirth.Engine.Raylib.UI.UiRenderer.SkipInvisible = true;
+            window.OcclusionCulling = !window.OcclusionCulling;
+            otherOcclusion.AddRange(Frames(block, () => host.Frame(0.01f)));
+            window.OcclusionCulling = !window.OcclusionCulling;
             street.AddRange(s);
             bareTimes.AddRange(bt);
             unlit.AddRange(ul);
@@ -130,6 +139,8 @@ public static class WindowedCityBench
         Print(SceneRenderer.DepthPrePass ? "street, no depth pre-pass" : "street, with a depth pre-pass", noPrePass);
         Print("street, strictly near to far", strict);
         Print("street, HUD draws everything", allUi);
+        Print(window.OcclusionCulling ? "street, no occlusion culling" : "street, with occlusion culling", otherOcclusion);
+        Console.WriteLine($"  street ÷ the other occlusion setting {P(street, 0.5) / P(otherOcclusion, 0.5):F2}×");
         Console.WriteLine($"  HUD culling saves {100.0 * (1 - P(street, 0.5) / P(allUi, 0.5)):F1} % of the frame (p50)");
         Console.WriteLine($"  street ÷ bare {P(street, 0.5) / P(bareTimes, 0.5):F2}× (block medians {string.Join(", ", blockRatios.Select(r => r.ToString("F2")))}); lit ÷ unlit {P(street, 0.5) / P(unlit, 0.5):F2}×");
         Console.WriteLine($"  update share {100.0 * Ms(streetUpdate) / street.Sum():F1} % ({Ms(streetUpdate) / street.Count:F2} ms a frame)");

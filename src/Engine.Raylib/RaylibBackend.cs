@@ -71,6 +71,13 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Times the renderer has batched a scene's static meshes (once per scene when nothing recolours them).</summary>
     public int StaticRebatches => _renderer.Rebatches;
+
+    /// <summary>Skips draws hidden behind the scene's occluders (on unless NEON_OCCLUSION=0).</summary>
+    public bool OcclusionCulling
+    {
+        get => _renderer.OcclusionCulling;
+        set => _renderer.OcclusionCulling = value;
+    }
     float _sceneMs, _overlayMs;
 
     public bool AudioAvailable => _audio?.Available ?? false;

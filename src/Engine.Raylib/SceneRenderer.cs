@@ -19,6 +19,9 @@ public struct RenderStats
     public int DynamicDrawn;
     public int PointLights;
     public int Particles;
+    /// <summary>Draws in the view but skipped as hidden behind occluders, and the occluders used.</summary>
+    public int Occluded;
+    public int Occluders;
     /// <summary>Meshes sent to the GPU this frame (first seen, or changed since).</summary>
     public int MeshUploads;
     /// <summary>Milliseconds the CPU spent handing the 3D scene to OpenGL, and the overlays (UI).</summary>
@@ -83,6 +86,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<(MeshRenderer R, EMaterial M, int Order)> _shadowCasters = new();
     readonly LightGrid _grid = new();
     readonly Plane[] _planes = new Plane[6];
+    readonly OcclusionBuffer _occlusion = new();
+
+    /// <summary>Skips draws hidden behind the scene's occluder boxes. NEON_OCCLUSION=0 turns it off.</summary>
+    public bool OcclusionCulling { get; set; } = Environment.GetEnvironmentVariable("NEON_OCCLUSION") != "0";
     uint _gridTexture;
 
     /// <summary>When set, the next frame records each mesh it draws and where (for the bare-draw comparison).</summary>
@@ -331,9 +338,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparentBatches.Clear();
         var shadowCasters = _shadowCasters;
         shadowCasters.Clear();
+        bool occlude = OcclusionCulling && DrawOccluders(scene, settings, camPos, camRot, cam.FieldOfView, aspect, near);
         foreach (var (batch, gpu) in _batches)
         {
             if (!GeometryUtility.TestPlanesAABB(planes, batch.Bounds)) continue;
+            if (occlude && _occlusion.IsHidden(batch.Bounds)) { Stats.Occluded++; continue; }
             if (batch.Material.IsTransparent) { _transparentBatches.Add((batch, gpu)); continue; }
             _opaque.Add(new OpaqueDraw(DistanceToBox(batch.Bounds, camPos), gpu, null, batch.Material, OrderOf(batch.Material)));
             Stats.StaticBatchesDrawn++;
@@ -350,6 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mats.Length == 0) continue;
             var bounds = r.Bounds;
             bool visible = GeometryUtility.TestPlanesAABB(planes, bounds);
+            if (visible && occlude && _occlusion.IsHidden(bounds)) { visible = false; Stats.Occluded++; }
             foreach (var m in mats)
             {
                 if (m.HasProperty("_ShadowPlane")) shadowCasters.Add((r, m, OrderOf(m)));
@@ -487,6 +497,64 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
 
         if (_frame % 300 == 0) SweepMeshes();
+    }
+
+    /// <summary>
+    /// Draws the occluder boxes in view into the coarse depth picture. A box the see-through tube
+    /// crosses is left out: what stands behind it shows through its cut.
+    /// </summary>
+    bool DrawOccluders(RenderScene scene, RenderSettings settings, Vector3 camPos, Quaternion camRot, float fov, float aspect, float near)
+    {
+        var sets = scene.Occluders;
+        if (sets.Count == 0) return false;
+        _occlusion.Begin(camPos, camRot, fov, aspect, near);
+        bool tube = settings.SeeThroughRadius > 0f;
+        var from = settings.SeeThroughEye;
+        var to = settings.SeeThroughTarget;
+        float reach = settings.SeeThroughRadius + 0.5f;
+        for (int si = 0; si < sets.Count; si++)
+        {
+            var set = sets[si];
+            if (!set.IsActiveAndEnabled) continue;
+            var m = set.Transform.LocalToWorld;
+            bool identity = m.IsIdentity;
+            var boxes = set.Boxes;
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                var b = identity ? boxes[i] : boxes[i].Transformed(m);
+                if (!GeometryUtility.TestPlanesAABB(_planes, b)) continue;
+                if (tube && SegmentTouches(from, to, new Bounds(b.Center, b.Extents + new Vector3(reach)))) continue;
+                _occlusion.AddOccluder(b);
+            }
+        }
+        Stats.Occluders = _occlusion.OccludersDrawn;
+        return _occlusion.OccludersDrawn > 0;
+    }
+
+    static bool SegmentTouches(Vector3 a, Vector3 b, Bounds box)
+    {
+        var d = b - a;
+        float t0 = 0f, t1 = 1f;
+        var mn = box.Min;
+        var mx = box.Max;
+        for (int k = 0; k < 3; k++)
+        {
+            float o = k == 0 ? a.X : k == 1 ? a.Y : a.Z;
+            float dir = k == 0 ? d.X : k == 1 ? d.Y : d.Z;
+            float lo = k == 0 ? mn.X : k == 1 ? mn.Y : mn.Z;
+            float hi = k == 0 ? mx.X : k == 1 ? mx.Y : mx.Z;
+            if (MathF.Abs(dir) < 1e-8f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float ta = (lo - o) / dir, tb = (hi - o) / dir;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     // Depth of every opaque draw, colour writes off. The lit pass then passes the depth test (less

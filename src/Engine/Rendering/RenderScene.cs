@@ -42,6 +42,7 @@ public sealed class RenderScene : IWorldSystem
     readonly List<ParticleSystem> _particles = new();
     readonly List<LineRenderer> _lines = new();
     readonly List<TrailRenderer> _trails = new();
+    readonly List<Occluders> _occluders = new();
     int _cameraOrder;
 
     public RenderSettings Settings { get; } = new();
@@ -52,6 +53,7 @@ public sealed class RenderScene : IWorldSystem
     public IReadOnlyList<ParticleSystem> Particles => _particles;
     public IReadOnlyList<LineRenderer> Lines => _lines;
     public IReadOnlyList<TrailRenderer> Trails => _trails;
+    public IReadOnlyList<Occluders> Occluders => _occluders;
 
     /// <summary>Grows whenever a static renderer appears, disappears or changes mesh or material.</summary>
     public int StaticVersion { get; private set; }
@@ -109,6 +111,8 @@ public sealed class RenderScene : IWorldSystem
     internal void Remove(LineRenderer l) => _lines.Remove(l);
     internal void Add(TrailRenderer t) { if (!_trails.Contains(t)) _trails.Add(t); }
     internal void Remove(TrailRenderer t) => _trails.Remove(t);
+    internal void Add(Occluders o) { if (!_occluders.Contains(o)) _occluders.Add(o); }
+    internal void Remove(Occluders o) => _occluders.Remove(o);
 
     /// <summary>
     /// The camera that renders: the enabled camera with the highest depth; among equal depths the one

@@ -35,6 +35,9 @@ public sealed class CityWorld
     public const float WaypointHeight = 0.2f;
     public const float WaypointRadius = 0.15f;
 
+    /// <summary>How far inside a building's walls its occluder box stands.</summary>
+    const float OccluderInset = 0.25f;
+
     public Transform Place(string name) => Places.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException(name);
 
     /// <summary>Builds the whole city into the active scene (or under <paramref name="parent"/>).</summary>
@@ -79,6 +82,16 @@ public sealed class CityWorld
             // Flat ground and markings throw no shadow worth drawing.
             mr.CastShadows = b.Material != mats.Ground && b.Material != mats.Markings && b.Material != mats.Water;
         }
+        // The buildings' solid tiers hide what stands behind them; a little inside their walls so
+        // nothing on a face (signs, shopfronts, the wall itself) is ever taken as hidden.
+        var occluders = group.AddComponent<Occluders>();
+        foreach (var b in Layout.Buildings)
+            foreach (var t in b.Tiers)
+            {
+                var box = Bounds.FromMinMax(t.Min, t.Max);
+                var inner = box.Extents - new Vector3(OccluderInset);
+                if (inner.X > 0f && inner.Y > 0f && inner.Z > 0f) occluders.Boxes.Add(new Bounds(box.Center, inner));
+            }
     }
 
     void AddColliders()

@@ -14,7 +14,7 @@ namespace NeonRebirth.Game.Tests.ui;
 public class CityFrameWindowTests
 {
     [DisplayFact]
-    public void In_the_street_the_hud_skips_its_invisible_layers_and_the_draw_step_makes_no_garbage()
+    public void In_the_street_the_hud_skips_its_invisible_layers_hidden_buildings_are_not_drawn_and_the_draw_step_makes_no_garbage()
     {
         TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-frame-").FullName;
@@ -87,8 +87,16 @@ public class CityFrameWindowTests
             }
             Assert.True(firstUploads <= 4, $"{firstUploads} meshes uploaded in a steady street");
             Assert.True(window.Stats.DrawCalls > 100, $"the city drew {window.Stats.DrawCalls} draws");
+            // The front row of buildings hides most of the city: those draws are skipped, and the picture
+            // is the very same without the skipping.
+            Assert.True(window.Stats.Occluded > window.Stats.DrawCalls, $"{window.Stats.Occluded} draws hidden behind {window.Stats.Occluders} buildings, {window.Stats.DrawCalls} drawn");
             var shot = Path.Combine(dir, "street.png");
             Assert.True(window.Screenshot(shot));
+            var unculled = Path.Combine(dir, "street-unculled.png");
+            window.OcclusionCulling = false;
+            try { Assert.True(window.Screenshot(unculled)); }
+            finally { window.OcclusionCulling = true; }
+            Assert.True(File.ReadAllBytes(shot).AsSpan().SequenceEqual(File.ReadAllBytes(unculled)), "the street looks different without occlusion culling");
             hud.Unload();
         }
         finally
