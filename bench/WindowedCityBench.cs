@@ -64,6 +64,12 @@ public static class WindowedCityBench
 
         if (int.TryParse(Environment.GetEnvironmentVariable("BENCH_HOLD"), out int hold))
         {
+            // BENCH_POPULATION=K holds with K times the traffic and people.
+            if (int.TryParse(Environment.GetEnvironmentVariable("BENCH_POPULATION"), out int times) && times > 1)
+            {
+                Populate(times);
+                for (int i = 0; i < 50; i++) host.Frame(0.01f);
+            }
             Console.WriteLine($"holding {hold} frames, pid {Environment.ProcessId}");
             Console.Out.Flush();
             var t = Stopwatch.StartNew();
@@ -146,6 +152,32 @@ public static class WindowedCityBench
         Console.WriteLine($"  update share {100.0 * Ms(streetUpdate) / street.Sum():F1} % ({Ms(streetUpdate) / street.Count:F2} ms a frame)");
         }
 
+        // Where the street frame's time goes: each part left out in turn, interleaved with the whole frame.
+        if (phases.Contains("parts"))
+        {
+            var whole = new List<double>();
+            var parts = new (string Name, Action Off, Action On, List<double> T)[]
+            {
+                ("no HUD", () => { _overlays = [.. window.Overlays]; window.Overlays.Clear(); }, () => window.Overlays.AddRange(_overlays!), new()),
+                ("no sky", () => settings.DrawSky = false, () => settings.DrawSky = true, new()),
+                ("no fog", () => settings.FogDensity = 0f, () => settings.FogDensity = CityScenes.CityFogDensity, new()),
+                ("no point lights", () => settings.MaxPointLights = 0, () => settings.MaxPointLights = lights, new()),
+            };
+            for (int k = 0; k < blocks; k++)
+            {
+                whole.AddRange(Frames(block, () => host.Frame(0.01f)));
+                foreach (var part in parts)
+                {
+                    part.Off();
+                    part.T.AddRange(Frames(block, () => host.Frame(0.01f)));
+                    part.On();
+                }
+            }
+            Print("street, the whole frame", whole);
+            foreach (var part in parts)
+                Console.WriteLine($"  {part.Name,-30} p50 {P(part.T, 0.5),6:F2} ms: the part costs {100.0 * (1 - P(part.T, 0.5) / P(whole, 0.5)):F1} % of the frame");
+        }
+
         // Allocation of the windowed frame (street), spawns and all.
         int clean = 0, count = phases.Contains("alloc") ? block * blocks : 0;
         long total = 0, worst = 0;
@@ -193,6 +225,30 @@ public static class WindowedCityBench
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
+    static int _baseCars = -1, _basePeople;
+
+    /// <summary>Fills the streets near the hero to K times the usual traffic and people.</summary>
+    static void Populate(int k)
+    {
+        var ai = Vog_AIController.Instance;
+        var people = Vog_PeopleManager.Instance;
+        var city = CityScenes.Current;
+        var spawner = GameObject.Find("Vog_CreateSpawnAI")?.GetComponent<Vog_CreateSpawnAI>();
+        if (ai is null || people is null || city is null || spawner is null) return;
+        if (_baseCars < 0) { _baseCars = ai.maxVehicles; _basePeople = Math.Max(1, people.peopleList.Count); }
+        var player = GameObject.FindWithTag("Player")!.Transform.Position;
+        var nodes = city.Nodes.OrderBy(nd => Vector3.Distance(nd.Transform.Position, player)).ToList();
+        var points = city.PedestrianPoints.OrderBy(p => Vector3.Distance(p.Position, player)).ToList();
+        ai.maxVehicles = _baseCars * k;
+        foreach (var nd in nodes)
+        {
+            if (ai.currentVehicles >= ai.maxVehicles) break;
+            if (Vector3.Distance(nd.Transform.Position, player) > 12f) spawner.SpwanVehicle(nd);
+        }
+        for (int i = 0; people.peopleList.Count < _basePeople * k && i < points.Count * 4; i++)
+            people.Spawn(points[i % points.Count]);
+    }
+
     static void Population(World world, EngineHost host, int block, int blocks, Func<long> update)
     {
         var ai = Vog_AIController.Instance;
@@ -204,20 +260,10 @@ public static class WindowedCityBench
             Console.WriteLine("  population: the city has no traffic or people manager");
             return;
         }
-        int baseCars = ai.maxVehicles, basePeople = Math.Max(1, people.peopleList.Count);
-        var player = GameObject.FindWithTag("Player")!.Transform.Position;
-        var nodes = city.Nodes.OrderBy(nd => Vector3.Distance(nd.Transform.Position, player)).ToList();
-        var points = city.PedestrianPoints.OrderBy(p => Vector3.Distance(p.Position, player)).ToList();
+        int baseCars = ai.maxVehicles;
         for (int k = 1; k <= 4; k++)
         {
-            ai.maxVehicles = baseCars * k;
-            foreach (var nd in nodes)
-            {
-                if (ai.currentVehicles >= ai.maxVehicles) break;
-                if (Vector3.Distance(nd.Transform.Position, player) > 12f) spawner.SpwanVehicle(nd);
-            }
-            for (int i = 0; people.peopleList.Count < basePeople * k && i < points.Count * 4; i++)
-                people.Spawn(points[i % points.Count]);
+            Populate(k);
             for (int i = 0; i < 50; i++) host.Frame(0.01f);
             var times = new List<double>();
             long u0 = update();
@@ -241,6 +287,8 @@ public static class WindowedCityBench
         }
         return times;
     }
+
+    static List<Action<World>>? _overlays;
 
     static double P(List<double> times, double q)
     {

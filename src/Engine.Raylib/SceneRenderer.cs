@@ -747,7 +747,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (vertices <= SyncBatchVertices || !fresh)
         {
             _batching = null;
-            SwapIn(StaticBatching.Build(sources, BatchCellSize, mergeColors: true).Select(b => (b, GpuMesh.FromMesh(b.Mesh))).ToList());
+            SwapIn(StaticBatching.Build(sources, BatchCellSize, mergeColors: true).Select(b => (b, Upload(b))).ToList());
             return;
         }
         // The city: hundreds of thousands of vertices cut into cells would hold one frame for a third of a second.
@@ -764,12 +764,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         while (_uploaded.Count < incoming.Count && (clock.Elapsed.TotalMilliseconds < UploadBudgetMs || _uploaded.Count == 0))
         {
             var b = incoming[_uploaded.Count];
-            _uploaded.Add((b, GpuMesh.FromMesh(b.Mesh)));
+            _uploaded.Add((b, Upload(b)));
         }
         if (_uploaded.Count < incoming.Count) return;
         _incoming = null;
         SwapIn(_uploaded.ToList());
         _uploaded.Clear();
+    }
+
+    static GpuMesh Upload(StaticBatch b)
+    {
+        var gpu = GpuMesh.FromMesh(b.Mesh);
+        b.DropVertices();
+        return gpu;
     }
 
     void SwapIn(List<(StaticBatch Batch, GpuMesh Gpu)> batches)

@@ -23,6 +23,19 @@ public sealed class StaticBatch
     public IReadOnlyList<MeshRenderer> Sources { get; }
     public Bounds Bounds { get; }
 
+    /// <summary>
+    /// Lets go of the merged vertices once the GPU holds its copy (a whole city's worth); the bounds
+    /// stay, and a change to the sources builds new batches from them.
+    /// </summary>
+    internal void DropVertices()
+    {
+        Mesh.Vertices = [];
+        Mesh.Normals = [];
+        Mesh.Uv = [];
+        Mesh.Colors = [];
+        Mesh.Indices = [];
+    }
+
     /// <summary>True when a source material's colour changed since its colour was baked in (the batch must be rebuilt).</summary>
     public bool BakedColorsChanged
     {

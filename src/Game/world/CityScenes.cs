@@ -89,6 +89,7 @@ public static class CityScenes
             mr.SharedMaterial = b.Material;
             mr.IsStatic = true;
         }
+        CityWorld.AddOccluders(root, Kit.Layout);
         var moon = new GameObject("Moon");
         moon.Transform.SetParent(root.Transform, false);
         moon.Transform.Rotation = Quat.Euler(38, 35, 0);

@@ -82,10 +82,17 @@ public sealed class CityWorld
             // Flat ground and markings throw no shadow worth drawing.
             mr.CastShadows = b.Material != mats.Ground && b.Material != mats.Markings && b.Material != mats.Water;
         }
-        // The buildings' solid tiers hide what stands behind them; a little inside their walls so
-        // nothing on a face (signs, shopfronts, the wall itself) is ever taken as hidden.
-        var occluders = group.AddComponent<Occluders>();
-        foreach (var b in Layout.Buildings)
+        AddOccluders(group, Layout);
+    }
+
+    /// <summary>
+    /// The buildings' solid tiers hide what stands behind them; a little inside their walls so
+    /// nothing on a face (signs, shopfronts, the wall itself) is ever taken as hidden.
+    /// </summary>
+    public static void AddOccluders(GameObject go, CityLayout layout)
+    {
+        var occluders = go.AddComponent<Occluders>();
+        foreach (var b in layout.Buildings)
             foreach (var t in b.Tiers)
             {
                 var box = Bounds.FromMinMax(t.Min, t.Max);
