@@ -295,7 +295,9 @@ public sealed class Vog_PlayerCamera : Behaviour
             frame = Frame(end, rot, focus - Vec.Up * 0.3f, wide, aspect, out _);
             frame *= Frame(end, rot * frame, focus + Vec.Up * 0.3f, wide, aspect, out _);
             // From afar the rig's own framing holds; the turn eases in as the lens comes close.
-            float k = Mathf.Clamp01((FrameDistance - dist) / 0.5f);
+            // A lens moved off the boom (along a wall, over the shoulder) frames him whatever its distance:
+            // slid sideways it can see past him. Both ease with the move, so the view never jumps.
+            float k = Mathf.Clamp01(MathF.Max((FrameDistance - dist) / 0.5f, MathF.Max(MathF.Abs(_side - local.X) / 0.5f, _lift / 0.3f)));
             if (k < 1f) frame = k <= 0f ? Quaternion.Identity : Quaternion.Slerp(Quaternion.Identity, frame, k);
         }
         _frame = Quaternion.Normalize(frame);

@@ -16,11 +16,15 @@ public sealed class TaskLine : Behaviour
     public const float PlayerGap = 1.2f;
     /// <summary>No part of the line is drawn this close to the camera: seen end-on there it fills the view.</summary>
     public const float CameraGap = 3f;
+    /// <summary>The line's width where it starts by the player, as a share of its width at the task point.</summary>
+    public const float NearWidth = 0.2f;
 
     protected override void Start()
     {
         lineRenderer ??= GameObject.GetComponent<LineRenderer>() ?? GameObject.AddComponent<LineRenderer>();
-        lineRenderer.StartWidth = lineRenderer.EndWidth = lineWidth;
+        // Thin where it leaves the player: a ribbon as wide there as far off reads as a red wedge at his feet.
+        lineRenderer.StartWidth = lineWidth;
+        lineRenderer.EndWidth = lineWidth * NearWidth;
         lineRenderer.CastShadows = false;
         lineRenderer.Material = new Material { Color = new Color(1f, 0.1f, 0.1f, 1f), Emission = new Color(0.8f, 0.05f, 0.05f, 1f), Unlit = true };
         lineRenderer.PositionCount = 2;
