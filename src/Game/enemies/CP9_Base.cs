@@ -56,7 +56,7 @@ public class CP9_Base : Behaviour
         {
             rig.IsKinematic = false;
             rig.Constraints = RigidbodyConstraints.None;
-            EnemyLinks.ImpactForce(rig, -Transform.Forward, deathForce);
+            ImpactManager.ImpactForce(rig, -Transform.Forward, deathForce);
         }
         (EnemyLinks.Alive(gameManager) ?? EnemyLinks.Gameplay)?.BranchEnemy_Done(Transform);
         Log.Info($"{GameObject.Name} 死亡");

@@ -84,16 +84,6 @@ public static class EnemyLinks
         return drop;
     }
 
-    /// <summary>Throws a body away from a blow: a lift with the push and a spin about the vertical.</summary>
-    public static void ImpactForce(Rigidbody body, Vector3 direction, float strength)
-    {
-        var up = Vector3.UnitY;
-        float r = Rng.Range(0.1f, 0.5f);
-        body.AddForce((direction + up * (r + 0.1f) * body.Mass) * strength * 80f);
-        int n = Rng.RangeInclusive(-20, 20);
-        body.AddTorque(Quat.AngleAxis(n + 90f, up).Rotate(direction) * 1000f);
-    }
-
     /// <summary>Look rotation towards a direction; the current one when the direction is empty.</summary>
     public static Quaternion Look(Vector3 dir, Quaternion fallback)
     {
