@@ -154,34 +154,132 @@ public sealed unsafe class FontAtlas : GlyphMetrics, IDisposable
 
     private void AddPage(Face face, List<int> cps)
     {
-        var page = Rasterise(face, cps.ToArray());
-        if (page is null) return;
-        face.Pages.Add(page);
-        foreach (var cp in cps) Own(face, page, cp);
+        foreach (var (page, owned) in Pages(face, cps.ToArray()))
+        {
+            face.Pages.Add(page);
+            foreach (var cp in owned) Own(face, page, cp);
+        }
     }
 
-    // Too many pages: one atlas with every character of the face.
+    /// <summary>
+    /// Rasterises <paramref name="cps"/> onto new pages of the face. Raylib sizes an atlas from the
+    /// glyphs' total width and drops the ones that do not fit its rows (they keep their advance but
+    /// draw nothing), so those go onto one more page, until every one has a place.
+    /// </summary>
+    private static List<(Page Page, List<int> Owned)> Pages(Face face, int[] cps)
+    {
+        var pages = new List<(Page, List<int>)>();
+        while (cps.Length > 0)
+        {
+            var page = Rasterise(face, cps);
+            if (page is null) break;
+            var owned = new List<int>();
+            var left = new List<int>();
+            foreach (var cp in cps)
+            {
+                if (!page.Index.TryGetValue(cp, out int i)) continue;
+                if (Unpacked(page.Font, i)) left.Add(cp);
+                else owned.Add(cp);
+            }
+            pages.Add((page, owned));
+            // Nothing placed at all: stop rather than loop.
+            if (owned.Count == 0) break;
+            cps = left.ToArray();
+        }
+        return pages;
+    }
+
+    /// <summary>A glyph raylib could not fit on its atlas: an empty rectangle at the corner (placed ones start past the padding).</summary>
+    private static bool Unpacked(Font font, int i)
+    {
+        var r = font.Recs[i];
+        return r.X == 0 && r.Y == 0 && r.Width == 0 && r.Height == 0;
+    }
+
+    // Too many pages: one atlas with every character of the face (and more where it overflows).
     private void Rebuild(Face face)
     {
-        var page = Rasterise(face, face.Assigned.ToArray());
-        if (page is null) return;
+        var pages = Pages(face, face.Assigned.ToArray());
+        if (pages.Count == 0) return;
         foreach (var old in face.Pages) RL.UnloadFont(old.Font);
         face.Pages.Clear();
-        face.Pages.Add(page);
-        foreach (var cp in face.Assigned) Own(face, page, cp);
+        foreach (var cp in face.Assigned) _owner.Remove(cp);
+        foreach (var (page, owned) in pages)
+        {
+            face.Pages.Add(page);
+            foreach (var cp in owned) Own(face, page, cp);
+        }
     }
 
+    /// <summary>Whether the code point has a glyph on an atlas page with a place to draw it from (or needs none: a space).</summary>
+    public bool Drawable(int cp)
+    {
+        if (!_owner.TryGetValue(cp, out var o)) return false;
+        var r = o.Page.Font.Recs[o.Index];
+        return r.Width > 0 && r.Height > 0 || o.Page.Font.Glyphs[o.Index].Image.Width == 0 || char.IsWhiteSpace((char)cp);
+    }
+
+    /// <summary>Empty pixels round each glyph on a page (what the drawing's source rectangles reach into).</summary>
+    public const int Padding = 4;
+
+    /// <summary>
+    /// The glyphs of <paramref name="arr"/> on one page of their own packing. Raylib's own atlas
+    /// guesses its size from the glyphs' widths and assumes none is taller than the font size: with
+    /// many characters or tall ones it drops the last (they draw nothing) or writes past its image.
+    /// Here rows are as tall as their tallest glyph and the page grows until all fit.
+    /// </summary>
     private static Page? Rasterise(Face face, int[] arr)
     {
         var ttf = face.Ttf!;
-        Font font;
+        GlyphInfo* glyphs;
         fixed (byte* data = ttf)
         fixed (int* cp = arr)
+            glyphs = RL.LoadFontData(data, ttf.Length, BaseSize, cp, arr.Length, FontType.Default);
+        if (glyphs == null) { Log.Warning($"font atlas for {face.Name} could not be built"); return null; }
+        int n = arr.Length;
+        var recs = (Rectangle*)RL.MemAlloc((uint)(sizeof(Rectangle) * n));
+        long area = 0;
+        for (int i = 0; i < n; i++) area += (long)(glyphs[i].Image.Width + 2 * Padding) * (glyphs[i].Image.Height + 2 * Padding);
+        int width = 256;
+        while (width < 4096 && (long)width * width < area * 2) width *= 2;
+        int x = Padding, y = Padding, row = 0;
+        for (int i = 0; i < n; i++)
         {
-            sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
-            font = RL.LoadFontFromMemory(ext, data, ttf.Length, BaseSize, cp, arr.Length);
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            if (x + w + Padding > width)
+            {
+                x = Padding;
+                y += row + 2 * Padding;
+                row = 0;
+            }
+            recs[i] = new Rectangle(x, y, w, h);
+            x += w + 2 * Padding;
+            row = Math.Max(row, h);
         }
-        if (font.Texture.Id == 0) { Log.Warning($"font atlas for {face.Name} could not be built"); return null; }
+        int height = 64;
+        while (height < y + row + Padding) height *= 2;
+        // Grey and alpha: white letters whose coverage is the alpha, as raylib's atlases are.
+        var pixels = (byte*)RL.MemAlloc((uint)(width * height * 2));
+        new Span<byte>(pixels, width * height * 2).Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var img = glyphs[i].Image;
+            if (img.Data == null || img.Width <= 0 || img.Height <= 0) continue;
+            var src = (byte*)img.Data;
+            int rx = (int)recs[i].X, ry = (int)recs[i].Y;
+            for (int py = 0; py < img.Height; py++)
+                for (int px = 0; px < img.Width; px++)
+                {
+                    int at = ((ry + py) * width + rx + px) * 2;
+                    pixels[at] = 255;
+                    pixels[at + 1] = src[py * img.Width + px];
+                }
+        }
+        var atlas = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = RL.LoadTextureFromImage(atlas);
+        RL.UnloadImage(atlas);
+        var font = new Font { BaseSize = BaseSize, GlyphCount = n, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        if (font.Texture.Id == 0) { Log.Warning($"font atlas for {face.Name} could not be built"); RL.UnloadFont(font); return null; }
         // Mipmaps keep small HUD labels (well under the rasterised size) from shimmering.
         RL.GenTextureMipmaps(ref font.Texture);
         RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);

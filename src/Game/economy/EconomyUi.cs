@@ -100,9 +100,12 @@ public static class EconomyUi
     {
         if (button.Transform.Find("Key") is not null) return;
         float w = MathF.Max(26, 11 * key.Length + 12);
-        var badge = Place("Key", button.Transform, TopRight, new Vector2(-w * 0.2f, -2), new Vector2(w, 22));
-        AddImage(badge, Skin("tab"), Color.White, sliced: true);
-        Label("Text", badge.Transform, key, 14, Palette.Gold);
+        var badge = Place("Key", button.Transform, TopRight, new Vector2(0, -2), new Vector2(w, 22)).Rect();
+        badge.Pivot = new Vector2(0.7f, 0.5f);
+        AddImage(badge.GameObject, Skin("tab"), Color.White, sliced: true);
+        var text = Label("Text", badge.Transform, key, 14, Palette.Gold);
+        // Named as the player has the key now, and readable in a small window.
+        if (KeyHint.GameKeyOf(key) is var k && k != KeyCode.None) KeyHint.Attach(text, "", "", badge, k);
     }
 
     /// <summary>

@@ -192,7 +192,8 @@ public sealed class Signin : Behaviour
         var close = RoundButton("closeBtn", box, TopRight, new Vector2(-40, -40), 52, "close", "", null, Palette.Magenta);
         close.AddComponent<Button>().TargetGraphic = close.GetComponent<Image>();
         EconomyUi.Badge(close, PopupKeys.SkipHint);
-        LabelAt("Keys", box, Bottom, new Vector2(220, 64), new Vector2(300, 30), "空格 签到   Esc 关闭", 18, Dim);
+        var keys = LabelAt("Keys", box, Bottom, new Vector2(220, 64), new Vector2(300, 30), "空格 签到   Esc 关闭", 18, Dim);
+        KeyHint.Attach(keys, "", " 签到   Esc 关闭", KeyCode.Space);
         // Set-up binds each day's button to its claim.
         root.AddComponent<Signin>();
     }

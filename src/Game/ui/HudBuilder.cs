@@ -121,7 +121,7 @@ public static class HudBuilder
 
     private static void BuildPanelButtons(GameUIManager hud, Transform p)
     {
-        var row = Place("PanelButtons", p, TopLeft, new Vector2(200, -182), new Vector2(380, 70)).Transform;
+        var row = Place("PanelButtons", p, TopLeft, new Vector2(200, -192), new Vector2(380, 70)).Transform;
         float x = -150;
         GameObject Next(string name, string icon, string caption, Action tap)
         {
@@ -137,12 +137,13 @@ public static class HudBuilder
         hud.setting_bt = Next("setting_bt", "setting", "设置", hud.OnSettingClick);
 
         // The video offers sit in a row under the small map, clear of the right-hand action buttons.
-        var col = Place("Incentives", p, TopRight, new Vector2(-154, -276), new Vector2(290, 84)).Transform;
+        var col = Place("Incentives", p, TopRight, new Vector2(-154, -292), new Vector2(290, 84)).Transform;
         float x2 = 102;
         GameObject Down(string name, string icon, string caption, Action tap, Color tint)
         {
             var b = RoundButton(name, col, Center, new Vector2(x2, 6), 56, icon, caption, tap, tint);
-            x2 -= 68;
+            // Room between them for each one's key badge at its upper right.
+            x2 -= 80;
             return b;
         }
         hud.TuiJingQi_bt = Down("TuiJingQi_bt", "thruster", "推进器", hud.OnTuiJingQiClick, Palette.Gold);
@@ -191,7 +192,8 @@ public static class HudBuilder
         AddImage(go, Skin("joystick_bg"), Color.White, raycast: true);
         var thumb = Place("Thumb", go.Transform, Center, Vector2.Zero, new Vector2(96, 96));
         AddImage(thumb, Skin("joystick_thumb"), Color.White);
-        Backed(LabelAt("Keys", go.Transform, Bottom, new Vector2(0, -14), new Vector2(200, 20), "WASD 移动", 14, Dim));
+        KeyHint.Attach(Backed(LabelAt("Keys", go.Transform, Bottom, new Vector2(0, -14), new Vector2(200, 20), "WASD 移动", 14, Dim)),
+            "", " 移动", KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D);
         var stick = go.AddComponent<Joystick>();
         stick.Thumb = thumb.Rect();
         var arrow = Place("Arrow", go.Transform, Center, Vector2.Zero, new Vector2(230, 230));
@@ -234,7 +236,7 @@ public static class HudBuilder
         hud.control_player_bts = g.GameObject;
         RoundButton("bt_Jump", g, BottomRight, new Vector2(-105, 105), 120, "jump", "跳跃", () => hud.OnPlayerControlClick(4));
         hud.fly_bt = RoundButton("fly_bt", g, BottomRight, new Vector2(-105, 255), 84, "fly", "起飞", () => hud.OnPlayerControlClick(9)).GetComponent<Button>();
-        Hold(RoundButton("bt_Run", g, BottomRight, new Vector2(-245, 62), 84, "run", "冲刺", null), RepeatPressEventTrigger.Run);
+        Hold(RoundButton("bt_Run", g, BottomRight, new Vector2(-260, 60), 84, "run", "冲刺", null), RepeatPressEventTrigger.Run);
         hud.usCar_Bt = RoundButton("usCar_Bt", g, BottomRight, new Vector2(-450, 230), 84, "car", "上车", GetInCar, Palette.Green);
         hud.usCar_Bt.SetActive(false);
     }

@@ -71,18 +71,24 @@ public static class HudKeys
         new("bt_resume", KeyCode.C, "C", KeyCode.PadX),
     };
 
-    /// <summary>The key text shown on a widget, or null when it has no key.</summary>
-    public static string? LabelFor(string widget)
+    /// <summary>The game key a widget names (the one its badge shows as the player's key), or None when it has no key.</summary>
+    public static KeyCode GameKeyFor(string widget)
     {
         foreach (var b in Table)
         {
             if (b.Widget != widget) continue;
-            // The player's own key when the row was rebound.
-            if (b.Key != KeyCode.None) return KeyRebinding.Label(b.Key);
-            if (b.Desktop is { } action && ControlBindings.For(action).Keys is { Length: > 0 } keys) return KeyRebinding.Label(keys[0]);
-            return KeyRebinding.Relabel(b.Label);
+            if (b.Key != KeyCode.None) return b.Key;
+            if (b.Desktop is { } action && ControlBindings.For(action).Keys is { Length: > 0 } keys) return keys[0];
+            return KeyHint.GameKeyOf(b.Label);
         }
-        return null;
+        return KeyCode.None;
+    }
+
+    /// <summary>The key text shown on a widget, or null when it has no key.</summary>
+    public static string? LabelFor(string widget)
+    {
+        var k = GameKeyFor(widget);
+        return k == KeyCode.None ? null : KeyRebinding.Label(k);
     }
 }
 

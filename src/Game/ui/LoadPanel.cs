@@ -31,6 +31,7 @@ public sealed class LoadPanel : Behaviour
     public AsyncOperation? Operation { get; private set; }
 
     public const string ContinueText = "按任意键继续";
+    public const string ReadyText = "加载完成";
     /// <summary>Left in the city by a first half the player cut short, so the second half ends at once too.</summary>
     public const string CutShortMarker = "LoadCutShort";
 
@@ -71,6 +72,9 @@ public sealed class LoadPanel : Behaviour
             if (!CanCutShort) return;
             _promptShown = true;
             Transform.Find("ContinueHint")?.GameObject.SetActive(true);
+            // The scene is ready: the bar says so rather than a count still stepping beside the prompt.
+            if (Transform.Find("Loading")?.GameObject.GetComponent<Text>() is { } loading) loading.Value = ReadyText;
+            Show(_fill);
             return; // the press that counts comes after the prompt is seen
         }
         if (CanCutShort && Input.AnyPressDown) CutShort();
@@ -111,16 +115,35 @@ public sealed class LoadPanel : Behaviour
         StartCoroutine(LoadNamedScene());
     }
 
+    // The steps' own fill; the bar shows it full once the prompt is up (the steps go on counting for their timings).
+    private float _fill;
+
     private void Show(float fill)
     {
-        if (load_value.Live() is { } bar) bar.FillAmount = fill;
-        if (load_percentage_label.Live() is { } label) label.Value = loadPercentage.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        _fill = fill;
+        if (load_value.Live() is { } bar) bar.FillAmount = _promptShown ? 1f : fill;
+        if (load_percentage_label.Live() is { } label)
+            label.Value = _promptShown ? "100%" : loadPercentage.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 
-    private float Fill => load_value.Live()?.FillAmount ?? 0f;
+    private float Fill => _fill;
 
     /// <summary>First half: loads the city with activation held until the bar has reached 50 %.</summary>
-    public void StartLoadGame() => StartCoroutine(LoadGameFirstHalf());
+    public void StartLoadGame()
+    {
+        PreloadGameGlyphs();
+        StartCoroutine(LoadGameFirstHalf());
+    }
+
+    /// <summary>
+    /// While the bar runs, every character the game's texts use is handed to the font atlas in one
+    /// go, so the city's hints and panels never wait for (or miss) a glyph. Gathered off the main thread.
+    /// </summary>
+    public static void PreloadGameGlyphs() => System.Threading.Tasks.Task.Run(() =>
+    {
+        try { Text.PreloadGlyphs(string.Concat(GameTexts.Characters().Select(char.ConvertFromUtf32))); }
+        catch (Exception e) { Log.Warning("game texts not preloaded: " + e.Message); }
+    });
 
     private IEnumerator LoadGameFirstHalf()
     {

@@ -95,7 +95,7 @@ public static class UiKit
             b.PressedScale = 0.92f;
             b.OnClick.AddListener(tap);
         }
-        KeyBadge(go, diameter);
+        KeyBadge(go, diameter, round: true);
         return go;
     }
 
@@ -135,16 +135,33 @@ public static class UiKit
         return go;
     }
 
-    /// <summary>The bound key, drawn at the upper right of a button (nothing when the table has none).</summary>
-    public static void KeyBadge(GameObject button, float size)
+    /// <summary>
+    /// The bound key, in a small badge at the upper right of a button (nothing when the table has
+    /// none). On a round button the badge sits just outside the ring, growing up and to the right;
+    /// on a flat one it straddles the top right corner.
+    /// </summary>
+    public static void KeyBadge(GameObject button, float size, bool round = false)
     {
-        var key = HudKeys.LabelFor(button.Name);
-        if (key is null) return;
-        float w = MathF.Max(22, 11 * key.Length + 10);
-        var badge = Place("Key", button.Transform, TopRight, new Vector2(-w * 0.25f, -4), new Vector2(w, 20));
-        AddImage(badge, Skin("tab"), Color.White, sliced: true);
-        Label("Text", badge.Transform, key, 13, Palette.Gold);
+        var key = HudKeys.GameKeyFor(button.Name);
+        if (key == KeyCode.None) return;
+        var badge = Place("Key", button.Transform, round ? Center : TopRight, Vector2.Zero, new Vector2(22, 20)).Rect();
+        if (round)
+        {
+            badge.Pivot = Vector2.Zero;
+            badge.AnchoredPosition = new Vector2(size * 0.5f * RingCorner, size * 0.5f * RingCorner);
+        }
+        else
+        {
+            badge.Pivot = new Vector2(0.75f, 0.5f);
+            badge.AnchoredPosition = new Vector2(0, -4);
+        }
+        AddImage(badge.GameObject, Skin("tab"), Color.White, sliced: true);
+        var text = Label("Text", badge.Transform, "", 13, Palette.Gold);
+        KeyHint.Attach(text, "", "", badge, key);
     }
+
+    /// <summary>Where a badge's corner touches a round button: just past the ring at 45°, as a share of the radius.</summary>
+    public const float RingCorner = 0.72f;
 
     /// <summary>A horizontal bar: a sliced back and a child "hpValue" filled from the left.</summary>
     public static Image Bar(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)

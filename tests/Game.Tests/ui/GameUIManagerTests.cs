@@ -202,7 +202,8 @@ public class GameUIManagerTests
             if (menuOnly.Contains(b.Widget)) continue;
             var badge = w.Widget(b.Widget).Transform.Find("Key/Text")?.GameObject.GetComponent<Engine.UI.Text>();
             Assert.True(badge is not null, $"{b.Widget} shows no key");
-            Assert.Equal(b.Label, badge!.Value);
+            // A small badge drops the side of the usual left modifier.
+            Assert.Equal(b.Label == "左Shift" ? "Shift" : b.Label, badge!.Value);
         }
     }
 }

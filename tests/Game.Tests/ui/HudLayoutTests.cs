@@ -136,4 +136,177 @@ public class HudLayoutTests
         h.T.Frames(1);
         Assert.Equal("37", p.Find("Diamond/diamondLable_main")!.GameObject.GetComponent<Text>()!.Value);
     }
+
+    /// <summary>What a player reads on the HUD: texts, key badges and the buttons themselves (the map's area included).</summary>
+    static List<Item> HudMarks(Transform hud)
+    {
+        var marks = new List<Item>();
+        foreach (var t in hud.GetComponentsInChildren<Text>())
+            if (t.GameObject.ActiveInHierarchy && t.Value.Length > 0) marks.Add(new Item(PathOf(t.Transform), Ink(t), t.Transform));
+        foreach (var b in hud.GetComponentsInChildren<Button>())
+            if (b.GameObject.ActiveInHierarchy) marks.Add(new Item(PathOf(b.Transform), ((RectTransform)b.Transform).WorldRect, b.Transform));
+        foreach (var k in hud.GetComponentsInChildren<RectTransform>())
+            if (k.GameObject.Name is "Key" or "WeaponSelector" && k.GameObject.ActiveInHierarchy) marks.Add(new Item(PathOf(k), k.WorldRect, k));
+        return marks;
+    }
+
+    /// <summary>
+    /// Marks of a panel over the HUD (its buttons, badges, texts) that lie outside the panel's own
+    /// boxes and so sit on HUD marks a player still sees.
+    /// </summary>
+    static IEnumerable<string> OverHud(Transform hud, Transform overlay, string what)
+    {
+        var boxes = overlay.GetComponentsInChildren<Image>()
+            .Where(i => i.GameObject.ActiveInHierarchy && i.Type == ImageType.Sliced && i.RectTransform.Rect.Width >= 300 && i.RectTransform.Rect.Height >= 100)
+            .Select(i => i.RectTransform.WorldRect).ToList();
+        var own = new List<(string Path, Rect R)>();
+        foreach (var t in overlay.GetComponentsInChildren<Text>())
+            if (t.GameObject.ActiveInHierarchy && t.Value.Length > 0) own.Add((t.GameObject.Name, Ink(t)));
+        foreach (var b in overlay.GetComponentsInChildren<Button>())
+            if (b.GameObject.ActiveInHierarchy && ((RectTransform)b.Transform).Rect.Width < 600) own.Add((b.GameObject.Name, ((RectTransform)b.Transform).WorldRect));
+        var hudMarks = HudMarks(hud);
+        foreach (var (path, r) in own)
+        {
+            if (boxes.Any(b => Contains(b, r))) continue;
+            foreach (var m in hudMarks)
+                if (Overlap(r, m.R)) yield return $"{what}: {path} over {m.Path}";
+        }
+    }
+
+    static float CanvasScale(Transform t) => t.GameObject.GetComponentInParent<Canvas>()!.ScaleFactor;
+
+    /// <summary>Key badges too small to read, or sitting on their own round button's ring.</summary>
+    static IEnumerable<string> BadgeFaults(Transform root, string mode)
+    {
+        foreach (var k in root.GetComponentsInChildren<RectTransform>())
+        {
+            if (k.GameObject.Name != "Key" || !k.GameObject.ActiveInHierarchy) continue;
+            var text = k.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+            float px = text.FontSize * CanvasScale(k);
+            if (px < KeyHint.MinBadgePixels - 0.01f) yield return $"{mode}: {PathOf(k)} letters {px:F1} px high";
+            if (k.WorldRect.Height < px) yield return $"{mode}: {PathOf(k)} plate lower than its letters";
+            var button = (RectTransform)k.Parent!;
+            if (button.GameObject.GetComponent<Image>()?.Sprite != UiKit.Skin("round")) continue;
+            // The badge's nearest point to the ring's centre stays outside the ring.
+            var c = button.WorldRect.Center;
+            var r = k.WorldRect;
+            var near = new Vector2(Math.Clamp(c.X, r.XMin, r.XMax), Math.Clamp(c.Y, r.YMin, r.YMax));
+            float radius = button.WorldRect.Width / 2;
+            if (Vector2.Distance(near, c) < radius * 0.97f) yield return $"{mode}: {PathOf(k)} sits on the ring of {PathOf(button)}";
+        }
+    }
+
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Guide_prompts_dialogues_and_panels_over_the_HUD_hide_no_mark_and_badges_read_well(int width, int height)
+    {
+        using var h = new HudWorld();
+        h.World.ScreenSize = new Vector2(width, height);
+        StoryTemplates.Attach(null);
+        MapTemplates.BuildCityPanels();
+        var hud = h.Hud;
+        var p = hud.Transform;
+        hud.usCar_Bt!.SetActive(true);
+        foreach (var b in new[] { hud.TuiJingQi_bt, hud.diamondJl_Bt, hud.rotarydraw_Bt }) b!.SetActive(true);
+        hud.equipmentItem!.SetActive(true);
+        h.T.Frames(1);
+        var problems = new List<string>();
+        void Mode(string mode)
+        {
+            hud.control_player_bts!.SetActive(mode == "foot");
+            hud.control_fligth_bts!.SetActive(mode == "flight");
+            hud.control_Drive_bts!.SetActive(mode == "drive");
+            h.T.Frames(1);
+        }
+        foreach (var mode in new[] { "foot", "flight", "drive" })
+        {
+            Mode(mode);
+            problems.AddRange(BadgeFaults(p, mode));
+        }
+        Mode("foot");
+        // Two testers saw the jump button's badge on the wheel's caption.
+        var jumpKey = (RectTransform)p.Find("control_player_bts/bt_Jump/Key")!;
+        var wheel = p.Find("Incentives/rotarydraw_Bt/Label")!.GameObject.GetComponent<Text>()!;
+        if (Overlap(jumpKey.WorldRect, Ink(wheel))) problems.Add("the jump badge on the wheel's caption");
+
+        // The opening dialogue over the HUD (the dark opening picture taken away) and a story line panel.
+        p.Find("Interlude_Img2")!.GameObject.SetActive(false);
+        var view = EngineObject.FindObjectOfType<Panel_DialogueView>();
+        Assert.NotNull(view);
+        h.T.Frames(1);
+        problems.AddRange(OverHud(p, view!.Transform, "dialogue"));
+        problems.AddRange(BadgeFaults(view.Transform, "dialogue"));
+        var line = Templates.Instantiate(Panel_Dialogue.TemplatePath, Templates.Canvas()!)!;
+        h.T.Frames(1);
+        problems.AddRange(OverHud(p, line.Transform, "line panel"));
+        EngineObject.DestroyImmediate(line);
+        h.SkipDialogues();
+
+        // Each tutorial step's prompt beside its widget, clear of the rest of the HUD and on screen.
+        var screen = ((RectTransform)Templates.Canvas()!).WorldRect;
+        foreach (var (mode, path, prompt) in new[]
+        {
+            ("foot", "control_player_bts/fly_bt", "点击飞行"), ("foot", "Joystick", "滑动摇杆 控制移动"),
+            ("flight", "control_fligth_bts/bt_Up", "长按加速飞行"), ("flight", "control_fligth_bts/bt_Land", "点击降落"),
+            ("foot", "control_player_bts/usCar_Bt", "点击上车"), ("foot", "smallMap/smallMap_bt", "进入小地图"),
+            ("foot", "PanelButtons/bt_Shop", "进入商店"), ("foot", "PanelButtons/bt_Armour", "查看银河审判装甲"),
+            ("foot", "PanelButtons/bt_Weapon", "这里可以切换当前武器"),
+        })
+        {
+            Mode(mode);
+            var target = (RectTransform)p.Find(path)!;
+            var guide = GuidComponent.showGuid(target, prompt, null, null)!;
+            h.T.Frames(2);
+            var r = ((RectTransform)guide.toast!).WorldRect;
+            if (!Contains(screen, r)) problems.Add($"the prompt \"{prompt}\" leaves the screen");
+            foreach (var m in HudMarks(p))
+                if (!Related(m.T, target) && Overlap(r, m.R)) problems.Add($"{mode}: the prompt \"{prompt}\" over {m.Path}");
+            guide.closeGuid();
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        // A panel opened over a step hides the step, lets the panel's buttons be clicked and gives the step back.
+        Mode("foot");
+        var step = GuidComponent.showGuid((RectTransform)p.Find("control_player_bts/fly_bt")!, "点击飞行", null, null)!;
+        h.T.Frames(3);
+        Assert.False(step.Covered);
+        Assert.True(step.toast!.GameObject.ActiveSelf);
+        hud.weaponPanel!.SetActive(true);
+        h.T.Frames(1);
+        Assert.True(step.Covered);
+        Assert.False(step.toast.GameObject.ActiveSelf);
+        Assert.False(step.arrow!.GameObject.ActiveSelf);
+        hud.weaponPanel.SetActive(false);
+        h.T.Frames(1);
+        Assert.False(step.Covered);
+        Assert.True(step.toast.GameObject.ActiveSelf);
+
+        hud.OnSettingClick();
+        h.T.Frames(1);
+        Assert.True(step.Covered);
+        Assert.False(step.toast.GameObject.ActiveSelf);
+        h.T.Seconds(0.5f);
+        // Its close button is under the step's dimming in the drawing order, but the step lets the click through.
+        var close = (RectTransform)hud.settingPanel!.Transform.Find("Bg/bt_Close")!;
+        Click(h, close.WorldCenter);
+        h.T.Seconds(1f);
+        Assert.False(hud.settingPanel.ActiveSelf);
+        Assert.False(step.Covered);
+        Assert.True(step.toast.GameObject.ActiveSelf);
+        Assert.True(step.GameObject.ActiveSelf);
+    }
+
+    static void Click(HudWorld h, Vector2 at)
+    {
+        foreach (var phase in new[] { TouchPhase.Began, TouchPhase.Ended })
+        {
+            h.World.Input.NextFrame();
+            h.World.Input.AddTouch(new Touch { FingerId = 4, Position = at, Phase = phase });
+            h.T.Frames(1);
+        }
+        h.World.Input.NextFrame();
+        h.T.Frames(1);
+    }
 }

@@ -1,4 +1,5 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.ui;
@@ -18,8 +19,11 @@ public class LoadPanelTests
         Assert.InRange(panel.loadPercentage, 10, 49);
         Assert.Equal(GameInfo.MenuScene, SceneManager.GetActiveScene().Name);
         Assert.Equal(0, m.CityLoads);
-        Assert.Equal(panel.loadPercentage + "%", panel.load_percentage_label!.Value);
-        Assert.Equal(panel.loadPercentage / 100f, panel.load_value!.FillAmount, 3);
+        // The prompt is up, so the bar says the scene is ready rather than the count beside it.
+        Assert.True(panel.Transform.Find("ContinueHint")!.GameObject.ActiveSelf);
+        Assert.Equal("100%", panel.load_percentage_label!.Value);
+        Assert.Equal(1f, panel.load_value!.FillAmount, 3);
+        Assert.Equal(LoadPanel.ReadyText, panel.Transform.Find("Loading")!.GameObject.GetComponent<Text>()!.Value);
 
         int seen = 0;
         for (int i = 0; i < 500 && SceneManager.GetActiveScene().Name == GameInfo.MenuScene; i++)

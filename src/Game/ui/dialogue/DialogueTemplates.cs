@@ -62,9 +62,10 @@ public static partial class PopupTemplates
         PopupStyle.Button(name, frame, new(-22, 14), new(200, 48), "继续", PopupKeys.ConfirmHint, anchor: new Vector2(1, 0))
             .With(b => b.Transform.As().Pivot = new Vector2(1, 0));
 
-    static Button SkipButton(Transform parent, string name)
+    // Inside the box's top right, beside the speaker's name: over the HUD it would hide the map's key.
+    static Button SkipButton(Transform frame, string name)
     {
-        var b = PopupStyle.Button(name, parent, new(-28, -24), new(180, 50), "跳过", PopupKeys.SkipHint, anchor: new Vector2(1, 1));
+        var b = PopupStyle.Button(name, frame, new(-22, -14), new(160, 44), "跳过", PopupKeys.SkipHint, anchor: new Vector2(1, 1));
         b.Transform.As().Pivot = new Vector2(1, 1);
         return b;
     }
@@ -86,7 +87,7 @@ public static partial class PopupTemplates
         var (frame, nameText, msg) = DialogueBox(root.Transform, "frame");
         var portrait = Portrait(root.Transform);
         var next = NextButton(frame.Transform, "bt_NextStatement");
-        var skip = SkipButton(root.Transform, "bt_resume");
+        var skip = SkipButton(frame.Transform, "bt_resume");
 
         var view = root.AddComponent<Panel_DialogueView>();
         view.SceneImgBase = baseImg;
@@ -110,7 +111,7 @@ public static partial class PopupTemplates
         var portrait = Portrait(frame.Transform);
         portrait.RectTransform.AnchoredPosition = new Vector2(16, 0);
         var next = NextButton(frame.Transform, "nextImgBtn");
-        var skip = SkipButton(root.Transform, "skip");
+        var skip = SkipButton(frame.Transform, "skip");
 
         var panel = root.AddComponent<Panel_Dialogue>();
         panel.msgLabel = msg;

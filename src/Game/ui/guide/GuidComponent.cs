@@ -79,8 +79,15 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
 
     private void StartDimming() => _dimFrames = 2;
 
+    private RectTransform? _target;
+
+    /// <summary>The widget the step points at.</summary>
+    public RectTransform? TargetWidget => _target.Live();
+
     private void Target(RectTransform target, string prompt)
     {
+        _target = target;
+        _covered = false;
         var corners = target.GetWorldCorners();
         var rect = target.Rect;
         _Size = new Vector4(rect.Width, rect.Height, 0, 0);
@@ -132,15 +139,69 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
 
     protected override void Update()
     {
-        if (_dimFrames > 0 && --_dimFrames == 0 && Img is { } img) img.Color = DimColor;
         if (!_isShow)
         {
             GameObject.SetActive(false);
             return;
         }
+        if (_dimFrames > 0 && --_dimFrames == 0 && !_covered && Img is { } img) img.Color = DimColor;
         float before = _CurrScale;
         _CurrScale = Mathf.SmoothDamp(_CurrScale, 1f, ref yVelocity, 0.08f, MathF.Max(Time.UnscaledDeltaTime, 1e-4f));
         if (MathF.Abs(before - _CurrScale) > 1e-4f) _Material?.SetVector("_Size", _Size * _CurrScale);
+    }
+
+    private bool _covered;
+
+    // After every update, so a panel opened this frame is never drawn under the step.
+    protected override void LateUpdate()
+    {
+        if (!_isShow) return;
+        bool covered = CoveredNow();
+        if (covered != _covered) ShowCovered(covered);
+    }
+
+    /// <summary>A panel drawn over the step's widget hides the step (its dimming, arrow and prompt).</summary>
+    public bool Covered => _covered;
+
+    private void ShowCovered(bool covered)
+    {
+        _covered = covered;
+        if (Img is { } img) img.Color = covered || _dimFrames > 0 ? new Color(0, 0, 0, 0) : DimColor;
+        toast.Live()?.GameObject.SetActive(!covered);
+        arrow.Live()?.GameObject.SetActive(!covered);
+    }
+
+    /// <summary>
+    /// Whether something modal covers the widget: a screen-wide picture that takes pointers
+    /// (a panel's backing) drawn after the widget and not one of the panels holding it.
+    /// </summary>
+    public bool CoveredNow()
+    {
+        if (_target.Live() is not { } target || _canvas.Live() is not { } canvas) return false;
+        var screen = ((RectTransform)canvas.Transform).WorldRect;
+        bool passed = false;
+        return CoversAfter(canvas.Transform, target, screen, ref passed);
+    }
+
+    private bool CoversAfter(Transform t, RectTransform target, Rect screen, ref bool passed)
+    {
+        if (ReferenceEquals(t, Transform) || !t.GameObject.ActiveSelf) return false;
+        if (ReferenceEquals(t, target)) { passed = true; return false; }
+        if (passed && t is RectTransform rt && t.GameObject.GetComponent<Image>() is { Enabled: true, RaycastTarget: true } img
+            && img.Color.A > 0.01f && !IsAncestorOf(t, target))
+        {
+            var r = rt.WorldRect;
+            if (r.Width >= screen.Width * 0.9f && r.Height >= screen.Height * 0.9f) return true;
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+            if (CoversAfter(t.GetChild(i), target, screen, ref passed)) return true;
+        return false;
+    }
+
+    private static bool IsAncestorOf(Transform a, Transform b)
+    {
+        for (var x = b.Parent; x is not null; x = x.Parent) if (ReferenceEquals(x, a)) return true;
+        return false;
     }
 
     private bool Inside(Vector2 p) =>
@@ -151,6 +212,8 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
     /// <summary>True: the overlay takes the touch; false: it passes to the widget below.</summary>
     public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera)
     {
+        // Under a panel the step neither blocks nor ends: the panel's own buttons take the pointer.
+        if (CoveredNow()) return false;
         bool inside = Inside(sp);
         var input = GameObject.World?.Input;
         Vector2? began = null, ended = null;
@@ -185,7 +248,8 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
         if (toast.Live()?.Find("text")?.GameObject.GetComponent<Text>() is { } label) label.Value = in_Prompt;
         toast.Live()?.GameObject.SetActive(true);
         arrow.Live()?.GameObject.SetActive(true);
-        var dir = ArrowDirection(new Vector2(in_Pos.X, in_Pos.Y), Vector2.Zero);
+        _distance = ((toast.Live() as RectTransform)?.Rect.Width ?? 200f) + 20f;
+        var dir = ClearDirection(new Vector2(in_Pos.X, in_Pos.Y), ArrowDirection(new Vector2(in_Pos.X, in_Pos.Y), Vector2.Zero));
         if (arrow.Live() is { } a)
         {
             a.LocalEulerAngles = new Vector3(0, 0, ArrowAngle(dir));
@@ -200,9 +264,80 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
         }
         if (toast.Live() is { } tt)
         {
-            float w = (tt as RectTransform)?.Rect.Width ?? 200f;
-            tt.LocalPosition = new Vector3(new Vector2(in_Pos.X, in_Pos.Y) + dir * (w + 20f), 0);
+            tt.LocalPosition = new Vector3(new Vector2(in_Pos.X, in_Pos.Y) + dir * _distance, 0);
         }
+    }
+
+    private static readonly float[] s_turns = { 0, 15, -15, 30, -30, 45, -45, 60, -60, 75, -75, 90, -90, 120, -120, 150, -150, 180 };
+    private readonly List<Rect> _obstacles = new();
+
+    /// <summary>
+    /// The way from the target to put the prompt: towards the screen centre when the prompt lies
+    /// clear of the HUD there, else the nearest turn of it that does (or covers the least).
+    /// </summary>
+    private Vector2 ClearDirection(Vector2 at, Vector2 dir)
+    {
+        if (toast.Live() is not RectTransform tt || _canvas.Live() is not { } canvas || _target.Live() is not { } target) return dir;
+        _obstacles.Clear();
+        var screen = ((RectTransform)canvas.Transform).WorldRect;
+        Obstacles(canvas.Transform, target, screen);
+        float w = tt.Rect.Width;
+        var best = dir;
+        float bestCover = float.MaxValue;
+        _distance = w + 20f;
+        foreach (float far in s_distances)
+            foreach (float turn in s_turns)
+            {
+                float a = turn * MathF.PI / 180f;
+                var d = new Vector2(dir.X * MathF.Cos(a) - dir.Y * MathF.Sin(a), dir.X * MathF.Sin(a) + dir.Y * MathF.Cos(a));
+                tt.LocalPosition = new Vector3(at + d * (w * far + 20f), 0);
+                var r = tt.WorldRect;
+                // Off the screen is no place for it.
+                if (r.XMin < screen.XMin || r.XMax > screen.XMax || r.YMin < screen.YMin || r.YMax > screen.YMax) continue;
+                float cover = 0f;
+                foreach (var o in _obstacles)
+                {
+                    var i = r.Intersect(o);
+                    if (i.Width > 0 && i.Height > 0) cover += i.Width * i.Height;
+                }
+                if (cover < bestCover) { bestCover = cover; best = d; _distance = w * far + 20f; }
+                if (cover <= 0f) return best;
+            }
+        return best;
+    }
+
+    // How far from the target the prompt goes, as shares of its width: the usual first.
+    private static readonly float[] s_distances = { 1f, 0.8f, 1.25f, 1.5f };
+    private float _distance;
+
+    // What the prompt should not hide: every small thing drawn on the canvas but the target, its panels and the step itself.
+    private void Obstacles(Transform t, RectTransform target, Rect screen)
+    {
+        if (ReferenceEquals(t, Transform) || ReferenceEquals(t, target) || !t.GameObject.ActiveSelf) return;
+        if (t is RectTransform rt && !IsAncestorOf(t, target) && t.GameObject.GetComponent<Graphic>() is { Enabled: true } g && g.Color.A > 0.05f)
+        {
+            var r = g is Text text ? TextInk(text) : rt.WorldRect;
+            if (r.Width > 0 && r.Height > 0 && r.Width * r.Height < screen.Width * screen.Height * 0.25f) _obstacles.Add(r);
+        }
+        for (int i = 0; i < t.ChildCount; i++) Obstacles(t.GetChild(i), target, screen);
+    }
+
+    /// <summary>Where a text's letters are on screen: its preferred width placed by its alignment, one line high.</summary>
+    public static Rect TextInk(Text t)
+    {
+        var rt = (RectTransform)t.Transform;
+        var r = rt.WorldRect;
+        if (t.Value.Length == 0) return default;
+        float scale = r.Width / MathF.Max(1f, rt.Rect.Width);
+        float w = MathF.Min(t.PreferredWidth * scale, t.HorizontalOverflow == HorizontalWrapMode.Overflow ? float.MaxValue : r.Width);
+        float h = MathF.Min(t.FontSize * 1.2f * scale, r.Height);
+        float x = t.Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => r.XMin,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.XMax - w,
+            _ => r.Center.X - w / 2,
+        };
+        return Rect.MinMax(x, r.Center.Y - h / 2, x + w, r.Center.Y + h / 2);
     }
 
     /// <summary>From the target towards the screen centre; diagonally up-right at the centre itself.</summary>

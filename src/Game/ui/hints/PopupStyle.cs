@@ -81,11 +81,16 @@ internal static class PopupStyle
         var b = go.AddComponent<Button>();
         b.TargetGraphic = img;
         b.PressedScale = 0.95f;
-        LabelChild("Text", go.Transform, Caption(caption, key), size.Y * 0.42f, gold ? Palette.Gold : BodyColor);
+        var text = LabelChild("Text", go.Transform, Caption(caption, key), size.Y * 0.42f, gold ? Palette.Gold : BodyColor);
+        // A key the player can move is named as he has it now.
+        if (key is not null && KeyHint.GameKeyOf(key) is var k && k != KeyCode.None)
+            KeyHint.Attach(text, caption + KeyOpen, KeyClose, k);
         return b;
     }
 
+    private const string KeyOpen = " <size=16><color=#8fa3c8>[", KeyClose = "]</color></size>";
+
     /// <summary>"确定 [空格]": the key in a smaller grey hint after the caption.</summary>
     public static string Caption(string caption, string? key) =>
-        key is null ? caption : $"{caption} <size=16><color=#8fa3c8>[{key}]</color></size>";
+        key is null ? caption : caption + KeyOpen + key + KeyClose;
 }

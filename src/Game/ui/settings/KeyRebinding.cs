@@ -104,6 +104,7 @@ public static class KeyRebinding
         KeyCode.LeftAlt => "左Alt",
         KeyCode.RightAlt => "右Alt",
         KeyCode.Return => "Enter",
+        KeyCode.Escape => "Esc",
         KeyCode.Backspace => "退格",
         KeyCode.UpArrow => "↑",
         KeyCode.DownArrow => "↓",
@@ -113,18 +114,19 @@ public static class KeyRebinding
         _ => k.ToString(),
     };
 
+    /// <summary>The short name a small key badge shows: the usual left modifiers without their side.</summary>
+    public static string BadgeName(KeyCode k) => k switch
+    {
+        KeyCode.LeftShift => "Shift",
+        KeyCode.LeftControl => "Ctrl",
+        KeyCode.LeftAlt => "Alt",
+        _ => KeyName(k),
+    };
+
     /// <summary>The key the player presses for <paramref name="gameKey"/>, as shown on buttons.</summary>
     public static string Label(KeyCode gameKey)
     {
         int row = RowOf(gameKey);
         return KeyName(row < 0 ? gameKey : Pressed(row));
-    }
-
-    /// <summary>A key text of a table ("W", "空格", "左Shift") shown with the player's own key.</summary>
-    public static string Relabel(string label)
-    {
-        foreach (var r in Rows)
-            if (KeyName(r.Key) == label) return Label(r.Key);
-        return label;
     }
 }

@@ -48,8 +48,13 @@ public static class SmallPanelTemplates
         LabelAt("Title", bg, Top, new Vector2(0, -50), new Vector2(440, 44), "保存游戏", 34, Palette.Cyan);
         LabelAt("Text", bg, Center, new Vector2(0, 14), new Vector2(440, 40), "把当前进度写入存档？", 22, Ink);
         var panel = root.AddComponent<Save_Panel>();
-        TextButton("bt_Save", bg, Bottom, new Vector2(-120, 60), new Vector2(200, 62), "保存", panel.OnSaveClick, 26, "button_gold");
-        TextButton("bt_Close", bg, Bottom, new Vector2(120, 60), new Vector2(200, 62), "取消", panel.OnClose, 26);
+        var save = TextButton("bt_Save", bg, Bottom, new Vector2(-120, 60), new Vector2(200, 62), "保存", panel.OnSaveClick, 26, "button_gold");
+        var close = TextButton("bt_Close", bg, Bottom, new Vector2(120, 60), new Vector2(200, 62), "取消", panel.OnClose, 26);
+        EconomyUi.Badge(save, "Enter");
+        EconomyUi.Badge(close, PopupKeys.SkipHint);
+        // A dialog like the others: Enter, Space or the pad's A saves, Esc or B cancels, the HUD rests meanwhile.
+        EscapeCloser.Add(root, panel.OnClose)
+            .On(KeyCode.Return, panel.OnSaveClick).On(KeyCode.Space, panel.OnSaveClick).On(KeyCode.PadA, panel.OnSaveClick);
     }
 
     static readonly Lazy<AnimatorController> s_entry = new(() =>

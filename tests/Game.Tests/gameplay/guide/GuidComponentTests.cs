@@ -11,10 +11,18 @@ public class GuidComponentTests
 {
     static RectTransform Target(HudWorld w, string name) => (RectTransform)w.Widget(name).Transform;
 
+    // The city's start puts the loading bar and the opening over the HUD; a step under them hides.
+    static void Uncover()
+    {
+        foreach (var n in new[] { "LoadPanel", "Panel_DialogueView", "Panel_Dialogue" })
+            if (GameObject.Find(n) is { } panel) EngineObject.DestroyImmediate(panel);
+    }
+
     [Fact]
     public void A_step_over_a_widget_dims_the_screen_with_a_hole_that_closes_in_on_the_widget()
     {
         using var w = new HudWorld();
+        Uncover();
         var target = Target(w, "bt_Shop");
         var g = GuidComponent.showGuid(target, "进入商店", null, null)!;
         Assert.NotNull(g);
@@ -43,6 +51,7 @@ public class GuidComponentTests
     public void Touches_pass_through_the_hole_and_a_tap_inside_it_closes_the_step()
     {
         using var w = new HudWorld();
+        Uncover();
         int ok = 0;
         var target = Target(w, "bt_Shop");
         var g = GuidComponent.showGuid(target, "进入商店", () => ok++, null)!;
@@ -70,6 +79,7 @@ public class GuidComponentTests
     public void While_a_step_waits_for_its_control_the_release_passes_through_anywhere()
     {
         using var w = new HudWorld();
+        Uncover();
         int ok = 0;
         var target = Target(w, "bt_Shop");
         var g = GuidComponent.showGuid(target, "p", () => ok++, null)!;
