@@ -231,12 +231,15 @@ public sealed class ScriptRunner
     void Find(string path)
     {
         var go = ScriptPaths.Resolve(World, path, activeOnly: false);
-        Print(new Dictionary<string, object?>
+        var line = new Dictionary<string, object?>
         {
             ["path"] = path,
             ["exists"] = go is not null,
             ["active"] = go is not null && go.ActiveInHierarchy,
-        });
+        };
+        // What a label or a button reads, for checks of what the player sees.
+        if ((go?.GetComponent<Engine.UI.Text>() ?? go?.GetComponentInChildren<Engine.UI.Text>()) is { } text) line["text"] = text.Value;
+        Print(line);
     }
 
     GameObject Require(ScriptStep s, string path) =>

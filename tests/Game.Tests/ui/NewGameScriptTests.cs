@@ -117,6 +117,28 @@ public class NewGameScriptTests
     }
 
     [Fact]
+    public void A_rebound_key_shows_at_once_on_badges_and_dialogue_buttons_and_panels_cover_the_tutorial_step()
+    {
+        var lines = Play("rebound_badges_and_panels.txt");
+        string Text(int i) => lines[i].GetProperty("text").GetString()!;
+        // The loading: the prompt beside a full bar, never a count still stepping.
+        Assert.True(Active(lines, 0, "ContinueHint"));
+        Assert.Equal("100%", Text(1));
+        // The opening's continue button names the player's key, not the default.
+        Assert.Equal("bt_NextStatement", lines[2].GetProperty("path").GetString());
+        Assert.Contains("[K]", Text(2));
+        Assert.DoesNotContain("空格", Text(2));
+        Assert.Equal("K", Text(3));
+        // The step's prompt, hidden while the settings cover it, back once they close.
+        Assert.True(Active(lines, 4, "Canvas/GUID_COMPONENT_NODE/toast"));
+        Assert.False(Active(lines, 5, "Canvas/GUID_COMPONENT_NODE/toast"));
+        Assert.True(Active(lines, 6, "Canvas/GUID_COMPONENT_NODE/toast"));
+        // Enter answers the save dialog with its default button.
+        Assert.True(Active(lines, 7, "Panel_Save"));
+        Assert.False(lines[8].GetProperty("exists").GetBoolean());
+    }
+
+    [Fact]
     public void A_key_ends_the_loading_at_once_when_the_city_is_ready()
     {
         var lines = Play("loading_cut_short.txt");
