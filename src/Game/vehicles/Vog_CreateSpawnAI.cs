@@ -26,8 +26,8 @@ public sealed class Vog_CreateSpawnAI : Behaviour
     public Transform? aiVehicleCreate;
     public int randomWay;
     public bool x_launcher;
-    public float maxDistance = 150f;
-    public float minDistance = 100f;
+    public float maxDistance = 110f;
+    public float minDistance = 50f;
     public float rangPos = 300f;
     public float vehicleTimer;
     /// <summary>What the spawn ring follows; the player or the main camera when unset.</summary>

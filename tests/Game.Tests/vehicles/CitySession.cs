@@ -59,6 +59,8 @@ public sealed class CitySession : IDisposable
         {
             previous?.Invoke(w);
             foreach (var (k, held) in _keys) w.Input.SetKey(k, held);
+            w.Input.SetMouseButton(1, _rightMouse);
+            w.Input.MousePosition = _mouse;
         };
     }
 
@@ -96,6 +98,24 @@ public sealed class CitySession : IDisposable
     }
 
     public void Key(KeyCode k, bool held) => _keys[k] = held;
+
+    bool _rightMouse;
+    Vector2 _mouse = new(640f, 360f);
+
+    /// <summary>A right-button mouse drag across the screen (the desktop's look control), then the release.</summary>
+    public void MouseDrag(Vector2 delta, float seconds)
+    {
+        int n = Math.Max(1, (int)MathF.Round(seconds / FrameTime));
+        _rightMouse = true;
+        Frames(1);
+        for (int i = 0; i < n; i++)
+        {
+            _mouse += delta / n;
+            Frames(1);
+        }
+        _rightMouse = false;
+        Frames(2);
+    }
 
     /// <summary>One press and release of a key.</summary>
     public void Tap(KeyCode k)

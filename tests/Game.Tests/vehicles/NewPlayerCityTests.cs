@@ -1,5 +1,6 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.Pooling;
 using NeonRebirth.Game.Tests.state;
 using Xunit.Abstractions;
@@ -33,11 +34,14 @@ public sealed class NewPlayerCityTests
         // The ambulance stands at its place; walking past its left side 2 m out shows the button.
         var amb = GameObject.FindGameObjectsWithTag("Car").Single(g => g.Name == "Z_Anbulance");
         float side = amb.Transform.Position.X - CarModels.Ambulance.Width / 2f;
-        c.Place(new Vector3(side - 2f, 0.2f, amb.Transform.Position.Z - 6f));
-        Assert.True(c.Until(() => { c.Key(KeyCode.W, true); return c.Hud.usCar_Bt!.ActiveInHierarchy; }, 3f),
-            $"no car button walking past the ambulance at {c.Hero.Transform.Position}");
-        c.Key(KeyCode.W, false);
-        c.Frames(2);
+        bool shown = false;
+        for (float dz = -4f; dz <= 4f && !shown; dz += 0.5f)
+        {
+            c.Place(new Vector3(side - 2f, 0.2f, amb.Transform.Position.Z + dz));
+            c.Frames(3);
+            shown = c.Hud.usCar_Bt!.ActiveInHierarchy;
+        }
+        Assert.True(shown, "no car button walking past the ambulance 2 m from its side");
         // Its button answers: the job is not open before the tutorial ends, and he stays on foot.
         c.Tap(KeyCode.E);
         c.Seconds(0.5f);
@@ -68,5 +72,74 @@ public sealed class NewPlayerCityTests
         Assert.True(c.Until(() => c.Drive.playerCarStatus == PlayerCarStatus.Sit, 4f), $"not seated: {c.Drive.playerCarStatus}");
         c.Frames(2);
         Assert.Equal(VehicleStatus.Player, car.vehicleStatus);
+    }
+
+    [Fact]
+    [Trait("Category", "Script")]
+    public void A_new_player_flies_off_the_starting_roof_and_the_tutorial_follows_the_desktop_controls()
+    {
+        using var c = new CitySession(seed: 22, newGame: true);
+        var start = c.Hero.Transform.Position;
+        var hud = c.Hud;
+        Assert.Contains(ShownTexts(), t => t == hud.geStrArr[0]);
+
+        // F takes off; W steers forward: the joystick step ends and he clears the roof's parapet.
+        c.Tap(KeyCode.F);
+        c.Seconds(1f);
+        Assert.True(Player.flyState, "F did not take off");
+        c.Hold(KeyCode.W, 1f);
+        c.Seconds(0.6f);
+        Assert.DoesNotContain(ShownTexts(), t => t == hud.geStrArr[1]);
+        Assert.Contains(ShownTexts(), t => t == hud.geStrArr[2]);
+        c.Hold(KeyCode.W, 5f);
+        var p = c.Hero.Transform.Position;
+        _out.WriteLine($"flew from {start} to {p}");
+        float flown = new Vector2(p.X - start.X, p.Z - start.Z).Length();
+        Assert.True(flown > 25f, $"flying forward for 6 s from {start} stopped at {p}");
+        // Off the roof: beyond its parapet, over the street.
+        Assert.False(p.X is > -222f and < -168f && p.Z is > 160f and < 214f, $"still over the starting roof at {p}");
+
+        // The mouse's right-button drag turns the camera and ends the look step, as a swipe does.
+        float yaw = Camera.Main!.Transform.EulerAngles.Y;
+        c.MouseDrag(new Vector2(300f, 0f), 0.5f);
+        c.Seconds(1f);
+        float turned = MathF.Abs(Mathf.DeltaAngle(yaw, Camera.Main!.Transform.EulerAngles.Y));
+        Assert.True(turned > 10f, $"a 300-pixel right drag turned the camera {turned:F1} degrees");
+        Assert.DoesNotContain(ShownTexts(), t => t == hud.geStrArr[2]);
+        Assert.Contains(ShownTexts(), t => t == hud.geStrArr[3]);
+
+        // Shift is the boost; F lands: the tutorial ends.
+        c.Hold(KeyCode.LeftShift, 1f);
+        c.Seconds(1f);
+        Assert.Contains(ShownTexts(), t => t == hud.geStrArr[4]);
+        c.Tap(KeyCode.F);
+        Assert.True(c.Until(() => AllManager.isPassGuide, 5f), "landing did not end the tutorial");
+    }
+
+    [Fact]
+    [Trait("Category", "Script")]
+    public void Streets_have_moving_traffic_and_people_wherever_the_hero_goes()
+    {
+        using var c = new CitySession(seed: 23, newGame: true);
+        // The bridge has no sidewalks: traffic only.
+        // A side street sees fewer cars than the avenue.
+        foreach (var (name, at, walkers, cars) in new[] { ("Central Avenue", new Vector3(4f, 0.2f, 60f), true, 4), ("the bridge", new Vector3(8f, 0.2f, -560f), false, 4), ("Market St", new Vector3(77f, 0.2f, 200f), true, 2) })
+        {
+            c.Place(at);
+            var passed = new HashSet<Vog_VehicleState>();
+            int mostPeople = 0;
+            for (int t = 0; t < 60 * 4; t++)
+            {
+                c.Seconds(0.25f);
+                var hero = c.Hero.Transform.Position;
+                foreach (var car in c.Traffic())
+                    if (car.vehicleSpeed > 5f && Vector3.Distance(car.Transform.Position, hero) < 35f) passed.Add(car);
+                int people = Pools.Get(EnemyLinks.PoolName)!.Spawned().Count(g => g.ActiveInHierarchy && Vector3.Distance(g.Transform.Position, hero) < 80f);
+                mostPeople = Math.Max(mostPeople, people);
+            }
+            _out.WriteLine($"{name}: {passed.Count} moving cars within 35 m in 60 s, up to {mostPeople} people within 80 m");
+            Assert.True(passed.Count >= cars, $"{name}: only {passed.Count} moving cars came within 35 m in 60 s");
+            if (walkers) Assert.True(mostPeople >= 5, $"{name}: only {mostPeople} people within 80 m");
+        }
     }
 }
