@@ -131,6 +131,7 @@ public class NewGameScriptTests
         Assert.Equal("K", Text(3));
         // The step's prompt, hidden while the settings cover it, back once they close.
         Assert.True(Active(lines, 4, "Canvas/GUID_COMPONENT_NODE/toast"));
+        Assert.Contains("[F]", Text(4));
         Assert.False(Active(lines, 5, "Canvas/GUID_COMPONENT_NODE/toast"));
         Assert.True(Active(lines, 6, "Canvas/GUID_COMPONENT_NODE/toast"));
         // Enter answers the save dialog with its default button.

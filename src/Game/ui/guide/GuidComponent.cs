@@ -245,7 +245,7 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
     /// <summary>Puts the prompt and the arrow beside the target, the arrow bouncing towards it.</summary>
     public void showToast(Vector3 in_Pos, string in_Prompt)
     {
-        if (toast.Live()?.Find("text")?.GameObject.GetComponent<Text>() is { } label) label.Value = in_Prompt;
+        if (toast.Live()?.Find("text")?.GameObject.GetComponent<Text>() is { } label) Prompt(label, in_Prompt);
         toast.Live()?.GameObject.SetActive(true);
         arrow.Live()?.GameObject.SetActive(true);
         _distance = ((toast.Live() as RectTransform)?.Rect.Width ?? 200f) + 20f;
@@ -339,6 +339,30 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
         };
         return Rect.MinMax(x, r.Center.Y - h / 2, x + w, r.Center.Y + h / 2);
     }
+
+    /// <summary>
+    /// The prompt, and after it the key that does the same as the widget (the player's own, followed
+    /// when rebound); the prompt's plate widens to hold both.
+    /// </summary>
+    private void Prompt(Text label, string prompt)
+    {
+        var keys = _target.Live() is { } t ? KeysOf(t.GameObject.Name) : Array.Empty<KeyCode>();
+        var hint = label.GameObject.GetComponent<KeyHint>();
+        if (keys.Length > 0) KeyHint.Attach(label, prompt + " <size=18><color=#8fa3c8>[", "]</color></size>", keys).Enabled = true;
+        else
+        {
+            if (hint is not null) hint.Enabled = false;
+            label.Value = prompt;
+        }
+        if (toast.Live() is RectTransform tt)
+            tt.SizeDelta = new Vector2(MathF.Max(260f, Text.Measure(label.Value, label.FontSize).X + 40f), tt.SizeDelta.Y);
+    }
+
+    private static KeyCode[] KeysOf(string widget) => widget switch
+    {
+        "Joystick" => new[] { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D },
+        _ => HudKeys.GameKeyFor(widget) is var k && k != KeyCode.None ? new[] { k } : Array.Empty<KeyCode>(),
+    };
 
     /// <summary>From the target towards the screen centre; diagonally up-right at the centre itself.</summary>
     public static Vector2 ArrowDirection(Vector2 pos, Vector2 centre)

@@ -35,7 +35,8 @@ public class GuidComponentTests
         Assert.Equal(0f, img.Color.A);
         w.T.Frames(3);
         Assert.Equal(65f / 255f, img.Color.A, 3);
-        Assert.Equal("进入商店", g.toast!.Find("text")!.GameObject.GetComponent<Text>()!.Value);
+        // The prompt, then the key that presses the widget.
+        Assert.Equal("进入商店 <size=18><color=#8fa3c8>[B]</color></size>", g.toast!.Find("text")!.GameObject.GetComponent<Text>()!.Value);
         // The hole starts over the whole screen and settles on the widget's size.
         var size = target.Rect;
         w.T.Seconds(1f);
