@@ -23,7 +23,8 @@ public sealed class DestroyGameObject : Behaviour
     public static event Action<GameObject>? VehicleRemoved;
 
     // Just past the spawn ring: a car that wandered off frees its slot for one near the player.
-    public float clearDistance = 150f;
+    public float clearDistance = DefaultClearDistance;
+    public const float DefaultClearDistance = 150f;
     public bool human;
     public bool vehicle = true;
     public ObjectPool? enemy_sp;

@@ -27,8 +27,6 @@ public static class CityPlaces
     static Place I(string n, float x, float y, float z) => new(n, new Vector3(x, y, z), PlaceKind.Interior, 1.5f);
 
     public static readonly Vector3 PlayerSpawn = new(-195, 41, 187);
-    /// <summary>The hero starts facing the first task point over the open side of his roof (a tower stands right behind its north edge).</summary>
-    public const float PlayerSpawnYaw = 144f;
 
     public static readonly Place[] All =
     [
