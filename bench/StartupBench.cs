@@ -68,6 +68,11 @@ public static class StartupBench
         run.Host.Frame();
         Print("menu_first_frame_ms", SinceStart());
         Print("menu_peak_MB", PeakMegabytes());
+        // What the menu holds: the managed heap, and the resident memory mapped from files (the runtime,
+        // the GL driver's code) against anonymous memory (heaps, GL buffers and textures).
+        Print("menu_gc_heap_MB", GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
+        Print("menu_rss_file_MB", StatusMegabytes("RssFile:"));
+        Print("menu_rss_anon_MB", StatusMegabytes("RssAnon:"));
 
         var frame = new Stopwatch();
         bool loading = false;
@@ -118,6 +123,14 @@ public static class StartupBench
     }
 
     static void Print(string key, double value) => Console.WriteLine(FormattableString.Invariant($"startup {key} {value:F1}"));
+
+    static double StatusMegabytes(string key)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith(key, StringComparison.Ordinal))
+                return double.Parse(line[key.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        return 0;
+    }
 
     static double PeakMegabytes()
     {

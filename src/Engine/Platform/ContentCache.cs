@@ -57,21 +57,130 @@ public sealed class ContentCache
     public byte[]? Read(string stamp, string kind, string name)
     {
         var path = PathOf(stamp, kind, name);
-        byte[] file;
+        byte[] payload;
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        Span<byte> stored = stackalloc byte[HashBytes];
         try
         {
             if (!File.Exists(path)) return null;
-            file = File.ReadAllBytes(path);
+            // Read straight into an array of the payload's size: the city's meshes are tens of
+            // megabytes, and a second copy of them would be the start-up's peak of memory.
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            long size = f.Length;
+            if (size < HeaderBytes + HashBytes) return Discard(path, f);
+            f.ReadExactly(header);
+            if (!header[..4].SequenceEqual(Magic)) return Discard(path, f);
+            long length = BinaryPrimitives.ReadInt64LittleEndian(header[4..]);
+            if (length < 0 || length != size - HeaderBytes - HashBytes || length > Array.MaxLength) return Discard(path, f);
+            payload = GC.AllocateUninitializedArray<byte>((int)length);
+            f.ReadExactly(payload);
+            f.ReadExactly(stored);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        if (file.Length < HeaderBytes + HashBytes || !file.AsSpan(0, 4).SequenceEqual(Magic)) return Discard(path);
-        long length = BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(4, 8));
-        if (length < 0 || length != file.Length - HeaderBytes - HashBytes) return Discard(path);
-        var payload = file.AsSpan(HeaderBytes, (int)length);
         Span<byte> hash = stackalloc byte[HashBytes];
         SHA256.HashData(payload, hash);
-        if (!hash.SequenceEqual(file.AsSpan(HeaderBytes + (int)length, HashBytes))) return Discard(path);
-        return payload.ToArray();
+        if (!hash.SequenceEqual(stored)) return Discard(path);
+        return payload;
+    }
+
+    /// <summary>
+    /// Decodes an entry as it streams from disk, so no copy of it is held in memory (the city's meshes
+    /// are tens of megabytes). The decoded value is returned only when the whole entry checks out;
+    /// null when it is missing, cannot be trusted (then it is removed) or <paramref name="decode"/> refuses it.
+    /// </summary>
+    public T? Read<T>(string stamp, string kind, string name, Func<Stream, T?> decode) where T : class
+    {
+        var path = PathOf(stamp, kind, name);
+        FileStream f;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        bool trusted;
+        T? value;
+        using (f)
+        {
+            try
+            {
+                long size = f.Length;
+                Span<byte> header = stackalloc byte[HeaderBytes];
+                if (size < HeaderBytes + HashBytes) trusted = false;
+                else
+                {
+                    f.ReadExactly(header);
+                    long length = BinaryPrimitives.ReadInt64LittleEndian(header[4..]);
+                    trusted = header[..4].SequenceEqual(Magic) && length >= 0 && length == size - HeaderBytes - HashBytes;
+                    if (trusted)
+                    {
+                        using var payload = new HashingStream(f, length);
+                        value = decode(payload);
+                        Span<byte> stored = stackalloc byte[HashBytes];
+                        Span<byte> hash = stackalloc byte[HashBytes];
+                        payload.Finish(hash);
+                        f.ReadExactly(stored);
+                        if (hash.SequenceEqual(stored)) return value;
+                        trusted = false;
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        }
+        if (!trusted) Discard(path);
+        return null;
+    }
+
+    /// <summary>The payload of an entry, read once, its checksum made on the way.</summary>
+    private sealed class HashingStream(Stream inner, long length) : Stream
+    {
+        private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        private long _read;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => length;
+        public override long Position { get => _read; set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            long left = length - _read;
+            if (left <= 0) return 0;
+            if (buffer.Length > left) buffer = buffer[..(int)left];
+            // Always the whole request (readers of big arrays ask once).
+            inner.ReadExactly(buffer);
+            _hash.AppendData(buffer);
+            _read += buffer.Length;
+            return buffer.Length;
+        }
+
+        /// <summary>Reads what the decoder left and gives the checksum of the whole payload.</summary>
+        public void Finish(Span<byte> hash)
+        {
+            Span<byte> rest = stackalloc byte[4096];
+            while (Read(rest) > 0) { }
+            _hash.GetHashAndReset(hash);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) _hash.Dispose();
+            base.Dispose(disposing);
+        }
+
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    private static byte[]? Discard(string path, FileStream open)
+    {
+        open.Dispose();
+        return Discard(path);
     }
 
     private static byte[]? Discard(string path)

@@ -17,7 +17,7 @@ public sealed partial class CityGeometry
         if (cache is null) return Build(city, mat);
         var stamp = ContentCache.Stamp(typeof(CityGeometry));
         var name = "city " + city.Seed;
-        if (cache.Read(stamp, CacheKind, name) is { } bytes && Decode(bytes, city, mat) is { } cached) return cached;
+        if (cache.Read(stamp, CacheKind, name, s => Decode(s, city, mat)) is { } cached) return cached;
         var built = Build(city, mat);
         cache.Write(stamp, CacheKind, name, built.Encode(mat));
         return built;
@@ -54,13 +54,13 @@ public sealed partial class CityGeometry
         return m.ToArray();
     }
 
-    static CityGeometry? Decode(byte[] bytes, CityLayout city, CityMaterials mat)
+    static CityGeometry? Decode(Stream stream, CityLayout city, CityMaterials mat)
     {
         var materials = mat.All.ToList();
         var g = new CityGeometry(city, mat);
         try
         {
-            using var r = new BinaryReader(new MemoryStream(bytes), Encoding.UTF8);
+            using var r = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
             int batches = r.ReadInt32();
             for (int i = 0; i < batches; i++)
             {
@@ -80,7 +80,7 @@ public sealed partial class CityGeometry
                 for (int k = 0; k < phases.Length; k++) phases[k] = ReadMesh(r);
                 g.Signals.Add(new SignalSet { Junction = junction, PhaseMeshes = phases });
             }
-            return r.BaseStream.Position == bytes.Length ? g : null;
+            return r.BaseStream.Position == r.BaseStream.Length ? g : null;
         }
         catch (Exception e) when (e is EndOfStreamException or ArgumentOutOfRangeException or IOException) { return null; }
     }

@@ -45,9 +45,35 @@ public sealed class ContentCacheTests : IDisposable
         File.WriteAllBytes(path, bytes);
         Assert.Null(_cache.Read(Stamp, "pic1", "Skin/white"));
         Assert.False(File.Exists(path));
+        // Streamed to a decoder, the same damage gives nothing (whatever the decoder made of it) and removes the file.
+        File.WriteAllBytes(path, bytes);
+        Assert.Null(_cache.Read(Stamp, "pic1", "Skin/white", ReadAll));
+        Assert.False(File.Exists(path));
         // Made again, it is stored again.
         Assert.True(_cache.Write(Stamp, "pic1", "Skin/white", Payload(5000)));
         Assert.Equal(Payload(5000), _cache.Read(Stamp, "pic1", "Skin/white"));
+    }
+
+    // Reads in uneven pieces, as a binary reader does.
+    private static byte[]? ReadAll(Stream s)
+    {
+        var into = new MemoryStream();
+        var piece = new byte[333];
+        int n;
+        while ((n = s.Read(piece, 0, piece.Length)) > 0) into.Write(piece, 0, n);
+        return into.ToArray();
+    }
+
+    [Fact]
+    public void A_streamed_read_gives_what_was_stored_and_a_decoder_may_stop_early_or_refuse()
+    {
+        _cache.Write(Stamp, "geo1", "city 1", Payload(300_000));
+        Assert.Equal(Payload(300_000), _cache.Read(Stamp, "geo1", "city 1", ReadAll));
+        // A decoder reading only the start still has the whole entry checked; one that refuses leaves the entry.
+        Assert.Equal(Payload(10), _cache.Read(Stamp, "geo1", "city 1", s => { var b = new byte[10]; s.ReadExactly(b); return b; }));
+        Assert.Null(_cache.Read<byte[]>(Stamp, "geo1", "city 1", _ => null));
+        Assert.True(File.Exists(_cache.PathOf(Stamp, "geo1", "city 1")));
+        Assert.Null(_cache.Read(Stamp, "geo1", "city 2", ReadAll));
     }
 
     private static byte[] Flip(byte[] b, int at)
