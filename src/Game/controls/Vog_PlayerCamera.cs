@@ -1,5 +1,6 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Engine.Rendering;
 
 namespace NeonRebirth.Game;
 
@@ -101,6 +102,13 @@ public sealed class Vog_PlayerCamera : Behaviour
         Transform.Rotation = Quaternion.Identity;
     }
 
+    /// <summary>
+    /// For the rig's own lens, its pitch pivot: "forward" as the player dragged it, without the
+    /// turn that keeps the hero in frame (the hero turning with that turn would chase it).
+    /// </summary>
+    public static Transform? HeadingOf(Transform? lens) =>
+        lens?.GameObject.GetComponentInParent<Vog_PlayerCamera>() is { camPivot.Length: > 2 } rig && rig.camPivot[2] == lens ? rig.camPivot[1] : lens;
+
     bool Aiming => _p.Live() is { isAim: true };
 
     protected override void LateUpdate()
@@ -123,8 +131,9 @@ public sealed class Vog_PlayerCamera : Behaviour
         }
 
         var origin = yawPivot.Position;
-        var back = -cam.Forward;
-        var right = cam.Right;
+        // The pitch pivot, not the lens: the lens carries the framing turn and the shake.
+        var back = -pitchPivot.Forward;
+        var right = pitchPivot.Right;
         currentSideCollision = Physics.SphereCast(origin, 0.2f, Vector3.Normalize(back + right * cameraOffset.X), out _, maxDistance * 0.5f);
         oppositeSideCollision = Physics.SphereCast(origin, 0.2f, Vector3.Normalize(back + right * -cameraOffset.X), out _, maxDistance * 0.5f);
 
@@ -159,77 +168,185 @@ public sealed class Vog_PlayerCamera : Behaviour
         var followed = bone ?? _p.Live()?.playerAttribute?.bone;
         // The drawn pose: between physics steps the hero is drawn interpolated, and so must the view follow.
         if (followed.Live() is { } b) Transform.Position = Physics.DrawnPosition(b) + Transform.Up * cameraOffset.Y;
-        KeepClear(pitchPivot, cam);
+        KeepClear(pitchPivot, cam, aiming);
 
+        // The shake lives under the framing turn.
         var p = _p.Live();
+        var shake = Quaternion.Inverse(_frame) * cam.LocalRotation;
+        var shaken = shake;
         if (recoilInfluence && p is not null && p.isAim && Player.recoilAim)
         {
             if (p.recoil > 0.1f)
             {
                 float r = (float)(_random.NextDouble() * 2.0 - 1.0) * p.recoil;
-                cam.LocalRotation = Quat.Lerp(cam.LocalRotation, Quaternion.Normalize(new Quaternion(r / recoilInfluenceFactor, 0f, 0f, 1f)), dt * 2f);
+                shaken = Quat.Lerp(shake, Quaternion.Normalize(new Quaternion(r / recoilInfluenceFactor, 0f, 0f, 1f)), dt * 2f);
             }
         }
         else
         {
-            cam.LocalRotation = Quat.Lerp(cam.LocalRotation, Quaternion.Identity, dt * 2f);
+            shaken = Quat.Lerp(shake, Quaternion.Identity, dt * 2f);
         }
+        if (shaken != shake) cam.LocalRotation = _frame * shaken;
     }
 
     /// <summary>Keeps the lens this far from any surface (more than the near plane).</summary>
     public const float LensRadius = 0.2f;
-    /// <summary>A boom shorter than this would look out of the hero's head: lift over the shoulder.</summary>
+    /// <summary>A boom shorter than this would look out of the hero's head: find a better spot.</summary>
     public const float ShortBoom = 0.9f;
-    /// <summary>How high over the shoulder the lifted boom starts.</summary>
+    /// <summary>How high over the shoulder the lifted boom may start.</summary>
     public const float ShoulderLift = 0.55f;
-    /// <summary>Closer to the pivot than this, the hero is faded so the view is not a wall of robot.</summary>
-    public const float FadeDistance = 0.8f;
+    /// <summary>How far the lens may slide sideways (along a wall) to find room.</summary>
+    public const float SideRoom = 1.6f;
+    /// <summary>The lens this close to the hero's body axis is in him: he is faded.</summary>
+    public const float FadeDistance = 0.6f;
+    /// <summary>The framed point, below the pivot: the hero's upper body.</summary>
+    public const float FocusDrop = 0.6f;
+    /// <summary>Closer to the upper body than this, the lens widens its field of view.</summary>
+    public const float ComfortDistance = 2f;
+    /// <summary>Closer than this the view turns to keep the hero in frame; farther, the rig's own framing holds.</summary>
+    public const float FrameDistance = 1.7f;
+    /// <summary>The most the field of view widens when the lens is right at the hero.</summary>
+    public const float CloseWiden = 22f;
     /// <summary>Layers the lens keeps clear of: the distance probe's, without the player's own colliders.</summary>
     public const int LensMask = DistanceMask & ~(1 << PlayerFactory.PlayerLayer);
 
-    /// <summary>True while the camera is so close that the hero is drawn see-through.</summary>
+    /// <summary>True while the lens is so close that the hero is drawn see-through.</summary>
     public bool heroFaded;
     /// <summary>The camera's clear position this frame, in world space.</summary>
     public Vector3 clearPosition;
+    /// <summary>The framed point on the hero this frame, in world space.</summary>
+    public Vector3 focusPoint;
+
+    // The lens path's lift and sideways offset, eased so the view never jumps between spots.
+    float _lift, _side = float.NaN;
+    // The framing turn applied over the recoil shake, and the field of view it started from.
+    Quaternion _frame = Quaternion.Identity;
+    float _baseFov = float.NaN;
+    Camera? _lens;
+
+    static readonly float[] Sides = { 0.5f, -0.5f, 1f, -1f, SideRoom, -SideRoom };
+    static readonly float[] Lifts = { 0f, 0.3f, ShoulderLift };
 
     /// <summary>
     /// The wall probes above only choose the distance; here the lens itself is swept from the pivot
-    /// along the boom and stopped short of anything in the way. With the back to a wall the boom
-    /// would end in the head, so it is lifted over the shoulder; when even that is too short the
-    /// hero fades. The lens never ends inside a collider.
+    /// (up, sideways, then back along the boom) and stopped short of anything in the way. When the
+    /// boom is short (back to a wall, side of an alley) the lens looks for a better spot over the
+    /// shoulder or along the wall, the view turns just enough to keep the hero's upper body in
+    /// frame, and the field of view widens when close. The hero fades only when the lens is at him.
     /// </summary>
-    void KeepClear(Transform pitchPivot, Transform cam)
+    void KeepClear(Transform pitchPivot, Transform cam, bool aiming)
     {
         var pivot = pitchPivot.Position;
         var rot = pitchPivot.Rotation;
-        var wanted = Vector3.Transform(cam.LocalPosition, rot) + pivot;
-        var end = Sweep(pivot, wanted, out float free);
+        var local = cam.LocalPosition;
+        var wanted = Vector3.Transform(local, rot) + pivot;
+        float back = MathF.Max(0f, -local.Z);
+        var focus = pivot - Vec.Up * FocusDrop;
+        focusPoint = focus;
+        if (float.IsNaN(_side)) _side = local.X;
+        _lens ??= cam.GameObject.GetComponent<Camera>();
+        if (_lens is not null && float.IsNaN(_baseFov)) _baseFov = _lens.FieldOfView;
+        float fov = float.IsNaN(_baseFov) ? 60f : _baseFov;
+        float aspect = _lens?.Aspect ?? 16f / 9f;
+
+        Sweep(pivot, wanted, out float free);
+        float lift = 0f, side = local.X;
         if (free < ShortBoom)
         {
-            // Over the shoulder: up from the pivot (under any ceiling), then back along the same boom.
-            var up = Vec.Up;
-            float lift = ShoulderLift;
-            if (Physics.SphereCast(pivot, LensRadius, up, out var roof, lift, LensMask, QueryTriggerInteraction.Ignore))
-                lift = MathF.Max(0f, roof.Distance - 0.02f);
-            var high = pivot + up * lift;
-            var local = cam.LocalPosition;
-            var side = Vector3.Transform(new Vector3(local.X, 0f, 0f), rot);
-            var backward = Vector3.Transform(new Vector3(0f, 0f, -MathF.Max(maxDistance * 0.75f, -local.Z)), rot);
-            var lifted = Sweep(high, high + side + backward, out float liftedFree);
-            if (liftedFree + lift * 0.5f > free)
-            {
-                end = lifted;
-                free = Vector3.Distance(pivot, lifted);
-            }
+            // Score each spot by how far the view must turn to keep the hero in frame and how close it is.
+            float best = float.MaxValue;
+            foreach (var l in Lifts)
+                foreach (var sd in Sides)
+                {
+                    // While aiming the shoulder is the aim's: only lift.
+                    float s = aiming ? local.X : local.X >= 0f ? sd : -sd;
+                    var p = LensPath(pivot, rot, l, s, back, out _);
+                    float d = Vector3.Distance(p, focus);
+                    Frame(p, rot, focus, fov + CloseWiden * Closeness(d), aspect, out float turn);
+                    float cost = turn * Mathf.Rad2Deg + 60f * MathF.Max(0f, 1.3f - d) + 4f * l + MathF.Abs(s - _side) * 3f;
+                    if (cost < best)
+                    {
+                        best = cost;
+                        lift = l;
+                        side = s;
+                    }
+                }
         }
+        float dt = Time.DeltaTime;
+        _lift = Mathf.MoveTowards(_lift, lift, dt * 2.5f);
+        _side = Mathf.MoveTowards(_side, side, dt * 3f);
+        var end = LensPath(pivot, rot, _lift, _side, back, out _);
         clearPosition = end;
         if (Vector3.DistanceSquared(end, wanted) > 1e-8f) cam.LocalPosition = Vector3.Transform(end - pivot, Quaternion.Inverse(rot));
-        bool fade = free < FadeDistance;
+
+        // Framing: turn the view (over the shake) just enough that the upper body stays on screen.
+        float dist = Vector3.Distance(end, focus);
+        float wide = fov + CloseWiden * Closeness(dist);
+        var shake = Quaternion.Inverse(_frame) * cam.LocalRotation;
+        if (_lens is not null && !float.IsNaN(_baseFov))
+        {
+            _lens.FieldOfView = Mathf.MoveTowards(_lens.FieldOfView, wide, dt * 60f);
+            wide = MathF.Min(wide, _lens.FieldOfView);
+        }
+        var frame = Quaternion.Identity;
+        if (_p.Live() is not null)
+        {
+            // The waist first, then the head, so the whole upper body is in.
+            frame = Frame(end, rot, focus - Vec.Up * 0.3f, wide, aspect, out _);
+            frame *= Frame(end, rot * frame, focus + Vec.Up * 0.3f, wide, aspect, out _);
+            // From afar the rig's own framing holds; the turn eases in as the lens comes close.
+            // A lens moved off the boom (along a wall, over the shoulder) frames him whatever its distance:
+            // slid sideways it can see past him. Both ease with the move, so the view never jumps.
+            float k = Mathf.Clamp01(MathF.Max((FrameDistance - dist) / 0.5f, MathF.Max(MathF.Abs(_side - local.X) / 0.5f, _lift / 0.3f)));
+            if (k < 1f) frame = k <= 0f ? Quaternion.Identity : Quaternion.Slerp(Quaternion.Identity, frame, k);
+        }
+        _frame = Quaternion.Normalize(frame);
+        if (_frame != Quaternion.Identity || shake != cam.LocalRotation) cam.LocalRotation = _frame * shake;
+
+        var feet = focus - Vec.Up * 1.15f;
+        bool fade = SegmentDistance(end, feet + Vec.Up * 0.2f, focus + Vec.Up * 0.4f) < FadeDistance;
         if (fade != heroFaded)
         {
             heroFaded = fade;
             _p.Live()?.playerAttribute?.SetSeeThrough(fade);
         }
+    }
+
+    static float Closeness(float d) => Mathf.Clamp01((ComfortDistance - d) / (ComfortDistance - 0.4f));
+
+    static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = Mathf.Clamp01(Vector3.Dot(p - a, ab) / ab.LengthSquared());
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    /// <summary>The lens swept up from the pivot, then sideways, then back along the boom.</summary>
+    static Vector3 LensPath(Vector3 pivot, Quaternion rot, float lift, float side, float back, out float reach)
+    {
+        var a = lift > 1e-4f ? Sweep(pivot, pivot + Vec.Up * lift, out _) : pivot;
+        var b = MathF.Abs(side) > 1e-4f ? Sweep(a, a + Vector3.Transform(new Vector3(side, 0f, 0f), rot), out _) : a;
+        return Sweep(b, b + Vector3.Transform(new Vector3(0f, 0f, -back), rot), out reach);
+    }
+
+    /// <summary>
+    /// The turn, local to the view <paramref name="view"/>, that keeps <paramref name="target"/> inside
+    /// the inner part of the frame seen from <paramref name="lens"/>; identity when it is already there.
+    /// </summary>
+    static Quaternion Frame(Vector3 lens, Quaternion view, Vector3 target, float fovDeg, float aspect, out float turn)
+    {
+        float tanV = MathF.Tan(fovDeg * 0.5f * Mathf.Deg2Rad);
+        float limV = MathF.Atan(tanV * 0.6f), limH = MathF.Atan(tanV * aspect * 0.7f);
+        var v = Vector3.Transform(target - lens, Quaternion.Inverse(view));
+        float yaw = MathF.Atan2(v.X, v.Z);
+        float dYaw = yaw - Math.Clamp(yaw, -limH, limH);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, dYaw);
+        v = Vector3.Transform(v, Quaternion.Inverse(q));
+        float down = MathF.Atan2(-v.Y, MathF.Sqrt(v.X * v.X + v.Z * v.Z));
+        float dPitch = down - Math.Clamp(down, -limV, limV);
+        turn = MathF.Abs(dYaw) + MathF.Abs(dPitch);
+        if (dYaw == 0f && dPitch == 0f) return Quaternion.Identity;
+        return q * Quaternion.CreateFromAxisAngle(Vector3.UnitX, dPitch);
     }
 
     /// <summary>Sweeps the lens from <paramref name="from"/> to <paramref name="to"/>; where it stops and how far it got.</summary>

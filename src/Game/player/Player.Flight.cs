@@ -36,7 +36,7 @@ public sealed partial class Player
         var attr = playerAttribute;
         if (!flyState || rig is null || attr is null) return;
         float step = Time.FixedDeltaTime;
-        var cam = CameraTransform;
+        var cam = HeadingTransform;
         bool boost = isFlyingRun && attr.x_strength > BoostEnergy;
         if (m_x != 0f || m_y != 0f)
         {

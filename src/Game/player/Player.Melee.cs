@@ -57,7 +57,7 @@ public sealed partial class Player
     public void AimSwing()
     {
         if (rig is null) return;
-        var look = CameraTransform.Forward;
+        var look = HeadingTransform.Forward;
         var enemy = NearestEnemyInFront(look);
         if (enemy is null) return;
         var p = rig.Position;

@@ -53,7 +53,7 @@ public sealed partial class Player
         if (m_x != 0f || m_y != 0f)
         {
             isJoystcik = true;
-            float camYaw = CameraTransform.EulerAngles.Y;
+            float camYaw = HeadingTransform.EulerAngles.Y;
             tempVec = Quat.Euler(0f, camYaw, 0f).Rotate(Vector3.Normalize(new Vector3(m_x, 0f, m_y))) * dt;
             var current = rig.Rotation;
             Quaternion blended;

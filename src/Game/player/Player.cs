@@ -389,6 +389,19 @@ public sealed partial class Player : CharacterBase
         }
     }
 
+    /// <summary>
+    /// Where the player means "forward": the rig's pitch pivot, without the turn that keeps the hero
+    /// in frame at a wall, so walking and flying follow the drag and not the framing.
+    /// </summary>
+    internal Transform HeadingTransform
+    {
+        get
+        {
+            var lens = CameraTransform;
+            return Vog_PlayerCamera.HeadingOf(lens) ?? lens;
+        }
+    }
+
     // ----- animation events -----
 
     /// <summary>Hard landing touches down: dust, the landing sound, movement blocked until getting up.</summary>

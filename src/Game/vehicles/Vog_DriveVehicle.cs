@@ -184,7 +184,14 @@ public sealed class Vog_DriveVehicle : Behaviour
                 break;
             case PlayerCarStatus.CloseDoor:
                 var ai2 = Vog_AIController.Instance;
-                ai2?.x_playerCamera.Live()?.ResetPlayerAngle();
+                if (ai2?.x_playerCamera.Live() is { } view)
+                {
+                    // On foot the view goes on looking where the chase camera looked, level: snapped
+                    // to north, W could walk him straight back into the car.
+                    float chaseYaw = view.Transform.EulerAngles.Y;
+                    view.ResetPlayerAngle();
+                    view.LookAt(chaseYaw, 0f);
+                }
                 ai2?.SetCurrentCar(handleTrig.Root, CameraState.Player);
                 gettingOnCar = false;
                 Transform.SetParent(null, true);

@@ -96,4 +96,37 @@ public class CameraInCityTests
             AssertGoodView(w, $"in an alley {alley.Gap:0.0} wide, facing {yaw}");
         }
     }
+    [Fact]
+    public void At_a_wall_in_an_alley_and_under_the_bridge_the_hero_stays_on_screen_at_every_heading()
+    {
+        using var w = new HeroInCity();
+        var spots = new (string Name, Vector3 Feet)[]
+        {
+            ("wall", new Vector3(-731f, 0.3f, -1131.85f)),
+            ("alley", new Vector3(-18f, 0.3f, -1214f)),
+            ("bridge", new Vector3(4f, -3.8f, -535f)),
+        };
+        w.Spawn(spots[0].Feet, 180f);
+        var lens = w.Rig.CameraComponent;
+        foreach (var (name, at) in spots)
+            foreach (var yaw in new[] { 0f, 90f, 180f, 270f })
+            {
+                w.Place(at, yaw);
+                w.Rig.Camera.LookAt(yaw, 10f);
+                w.Frames(120);
+                var cam = lens.Transform.Position;
+                var feet = w.Feet;
+                string where = $"{name} facing {yaw}: lens {cam}, feet {feet}, fov {lens.FieldOfView:0}";
+                Console.WriteLine(where);
+                Assert.False(Physics.CheckSphere(cam, 0.1f, Solid, QueryTriggerInteraction.Ignore), $"{where}: the lens is inside a collider");
+                foreach (var h in new[] { 1.0f, 1.3f })
+                {
+                    var v = lens.WorldToViewportPoint(feet + new Vector3(0f, h, 0f));
+                    Assert.True(v.Z > lens.NearClipPlane, $"{where}: the upper body at {h} is behind the lens ({v})");
+                    Assert.True(v.X is > 0.02f and < 0.98f && v.Y is > 0.02f and < 0.98f, $"{where}: the upper body at {h} is off screen ({v})");
+                }
+                // Walking still goes where the player turned the view, not where the framing looks.
+                Assert.InRange(Mathf.DeltaAngle(w.P.HeadingTransform.EulerAngles.Y, yaw), -1f, 1f);
+            }
+    }
 }

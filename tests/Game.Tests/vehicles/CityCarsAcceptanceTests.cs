@@ -209,6 +209,9 @@ public sealed class CityCarsAcceptanceTests
                 c.Tap(KeyCode.E);
                 Assert.True(c.Until(() => !c.Drive.gettingOnCar, 2f), $"{what}: E did not get him out ({c.Drive.playerCarStatus})");
                 Assert.Equal(VehicleStatus.EmptyOn, car.vehicleStatus);
+                // The view on foot goes on where the chase camera looked: along the car, not back into it.
+                float view = c.Hero.GetComponent<Player>()!.HeadingTransform.EulerAngles.Y;
+                Assert.InRange(Mathf.DeltaAngle(view, car.Transform.EulerAngles.Y), -25f, 25f);
                 c.Seconds(0.5f);
             }
             c.AssertOnFootWithControls(what);

@@ -50,8 +50,8 @@ public sealed class CitySession : IDisposable
         Assert.True(code == 0, errors.ToString());
         Assert.Equal(GameInfo.CityScene, World.Scenes.Active?.Name);
         Assert.True(GameUIManager._Instance?.control_player_bts?.ActiveInHierarchy == true, "not in free play: " + output);
-        // The lucky wheel opens by itself once a run, about six minutes in: it would stop a long
-        // test's walks for good (its own tests check it).
+        // The lucky wheel opens by itself once a run, six minutes in, and then owns the keys; these
+        // sessions run longer than that and are about the street, so the player has had it already.
         if (EngineObject.FindObjectOfType<SDKManager>() is { } sdk) sdk.showTurnTable = true;
         // Keys change after the frame's input is read, as the backend would report them.
         var previous = Run.Host.BeforeFrame;
@@ -172,6 +172,7 @@ public sealed class CitySession : IDisposable
         Assert.True(Hud.control_player_bts!.ActiveSelf, $"{what}: walking controls hidden");
         Assert.False(Hud.control_Drive_bts!.ActiveSelf, $"{what}: driving controls shown on foot");
         Assert.Equal(CameraState.Player, Vog_AIController.Instance!.cameraType);
+        Assert.False(PopupKeys.AnyOpen, $"{what}: a pop-up owns the keys");
         var before = h.Transform.Position;
         Hold(KeyCode.W, 0.6f);
         Frames(5);

@@ -1,0 +1,131 @@
+using System.Numerics;
+using NeonRebirth.App;
+using NeonRebirth.App.Scripting;
+using NeonRebirth.Engine;
+using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Tests.state;
+
+namespace NeonRebirth.Game.Tests.controls;
+
+/// <summary>
+/// The game as it ships, headless: menu, new game, the tutorial to its end (the story's red line
+/// to the first task point is up). Then the hero stands with his back to a real wall of the city,
+/// in an alley and under the bridge, the view turned all round.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public class CameraSceneTests
+{
+    const string Opening = """
+        wait 0.5
+        tap bt_Start
+        wait 22
+        tap bt_resume
+        wait 2.5
+        tap bt_resume
+        wait 1.5
+        tap fly_bt
+        wait 1
+        joystick 0 1 0.5
+        wait 1
+        invoke Panel_Game GameUIManager.NoviceGuide
+        wait 1
+        hold bt_Up 0.5
+        wait 1
+        tap bt_Land
+        wait 2
+        """;
+
+    const int Solid = Vog_PlayerCamera.LensMask;
+
+    static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    [Fact]
+    [Trait("Category", "Script")]
+    public void At_real_walls_the_lens_stays_outside_every_collider_sees_the_hero_and_the_task_line_keeps_clear_of_it()
+    {
+        TestWorld.ResetGlobalState();
+        var dir = Directory.CreateTempSubdirectory("nr-lens-").FullName;
+        var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", dir]));
+        try
+        {
+            var errors = new StringWriter();
+            int code = new ScriptRunner(run.Host, new StringWriter(), new GameProbe { WidgetCenter = UiWidgets.Center })
+                .Run(ScriptStep.Parse(Opening), errors);
+            Assert.True(code == 0, errors.ToString());
+            Assert.Equal(GameInfo.CityScene, run.World.Scenes.Active.Name);
+            void Frames(int n) { for (int i = 0; i < n; i++) run.Host.Frame(0.01f); }
+            var player = GameObject.FindWithTag("Player")!.GetComponent<Player>()!;
+            var body = player.GetComponent<Rigidbody>()!;
+            var rig = player.playerAttribute!.playerCamera!;
+            var lens = rig.camPivot[2].GameObject.GetComponent<Camera>()!;
+            Assert.Same(Camera.Main, lens);
+            var task = EngineObject.FindObjectOfType<TaskLine>();
+            Assert.NotNull(task);
+
+            void Check(string where, float yaw)
+            {
+                var cam = lens.Transform.Position;
+                var feet = player.Transform.Position;
+                where = $"{where}, view {yaw}: lens {cam}, feet {feet}";
+                Assert.False(Physics.CheckSphere(cam, 0.1f, Solid, QueryTriggerInteraction.Ignore), $"{where}: the lens is inside a collider");
+                var chest = feet + new Vector3(0f, 1.2f, 0f);
+                Assert.False(Physics.Linecast(cam, chest, out var h, Solid, QueryTriggerInteraction.Ignore), $"{where}: {h.Collider?.Name} hides the hero");
+                foreach (var up in new[] { 1.0f, 1.3f })
+                {
+                    var v = lens.WorldToViewportPoint(feet + new Vector3(0f, up, 0f));
+                    Assert.True(v.Z > lens.NearClipPlane && v.X is > 0.02f and < 0.98f && v.Y is > 0.02f and < 0.98f, $"{where}: the body at {up} is off screen ({v})");
+                }
+                // Walking goes where the player turned the view.
+                Assert.InRange(Mathf.DeltaAngle(player.HeadingTransform.EulerAngles.Y, yaw), -1f, 1f);
+                // The red line to the task point starts clear of him and never runs by the lens.
+                var line = task!.lineRenderer!;
+                if (line.Enabled)
+                {
+                    var from = line.GetPosition(1);
+                    Assert.True(Vector3.Distance(from, feet + task.offestV3) >= TaskLine.PlayerGap - 0.05f, $"{where}: the task line starts at {from}, under the hero");
+                    float pass = SegmentDistance(cam, from, line.GetPosition(0));
+                    Assert.True(pass >= TaskLine.CameraGap - 0.05f, $"{where}: the task line runs {pass:0.00} from the lens");
+                }
+            }
+
+            void Look(string where, Vector3 feet, IEnumerable<(float Yaw, float Pitch)> views)
+            {
+                body.Velocity = Vector3.Zero;
+                player.Transform.SetPositionAndRotation(feet, Quaternion.Identity);
+                foreach (var (yaw, pitch) in views)
+                {
+                    rig.LookAt(yaw, pitch);
+                    Frames(120);
+                    Check(where, yaw);
+                }
+            }
+
+            var round = new[] { 0f, 90f, 180f, 270f }.Select(y => (y, 10f)).ToArray();
+            // On the roof where the tutorial ends: towards the task point, away, and pitched up under it.
+            var roof = player.Transform.Position;
+            Look("roof", roof, round.Append((180f, -40f)).Append((0f, -40f)));
+
+            // A real wall: the building's south face right behind him.
+            var wall = new Vector3(-731f, 0.3f, -1131.85f);
+            Assert.True(Physics.Raycast(wall + new Vector3(0f, 1.2f, 0f), Vector3.UnitZ, out var face, 1f, 1 << CityLayers.Buildings, QueryTriggerInteraction.Ignore),
+                "no building wall behind the spot");
+            Look($"back to {face.Collider!.Name}", wall, round.Append((180f, 60f)).Append((180f, -40f)));
+            Look("alley", new Vector3(-18f, 0.3f, -1214f), round);
+            Look("under the bridge", new Vector3(4f, CityLayout.RiverBedY + 0.05f, -535f), round);
+        }
+        finally
+        {
+            run.World.MakeCurrent();
+            foreach (var scene in run.World.Scenes.Loaded.ToArray())
+                foreach (var root in scene.Roots.ToArray())
+                    EngineObject.DestroyImmediate(root);
+            run.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
