@@ -69,9 +69,10 @@ public sealed class NewPlayerCityTests
         c.Seconds(1f);
         Assert.True(Player.flyState, "F did not take off");
         c.Hold(KeyCode.W, 1f);
-        c.Seconds(0.6f);
+        // The next step follows the finished one after a short pause of its own.
+        Assert.True(c.Until(() => ShownTexts().Any(t => t.StartsWith(hud.geStrArr[2], StringComparison.Ordinal)), 3f),
+            "the look step did not follow the joystick step: " + string.Join(" | ", ShownTexts()));
         Assert.DoesNotContain(ShownTexts(), t => t.StartsWith(hud.geStrArr[1], StringComparison.Ordinal));
-        Assert.Contains(ShownTexts(), t => t.StartsWith(hud.geStrArr[2], StringComparison.Ordinal));
         // A tower stands right behind the roof's north edge: he flies off to the west, over the parapet.
         c.Hold(KeyCode.A, 6f);
         var p = c.Hero.Transform.Position;
