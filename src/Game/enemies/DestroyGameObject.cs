@@ -22,7 +22,9 @@ public sealed class DestroyGameObject : Behaviour
     /// <summary>A car was taken off the road: the traffic controller counts one car fewer.</summary>
     public static event Action<GameObject>? VehicleRemoved;
 
-    public float clearDistance = 300f;
+    // Just past the spawn ring: a car that wandered off frees its slot for one near the player.
+    public float clearDistance = DefaultClearDistance;
+    public const float DefaultClearDistance = 150f;
     public bool human;
     public bool vehicle = true;
     public ObjectPool? enemy_sp;

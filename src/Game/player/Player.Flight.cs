@@ -63,6 +63,7 @@ public sealed partial class Player
                 }
                 rig.Velocity = tempVec * 2f * attr.flySpeed;
             }
+            ClimbOverLowEdge(tempVec);
             MinFly();
         }
         else if (!isJoystcik)
@@ -98,12 +99,40 @@ public sealed partial class Player
         MaxFly();
 
         var from = groundChanged ?? Transform;
-        if (Physics.SphereCast(from.Position, 0.2f, -from.Up, out var surface, 0.2f, ProbeMask))
+        if (rig.Velocity.Y <= 0f && Physics.SphereCast(from.Position, 0.2f, -from.Up, out var surface, 0.2f, ProbeMask))
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(p.X, surface.Point.Y, p.Z);
             Log.Info($"飞行贴地: {surface.Collider.Name} {surface.Point} {p} {surface.Normal}");
         }
+    }
+
+    /// <summary>A wall ahead lower than this over the feet (a parapet, a kerb, a car) is flown over.</summary>
+    public const float ClimbableEdge = 3f;
+    /// <summary>Rise speed over a low edge, units per second.</summary>
+    public const float ClimbSpeed = 6f;
+
+    /// <summary>
+    /// Flying into a low edge lifts the hero over it instead of pinning him there: a new player
+    /// steering forward off the starting roof clears its parapet without knowing to look up.
+    /// </summary>
+    float _climbUntil = float.NegativeInfinity;
+
+    void ClimbOverLowEdge(Vector3 heading)
+    {
+        if (rig is null) return;
+        var flat = new Vector3(heading.X, 0f, heading.Z);
+        if (flat.LengthSquared() < 1e-6f) return;
+        flat = Vector3.Normalize(flat);
+        var feet = Transform.Position;
+        const float reach = 1.2f, r = 0.3f;
+        bool blocked = Physics.SphereCast(feet + Vec.Up * (r + 0.1f), r, flat, out _, reach, ProbeMask, QueryTriggerInteraction.Ignore)
+            && !Physics.Raycast(feet + Vec.Up * ClimbableEdge, flat, reach, ProbeMask, QueryTriggerInteraction.Ignore);
+        // Rising goes on a moment past the edge's top, so the feet clear it.
+        if (blocked) _climbUntil = Time.TimeSinceStart + 0.25f;
+        else if (Time.TimeSinceStart > _climbUntil) return;
+        var v = rig.Velocity;
+        if (v.Y < ClimbSpeed) rig.Velocity = new Vector3(v.X, ClimbSpeed, v.Z);
     }
 
     void TurnAlong(Vector3 direction, float t)

@@ -19,6 +19,8 @@ public static class CarTemplates
     public const string ResourcePrefix = "Model/Car/";
     /// <summary>Traffic cars alive at once in the city.</summary>
     public const int CityTraffic = 30;
+    /// <summary>How far beside a car's side the car button shows.</summary>
+    public const float DoorReach = 2.2f;
 
     static readonly Dictionary<string, Prefab> s_templates = new();
     static bool s_registered;
@@ -110,7 +112,10 @@ public static class CarTemplates
         handle.Layer = CityLayers.Triggers;
         var trig = handle.AddComponent<BoxCollider>();
         trig.IsTrigger = true;
-        trig.Size = new Vector3(1.4f, 2f, 2f);
+        // From the door out to about two metres beside it, along the whole cabin: a player who walks
+        // up beside the car (not into its handle) gets the car button.
+        trig.Size = new Vector3(DoorReach, 2f, 3f);
+        trig.Center = new Vector3(0.6f - DoorReach / 2f, 0f, 0f);
         handle.AddComponent<CarTrigger>();
 
         var cc = root.AddComponent<CarComponents>();

@@ -28,6 +28,24 @@ public sealed class Vog_AIController : Behaviour
     /// <summary>The live controller of the running scene, or none.</summary>
     public static Vog_AIController? Instance => _instance.Live();
 
+    RandomSource? _random, _seededFrom;
+
+    /// <summary>Traffic's own random numbers, seeded from the world's (again when that is replaced):
+    /// how many cars the streets hold must not change the draws of the story's fights.</summary>
+    public RandomSource Random
+    {
+        get
+        {
+            var world = World.Current?.Random;
+            if (_random is null || world != _seededFrom)
+            {
+                _seededFrom = world;
+                _random = new RandomSource(world?.Range(0, int.MaxValue));
+            }
+            return _random;
+        }
+    }
+
     protected override void Awake() => _instance = this;
 
     protected override void OnEnable() => DestroyGameObject.VehicleRemoved += OnVehicleRemoved;

@@ -26,8 +26,8 @@ public sealed class Vog_CreateSpawnAI : Behaviour
     public Transform? aiVehicleCreate;
     public int randomWay;
     public bool x_launcher;
-    public float maxDistance = 150f;
-    public float minDistance = 100f;
+    public float maxDistance = 110f;
+    public float minDistance = 50f;
     public float rangPos = 300f;
     public float vehicleTimer;
     /// <summary>What the spawn ring follows; the player or the main camera when unset.</summary>
@@ -112,7 +112,7 @@ public sealed class Vog_CreateSpawnAI : Behaviour
             if (c.GameObject.Tag == VehicleLayers.VehicleTag || c.AttachedRigidbody?.GameObject.Tag == VehicleLayers.VehicleTag)
                 return;
         }
-        aiVehicle = ai.vehiclesPref.Length > 0 ? PreferFree(pool, ai.vehiclesPref, Rng.Range(0, ai.vehiclesPref.Length)) : null;
+        aiVehicle = ai.vehiclesPref.Length > 0 ? PreferFree(pool, ai.vehiclesPref, TrafficRng.Range(0, ai.vehiclesPref.Length)) : null;
         if (aiVehicle is null) return;
         if (ai.currentVehicles >= ai.maxVehicles) return;
         if (!Physics.Raycast(at, -Vector3.UnitY, out var ground, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
@@ -125,7 +125,7 @@ public sealed class Vog_CreateSpawnAI : Behaviour
         Log.Info($"traffic car {car.Name} at {node.Name}");
         if (node.mode == Node.TwoWay)
         {
-            randomWay = Rng.RangeInclusive(1, 2);
+            randomWay = TrafficRng.RangeInclusive(1, 2);
             if (randomWay == 1)
             {
                 vs.wayMove = WayMove.Left;
@@ -151,7 +151,7 @@ public sealed class Vog_CreateSpawnAI : Behaviour
             Face(car.Transform, node.nextNode);
             vs.currentNode = node.Transform;
             vs.nextNode = node.nextNode;
-            float s = Rng.Range(-node.widthDistance, node.widthDistance) / 2f;
+            float s = TrafficRng.Range(-node.widthDistance, node.widthDistance) / 2f;
             car.Transform.Position = car.Transform.TransformPoint(new Vector3(s, 1f, 0f));
         }
         vs.AIActive = true;

@@ -106,7 +106,7 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
     {
         if (waitingTime == 0f && !RearGear)
         {
-            waitingTime = Rng.Range(lo, hi);
+            waitingTime = TrafficRng.Range(lo, hi);
             if (AllManager.isOpenSound == 1 && horn.Live() is { } h) h.Play();
         }
         RearGear = true;
@@ -276,7 +276,7 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
             // Bounded so that broken road data cannot hang the frame.
             for (int tries = 0; tries < 64; tries++)
             {
-                int k = Rng.RangeInclusive(1, n);
+                int k = TrafficRng.RangeInclusive(1, n);
                 randomWays = k;
                 var exit = w.GetWay(k);
                 if (exit is null || exit == lastNode) continue;
@@ -300,7 +300,7 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
             if (maxWidthDistance == node.widthDistance) return;
             float w = node.widthDistance;
             maxWidthDistance = w;
-            widthDistance = Rng.Range(-w, w);
+            widthDistance = TrafficRng.Range(-w, w);
         }
         else
         {
@@ -308,7 +308,7 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
             if (maxWidthDistance == node.widthDistance) return;
             float w = Math.Clamp(node.widthDistance, 3f, 20f);
             maxWidthDistance = w;
-            widthDistance = Rng.Range(3f, w);
+            widthDistance = TrafficRng.Range(3f, w);
         }
     }
 }

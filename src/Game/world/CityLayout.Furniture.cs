@@ -50,19 +50,23 @@ public sealed partial class CityLayout
             // No people on the bridge or along the quays.
             if (MathF.Min(a.Y, b.Y) < RiverNorth && MathF.Max(a.Y, b.Y) > RiverSouth - 200 && r.NorthSouth && MathF.Abs(a.X - 4) < 1) continue;
             var dir = Vector2.Normalize(b - a);
-            var side = new Vector2(dir.Y, -dir.X) * ((r.Id % 2 == 0) ? 1 : -1);
             float walk = MathF.Min(20, r.Length - 52);
-            float s0 = r.Length * 0.5f - walk * 0.5f;
-            var start = a + dir * s0 + side * (r.HalfWidth + 2.6f);
-            // Clear ground 3.5 beyond both ends, and sidewalk all along.
-            bool ok = true;
-            for (float s = -3.6f; s <= walk + 3.6f && ok; s += 1f)
+            // Both sidewalks, the second a little along: a street has people on each side.
+            for (int k = 0; k < 2; k++)
             {
-                var q = start + dir * s;
-                ok = At(q.X, q.Y) == CellKind.Sidewalk;
+                var side = new Vector2(dir.Y, -dir.X) * (((r.Id + k) % 2 == 0) ? 1 : -1);
+                float s0 = r.Length * 0.5f - walk * 0.5f + (k == 0 ? 0f : MathF.Min(12f, (r.Length - walk) * 0.5f - 26f));
+                var start = a + dir * s0 + side * (r.HalfWidth + 2.6f);
+                // Clear ground 3.5 beyond both ends, and sidewalk all along.
+                bool ok = true;
+                for (float s = -3.6f; s <= walk + 3.6f && ok; s += 1f)
+                {
+                    var q = start + dir * s;
+                    ok = At(q.X, q.Y) == CellKind.Sidewalk;
+                }
+                if (!ok) continue;
+                Pedestrians.Add(new PedestrianSpot(new Vector3(start.X, 0, start.Y), new Vector3(dir.X, 0, dir.Y), walk));
             }
-            if (!ok) continue;
-            Pedestrians.Add(new PedestrianSpot(new Vector3(start.X, 0, start.Y), new Vector3(dir.X, 0, dir.Y), walk));
         }
 
         // Trees on a jittered grid in the parks, clear of the nests' centres and the story's points.

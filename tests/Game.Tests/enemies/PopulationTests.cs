@@ -175,8 +175,8 @@ public class PopulationTests
         DestroyGameObject.VehicleRemoved += onRemoved;
         try
         {
-            var near = cars.Spawn(template, new Vector3(299f, 0f, 0f), Quaternion.Identity);
-            var far = cars.Spawn(template, new Vector3(301f, 0f, 0f), Quaternion.Identity);
+            var near = cars.Spawn(template, new Vector3(DestroyGameObject.DefaultClearDistance - 1f, 0f, 0f), Quaternion.Identity);
+            var far = cars.Spawn(template, new Vector3(DestroyGameObject.DefaultClearDistance + 1f, 0f, 0f), Quaternion.Identity);
             var fallen = cars.Spawn(template, new Vector3(10f, -3.5f, 0f), Quaternion.Identity);
             var parked = cars.Spawn(template, new Vector3(10f, -3.5f, 10f), Quaternion.Identity);
             parked.GetComponent<TestCar>()!.IsTrafficAI = false;

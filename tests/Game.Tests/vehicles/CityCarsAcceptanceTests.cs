@@ -1,5 +1,6 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Engine.Pooling;
 using NeonRebirth.Game.Tests.state;
 using Xunit.Abstractions;
 
@@ -156,6 +157,15 @@ public sealed class CityCarsAcceptanceTests
         Assert.True(stopped >= 3, $"only {stopped} cars came up to the hero in their lane");
     }
 
+    /// <summary>A car queued with another right in front of it: W alone cannot move it.</summary>
+    static bool Boxed(Vog_VehicleState car) =>
+        Pools.Get(CarTemplates.PoolName)!.Spawned().Where(g => g.ActiveInHierarchy && g != car.GameObject).Any(g =>
+        {
+            var d = g.Transform.Position - car.Transform.Position;
+            float ahead = Vector3.Dot(d, car.Transform.Forward), side = MathF.Abs(Vector3.Dot(d, car.Transform.Right));
+            return ahead > 0f && ahead < 10f && side < 2.5f;
+        });
+
     /// <summary>Twenty steals; returns how many ended in the seat (the rest ended on foot).</summary>
     int Steal(CitySession c, bool stopped)
     {
@@ -169,7 +179,7 @@ public sealed class CityCarsAcceptanceTests
                 var hero = c.Hero.Transform.Position;
                 car = c.Traffic()
                     .Where(s => Vector3.Distance(s.Transform.Position, hero) < 140f)
-                    .Where(s => stopped ? s.trafficStop && s.vehicleSpeed < 0.5f : s.vehicleSpeed > 20f && !s.RearGear)
+                    .Where(s => stopped ? s.trafficStop && s.vehicleSpeed < 0.5f && !Boxed(s) : s.vehicleSpeed > 20f && !s.RearGear)
                     .OrderBy(s => Vector3.Distance(s.Transform.Position, hero))
                     .FirstOrDefault();
                 return car is not null;
@@ -191,7 +201,7 @@ public sealed class CityCarsAcceptanceTests
                 // The car drives on W, stops on S, and E lets him out.
                 var from = car.Transform.Position;
                 c.Hold(KeyCode.W, 1.2f);
-                Assert.True(Vector3.Distance(from, car.Transform.Position) > 1.5f, $"{what}: W did not move the car");
+                Assert.True(Vector3.Distance(from, car.Transform.Position) > 1.5f, $"{what}: W did not move the car: {Vector3.Distance(from, car.Transform.Position):F2}, ahead: {string.Join(", ", c.Traffic().Concat(Pools.Get(CarTemplates.PoolName)!.Spawned().Select(g => g.GetComponent<Vog_VehicleState>()!)).Distinct().Where(o => o != car && Vector3.Distance(o.Transform.Position, car.Transform.Position) < 9f).Select(o => $"{Vector3.Dot(o.Transform.Position - car.Transform.Position, car.Transform.Forward):F1}/{Vector3.Distance(o.Transform.Position, car.Transform.Position):F1}"))} speed {car.vehicleSpeed:F1} status {car.vehicleStatus}");
                 c.Key(KeyCode.S, true);
                 Assert.True(c.Until(() => car.vehicleSpeed <= 1f, 4f), $"{what}: S did not stop the car");
                 c.Key(KeyCode.S, false);

@@ -18,7 +18,8 @@ public sealed class CitySession : IDisposable
     public World World => Run.World;
 
     /// <param name="pistol">The player owns the pistol (the weapon selector offers it).</param>
-    public CitySession(int seed, bool pistol = false)
+    /// <param name="newGame">A first game from an empty data folder, through the opening story and into the button tutorial.</param>
+    public CitySession(int seed, bool pistol = false, bool newGame = false)
     {
         TestWorld.ResetGlobalState();
         // Class-wide flags an earlier game of this process may have left set.
@@ -33,16 +34,19 @@ public sealed class CitySession : IDisposable
         GameUIManager._instance = null;
         PlatformControl.ResetInputs();
         _dir = Directory.CreateTempSubdirectory("nr-street-").FullName;
-        // A player past the tutorials, so that the menu offers to continue straight into free play.
-        var save = new Save { save_lvNum = 1, save_isFirst = true, save_isPassGuide = true, save_guideNum = 3 };
-        save.save_armouredsList.Add("000000");
-        if (pistol) save.save_unlockingList.AddRange([true, true]);
-        File.WriteAllText(Path.Combine(_dir, Save.FileName), save.ToJson());
+        if (!newGame)
+        {
+            // A player past the tutorials, so that the menu offers to continue straight into free play.
+            var save = new Save { save_lvNum = 1, save_isFirst = true, save_isPassGuide = true, save_guideNum = 3 };
+            save.save_armouredsList.Add("000000");
+            if (pistol) save.save_unlockingList.AddRange([true, true]);
+            File.WriteAllText(Path.Combine(_dir, Save.FileName), save.ToJson());
+        }
         Run = new AppRun(Options.Parse(["--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dir]));
         var output = new StringWriter();
         var probe = new GameProbe { WidgetCenter = UiWidgets.Center };
         var errors = new StringWriter();
-        int code = new ScriptRunner(Run.Host, output, probe).Run(ScriptStep.Parse(File.ReadAllText(Script("into_the_city.txt"))), errors);
+        int code = new ScriptRunner(Run.Host, output, probe).Run(ScriptStep.Parse(File.ReadAllText(Script(newGame ? "new_game.txt" : "into_the_city.txt"))), errors);
         Assert.True(code == 0, errors.ToString());
         Assert.Equal(GameInfo.CityScene, World.Scenes.Active?.Name);
         Assert.True(GameUIManager._Instance?.control_player_bts?.ActiveInHierarchy == true, "not in free play: " + output);
@@ -55,6 +59,8 @@ public sealed class CitySession : IDisposable
         {
             previous?.Invoke(w);
             foreach (var (k, held) in _keys) w.Input.SetKey(k, held);
+            w.Input.SetMouseButton(1, _rightMouse);
+            w.Input.MousePosition = _mouse;
         };
     }
 
@@ -92,6 +98,24 @@ public sealed class CitySession : IDisposable
     }
 
     public void Key(KeyCode k, bool held) => _keys[k] = held;
+
+    bool _rightMouse;
+    Vector2 _mouse = new(640f, 360f);
+
+    /// <summary>A right-button mouse drag across the screen (the desktop's look control), then the release.</summary>
+    public void MouseDrag(Vector2 delta, float seconds)
+    {
+        int n = Math.Max(1, (int)MathF.Round(seconds / FrameTime));
+        _rightMouse = true;
+        Frames(1);
+        for (int i = 0; i < n; i++)
+        {
+            _mouse += delta / n;
+            Frames(1);
+        }
+        _rightMouse = false;
+        Frames(2);
+    }
 
     /// <summary>One press and release of a key.</summary>
     public void Tap(KeyCode k)
@@ -153,7 +177,14 @@ public sealed class CitySession : IDisposable
         Hold(KeyCode.W, 0.6f);
         Frames(5);
         var moved = h.Transform.Position - before;
-        Assert.True(new Vector2(moved.X, moved.Z).Length() > 0.5f, $"{what}: W moved the hero only {moved}");
+        Assert.True(new Vector2(moved.X, moved.Z).Length() > 0.5f, $"{what}: W moved the hero only {moved} at {before}, pop-ups {OpenPopups()}");
+    }
+
+    /// <summary>The pop-ups open now, by name (for failure messages).</summary>
+    public static string OpenPopups()
+    {
+        var list = (List<Behaviour>)typeof(PopupKeys).GetField("s_open", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+        lock (list) return string.Join(", ", list.Where(b => b.IsAlive).Select(b => b.GameObject.Name + ":" + b.GetType().Name));
     }
 
     public void Dispose()

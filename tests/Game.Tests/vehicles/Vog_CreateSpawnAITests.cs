@@ -27,17 +27,20 @@ public sealed class Vog_CreateSpawnAITests
         return n;
     }
 
+    // Distances read from the spawner's own ring: 0 is its inner edge, 1 its outer one.
     [Theory]
-    [InlineData(0f, 0f, -120f, true)]   // behind the camera
-    [InlineData(0f, 0f, 120f, false)]   // in view
-    [InlineData(0f, 0f, -90f, false)]   // too near
-    [InlineData(0f, 0f, -160f, false)]  // too far
-    [InlineData(-120f, 0f, 0f, true)]   // beside, out of the 60° view
-    public void Only_waypoints_100_to_150_away_and_out_of_view_get_cars(float x, float y, float z, bool spawned)
+    [InlineData(0f, -1f, 0.5f, true)]   // behind the camera
+    [InlineData(0f, 1f, 0.5f, false)]   // in view
+    [InlineData(0f, -1f, -0.2f, false)] // too near
+    [InlineData(0f, -1f, 1.2f, false)]  // too far
+    [InlineData(-1f, 0f, 0.5f, true)]   // beside, out of the 60° view
+    public void Only_waypoints_inside_the_ring_and_out_of_view_get_cars(float dirX, float dirZ, float ring, bool spawned)
     {
         using var w = new CarWorld(roads: false, spawner: true);
         w.ViewCamera(new Vector3(0, 2, 0), new Vector3(0, 2, 10));
-        Lone(w, new Vector3(x, 0.5f, z));
+        var s = w.Spawner;
+        var d = s.minDistance + ring * (s.maxDistance - s.minDistance);
+        Lone(w, new Vector3(dirX * d, 0.5f, dirZ * d));
         w.Seconds(6f + 2.5f);
         Assert.Equal(spawned ? 1 : 0, w.AI.currentVehicles);
         if (spawned) Assert.Single(w.Pool.Spawned());
@@ -49,7 +52,9 @@ public sealed class Vog_CreateSpawnAITests
         using var w = new CarWorld(roads: false, maxVehicles: 2, spawner: true);
         var player = new GameObject("Player") { Tag = "Player" };
         w.AI.player = player.Transform;
-        var nodes = new[] { -300f, -200f, 0f, 200f }.Select(x => Lone(w, new Vector3(x, 0.5f, -120f))).ToList();
+        // One waypoint inside the ring, the others well beyond it.
+        var mid = (w.Spawner.minDistance + w.Spawner.maxDistance) / 2f;
+        var nodes = new[] { -300f, -200f, 0f, 200f }.Select(x => Lone(w, new Vector3(x, 0.5f, -mid))).ToList();
         w.Spawner.offsetRadius = 5f;
         Assert.True(w.Until(() => w.AI.currentVehicles == 2, 800));
         Assert.Equal(2, w.Pool.Spawned().Count);
@@ -59,9 +64,10 @@ public sealed class Vog_CreateSpawnAITests
         Assert.Equal(2, w.Pool.Spawned().Count);
         foreach (var car in w.Pool.Spawned())
             Assert.InRange(car.Transform.Position.Y, -0.1f, 0.2f);
-        // The player walks off: a car now 301 units away goes back to the pool and frees its slot.
+        // The player walks off: a car now just past the clean-up distance goes back to the pool and frees its slot.
         var far = w.Pool.Spawned()[0];
-        player.Transform.Position = far.Transform.Position + new Vector3(301, 0, 0);
+        var clear = far.GetComponent<DestroyGameObject>()!.clearDistance;
+        player.Transform.Position = far.Transform.Position + new Vector3(clear + 1f, 0, 0);
         w.Spawner.createVehicles = false;
         w.Frames(2);
         Assert.False(far.ActiveSelf);
@@ -78,12 +84,13 @@ public sealed class Vog_CreateSpawnAITests
         w.Seconds(2f);
         var cleanup = first.GetComponent<DestroyGameObject>()!;
         var player = new GameObject("Player") { Tag = "Player" };
-        player.Transform.Position = first.Transform.Position + new Vector3(400, 0, 0);
+        player.Transform.Position = first.Transform.Position + new Vector3(cleanup.clearDistance + 100f, 0, 0);
         w.AI.player = player.Transform;
         w.Frames(2);
         Assert.False(first.GameObject.ActiveSelf);
         Assert.Equal(0, w.AI.currentVehicles);
-        player.Transform.Position = Vector3.Zero;
+        // The player stands by the new road, so the clean-up leaves the car there.
+        player.Transform.Position = w.Nodes[10].Transform.Position + new Vector3(20, 0, 0);
         w.AI.vehiclesPref = new[] { first.GameObject.SourcePrefab! };
         var again = w.TrafficAt(w.Nodes[10]);
         Assert.Same(first, again);

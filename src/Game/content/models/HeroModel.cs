@@ -33,7 +33,7 @@ public sealed class HeroModel
     public static HeroModel Build(Transform root)
     {
         var rig = HumanoidRig.Create(root, new Build(1f, 1f));
-        var body = Lit("hero_body", Color.White);
+        var body = Character("hero_body");
         var glow = Glow("hero_glow", Palette.Cyan, 2f);
         var skins = new GameObject[12];
         for (int i = 0; i < 12; i++)

@@ -24,6 +24,20 @@ public static class ModelKit
         }
     }
 
+    /// <summary>
+    /// How much of their own colour characters always show: a street lamp's cone lights the tops of
+    /// heads and shoulders only, and without this floor a figure under it reads as a black silhouette.
+    /// </summary>
+    public const float CharacterLightFloor = 0.28f;
+
+    /// <summary>A lit material for the hero and people: readable at street level under any lamp.</summary>
+    public static Material Character(string name)
+    {
+        var m = Lit(name, Color.White);
+        m.VertexColorEmission = CharacterLightFloor;
+        return m;
+    }
+
     /// <summary>A material that gives off its own light (visors, lamps, neon).</summary>
     public static Material Glow(string name, Color color, float strength = 1.6f)
     {

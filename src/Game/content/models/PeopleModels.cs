@@ -35,7 +35,7 @@ public static class PeopleModels
     public static HumanoidRig Dress(Transform root, Look look, Build build)
     {
         var rig = HumanoidRig.Create(root, build);
-        var mat = Lit("people_body", Color.White);
+        var mat = Character("people_body");
         var glow = Glow("glow/" + look.Accent, look.Accent, 2f);
         string k = look.Key;
         float h = build.Height, w = build.Bulk;
