@@ -9,7 +9,7 @@ namespace NeonRebirth.Game;
 /// takes them back when he is far, and is the factory through which missions place monsters
 /// and bosses. Everyone comes from "EnemiesPool".
 /// </summary>
-public sealed class Vog_PeopleManager : Behaviour
+public sealed class Vog_PeopleManager : Behaviour, IStoryEnemySpawner
 {
     public static Vog_PeopleManager? Instance;
 
@@ -131,6 +131,8 @@ public sealed class Vog_PeopleManager : Behaviour
         go.GetComponent<CP9_Man>()?.Reset();
         return go;
     }
+
+    public GameObject? SpawnBoss(Vector3 pos) => Spawn(pos);
 
     /// <summary>A boss for a mission, set on the player.</summary>
     public GameObject? Spawn(Vector3 pos)

@@ -18,6 +18,21 @@ public sealed partial class GameManager
         if (player.Live() is { } p && p.GetComponent<PlayerTrigger>() is null) p.AddComponent<PlayerTrigger>();
         CreateBadge();
         CreateVicePoint();
+        PlaceHomeMarker();
+    }
+
+    /// <summary>The object that carries the home's map marker, at the home's street door.</summary>
+    public const string HomeMarkerName = "HomeSign";
+
+    /// <summary>Both maps show the way home: a home flag at the home's street door (once).</summary>
+    public void PlaceHomeMarker()
+    {
+        var parent = taskPointBase.Live() ?? GameObject.Find("TaskPointBase")?.Transform;
+        if (parent is null || parent.Find(HomeMarkerName) is not null) return;
+        var home = new GameObject(HomeMarkerName);
+        home.Transform.SetParent(parent, false);
+        home.Transform.Position = ArrivalPlace(IndoorType.Map, "Portal_Home_Map").Position;
+        SiteSign.Create(home.Transform, MapFlgType.Home, null, isGlint: false, isNavMark: false, isRealPos: false);
     }
 
     /// <summary>Places every badge not yet collected under <see cref="badges"/>, named by its index in its list.</summary>

@@ -56,6 +56,7 @@ public sealed partial class GameManager
     {
         var hud = gameUIManager.Live();
         hud?.CreateDisShowImg(to.Live()?.Transform);
+        _jobRunning = id;
         if (id is 1 or 2 or 4)
         {
             isBranchCar = true;
@@ -237,10 +238,39 @@ public sealed partial class GameManager
         ClearBranchItme();
     }
 
+    public const string FailedTitle = "任务失败";
+
+    /// <summary>
+    /// Why side job <paramref name="job"/> (1 the ambulance, 2 the taxi, 3 the arrest, 4 the luxury
+    /// car) failed: its clock ran out, or the hero left its car.
+    /// </summary>
+    public static string FailureReason(int job, bool timeUp) => (job, timeUp) switch
+    {
+        (1, true) => "时间到了，病人没能及时送到医院",
+        (2, true) => "时间到了，乘客没能准时送到",
+        (3, true) => "时间到了，目标逃走了",
+        (_, true) => "时间到了，任务没能按时完成",
+        (1, false) => "你离开了救护车，病人没能送到医院",
+        (2, false) => "你离开了出租车，乘客没能送到",
+        (4, false) => "你离开了豪车，交车没有完成",
+        _ => "你离开了任务车辆",
+    };
+
+    /// <summary>The side job running (as <see cref="CreateBranchMission"/> took it), for its failure card.</summary>
+    private int _jobRunning;
+
+    /// <summary>The failure card: "任务失败" and why.</summary>
+    private void FailedHint(bool timeUp)
+    {
+        string why = FailureReason(_jobRunning, timeUp);
+        Log.Info(FailedTitle + "：" + why);
+        if (CM?.ShowHint(FailedTitle, false, null) is { } card) card.body = why;
+    }
+
     /// <summary>The player left the job car: the job fails.</summary>
     public void TaskFalied()
     {
-        Hint("任务失败");
+        FailedHint(timeUp: false);
         isBranchCar = false;
         ResetBranchTask();
     }
@@ -251,7 +281,7 @@ public sealed partial class GameManager
         if (branchEnemy.Live() is { } e) Destroy(e);
         branchEnemy = null;
         ResetDisImgTarget();
-        Hint("任务失败");
+        FailedHint(timeUp: true);
         if (timerGo.Live() is { } t) Destroy(t);
         timerGo = null;
         // The arrest point hid when its job began; it offers the job again.
@@ -259,7 +289,6 @@ public sealed partial class GameManager
         ResetBranchTask();
         isHaveBranch = false;
         if (arrest) taskPointBase.Live()?.Find("VicePoint_2")?.GameObject.SetActive(true);
-        Log.Info("任务失败");
     }
 
     private void ArrestDone()

@@ -451,14 +451,12 @@ public sealed partial class GameManager : IMissionRewardPayer
     public GameObject? SpawnMonster(Vector3 at)
     {
         if (FindObjectOfType<IStoryEnemySpawner>() is { } people) return people.SpawnCP9(at);
-        if (FindObjectOfType<Vog_PeopleManager>() is { } manager) return manager.SpawnCP9(at);
         return FromEnemyPool(Rng.RangeInclusive(1, 2) == 1 ? "CP9_R" : "CP9_M", at);
     }
 
     private GameObject? SpawnBoss(Vector3 at)
     {
         if (FindObjectOfType<IStoryEnemySpawner>() is { } people) return people.SpawnBoss(at);
-        if (FindObjectOfType<Vog_PeopleManager>() is { } manager) return manager.Spawn(at);
         return FromEnemyPool("subchief01", at);
     }
 
@@ -542,7 +540,7 @@ public sealed partial class GameManager : IMissionRewardPayer
 
     public void CreateT5()
     {
-        Log.Error("再次回到维修点的敌人奖励");
+        Log.Info("再次回到维修点的敌人奖励");
         MianMissionAward(8);
         AllManager.unitOkNum = 7;
         CreateMissionItem_Main(false);

@@ -11,6 +11,8 @@ public interface IHint
 {
     /// <summary>The title line.</summary>
     string title { get; set; }
+    /// <summary>The line under the title (why a job failed); empty on a hint of one line.</summary>
+    string body { get; set; }
     /// <summary>The hint has reward pictures; without them the title is centred.</summary>
     bool isShowImg { get; set; }
     /// <summary>Where the hint was placed; the next queued hint is looked for there.</summary>

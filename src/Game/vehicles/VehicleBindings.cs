@@ -79,6 +79,12 @@ public sealed class VehicleDesktopInput : Behaviour
         var pc = platform.Live() ?? PlatformControl._instance.Live();
         if (pc is null) return;
         var input = GameObject.World!.Input;
+        // An open panel (the big map, a dialogue, a card) owns the keys: nothing reaches the car under it.
+        if (PopupKeys.AnyOpen || PopupKeys.KeyTakenThisFrame)
+        {
+            if (_wrote) Release(pc);
+            return;
+        }
         if (VehicleBindings.Pressed(input, DriveAction.EnterExit))
         {
             if (PlatformControl.driving) pc.GetOutVehicle();

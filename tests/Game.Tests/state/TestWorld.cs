@@ -20,6 +20,7 @@ public sealed class TestText : Behaviour, ITextTarget
 public sealed class TestHint : Behaviour, IHint
 {
     public string title { get; set; } = "";
+    public string body { get; set; } = "";
     public bool isShowImg { get; set; }
     public Transform? parent { get; set; }
     public bool isShowClose { get; set; }

@@ -20,6 +20,9 @@ public sealed class Hint : Behaviour, IHint
 
     /// <summary>The title line (the widget).</summary>
     public Text? titleLabel;
+    /// <summary>The line under the title and the rule between them.</summary>
+    public Text? bodyLabel;
+    public GameObject? rule;
     /// <summary>The row that receives reward pictures.</summary>
     public GameObject? awards;
     /// <summary>1: closing removes the gameplay controller's side-job enemy. Set only on hints placed in a scene.</summary>
@@ -43,6 +46,19 @@ public sealed class Hint : Behaviour, IHint
         {
             _title = value ?? "";
             if (titleLabel.Live() is { } t) t.Value = _title;
+        }
+    }
+
+    private string _body = "";
+
+    /// <summary>What the hint says under its title (why a job failed); empty: the title alone, centred.</summary>
+    public string body
+    {
+        get => _body;
+        set
+        {
+            _body = value ?? "";
+            if (bodyLabel.Live() is { } b) b.Value = _body;
         }
     }
 
@@ -75,6 +91,11 @@ public sealed class Hint : Behaviour, IHint
             t.Value = _title;
             Text.PreloadGlyphs(_title);
         }
+        if (bodyLabel.Live() is { } b)
+        {
+            b.Value = _body;
+            Text.PreloadGlyphs(_body);
+        }
         StartAnimator();
     }
 
@@ -101,7 +122,10 @@ public sealed class Hint : Behaviour, IHint
             bg.DOScale(1f, 0.5f).OnComplete(() => isClose = true);
         }
         else isClose = true;
-        if (!isShowImg && titleLabel.Live() is { } t) t.Transform.LocalPosition = Vector3.Zero;
+        // A hint of one line has no title row: the line sits in the middle, without the rule.
+        bool alone = !isShowImg && _body.Length == 0;
+        if (alone && titleLabel.Live() is { } t) t.Transform.LocalPosition = Vector3.Zero;
+        if (alone) rule.Live()?.SetActive(false);
         if (isShowClose)
         {
             close_bt1.Live()?.SetActive(false);

@@ -46,6 +46,21 @@ internal static class PopupStyle
         return img;
     }
 
+    /// <summary>The solid dark glass inside a card's rim, so the scene never shows through the card.</summary>
+    public static readonly Color BackingColor = new(0.03f, 0.05f, 0.11f, 1f);
+
+    /// <summary>A solid backing as the first child of <paramref name="box"/>, inside its rim.</summary>
+    public static Image Backing(GameObject box, float rim = 6f)
+    {
+        var go = UiFactory.CreateObject("backing", box.Transform);
+        go.Rect().Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-2 * rim, -2 * rim));
+        go.Transform.SetSiblingIndex(0);
+        var img = go.AddComponent<Image>();
+        img.Color = BackingColor;
+        img.RaycastTarget = false;
+        return img;
+    }
+
     /// <summary>A nine-sliced skin picture on <paramref name="go"/>.</summary>
     public static Image Frame(GameObject go, string skin, bool blocksPointer = true)
     {

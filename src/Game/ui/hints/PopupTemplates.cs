@@ -37,6 +37,7 @@ public static partial class PopupTemplates
         PopupStyle.DimRoot(root);
         var bg = PopupStyle.Centered("Bg", root.Transform, new(0, 0), new(600, 360));
         PopupStyle.Frame(bg, "panel");
+        PopupStyle.Backing(bg);
         // A thin neon line under the title.
         var rule = PopupStyle.Centered("rule", bg.Transform, new(0, 108), new(480, 3));
         var ri = rule.AddComponent<Image>();
@@ -46,6 +47,10 @@ public static partial class PopupTemplates
         var title = PopupStyle.Centered("title", bg.Transform, new(0, 138), new(540, 60));
         var titleText = PopupStyle.Label(title, "", 32, PopupStyle.TitleColor);
         titleText.FontStyle = FontStyle.Bold;
+        // The line under the title that says more (why a job failed); empty on most hints.
+        var body = PopupStyle.Centered("body", bg.Transform, new(0, 16), new(520, 150));
+        var bodyText = PopupStyle.Label(body, "", 26, PopupStyle.BodyColor);
+        bodyText.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var awards = PopupStyle.Centered("awards", bg.Transform, new(0, 8), new(540, 190));
         var row = awards.AddComponent<HorizontalLayoutGroup>();
@@ -63,6 +68,8 @@ public static partial class PopupTemplates
 
         var hint = root.AddComponent<Hint>();
         hint.titleLabel = titleText;
+        hint.bodyLabel = bodyText;
+        hint.rule = rule;
         hint.awards = awards;
         hint.close_bt1 = close1.GameObject;
         hint.close_bt2 = close2;
@@ -88,6 +95,7 @@ public static partial class PopupTemplates
         PopupStyle.DimRoot(root);
         var bg = PopupStyle.Centered("Bg", root.Transform, new(0, 0), new(640, 430));
         PopupStyle.Frame(bg, "panel");
+        PopupStyle.Backing(bg);
         var title = PopupStyle.Centered("title", bg.Transform, new(0, 168), new(560, 60));
         var tt = PopupStyle.Label(title, "", 34, Palette.Gold);
         tt.FontStyle = FontStyle.Bold;

@@ -107,6 +107,8 @@ public sealed class BigMapPanel : Behaviour
         if (!isBigMap) PlaceImageUnderPlayer();
         if (player_icon.Live() is { } icon)
         {
+            // On the whole map the arrow walks (or drives) with the hero.
+            if (isBigMap && map_img.Live() is { } img && ReferenceEquals(icon.Parent, img)) icon.LocalPosition = MapPoint(p);
             eulerAngles = new Vector3(0f, 0f, -pl.EulerAngles.Y);
             icon.LocalEulerAngles = eulerAngles;
         }

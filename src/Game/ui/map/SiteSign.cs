@@ -187,6 +187,15 @@ public sealed class SiteSign : Behaviour
         navmarkIcon = go;
     }
 
+    /// <summary>Where this marker's flags stand on the big and the small map (for scripted runs).</summary>
+    public string Describe() =>
+        $"kind={flgType} big={Where(flg1Icon)} small={Where(flg2Icon)}";
+
+    private static string Where(GameObject? flag) =>
+        flag.Live() is { } f && f.Transform.Parent is { } under
+            ? FormattableString.Invariant($"{under.Name}({f.Transform.LocalPosition.X:0.#},{f.Transform.LocalPosition.Y:0.#})")
+            : "-";
+
     protected override void FixedUpdate()
     {
         if (!isRealPos) return;

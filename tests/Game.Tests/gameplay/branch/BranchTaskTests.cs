@@ -19,6 +19,15 @@ public class BranchTaskTests
         return list;
     }
 
+    /// <summary>The failure card on the canvas.</summary>
+    static IHint Failed(StoryWorld s)
+    {
+        var c = s.H.T.Canvas;
+        for (int i = 0; i < c.ChildCount; i++)
+            if (c.GetChild(i).GameObject.GetComponent<IHint>() is { title: "任务失败" } h) return h;
+        throw new Xunit.Sdk.XunitException("no failure card");
+    }
+
     [Fact]
     public void The_job_points_start_hidden_except_the_arrest_offer()
     {
@@ -57,6 +66,8 @@ public class BranchTaskTests
         s.H.T.Seconds(1f);
         Assert.False(s.Gm.isHaveBranch);
         Assert.Contains("任务失败", s.Hints());
+        // The card keeps its title and says why.
+        Assert.Equal("时间到了，目标逃走了", Failed(s).body);
         Assert.False(timer.IsAlive);
         Assert.Empty(BranchEntries(s));
     }
@@ -127,6 +138,7 @@ public class BranchTaskTests
         Assert.False(s.Gm.isBranchCar);
         Assert.Equal("VicePoint_1", o.Name);
         Assert.Contains("任务失败", s.Hints());
+        Assert.Equal("你离开了出租车，乘客没能送到", Failed(s).body);
         Assert.Empty(BranchEntries(s));
     }
 

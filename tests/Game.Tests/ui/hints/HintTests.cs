@@ -77,6 +77,37 @@ public class HintTests
     }
 
     [Fact]
+    public void A_one_line_hint_has_no_empty_title_row_a_hint_with_a_reason_keeps_its_title_on_top_and_cards_are_solid()
+    {
+        using var p = new PopupWorld();
+        var plain = Show(p, "前往指定地点");
+        p.W.Seconds(0.6f);
+        Assert.False(plain.rule!.ActiveSelf);
+        Assert.Equal("", plain.bodyLabel!.Value);
+        plain.OnCloseClick();
+        p.W.Seconds(0.6f);
+
+        var failed = Show(p, "任务失败");
+        failed.body = "时间到了，病人没能及时送到医院";
+        p.W.Seconds(0.6f);
+        Assert.True(failed.rule!.ActiveSelf);
+        Assert.True(failed.titleLabel!.Transform.LocalPosition.Y > failed.rule.Transform.LocalPosition.Y);
+        Assert.True(failed.bodyLabel!.Transform.LocalPosition.Y < failed.rule.Transform.LocalPosition.Y);
+        Assert.Equal("时间到了，病人没能及时送到医院", failed.bodyLabel.Value);
+
+        // Both cards draw an opaque backing first, inside their rim: the scene never shows through.
+        foreach (var path in new[] { Hint.TemplatePath, GetRewardHint.TemplatePath })
+        {
+            var card = Templates.Instantiate(path, p.CanvasT)!;
+            var bg = card.Transform.Find("Bg")!;
+            var backing = bg.GetChild(0).GameObject;
+            Assert.Equal("backing", backing.Name);
+            Assert.Equal(1f, backing.GetComponent<Image>()!.Color.A);
+            EngineObject.DestroyImmediate(card);
+        }
+    }
+
+    [Fact]
     public void The_alternative_close_button_replaces_the_normal_one_when_asked()
     {
         using var p = new PopupWorld();

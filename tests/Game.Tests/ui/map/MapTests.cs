@@ -45,12 +45,15 @@ public class MapTests
         Near(new Vector3(-113, 125, 0), f.Big.player_icon.LocalPosition);
         Near(Vector3.Zero, f.BigImage.LocalPosition);
 
-        // In the whole view the arrow stays where it was put, the picture stays still.
+        // In the whole view the arrow follows the player while the picture stays still.
         f.Hud.bigMap!.SetActive(true);
         f.Player.Transform.Position = new Vector3(0, 2, 0);
         f.W.Frames(2);
-        Near(new Vector3(-113, 125, 0), f.Big.player_icon.LocalPosition);
+        Near(new Vector3(82, -62, 0), f.Big.player_icon.LocalPosition);
         Near(Vector3.Zero, f.BigImage.LocalPosition);
+        f.Player.Transform.Position = new Vector3(40, 2, -30);
+        f.W.Frames(1);
+        Near(new Vector3(122, -92, 0), f.Big.player_icon.LocalPosition);
 
         f.Big.OnCloseEvent();
         Assert.False(f.Big.isBigMap);
