@@ -4,15 +4,15 @@ using NeonRebirth.Engine.UI;
 namespace NeonRebirth.Game;
 
 /// <summary>
-/// Until the button tutorial is over the panel buttons open nothing; they show it: dimmed, badge
-/// and all, and not pressable by click or key. They light up the frame the tutorial ends.
+/// Until the button tutorial is over the panel buttons open nothing (their handlers wait for it);
+/// they show it: dimmed, badge and all. They light up the frame after the tutorial ends.
 /// </summary>
 public sealed class TutorialHold : Behaviour
 {
     /// <summary>The HUD widgets the tutorial holds, by path under the HUD.</summary>
     public static readonly string[] Held =
     {
-        "PanelButtons/bt_Shop", "PanelButtons/bt_Armour", "PanelButtons/bt_Weapon", "PanelButtons/bt_Mission",
+        "PanelButtons/bt_Shop", "PanelButtons/bt_Armour", "PanelButtons/bt_Weapon",
         "smallMap/smallMap_bt", "Incentives/TuiJingQi_bt", "Incentives/diamondJl_Bt", "Incentives/rotarydraw_Bt",
     };
 
@@ -30,7 +30,6 @@ public sealed class TutorialHold : Behaviour
             if (Transform.Find(path)?.GameObject is not { } go) continue;
             var group = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
             group.Alpha = held ? DimAlpha : 1f;
-            group.Interactable = !held;
         }
     }
 }

@@ -153,7 +153,7 @@ public class NewGameScriptTests
         }
         bool On(string path) => Next(path).GetProperty("active").GetBoolean();
         string Says(string path) => Next(path).GetProperty("text").GetString()!;
-        bool Pressable(string path) => Next(path).GetProperty("interactable").GetBoolean();
+        bool Dimmed(string path) => Next(path).TryGetProperty("alpha", out var a) && a.GetDouble() < 1;
 
         // The menu: O opens and shuts the settings, its button says so.
         Assert.Equal("O", Says("Canvas/MainMenuPanel/bts/Row1/bt_Setting/Key/Text"));
@@ -166,14 +166,14 @@ public class NewGameScriptTests
         Assert.Equal("Esc", Says("HostOverlay/QuitGame/Bg/cancel/Key/Text"));
         Assert.False(On("HostOverlay/QuitGame"));
 
-        // The first tutorial step holds the panel buttons, and shows it; the save stays free.
+        // The first tutorial step holds the panel buttons, and shows it; the mission list and the save stay free.
         Assert.True(On("Canvas/GUID_COMPONENT_NODE/toast"));
-        Assert.False(Pressable("Canvas/Panel_Game/PanelButtons/bt_Shop"));
-        Assert.False(Pressable("Canvas/Panel_Game/PanelButtons/bt_Mission"));
-        Assert.False(Pressable("Canvas/Panel_Game/smallMap/smallMap_bt"));
-        Assert.True(Pressable("Canvas/Panel_Game/PanelButtons/save_bt"));
+        Assert.True(Dimmed("Canvas/Panel_Game/PanelButtons/bt_Shop"));
+        Assert.False(Dimmed("Canvas/Panel_Game/PanelButtons/bt_Mission"));
+        Assert.True(Dimmed("Canvas/Panel_Game/smallMap/smallMap_bt"));
+        Assert.False(Dimmed("Canvas/Panel_Game/PanelButtons/save_bt"));
         Assert.False(On("Canvas/Panel_Shop"));
-        Assert.True(Pressable("Canvas/Panel_Game/PanelButtons/bt_Shop"));
+        Assert.False(Dimmed("Canvas/Panel_Game/PanelButtons/bt_Shop"));
 
         // Each panel's own key shuts it; the shop buys on Enter, not on B.
         Assert.True(On("Canvas/Panel_Shop"));
