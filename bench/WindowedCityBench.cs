@@ -78,7 +78,7 @@ public static class WindowedCityBench
             return;
         }
 
-        // BENCH_PHASES=ratio,alloc,air,population picks parts (all by default).
+        // BENCH_PHASES=ratio,alloc,air,population picks parts (all by default); parts and shader on demand.
         var phases = (Environment.GetEnvironmentVariable("BENCH_PHASES") ?? "ratio,alloc,air,population").Split(',');
         var scene = RenderScene.For(world);
         var settings = scene.Settings;
@@ -176,6 +176,34 @@ public static class WindowedCityBench
             Print("street, the whole frame", whole);
             foreach (var part in parts)
                 Console.WriteLine($"  {part.Name,-30} p50 {P(part.T, 0.5),6:F2} ms: the part costs {100.0 * (1 - P(part.T, 0.5) / P(whole, 0.5)):F1} % of the frame");
+        }
+
+        // What each part of the lit shader costs a pixel: the shipped shader against copies with one
+        // part cut out (and a flat colour, the floor), interleaved. Only measured; never shown to players.
+        if (phases.Contains("shader"))
+        {
+            var (vs, fs) = SceneRenderer.LitSources;
+            string Cut(string part, string with) => fs.Contains(part) ? fs.Replace(part, with) : "";
+            var variants = new (string Name, string Frag, List<double> T)[]
+            {
+                ("lit shader as shipped", fs, new()),
+                ("no light grid (nor lamps)", Cut("if (gc.x >= 0.0 && gc.y >= 0.0 && gc.x < uGrid.w && gc.y < uGrid.w)", "if (false)"), new()),
+                ("no fog", Cut("float fog = clamp(1.0 - exp(-fd * fd), 0.0, 1.0);", "float fog = 0.0;"), new()),
+                ("no texture", Cut("if (uHasTexture > 0.5) base *= texture(texture0, vUv);", ""), new()),
+                ("flat colour", fs[..fs.IndexOf("void main()", StringComparison.Ordinal)] + "void main() { finalColor = uColor * vColor; }\n", new()),
+            };
+            for (int k = 0; k < blocks; k++)
+                foreach (var v in variants)
+                {
+                    if (v.Frag.Length == 0) continue;
+                    SceneRenderer.LitSources = (vs, v.Frag);
+                    host.Frame(0.01f);
+                    v.T.AddRange(Frames(block, () => host.Frame(0.01f)));
+                }
+            SceneRenderer.LitSources = (vs, fs);
+            foreach (var v in variants)
+                Console.WriteLine(v.T.Count == 0 ? $"  {v.Name,-30} (the shader no longer has that part)"
+                    : $"  {v.Name,-30} p50 {P(v.T, 0.5),6:F2} ms: {P(v.T, 0.5) / P(variants[0].T, 0.5):F3}× the shipped shader");
         }
 
         // Allocation of the windowed frame (street), spawns and all.

@@ -204,9 +204,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Side of the ground cells static batches are cut into: smaller cells cull tighter, larger ones draw less often.</summary>
     public static float BatchCellSize = float.TryParse(Environment.GetEnvironmentVariable("NEON_BATCH_CELL"), System.Globalization.CultureInfo.InvariantCulture, out var c) ? c : StaticBatching.DefaultCellSize;
 
-    public SceneRenderer()
+    /// <summary>The lit shader's sources; the benchmark swaps in another to compare them in one process.</summary>
+    public static (string Vertex, string Fragment) LitSources = (Shaders.LitVertex, Shaders.LitFragment);
+    string? _litFragment;
+
+    void LoadLit()
     {
-        _lit.S = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (_litFragment is not null) Raylib_cs.Raylib.UnloadShader(_lit.S);
+        _litFragment = LitSources.Fragment;
+        _uploadedLights = -1;
+        _applied = null;
+        _lit.S = Raylib_cs.Raylib.LoadShaderFromMemory(LitSources.Vertex, LitSources.Fragment);
         var s = _lit.S;
         int L(string n) => Raylib_cs.Raylib.GetShaderLocation(s, n);
         _lit.Model = L("uModel"); _lit.NormalMat = L("uNormalMat"); _lit.ViewProj = L("uViewProj");
@@ -215,6 +223,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.LightGrid = L("uLightGrid"); _lit.Grid = L("uGrid"); _lit.GridTexels = L("uGridTexels"); _lit.LightPos = L("uLightPos"); _lit.LightColor = L("uLightColor"); _lit.LightDir = L("uLightDir");
         _lit.ViewPos = L("uViewPos"); _lit.HasTexture = L("uHasTexture"); _lit.FogColor = L("uFogColor"); _lit.FogDensity = L("uFogDensity");
         _lit.SeeFrom = L("uSeeFrom"); _lit.SeeTo = L("uSeeTo"); _lit.SeeCut = L("uSeeCut");
+    }
+
+    public SceneRenderer()
+    {
+        LoadLit();
 
         _shadow = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
         _shModel = Loc(_shadow, "uModel"); _shViewProj = Loc(_shadow, "uViewProj"); _shPlane = Loc(_shadow, "uShadowPlane");
@@ -314,6 +327,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Stats.PointLights = lightCount;
 
+        if (!ReferenceEquals(_litFragment, LitSources.Fragment)) LoadLit();
         var ls = _lit.S;
         Rlgl.EnableShader(ls.Id);
         M(_lit.ViewProj, vp);
