@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game;
 
 namespace NeonRebirth.App.Host;
 
@@ -51,12 +52,7 @@ public sealed class DesktopHostView
         Button("confirm", payBox, "确认支付", new Vector2(-120, -100), new Vector2(200, 64), model.ConfirmPayment);
         Button("cancel", payBox, "取消", new Vector2(120, -100), new Vector2(200, 64), model.CancelPayment);
 
-        _quit = Dialog("QuitGame", t, out var quitBox);
-        _quit.AddComponent<HostDialogKeys>().Bind(model.ConfirmQuit, model.CancelQuit);
-        var qText = UiFactory.CreateText("text", quitBox, "确定要退出游戏吗？", 32);
-        Place(qText.GameObject, new Vector2(0, 50), new Vector2(520, 120));
-        Button("confirm", quitBox, "退出", new Vector2(-120, -100), new Vector2(200, 64), model.ConfirmQuit);
-        Button("cancel", quitBox, "继续游戏", new Vector2(120, -100), new Vector2(200, 64), model.CancelQuit);
+        _quit = QuitDialog(t, model);
 
         _notice = Dialog("Notice", t, out var noticeBox);
         _notice.AddComponent<HostDialogKeys>().Bind(model.CloseNotice, model.CloseNotice);
@@ -146,6 +142,24 @@ public sealed class DesktopHostView
         var img = UiFactory.CreateImage(name, parent, Vector2.Zero, Vector2.Zero, color);
         img.GameObject.Rect().Stretch();
         return img.GameObject;
+    }
+
+    /// <summary>
+    /// "Really quit?" in the look of the game's own dialogs, with their key badges: Enter, Space or
+    /// the pad's A quits, Esc or B stays.
+    /// </summary>
+    private static GameObject QuitDialog(Transform parent, DesktopHostModel model)
+    {
+        var dim = FullScreen("QuitGame", parent, UiKit.Shade);
+        var box = UiKit.Panel("Bg", dim.Transform, UiKit.Center, Vector2.Zero, new Vector2(600, 320), "panel_dark").Transform;
+        UiKit.LabelAt("Title", box, UiKit.Top, new Vector2(0, -50), new Vector2(520, 48), "退出游戏", 36, Palette.Cyan);
+        UiKit.LabelAt("text", box, UiKit.Center, new Vector2(0, 14), new Vector2(520, 60), "确定要退出游戏吗？", 24, UiKit.Ink);
+        var yes = UiKit.TextButton("confirm", box, UiKit.Bottom, new Vector2(-140, 62), new Vector2(240, 64), "退出", model.ConfirmQuit, 24, "button_gold");
+        var no = UiKit.TextButton("cancel", box, UiKit.Bottom, new Vector2(140, 62), new Vector2(240, 64), "取消", model.CancelQuit, 24);
+        EconomyUi.Badge(yes, "Enter");
+        EconomyUi.Badge(no, PopupKeys.SkipHint);
+        dim.AddComponent<HostDialogKeys>().Bind(model.ConfirmQuit, model.CancelQuit);
+        return dim;
     }
 
     private static GameObject Dialog(string name, Transform parent, out Transform box)

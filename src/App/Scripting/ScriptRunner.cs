@@ -239,6 +239,9 @@ public sealed class ScriptRunner
         };
         // What a label or a button reads, for checks of what the player sees.
         if ((go?.GetComponent<Engine.UI.Text>() ?? go?.GetComponentInChildren<Engine.UI.Text>()) is { } text) line["text"] = text.Value;
+        // A button the player cannot press shows so; the script sees it too.
+        if (go?.GetComponent<Engine.UI.Selectable>() is { } button) line["interactable"] = button.IsInteractable();
+        if (go?.GetComponent<Engine.UI.CanvasGroup>() is { } group) line["alpha"] = group.Alpha;
         Print(line);
     }
 

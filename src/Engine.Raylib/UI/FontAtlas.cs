@@ -48,6 +48,11 @@ public sealed unsafe class FontAtlas : GlyphMetrics, IDisposable
         public bool Covers(int cp) => Ttf is null ? cp is >= 32 and < 127 : Cmap?.Covers(cp) ?? false;
     }
 
+    // Raylib's texture parameter for the mip level bias, in hundredths of a level.
+    private const int MipmapBiasRatio = 0x4000;
+    /// <summary>The mip level bias of glyph pages, in hundredths of a level (negative: sharper).</summary>
+    public const int MipmapBias = -100;
+
     /// <summary>New characters go to a small extra page; past this many pages a face is rebuilt as one.</summary>
     public const int MaxPages = 6;
 
@@ -283,6 +288,8 @@ public sealed unsafe class FontAtlas : GlyphMetrics, IDisposable
         // Mipmaps keep small HUD labels (well under the rasterised size) from shimmering.
         RL.GenTextureMipmaps(ref font.Texture);
         RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // One mip level sharper than the screen size asks: a key badge's 12-pixel "i" keeps its stem.
+        Rlgl.TextureParameters(font.Texture.Id, MipmapBiasRatio, MipmapBias);
         var page = new Page { Font = font };
         for (int i = 0; i < font.GlyphCount; i++) page.Index.TryAdd(font.Glyphs[i].Value, i);
         return page;

@@ -252,7 +252,7 @@ public static class EconomyTemplates
             b.OnClick.AddListener(closer.OnClose);
             EconomyUi.Badge(b.GameObject, PopupKeys.SkipHint);
         }
-        if (panel.GetComponent<EscapeCloser>() is null) EscapeCloser.Add(panel, closer.OnClose);
+        if (panel.GetComponent<EscapeCloser>() is null) EscapeCloser.Add(panel, closer.OnClose, KeyCode.Q);
     }
 
     /// <summary>The armour strip offers the missing parts for a video: icons for parts 0, 1, 3 and 4, each with its glow.</summary>

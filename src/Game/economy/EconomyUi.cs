@@ -102,7 +102,7 @@ public static class EconomyUi
         float w = MathF.Max(26, 11 * key.Length + 12);
         var badge = Place("Key", button.Transform, TopRight, new Vector2(0, -2), new Vector2(w, 22)).Rect();
         badge.Pivot = new Vector2(0.7f, 0.5f);
-        AddImage(badge.GameObject, Skin("tab"), Color.White, sliced: true);
+        BadgePlate(badge);
         var text = Label("Text", badge.Transform, key, 14, Palette.Gold);
         // Named as the player has the key now, and readable in a small window.
         if (KeyHint.GameKeyOf(key) is var k && k != KeyCode.None) KeyHint.Attach(text, "", "", badge, k);
@@ -160,6 +160,8 @@ public sealed class EscapeCloser : Behaviour
 {
     public Action? onEscape;
     public KeyCode[] closeKeys = Array.Empty<KeyCode>();
+    /// <summary>While true, only Escape acts: the other keys belong to something inside the panel.</summary>
+    public Func<bool>? keysRest;
     private readonly List<(KeyCode Key, Action Action)> _keys = new();
 
     /// <summary>While this panel is the newest pop-up, <paramref name="key"/> runs <paramref name="action"/>.</summary>
@@ -180,7 +182,7 @@ public sealed class EscapeCloser : Behaviour
             onEscape();
             return;
         }
-        if (!PopupKeys.IsTop(this)) return;
+        if (!PopupKeys.IsTop(this) || keysRest?.Invoke() == true) return;
         foreach (var k in closeKeys)
             if (PopupKeys.Use(k))
             {

@@ -58,7 +58,8 @@ public static class ShopBuilder
         }
         shop.toggleGroup1 = tabs;
         shop.closeBtn = EconomyUi.CloseButton(box, shop.OnClaseEvent);
-        EscapeCloser.Add(root, shop.OnClaseEvent);
+        // B opened the shop, so B shuts it; no purchase sits on it.
+        EscapeCloser.Add(root, shop.OnClaseEvent, KeyCode.B, KeyCode.PadUp);
 
         var pages = Place("Pages", box, Center, new Vector2(0, -36), new Vector2(1140, 560)).Transform;
         BuildWeaponPage(shop, pages);
@@ -116,10 +117,10 @@ public static class ShopBuilder
         EconomyUi.Picture("Icon", price, Left, new Vector2(22, 0), new Vector2(34, 34), Resources.Load<Sprite>("Award/gold"));
         shop.priceLabel = LabelAt("priceLabel", price, Left, new Vector2(120, 0), new Vector2(150, 40), "0", 28, Palette.Gold, TextAnchor.MiddleLeft);
         shop.pirce_bt = TextButton("pirce_bt", detail, Bottom, new Vector2(130, 56), new Vector2(200, 60), "购买", shop.OnBuyWeaponClick, 28, "button_gold");
-        EconomyUi.Badge(shop.pirce_bt, "B");
+        EconomyUi.Badge(shop.pirce_bt, "Enter");
         shop.freeGetWeap_bt = TextButton("freeGetWeap_bt", detail, Bottom, new Vector2(130, 126), new Vector2(200, 50), "看视频免费领", shop.OnFreeGetWeaponVideo, 20);
         shop.freeGetWeap_bt.SetActive(false);
-        page.GameObject.AddComponent<KeyPress>().Bind(KeyCode.B, shop.pirce_bt);
+        page.GameObject.AddComponent<KeyPress>().Bind(KeyCode.Return, shop.pirce_bt).Bind(KeyCode.PadA, shop.pirce_bt);
     }
 
     static void BuildCommodityPage(ShopPanel shop, Transform pages)

@@ -85,6 +85,8 @@ public sealed partial class GameManager : IMissionRewardPayer
         SiteSign.Create(point.Transform, MapFlgType.Mission, null, isGlint: true, isNavMark: true, isRealPos: false);
         gameUIManager.Live()?.CreateDisShowImg(point.Transform);
         if (isLine) AddTaskLine(point);
+        // The first chapter is under way from its first marker on, before any point is reached.
+        if (AllManager.unitOkNum == -1 && lvNum <= 1) AddMissionEntry(0);
     }
 
     /// <summary>A red line from the task point to the player, while both live.</summary>
@@ -231,8 +233,17 @@ public sealed partial class GameManager : IMissionRewardPayer
         string title = missionTitleArr[mission], label = missionLableArr[mission];
         var grid = MissionGrid(main: true);
         if (grid is null) return;
+        // The first chapter is listed when it starts; reaching its end lists it again otherwise.
+        if (mission == 0 && Listed(grid, title)) return;
         var item = Templates.Instantiate(MissionItemTemplate, grid);
         item?.GetComponent<DownFrame>()?.SetInfo(title, label);
+    }
+
+    private static bool Listed(Transform grid, string title)
+    {
+        for (int i = 0; i < grid.ChildCount; i++)
+            if (grid.GetChild(i).GameObject.IsAlive && grid.GetChild(i).GameObject.GetComponent<DownFrame>() is { } f && f.Title == title) return true;
+        return false;
     }
 
     private Transform? MissionGrid(bool main)

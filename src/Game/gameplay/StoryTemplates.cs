@@ -117,7 +117,7 @@ public static class StoryTemplates
             LabelAt("txt", p.Transform, Center, Vector2.Zero, new Vector2(600, 40), "暂无任务", 22, Dim);
         }
         RoundButton("bt_Close", bg, TopRight, new Vector2(-30, -30), 44, "close", "", comp.OnClaseEvent);
-        EscapeCloser.Add(root, comp.OnClaseEvent);
+        EscapeCloser.Add(root, comp.OnClaseEvent, KeyCode.N, KeyCode.PadDown);
         comp.FindParts();
         comp.ShowPickedTab(0);
         root.SetActive(false);

@@ -22,6 +22,7 @@ public static class HudBuilder
         var panel = Fill("Panel_Game", canvas.Transform);
         var hud = panel.AddComponent<GameUIManager>();
         panel.AddComponent<HudKeyBinder>();
+        panel.AddComponent<TutorialHold>();
         var p = panel.Transform;
 
         // Behind everything: the camera's drag area (the camera part adds its drag handler).

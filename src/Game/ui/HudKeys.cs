@@ -69,6 +69,7 @@ public static class HudKeys
         new("bt_fileClose", KeyCode.Backspace, "退格", KeyCode.PadB),
         new("bt_Start", KeyCode.Return, "Enter", KeyCode.PadA),
         new("bt_resume", KeyCode.C, "C", KeyCode.PadX),
+        new("bt_Setting", KeyCode.O, "O", KeyCode.PadStart),
     };
 
     /// <summary>The game key a widget names (the one its badge shows as the player's key), or None when it has no key.</summary>

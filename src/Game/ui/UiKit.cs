@@ -155,9 +155,19 @@ public static class UiKit
             badge.Pivot = new Vector2(0.75f, 0.5f);
             badge.AnchoredPosition = new Vector2(0, -4);
         }
-        AddImage(badge.GameObject, Skin("tab"), Color.White, sliced: true);
+        BadgePlate(badge);
         var text = Label("Text", badge.Transform, "", 13, Palette.Gold);
         KeyHint.Attach(text, "", "", badge, key);
+    }
+
+    /// <summary>The colour under a key badge's letters: solid, so they read over any hatching.</summary>
+    public static readonly Color BadgeBack = Color.FromHex("#0a0f1eff");
+
+    /// <summary>A key badge's plate: a solid dark back under the tab's neon edge.</summary>
+    public static void BadgePlate(RectTransform badge)
+    {
+        AddImage(badge.GameObject, Skin("white"), BadgeBack);
+        AddImage(Fill("Edge", badge.Transform), Skin("tab"), Color.White, sliced: true);
     }
 
     /// <summary>Where a badge's corner touches a round button: just past the ring at 45°, as a share of the radius.</summary>

@@ -176,6 +176,28 @@ public class DesktopHostWorldTests
     }
 
     [Fact]
+    public void Enter_answers_the_quit_question_with_quit()
+    {
+        using var w = new TestWorld();
+        var host = DesktopHost.Attach(w.World);
+        w.Load(GameInfo.MenuScene);
+        w.Controller();
+        void Tap(KeyCode key)
+        {
+            w.World.Input.SetKey(key, true);
+            w.Frames(1);
+            w.World.Input.SetKey(key, false);
+            w.Frames(2);
+        }
+        Tap(KeyCode.Escape);
+        Assert.True(host.Model.AskingToQuit);
+        // Enter would also start a new game on the menu underneath: the question takes it first.
+        Tap(KeyCode.Return);
+        Assert.True(w.World.Platform.QuitWasRequested);
+        Assert.False(host.Model.AskingToQuit);
+    }
+
+    [Fact]
     public void The_sponsor_count_down_runs_on_the_worlds_frames_and_quitting_ends_the_run()
     {
         using var w = new TestWorld();

@@ -196,7 +196,7 @@ public class GameUIManagerTests
         AllManager.playerGold = 2500;
         w.Hud.UpdateGoldDiamondCount();
         Assert.Equal("2500", w.Hud.goldLable_main!.Value);
-        string[] menuOnly = { "bt_newGame", "bt_fileClose", "bt_Start", "bt_resume" };
+        string[] menuOnly = { "bt_newGame", "bt_fileClose", "bt_Start", "bt_resume", "bt_Setting" };
         foreach (var b in HudKeys.Table)
         {
             if (menuOnly.Contains(b.Widget)) continue;

@@ -140,6 +140,68 @@ public class NewGameScriptTests
     }
 
     [Fact]
+    public void A_panels_key_shuts_it_again_dialogs_take_enter_and_the_tutorial_dims_what_it_holds()
+    {
+        var all = Play("panel_keys_and_dialogs.txt");
+        var lines = all.Where(l => l.TryGetProperty("path", out _)).ToList();
+        int at = 0;
+        JsonElement Next(string path)
+        {
+            var l = lines[at++];
+            Assert.Equal(path, l.GetProperty("path").GetString());
+            return l;
+        }
+        bool On(string path) => Next(path).GetProperty("active").GetBoolean();
+        string Says(string path) => Next(path).GetProperty("text").GetString()!;
+        bool Dimmed(string path) => Next(path).TryGetProperty("alpha", out var a) && a.GetDouble() < 1;
+
+        // The menu: O opens and shuts the settings, its button says so.
+        Assert.Equal("O", Says("Canvas/MainMenuPanel/bts/Row1/bt_Setting/Key/Text"));
+        Assert.True(On("Canvas/SettingPanel"));
+        Assert.False(On("Canvas/SettingPanel"));
+        // Esc asks before quitting, in the game's look: "取消" stays, both keys shown; Esc again stays.
+        Assert.True(On("HostOverlay/QuitGame"));
+        Assert.Equal("取消", Says("HostOverlay/QuitGame/Bg/cancel/Text"));
+        Assert.Equal("Enter", Says("HostOverlay/QuitGame/Bg/confirm/Key/Text"));
+        Assert.Equal("Esc", Says("HostOverlay/QuitGame/Bg/cancel/Key/Text"));
+        Assert.False(On("HostOverlay/QuitGame"));
+
+        // The first tutorial step holds the panel buttons, and shows it; the mission list and the save stay free.
+        Assert.True(On("Canvas/GUID_COMPONENT_NODE/toast"));
+        Assert.True(Dimmed("Canvas/Panel_Game/PanelButtons/bt_Shop"));
+        Assert.False(Dimmed("Canvas/Panel_Game/PanelButtons/bt_Mission"));
+        Assert.True(Dimmed("Canvas/Panel_Game/smallMap/smallMap_bt"));
+        Assert.False(Dimmed("Canvas/Panel_Game/PanelButtons/save_bt"));
+        Assert.False(On("Canvas/Panel_Shop"));
+        Assert.False(Dimmed("Canvas/Panel_Game/PanelButtons/bt_Shop"));
+
+        // Each panel's own key shuts it; the shop buys on Enter, not on B.
+        Assert.True(On("Canvas/Panel_Shop"));
+        Assert.Equal("Enter", Says("Canvas/Panel_Shop/Bg/Pages/pick_weapon/Detail/pirce_bt/Key/Text"));
+        Assert.False(On("Canvas/Panel_Shop"));
+        foreach (var panel in new[] { "Canvas/Panel_Game/weaponPanel", "Canvas/Panel_Game/missionPanel" })
+        {
+            Assert.True(On(panel));
+            Assert.False(On(panel));
+        }
+        Assert.True(On("diamond_Panel"));
+        Assert.True(On("Panel_Save"));
+        Assert.False(Next("Panel_Save").GetProperty("exists").GetBoolean());
+        Assert.True(On("Canvas/Panel_BigMap"));
+        Assert.Equal("Esc", Says("Canvas/Panel_BigMap/Side/bt_Close/Key/Text"));
+        Assert.False(On("Canvas/Panel_BigMap"));
+        Assert.True(On("Canvas/SettingPanel"));
+        Assert.False(On("Canvas/SettingPanel"));
+
+        // Esc in the city: the return dialog names its keys, and Enter leaves for the menu.
+        Assert.True(On("Canvas/Panel_ReturnMainPanel"));
+        Assert.Equal("Enter", Says("Canvas/Panel_ReturnMainPanel/Bg/bt_Ok/Key/Text"));
+        Assert.Equal("Esc", Says("Canvas/Panel_ReturnMainPanel/Bg/bt_Cancel/Key/Text"));
+        Assert.False(On("Canvas/Panel_ReturnMainPanel"));
+        Assert.Contains("LoadPanel", Panels(all[^1]));
+    }
+
+    [Fact]
     public void A_key_ends_the_loading_at_once_when_the_city_is_ready()
     {
         var lines = Play("loading_cut_short.txt");

@@ -222,7 +222,8 @@ public static class MapTemplates
         // Buttons and the legend on the right.
         var side = Place("Side", root.Transform, Center, new Vector2(390, 0), new Vector2(300, 690));
         var s = side.Transform;
-        TextButton("bt_Close", s, TopRight, new Vector2(-36, -36), new Vector2(64, 64), "✕", map.OnCloseEvent, 30);
+        var close = TextButton("bt_Close", s, TopRight, new Vector2(-36, -36), new Vector2(64, 64), "✕", map.OnCloseEvent, 30);
+        EconomyUi.Badge(close, PopupKeys.SkipHint);
         TextButton("bt_Mission", s, Top, new Vector2(0, -150), new Vector2(240, 64), "任务", map.OnMissionClick, 26);
         EconomyUi.Badge(TextButton("bt_Achievement", s, Top, new Vector2(0, -232), new Vector2(240, 64), "成就", map.OnAchievementClick, 26), "H");
         TextButton("bt_Shop", s, Top, new Vector2(0, -314), new Vector2(240, 64), "商店", map.OnShopClick, 26, "button_gold");

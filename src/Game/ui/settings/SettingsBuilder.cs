@@ -62,7 +62,8 @@ public static class SettingsBuilder
         var an = root.AddComponent<Animator>();
         an.Controller = s_controller.Value;
         panel.animator = an;
-        EscapeCloser.Add(root, panel.OnCloseClick);
+        // O toggles it shut, but not while the key list is up: there O may be the key being bound.
+        EscapeCloser.Add(root, panel.OnCloseClick, KeyCode.O, KeyCode.PadStart).keysRest = () => shell.keyPanel.Live()?.ActiveSelf ?? false;
         return panel;
     }
 

@@ -34,10 +34,14 @@ public static class SmallPanelTemplates
         var msg = LabelAt("Text", bg, Center, new Vector2(0, 14), new Vector2(520, 90), text, 22, Ink);
         msg.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var panel = root.AddComponent<Failed_Panel>();
-        TextButton("bt_Ok", bg, Bottom, new Vector2(-140, 62), new Vector2(240, 64), ok, panel.OnResurgenceClick, 24, "button_gold");
-        TextButton("bt_Cancel", bg, Bottom, new Vector2(140, 62), new Vector2(240, 64), cancel, panel.OnCancelClick, 24);
-        // The question owns the keys like any pop-up: the HUD rests behind it, Esc answers "stay".
-        if (!failed) EscapeCloser.Add(root, panel.OnCancelClick);
+        var yes = TextButton("bt_Ok", bg, Bottom, new Vector2(-140, 62), new Vector2(240, 64), ok, panel.OnResurgenceClick, 24, "button_gold");
+        var no = TextButton("bt_Cancel", bg, Bottom, new Vector2(140, 62), new Vector2(240, 64), cancel, panel.OnCancelClick, 24);
+        if (failed) return;
+        // The question owns the keys like any pop-up: the HUD rests behind it, Enter or A leaves, Esc or B answers "stay".
+        EconomyUi.Badge(yes, "Enter");
+        EconomyUi.Badge(no, PopupKeys.SkipHint);
+        EscapeCloser.Add(root, panel.OnCancelClick)
+            .On(KeyCode.Return, panel.OnResurgenceClick).On(KeyCode.PadA, panel.OnResurgenceClick);
     }
 
     static void BuildSave(GameObject root)
@@ -53,7 +57,7 @@ public static class SmallPanelTemplates
         EconomyUi.Badge(save, "Enter");
         EconomyUi.Badge(close, PopupKeys.SkipHint);
         // A dialog like the others: Enter, Space or the pad's A saves, Esc or B cancels, the HUD rests meanwhile.
-        EscapeCloser.Add(root, panel.OnClose)
+        EscapeCloser.Add(root, panel.OnClose, KeyCode.P)
             .On(KeyCode.Return, panel.OnSaveClick).On(KeyCode.Space, panel.OnSaveClick).On(KeyCode.PadA, panel.OnSaveClick);
     }
 

@@ -114,12 +114,12 @@ public class MissionFlowTests
     }
 
     [Fact]
-    public void With_no_mission_reached_the_list_stays_empty()
+    public void With_no_mission_reached_the_list_shows_the_first_chapter_under_way_once()
     {
         using var s = new StoryWorld(() => AllManager.unitOkNum = -1);
         s.Gm.CreateMissionItem_Main(false);
         s.Gm.CreateMissionItem_Main(true);
-        Assert.Empty(s.MainEntries());
+        Assert.Equal(new[] { "逃亡之旅" }, s.MainEntries());
     }
 
     [Fact]

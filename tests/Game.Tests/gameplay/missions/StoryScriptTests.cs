@@ -48,8 +48,9 @@ public class StoryScriptTests
                 .Select(l => l.GetProperty("GameManager.StoryProgress").GetString()).ToList();
             // Task point 0 is taken and paid, the chain waits for the weapon tutorial, then task point 1
             // opens; t1 shot down pays reward 1 and opens chapter 2.
-            Assert.Equal("lvNum=1 unitOkNum=-1 points=[] missions=[]", progress[0]);
-            Assert.Contains("lvNum=1 unitOkNum=-1 points=[TaskPoint_1] missions=[]", progress);
+            // The first chapter is on the mission list from its first marker on, and only once.
+            Assert.Equal("lvNum=1 unitOkNum=-1 points=[] missions=[逃亡之旅]", progress[0]);
+            Assert.Contains("lvNum=1 unitOkNum=-1 points=[TaskPoint_1] missions=[逃亡之旅]", progress);
             Assert.Equal("lvNum=2 unitOkNum=0 points=[TaskPoint_2] missions=[逃亡之旅]", progress[^1]);
             Assert.Contains(lines, l => l.TryGetProperty("path", out var p) && p.GetString() == "wtoggle1" && l.GetProperty("active").GetBoolean());
             var save = Save.FromJson(File.ReadAllText(Path.Combine(dir, Save.FileName)));
