@@ -50,8 +50,14 @@ public sealed class DesktopControls : UIBase
             return;
         }
         var input = world.Input;
-        if (driveJoystick) Move(input);
         Look(input);
+        // In a car the car reads the keys; F or Space here would lift the seated hero away.
+        if (PlatformControl.driving)
+        {
+            Release();
+            return;
+        }
+        if (driveJoystick) Move(input);
         if (ControlBindings.Pressed(input, ControlAction.Jump)) DisPatch(AreaCode.Character, 1, null);
         if (ControlBindings.Pressed(input, ControlAction.FlyToggle)) FlyToggle();
         RunOrBoost(input);

@@ -65,6 +65,11 @@ public sealed class CityCarsAcceptanceTests
             c.Frames(6);
             c.Tap(KeyCode.E);
             Assert.True(c.Until(() => car.vehicleStatus == VehicleStatus.Player, 3f), $"{rail.Name}: not seated");
+            // The on-foot keys rest in a car: F must not lift the seated hero into flight.
+            c.Tap(KeyCode.F);
+            c.Frames(10);
+            Assert.False(Player.flyState, $"{rail.Name}: F took off from the driver's seat");
+            Assert.Equal(VehicleStatus.Player, car.vehicleStatus);
             // Flat out at the railing, then held against it.
             c.Key(KeyCode.LeftShift, true);
             c.Key(KeyCode.W, true);
