@@ -40,7 +40,8 @@ public static class VehicleLinks
     {
         get
         {
-            if (s_hud is EngineObject live && live.IsAlive) return s_hud;
+            // A HUD of another world (an earlier game in this process) is not this game's HUD.
+            if (s_hud is Component live && live.IsAlive && live.GameObject.World == World.Current) return s_hud;
             s_hud = null;
             if (GameObject.Find("Panel_Game") is { } panel && panel.GetComponent<IVehicleHud>() is { } h) return s_hud = h;
             if (GameObject.Find("Canvas") is { } canvas) return s_hud = canvas.GetComponentInChildren<IVehicleHud>(true);
