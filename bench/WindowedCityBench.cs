@@ -139,17 +139,17 @@ public static class WindowedCityBench
         }
         if (street.Count > 0)
         {
-        Print("street, HUD and traffic", street);
-        Print("bare Raylib, same draw list", bareTimes);
-        Print("street, no point lights", unlit);
-        Print(SceneRenderer.DepthPrePass ? "street, no depth pre-pass" : "street, with a depth pre-pass", noPrePass);
-        Print("street, strictly near to far", strict);
-        Print("street, HUD draws everything", allUi);
-        Print(window.OcclusionCulling ? "street, no occlusion culling" : "street, with occlusion culling", otherOcclusion);
-        Console.WriteLine($"  street ÷ the other occlusion setting {P(street, 0.5) / P(otherOcclusion, 0.5):F2}×");
-        Console.WriteLine($"  HUD culling saves {100.0 * (1 - P(street, 0.5) / P(allUi, 0.5)):F1} % of the frame (p50)");
-        Console.WriteLine($"  street ÷ bare {P(street, 0.5) / P(bareTimes, 0.5):F2}× (block medians {string.Join(", ", blockRatios.Select(r => r.ToString("F2")))}); lit ÷ unlit {P(street, 0.5) / P(unlit, 0.5):F2}×");
-        Console.WriteLine($"  update share {100.0 * Ms(streetUpdate) / street.Sum():F1} % ({Ms(streetUpdate) / street.Count:F2} ms a frame)");
+            Print("street, HUD and traffic", street);
+            Print("bare Raylib, same draw list", bareTimes);
+            Print("street, no point lights", unlit);
+            Print(SceneRenderer.DepthPrePass ? "street, no depth pre-pass" : "street, with a depth pre-pass", noPrePass);
+            Print("street, strictly near to far", strict);
+            Print("street, HUD draws everything", allUi);
+            Print(window.OcclusionCulling ? "street, no occlusion culling" : "street, with occlusion culling", otherOcclusion);
+            Console.WriteLine($"  street ÷ the other occlusion setting {P(street, 0.5) / P(otherOcclusion, 0.5):F2}×");
+            Console.WriteLine($"  HUD culling saves {100.0 * (1 - P(street, 0.5) / P(allUi, 0.5)):F1} % of the frame (p50)");
+            Console.WriteLine($"  street ÷ bare {P(street, 0.5) / P(bareTimes, 0.5):F2}× (block medians {string.Join(", ", blockRatios.Select(r => r.ToString("F2")))}); lit ÷ unlit {P(street, 0.5) / P(unlit, 0.5):F2}×");
+            Console.WriteLine($"  update share {100.0 * Ms(streetUpdate) / street.Sum():F1} % ({Ms(streetUpdate) / street.Count:F2} ms a frame)");
         }
 
         // Where the street frame's time goes: each part left out in turn, interleaved with the whole frame.
@@ -227,19 +227,19 @@ public static class WindowedCityBench
         // Up in the air, flying.
         if (phases.Contains("air"))
         {
-        Script("tap fly_bt\nwait 1\n");
-        Script($"teleport {Air.X} {Air.Y} {Air.Z}\nwait 1\n");
-        var air = new List<double>();
-        var streetAgain = new List<double>();
-        for (int k = 0; k < blocks; k++)
-        {
-            Script($"teleport {Air.X} {Air.Y} {Air.Z}\nframes 10\n");
-            air.AddRange(Frames(block, () => host.Frame(0.01f)));
-            Script($"teleport {Street.X} {Street.Y + 1.5f} {Street.Z}\nframes 10\n");
-            streetAgain.AddRange(Frames(block, () => host.Frame(0.01f)));
-        }
-        Print("in the air, flying", air);
-        Print("flying at street level", streetAgain);
+            Script("tap fly_bt\nwait 1\n");
+            Script($"teleport {Air.X} {Air.Y} {Air.Z}\nwait 1\n");
+            var air = new List<double>();
+            var streetAgain = new List<double>();
+            for (int k = 0; k < blocks; k++)
+            {
+                Script($"teleport {Air.X} {Air.Y} {Air.Z}\nframes 10\n");
+                air.AddRange(Frames(block, () => host.Frame(0.01f)));
+                Script($"teleport {Street.X} {Street.Y + 1.5f} {Street.Z}\nframes 10\n");
+                streetAgain.AddRange(Frames(block, () => host.Frame(0.01f)));
+            }
+            Print("in the air, flying", air);
+            Print("flying at street level", streetAgain);
         }
 
         // The update's share as traffic and people grow.

@@ -92,39 +92,39 @@ public static class DemoScene
         // A grid of blocks separated by streets every 40 units.
         const float cell = 40f, street = 12f;
         for (int gx = -3; gx <= 3; gx++)
-        for (int gz = -3; gz <= 3; gz++)
-        {
-            var c = new Vector3(gx * cell, 0, gz * cell);
-            float side = cell - street;
-            Block("Sidewalk", c + new Vector3(0, 0.1f, 0), new Vector3(side + 2f, 0.2f, side + 2f), sidewalk, city.Transform);
-            // Buildings of each block in a 2x2 layout.
-            for (int bx = 0; bx < 2; bx++)
-            for (int bz = 0; bz < 2; bz++)
+            for (int gz = -3; gz <= 3; gz++)
             {
-                if (gx == 0 && gz == 0) continue; // a plaza in the middle
-                float w = side / 2f - 1.5f - (float)rng.NextDouble() * 2f;
-                float d = side / 2f - 1.5f - (float)rng.NextDouble() * 2f;
-                float h = 8f + (float)rng.NextDouble() * (MathF.Abs(gx) + MathF.Abs(gz) < 3 ? 40f : 22f);
-                var bc = c + new Vector3((bx - 0.5f) * side / 2f, h / 2f + 0.2f, (bz - 0.5f) * side / 2f);
-                Block("Building", bc, new Vector3(w, h, d), walls[rng.Next(walls.Length)], city.Transform);
-                // Rows of lit windows on the two facades facing the streets.
-                var win = windows[rng.Next(windows.Length)];
-                for (float y = 3f; y < h - 1f; y += 3.2f)
-                {
-                    if (rng.NextDouble() < 0.3) continue;
-                    float zFace = bc.Z + (bz == 0 ? -d / 2f - 0.06f : d / 2f + 0.06f);
-                    Block("Windows", new Vector3(bc.X, y, zFace), new Vector3(w * 0.8f, 1.1f, 0.1f), win, city.Transform);
-                    float xFace = bc.X + (bx == 0 ? -w / 2f - 0.06f : w / 2f + 0.06f);
-                    if (rng.NextDouble() < 0.7)
-                        Block("Windows", new Vector3(xFace, y, bc.Z), new Vector3(0.1f, 1.1f, d * 0.8f), win, city.Transform);
-                }
-                if (rng.NextDouble() < 0.35)
-                {
-                    float zFace = bc.Z + (bz == 0 ? -d / 2f - 0.25f : d / 2f + 0.25f);
-                    Block("Neon", new Vector3(bc.X, 4.5f + (float)rng.NextDouble() * 4f, zFace), new Vector3(w * 0.5f, 0.6f, 0.15f), neon[rng.Next(neon.Length)], city.Transform);
-                }
+                var c = new Vector3(gx * cell, 0, gz * cell);
+                float side = cell - street;
+                Block("Sidewalk", c + new Vector3(0, 0.1f, 0), new Vector3(side + 2f, 0.2f, side + 2f), sidewalk, city.Transform);
+                // Buildings of each block in a 2x2 layout.
+                for (int bx = 0; bx < 2; bx++)
+                    for (int bz = 0; bz < 2; bz++)
+                    {
+                        if (gx == 0 && gz == 0) continue; // a plaza in the middle
+                        float w = side / 2f - 1.5f - (float)rng.NextDouble() * 2f;
+                        float d = side / 2f - 1.5f - (float)rng.NextDouble() * 2f;
+                        float h = 8f + (float)rng.NextDouble() * (MathF.Abs(gx) + MathF.Abs(gz) < 3 ? 40f : 22f);
+                        var bc = c + new Vector3((bx - 0.5f) * side / 2f, h / 2f + 0.2f, (bz - 0.5f) * side / 2f);
+                        Block("Building", bc, new Vector3(w, h, d), walls[rng.Next(walls.Length)], city.Transform);
+                        // Rows of lit windows on the two facades facing the streets.
+                        var win = windows[rng.Next(windows.Length)];
+                        for (float y = 3f; y < h - 1f; y += 3.2f)
+                        {
+                            if (rng.NextDouble() < 0.3) continue;
+                            float zFace = bc.Z + (bz == 0 ? -d / 2f - 0.06f : d / 2f + 0.06f);
+                            Block("Windows", new Vector3(bc.X, y, zFace), new Vector3(w * 0.8f, 1.1f, 0.1f), win, city.Transform);
+                            float xFace = bc.X + (bx == 0 ? -w / 2f - 0.06f : w / 2f + 0.06f);
+                            if (rng.NextDouble() < 0.7)
+                                Block("Windows", new Vector3(xFace, y, bc.Z), new Vector3(0.1f, 1.1f, d * 0.8f), win, city.Transform);
+                        }
+                        if (rng.NextDouble() < 0.35)
+                        {
+                            float zFace = bc.Z + (bz == 0 ? -d / 2f - 0.25f : d / 2f + 0.25f);
+                            Block("Neon", new Vector3(bc.X, 4.5f + (float)rng.NextDouble() * 4f, zFace), new Vector3(w * 0.5f, 0.6f, 0.15f), neon[rng.Next(neon.Length)], city.Transform);
+                        }
+                    }
             }
-        }
 
         // Lane markings along the streets.
         for (int k = -3; k <= 3; k++)

@@ -104,26 +104,26 @@ public sealed class Options
                 case "--windowed": o.Fullscreen = false; o.WindowGiven = true; break;
                 case "--fullscreen": o.Fullscreen = true; o.WindowGiven = true; break;
                 case "--size":
-                {
-                    var v = Next();
-                    var parts = v.ToLowerInvariant().Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 320 || h < 240)
-                        throw new ArgumentException($"--size: '{v}' is not WIDTHxHEIGHT (at least 320x240)");
-                    o.Width = w;
-                    o.Height = h;
-                    o.WindowGiven = true;
-                    break;
-                }
+                    {
+                        var v = Next();
+                        var parts = v.ToLowerInvariant().Split('x');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 320 || h < 240)
+                            throw new ArgumentException($"--size: '{v}' is not WIDTHxHEIGHT (at least 320x240)");
+                        o.Width = w;
+                        o.Height = h;
+                        o.WindowGiven = true;
+                        break;
+                    }
                 case "--data-dir": o.DataDirectory = Next(); break;
                 case "--seed": o.Seed = NextInt(); break;
                 case "--date":
-                {
-                    var v = Next();
-                    if (!DateTime.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d))
-                        throw new ArgumentException($"--date: '{v}' is not YYYY-MM-DD");
-                    o.Date = d;
-                    break;
-                }
+                    {
+                        var v = Next();
+                        if (!DateTime.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d))
+                            throw new ArgumentException($"--date: '{v}' is not YYYY-MM-DD");
+                        o.Date = d;
+                        break;
+                    }
                 case "--headless": o.Headless = true; break;
                 case "--script": o.ScriptPath = Next(); break;
                 case "--demo": o.Demo = true; break;
@@ -134,25 +134,25 @@ public sealed class Options
                     break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--render-scale":
-                {
-                    var v = Next();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float k) || k < 0.25f || k > 1f)
-                        throw new ArgumentException($"--render-scale: '{v}' is not a number from 0.25 to 1");
-                    o.RenderScale = k;
-                    break;
-                }
+                    {
+                        var v = Next();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float k) || k < 0.25f || k > 1f)
+                            throw new ArgumentException($"--render-scale: '{v}' is not a number from 0.25 to 1");
+                        o.RenderScale = k;
+                        break;
+                    }
                 case "--scene": o.Scene = Next(); break;
                 case "--ads":
-                {
-                    var v = Next();
-                    o.AdsAll = v switch
                     {
-                        "all" => true,
-                        "asked" => false,
-                        _ => throw new ArgumentException($"--ads: '{v}' is not 'asked' or 'all'"),
-                    };
-                    break;
-                }
+                        var v = Next();
+                        o.AdsAll = v switch
+                        {
+                            "all" => true,
+                            "asked" => false,
+                            _ => throw new ArgumentException($"--ads: '{v}' is not 'asked' or 'all'"),
+                        };
+                        break;
+                    }
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}' (see --help)");
             }

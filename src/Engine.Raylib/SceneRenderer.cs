@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using NeonRebirth.Engine.Rendering;
 using Raylib_cs;
-using EMesh = NeonRebirth.Engine.Rendering.Mesh;
 using EMaterial = NeonRebirth.Engine.Rendering.Material;
+using EMesh = NeonRebirth.Engine.Rendering.Mesh;
 using RlShader = Raylib_cs.Shader;
 
 namespace NeonRebirth.Engine.Raylib;

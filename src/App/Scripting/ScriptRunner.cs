@@ -175,9 +175,15 @@ public sealed class ScriptRunner
         var n = name.Trim().ToLowerInvariant();
         KeyCode? alias = n switch
         {
-            "esc" => KeyCode.Escape, "enter" => KeyCode.Return, "shift" => KeyCode.LeftShift,
-            "ctrl" or "control" => KeyCode.LeftControl, "alt" => KeyCode.LeftAlt,
-            "up" => KeyCode.UpArrow, "down" => KeyCode.DownArrow, "left" => KeyCode.LeftArrow, "right" => KeyCode.RightArrow,
+            "esc" => KeyCode.Escape,
+            "enter" => KeyCode.Return,
+            "shift" => KeyCode.LeftShift,
+            "ctrl" or "control" => KeyCode.LeftControl,
+            "alt" => KeyCode.LeftAlt,
+            "up" => KeyCode.UpArrow,
+            "down" => KeyCode.DownArrow,
+            "left" => KeyCode.LeftArrow,
+            "right" => KeyCode.RightArrow,
             _ when n.Length == 1 && n[0] is >= '0' and <= '9' => KeyCode.Alpha0 + (n[0] - '0'),
             _ => null,
         };

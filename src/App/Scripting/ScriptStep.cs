@@ -7,11 +7,23 @@ public sealed record ScriptStep(int Line, string Verb, IReadOnlyList<string> Arg
 {
     public static readonly IReadOnlyDictionary<string, (int Min, int Max)> Arity = new Dictionary<string, (int, int)>
     {
-        ["wait"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["hold"] = (2, 2),
-        ["joystick"] = (3, 3), ["drag"] = (3, 3), ["key"] = (1, 2), ["teleport"] = (3, 3),
-        ["screenshot"] = (1, 1), ["state"] = (0, 0), ["find"] = (1, 1), ["get"] = (1, 1),
-        ["set"] = (2, int.MaxValue), ["invoke"] = (2, int.MaxValue), ["message"] = (2, int.MaxValue),
-        ["quit"] = (0, 0), ["look"] = (6, 6),
+        ["wait"] = (1, 1),
+        ["frames"] = (1, 1),
+        ["tap"] = (1, 1),
+        ["hold"] = (2, 2),
+        ["joystick"] = (3, 3),
+        ["drag"] = (3, 3),
+        ["key"] = (1, 2),
+        ["teleport"] = (3, 3),
+        ["screenshot"] = (1, 1),
+        ["state"] = (0, 0),
+        ["find"] = (1, 1),
+        ["get"] = (1, 1),
+        ["set"] = (2, int.MaxValue),
+        ["invoke"] = (2, int.MaxValue),
+        ["message"] = (2, int.MaxValue),
+        ["quit"] = (0, 0),
+        ["look"] = (6, 6),
     };
 
     /// <summary>Parses a whole script; throws <see cref="ScriptException"/> at the first bad line.</summary>

@@ -1,6 +1,6 @@
+using NeonRebirth.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using NeonRebirth.Engine.UI;
 
 namespace NeonRebirth.Engine.Raylib.UI;
 

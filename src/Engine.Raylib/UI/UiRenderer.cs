@@ -1,11 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using NeonRebirth.Engine.UI;
+using Raylib_cs;
 using EColor = NeonRebirth.Engine.Color;
-using ETexture = NeonRebirth.Engine.Rendering.Texture2D;
 using ERect = NeonRebirth.Engine.UI.Rect;
+using ETexture = NeonRebirth.Engine.Rendering.Texture2D;
+using RL = Raylib_cs.Raylib;
 
 namespace NeonRebirth.Engine.Raylib.UI;
 

@@ -24,8 +24,11 @@ public sealed class Scheduler
     internal void Add(Behaviour owner, Action action, string name, float delay, float period) =>
         _entries.Add(new Entry
         {
-            Owner = owner, Action = action, Name = name,
-            Due = _world.Time.TimeD + MathF.Max(delay, 0f), Period = period,
+            Owner = owner,
+            Action = action,
+            Name = name,
+            Due = _world.Time.TimeD + MathF.Max(delay, 0f),
+            Period = period,
         });
 
     /// <summary>A call owned by no behaviour (delayed destroys).</summary>

@@ -225,20 +225,20 @@ public sealed class ParticleSystem : Behaviour
         switch (Shape)
         {
             case ParticleShape.Sphere:
-            {
-                dir = RandomUnit();
-                pos = dir * ShapeRadius * Random01();
-                break;
-            }
+                {
+                    dir = RandomUnit();
+                    pos = dir * ShapeRadius * Random01();
+                    break;
+                }
             case ParticleShape.Cone:
-            {
-                float a = Random01() * MathF.Tau;
-                float spread = MathF.Tan(ConeAngle * Mathf.Deg2Rad) * MathF.Sqrt(Random01());
-                var radial = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-                dir = Vector3.Normalize(new Vector3(radial.X * spread, radial.Y * spread, 1f));
-                pos = radial * ShapeRadius * MathF.Sqrt(Random01());
-                break;
-            }
+                {
+                    float a = Random01() * MathF.Tau;
+                    float spread = MathF.Tan(ConeAngle * Mathf.Deg2Rad) * MathF.Sqrt(Random01());
+                    var radial = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                    dir = Vector3.Normalize(new Vector3(radial.X * spread, radial.Y * spread, 1f));
+                    pos = radial * ShapeRadius * MathF.Sqrt(Random01());
+                    break;
+                }
             default:
                 pos = Vector3.Zero;
                 dir = Vector3.UnitZ;

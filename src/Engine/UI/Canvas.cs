@@ -1,5 +1,5 @@
-using NeonRebirth.Engine.Rendering;
 using System.Numerics;
+using NeonRebirth.Engine.Rendering;
 
 namespace NeonRebirth.Engine.UI;
 

@@ -163,23 +163,23 @@ public class Image : Graphic, ICanvasRaycastFilter
         switch (method)
         {
             case FillMethod.Horizontal:
-            {
-                bool fromRight = origin == (int)OriginHorizontal.Right;
-                float w = rect.Width * amount, uw = uv.Width * amount;
-                var pos = fromRight ? new Rect(rect.XMax - w, rect.Y, w, rect.Height) : new Rect(rect.X, rect.Y, w, rect.Height);
-                var tex = fromRight ? new Rect(uv.XMax - uw, uv.Y, uw, uv.Height) : new Rect(uv.X, uv.Y, uw, uv.Height);
-                mesh.AddQuad(pos, tex, color);
-                break;
-            }
+                {
+                    bool fromRight = origin == (int)OriginHorizontal.Right;
+                    float w = rect.Width * amount, uw = uv.Width * amount;
+                    var pos = fromRight ? new Rect(rect.XMax - w, rect.Y, w, rect.Height) : new Rect(rect.X, rect.Y, w, rect.Height);
+                    var tex = fromRight ? new Rect(uv.XMax - uw, uv.Y, uw, uv.Height) : new Rect(uv.X, uv.Y, uw, uv.Height);
+                    mesh.AddQuad(pos, tex, color);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                bool fromTop = origin == (int)OriginVertical.Top;
-                float h = rect.Height * amount, uh = uv.Height * amount;
-                var pos = fromTop ? new Rect(rect.X, rect.YMax - h, rect.Width, h) : new Rect(rect.X, rect.Y, rect.Width, h);
-                var tex = fromTop ? new Rect(uv.X, uv.YMax - uh, uv.Width, uh) : new Rect(uv.X, uv.Y, uv.Width, uh);
-                mesh.AddQuad(pos, tex, color);
-                break;
-            }
+                {
+                    bool fromTop = origin == (int)OriginVertical.Top;
+                    float h = rect.Height * amount, uh = uv.Height * amount;
+                    var pos = fromTop ? new Rect(rect.X, rect.YMax - h, rect.Width, h) : new Rect(rect.X, rect.Y, rect.Width, h);
+                    var tex = fromTop ? new Rect(uv.X, uv.YMax - uh, uv.Width, uh) : new Rect(uv.X, uv.Y, uv.Width, uh);
+                    mesh.AddQuad(pos, tex, color);
+                    break;
+                }
             default:
                 BuildRadial(mesh, rect, uv, origin, amount, clockwise, color);
                 break;

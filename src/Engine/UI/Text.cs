@@ -116,8 +116,12 @@ public sealed class Text : Graphic, ITextTarget
     {
         var r = TextLayout.Layout(RichText.Parse(text), new TextSettings
         {
-            Rect = new Rect(0, 0, 1e6f, 1e6f), FontSize = size, Color = Color.White, LineSpacing = 1f,
-            HorizontalOverflow = HorizontalWrapMode.Overflow, VerticalOverflow = VerticalWrapMode.Overflow,
+            Rect = new Rect(0, 0, 1e6f, 1e6f),
+            FontSize = size,
+            Color = Color.White,
+            LineSpacing = 1f,
+            HorizontalOverflow = HorizontalWrapMode.Overflow,
+            VerticalOverflow = VerticalWrapMode.Overflow,
         }, metrics ?? GlyphMetrics.Current);
         return new Vector2(r.Width, r.Height);
     }

@@ -162,21 +162,21 @@ public sealed class RepeatPressEventTrigger : UIBase, IPointerDownHandler, IPoin
             case CarRight: Log.Info("车辆右转！"); break;
             case CarLeft: Log.Info("车辆左转！"); break;
             case Boost:
-            {
-                DisPatch(AreaCode.Character, 11, false);
-                if (am?.playerSource is { } s) s.Volume = 0.35f;
-                StopDrain();
-                var hud = PlayerLinks.Hud;
-                hud?.speed_Img?.SetActive(false);
-                flyAudioNum = 1f;
-                if (hud is not null && hud.isNavClick)
                 {
-                    hud.isNavClick = false;
-                    hud.NoviceGuide();
+                    DisPatch(AreaCode.Character, 11, false);
+                    if (am?.playerSource is { } s) s.Volume = 0.35f;
+                    StopDrain();
+                    var hud = PlayerLinks.Hud;
+                    hud?.speed_Img?.SetActive(false);
+                    flyAudioNum = 1f;
+                    if (hud is not null && hud.isNavClick)
+                    {
+                        hud.isNavClick = false;
+                        hud.NoviceGuide();
+                    }
+                    isPlayMpAudio = true;
+                    break;
                 }
-                isPlayMpAudio = true;
-                break;
-            }
             case Fire:
                 Player.recoilAim = false;
                 break;

@@ -227,26 +227,26 @@ public sealed class Enemy : Behaviour, IStreetPersonHit
                 }
                 break;
             case enemyState.Run:
-            {
-                float d = PlayerDistance();
-                if (d > lookDis)
                 {
-                    Anim?.SetBool("run", false);
-                    enemyState = enemyState.idle;
+                    float d = PlayerDistance();
+                    if (d > lookDis)
+                    {
+                        Anim?.SetBool("run", false);
+                        enemyState = enemyState.idle;
+                    }
+                    else if (d < R_atkDis)
+                    {
+                        Anim?.SetBool("run", false);
+                        if (weapon?.GameObject.Live() is { } w) w.SetActive(true);
+                        enemyState = enemyState.attack;
+                    }
+                    else
+                    {
+                        Anim?.SetBool("run", true);
+                        if (PlayerTr is { } p) MoveTo(p.Position, dt);
+                    }
+                    break;
                 }
-                else if (d < R_atkDis)
-                {
-                    Anim?.SetBool("run", false);
-                    if (weapon?.GameObject.Live() is { } w) w.SetActive(true);
-                    enemyState = enemyState.attack;
-                }
-                else
-                {
-                    Anim?.SetBool("run", true);
-                    if (PlayerTr is { } p) MoveTo(p.Position, dt);
-                }
-                break;
-            }
             case enemyState.hit:
                 Anim?.SetBool("walk", false);
                 if (isGetUp)

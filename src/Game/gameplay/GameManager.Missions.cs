@@ -281,9 +281,18 @@ public sealed partial class GameManager : IMissionRewardPayer
     /// <summary>Gold paid by reward <paramref name="id"/> without and with the video.</summary>
     public static (int Plain, int Video) MissionGold(int id) => id switch
     {
-        0 => (2000, 3000), 1 => (1000, 2000), 2 => (1500, 3000), 3 => (1500, 3000), 4 => (2000, 4000),
-        5 => (2000, 4000), 6 => (2500, 5000), 7 => (2500, 5000), 8 => (3000, 6000), 9 => (3500, 7000),
-        10 => (5000, 10000), _ => (0, 0),
+        0 => (2000, 3000),
+        1 => (1000, 2000),
+        2 => (1500, 3000),
+        3 => (1500, 3000),
+        4 => (2000, 4000),
+        5 => (2000, 4000),
+        6 => (2500, 5000),
+        7 => (2500, 5000),
+        8 => (3000, 6000),
+        9 => (3500, 7000),
+        10 => (5000, 10000),
+        _ => (0, 0),
     };
 
     /// <summary>Opens the reward panel of mission reward <paramref name="id"/>.</summary>
@@ -391,7 +400,15 @@ public sealed partial class GameManager : IMissionRewardPayer
             case 1:
                 gameUIManager.Live()?.NavArmoured();
                 break;
-            case 6: case 8: case 10: case 12: case 13: case 14: case 16: case 20: case 22:
+            case 6:
+            case 8:
+            case 10:
+            case 12:
+            case 13:
+            case 14:
+            case 16:
+            case 20:
+            case 22:
                 ShowDialogue(clickid);
                 break;
         }
@@ -479,7 +496,12 @@ public sealed partial class GameManager : IMissionRewardPayer
         {
             Action? next = name switch
             {
-                "t1" => CreateT1, "t2" => CreateT2, "t3" => CreateT3, "t4" => CreateT4, "t5" => CreateT5, "t6" => CreateBOSS,
+                "t1" => CreateT1,
+                "t2" => CreateT2,
+                "t3" => CreateT3,
+                "t4" => CreateT4,
+                "t5" => CreateT5,
+                "t6" => CreateBOSS,
                 _ => null,
             };
             if (name is "t1" or "t2") Log.Info("剧情敌人死亡 " + name);

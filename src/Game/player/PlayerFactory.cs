@@ -125,9 +125,19 @@ public static class PlayerFactory
 
         return new PlayerRig
         {
-            Root = root, Model = model, Player = player, Attribute = attr, Body = body, Capsule = capsule,
-            Animator = animator, Shadow = shadow, CameraRoot = camRoot, Camera = rigCam, CameraComponent = cam,
-            Desktop = desktop, Energy = meter,
+            Root = root,
+            Model = model,
+            Player = player,
+            Attribute = attr,
+            Body = body,
+            Capsule = capsule,
+            Animator = animator,
+            Shadow = shadow,
+            CameraRoot = camRoot,
+            Camera = rigCam,
+            CameraComponent = cam,
+            Desktop = desktop,
+            Energy = meter,
         };
     }
 

@@ -237,11 +237,11 @@ public sealed class ControlManager : Behaviour
             problem = "it is a folder";
         }
         else try { save = TryParse(File.ReadAllBytes(path), out problem); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            save = null;
-            problem = e.Message;
-        }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                save = null;
+                problem = e.Message;
+            }
         if (save is not null)
         {
             SetSaveData(save);

@@ -12,8 +12,16 @@ public class TextTests
         HorizontalWrapMode wrap = HorizontalWrapMode.Wrap, VerticalWrapMode vwrap = VerticalWrapMode.Overflow, float size = 20, bool bestFit = false)
         => TextLayout.Layout(RichText.Parse(text), new TextSettings
         {
-            Rect = new Rect(0, 0, width, height), FontSize = size, Color = Color.White, Alignment = align,
-            HorizontalOverflow = wrap, VerticalOverflow = vwrap, LineSpacing = 1f, BestFit = bestFit, MinSize = 10, MaxSize = 40,
+            Rect = new Rect(0, 0, width, height),
+            FontSize = size,
+            Color = Color.White,
+            Alignment = align,
+            HorizontalOverflow = wrap,
+            VerticalOverflow = vwrap,
+            LineSpacing = 1f,
+            BestFit = bestFit,
+            MinSize = 10,
+            MaxSize = 40,
         }, M);
 
     private static List<string> Lines(TextLayoutResult r)
@@ -92,7 +100,10 @@ public class TextTests
         Assert.Equal(40, r.Glyphs[1].Size);
         var faded = TextLayout.Layout(RichText.Parse("<color=#ff0000>红</color>"), new TextSettings
         {
-            Rect = new Rect(0, 0, 100, 100), FontSize = 20, Color = Color.White.WithAlpha(0.5f), LineSpacing = 1,
+            Rect = new Rect(0, 0, 100, 100),
+            FontSize = 20,
+            Color = Color.White.WithAlpha(0.5f),
+            LineSpacing = 1,
         }, M);
         Assert.Equal(Color.Red.WithAlpha(0.5f), faded.Glyphs[0].Color);
         // The smaller glyph sits lower, on the big one's baseline.

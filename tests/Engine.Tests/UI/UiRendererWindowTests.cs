@@ -1,12 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine.Raylib.UI;
 using NeonRebirth.Engine.Rendering;
-using Material = NeonRebirth.Engine.Rendering.Material;
 using NeonRebirth.Engine.UI;
-
-using RL = Raylib_cs.Raylib;
 using EColor = NeonRebirth.Engine.Color;
 using EImage = NeonRebirth.Engine.UI.Image;
+using Material = NeonRebirth.Engine.Rendering.Material;
+using RL = Raylib_cs.Raylib;
 
 namespace NeonRebirth.Engine.Tests.UI;
 

@@ -104,7 +104,10 @@ public static class Png
                 int c = x >= bpp && y > 0 ? img[(y - 1) * stride + x - bpp] : 0;
                 int pred = f switch
                 {
-                    0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2,
+                    0 => 0,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
                     4 => Paeth(a, b, c),
                     _ => throw new InvalidDataException($"filter {f}"),
                 };

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Game.Tests.state;
 using Xunit.Abstractions;
 

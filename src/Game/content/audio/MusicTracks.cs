@@ -60,7 +60,11 @@ internal static class MusicTracks
     {
         var s = new Song("startMenu_bg", 80, 16, Rate, 11)
         {
-            ReverbRoom = 0.9f, ReverbDamp = 0.3f, ReverbReturn = 1.3f, DelaySteps = 6, DelayFeedback = 0.5f,
+            ReverbRoom = 0.9f,
+            ReverbDamp = 0.3f,
+            ReverbReturn = 1.3f,
+            DelaySteps = 6,
+            DelayFeedback = 0.5f,
             DuckDepth = 0.15f,
         };
         var prog = new Progression("Dm9 Bbmaj7 Fmaj7 C Dm9 Bbmaj7 Fmaj7 C Gm7 Bbmaj7 Dm9 C Gm7 Bbmaj7 Asus4 A");

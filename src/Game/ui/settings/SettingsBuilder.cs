@@ -3,8 +3,8 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.UiKit;
 using static NeonRebirth.Game.Shapes;
+using static NeonRebirth.Game.UiKit;
 
 namespace NeonRebirth.Game;
 

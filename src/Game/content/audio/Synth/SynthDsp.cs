@@ -76,24 +76,24 @@ internal struct SynthOsc
                 v = (float)(2.0 * t - 1.0) - Blep(t, dt);
                 break;
             case Wave.Square:
-            {
-                v = t < 0.5 ? 1f : -1f;
-                v += Blep(t, dt);
-                var t2 = t + 0.5;
-                if (t2 >= 1.0) t2 -= 1.0;
-                v -= Blep(t2, dt);
-                break;
-            }
+                {
+                    v = t < 0.5 ? 1f : -1f;
+                    v += Blep(t, dt);
+                    var t2 = t + 0.5;
+                    if (t2 >= 1.0) t2 -= 1.0;
+                    v -= Blep(t2, dt);
+                    break;
+                }
             case Wave.Pulse25:
-            {
-                v = t < 0.25 ? 1f : -1f;
-                v += Blep(t, dt);
-                var t2 = t + 0.75;
-                if (t2 >= 1.0) t2 -= 1.0;
-                v -= Blep(t2, dt);
-                v = (v + 0.5f) * (2f / 3f); // no DC, and the high side peaks at 1
-                break;
-            }
+                {
+                    v = t < 0.25 ? 1f : -1f;
+                    v += Blep(t, dt);
+                    var t2 = t + 0.75;
+                    if (t2 >= 1.0) t2 -= 1.0;
+                    v -= Blep(t2, dt);
+                    v = (v + 0.5f) * (2f / 3f); // no DC, and the high side peaks at 1
+                    break;
+                }
             default: // triangle: cheap and soft enough not to need smoothing
                 v = (float)(t < 0.5 ? 4.0 * t - 1.0 : 3.0 - 4.0 * t);
                 break;
