@@ -221,18 +221,3 @@ public static class Achievements
         return n;
     }
 }
-
-public sealed partial class GameManager
-{
-    partial void OnShopWeaponUnlocked() => ShopPanel.Instance?.OnWeaponUnlocked();
-}
-
-public sealed partial class GameUIManager
-{
-    partial void OpenShopPage(int openTypeID)
-    {
-        if (shopPanel.Live()?.GetComponent<ShopPanel>() is { } shop) shop.openTypeID = openTypeID;
-    }
-
-    partial void PickCommodity(int i) => shopPanel.Live()?.GetComponent<ShopPanel>()?.PickCommodity(i);
-}

@@ -466,22 +466,6 @@ public sealed class Commodity_Toggles : Behaviour
     }
 }
 
-/// <summary>The weapon entries' selection: the entry fills the shop's detail view.</summary>
-public partial class WeaponProperties
-{
-    public void OnShopWeaponToggle()
-    {
-        if (EconomyUi.Cm is { } cm) cm.fgID = id;
-        var shop = GameObject.Find("Canvas")?.Transform.Find(ShopPanel.ObjectName)?.GameObject.GetComponent<ShopPanel>()
-            ?? ShopPanel.Instance;
-        if (shop is null) return;
-        shop.currentWeappr = this;
-        shop.SetWeaponProperties(atk, speed, price, wapName, info, this);
-        shop.CutWeaponModels(name);
-        shop.ShowOwnership(this);
-    }
-}
-
 /// <summary>The HUD's weapon panel closer: refreshes the fire button and plays the closing clip.</summary>
 public sealed class WeaponUIManager : Behaviour
 {

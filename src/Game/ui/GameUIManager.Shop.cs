@@ -1,0 +1,13 @@
+using NeonRebirth.Engine;
+
+namespace NeonRebirth.Game;
+
+public sealed partial class GameUIManager
+{
+    partial void OpenShopPage(int openTypeID)
+    {
+        if (shopPanel.Live()?.GetComponent<ShopPanel>() is { } shop) shop.openTypeID = openTypeID;
+    }
+
+    partial void PickCommodity(int i) => shopPanel.Live()?.GetComponent<ShopPanel>()?.PickCommodity(i);
+}
