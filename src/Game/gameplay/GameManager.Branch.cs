@@ -1,7 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Settings;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>Which job car the player stands at.</summary>
 public enum BranchCarType

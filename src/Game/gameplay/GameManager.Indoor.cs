@@ -2,8 +2,11 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // Moving between the street and the four rooms far below it, behind the interlude overlay.
 public sealed partial class GameManager

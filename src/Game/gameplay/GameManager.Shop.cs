@@ -1,6 +1,6 @@
-using NeonRebirth.Engine;
+using NeonRebirth.Game.Economy;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 public sealed partial class GameManager
 {

@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Economy;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>The weapon entries' selection: the entry fills the shop's detail view.</summary>
 public partial class WeaponProperties

@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Economy;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 public sealed partial class GameUIManager
 {
