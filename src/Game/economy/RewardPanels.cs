@@ -224,15 +224,17 @@ public static class Achievements
 
 public sealed partial class GameManager
 {
-    partial void OnShopWeaponUnlocked() => ShopPanel.Instance?.OnWeaponUnlocked();
+    /// <summary>Marks the shop's current weapon row owned when the shop grid exists.</summary>
+    private void ShopWeaponUnlocked() => ShopPanel.Instance?.OnWeaponUnlocked();
 }
 
 public sealed partial class GameUIManager
 {
-    partial void OpenShopPage(int openTypeID)
+    /// <summary>Sets the shop's page: 0 weapons, 1 armour, 2 commodities.</summary>
+    private void OpenShopPage(int openTypeID)
     {
         if (shopPanel.Live()?.GetComponent<ShopPanel>() is { } shop) shop.openTypeID = openTypeID;
     }
 
-    partial void PickCommodity(int i) => shopPanel.Live()?.GetComponent<ShopPanel>()?.PickCommodity(i);
+    private void PickCommodity(int i) => shopPanel.Live()?.GetComponent<ShopPanel>()?.PickCommodity(i);
 }

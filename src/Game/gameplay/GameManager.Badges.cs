@@ -10,7 +10,8 @@ public sealed partial class GameManager
     public const string FlyBadgeTemplate = "Model/badge_1";
     public const string DrawBadgeTemplate = "Model/badge_2";
 
-    partial void OnPlaceCollectibles()
+    /// <summary>Places the badges and the branch-task points.</summary>
+    private void PlaceCollectibles()
     {
         // The story's objects join the scene when the controller starts (once).
         StoryTemplates.Attach(CityScenes.Current);

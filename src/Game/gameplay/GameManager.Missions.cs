@@ -36,7 +36,8 @@ public sealed partial class GameManager : IMissionRewardPayer
     /// <summary>The mission marker once the boss is beaten: the story is over.</summary>
     public const int StoryDoneMission = 9;
 
-    partial void OnResumeStory()
+    /// <summary>Rebuilds the mission list and places the current task point.</summary>
+    private void ResumeStory()
     {
         CreateMissionItem_Main(true);
         MainMissionUpdate(ResumeStage(AllManager.lvNum, AllManager.unitOkNum), false);
@@ -414,7 +415,8 @@ public sealed partial class GameManager : IMissionRewardPayer
         }
     }
 
-    partial void OnStoryDialogueComplete(int id)
+    /// <summary>The story's continuation after dialogue <paramref name="id"/> (2 and on).</summary>
+    private void StoryDialogueComplete(int id)
     {
         switch (id)
         {
@@ -580,7 +582,8 @@ public sealed partial class GameManager : IMissionRewardPayer
         PlayCityMusic();
     }
 
-    partial void OnChapterBossFight()
+    /// <summary>The fight after the last chapter.</summary>
+    public void StartChapterBossFight()
     {
         // The chapter script's last fight: the boss on the far roof with two monsters beside it.
         CreateMissionItem_Main(false);
