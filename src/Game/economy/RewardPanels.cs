@@ -221,20 +221,3 @@ public static class Achievements
         return n;
     }
 }
-
-public sealed partial class GameManager
-{
-    /// <summary>Marks the shop's current weapon row owned when the shop grid exists.</summary>
-    private void ShopWeaponUnlocked() => ShopPanel.Instance?.OnWeaponUnlocked();
-}
-
-public sealed partial class GameUIManager
-{
-    /// <summary>Sets the shop's page: 0 weapons, 1 armour, 2 commodities.</summary>
-    private void OpenShopPage(int openTypeID)
-    {
-        if (shopPanel.Live()?.GetComponent<ShopPanel>() is { } shop) shop.openTypeID = openTypeID;
-    }
-
-    private void PickCommodity(int i) => shopPanel.Live()?.GetComponent<ShopPanel>()?.PickCommodity(i);
-}

@@ -124,9 +124,3 @@ public sealed partial class GameManager
         skins[i + 6].Live()?.SetActive(true);
     }
 }
-
-/// <summary>The HUD's strip of won armour pieces.</summary>
-public interface IEquipmentStrip
-{
-    void UpdataEquiptIndexArr(int id);
-}

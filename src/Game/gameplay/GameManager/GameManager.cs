@@ -296,7 +296,7 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
             t.SetLockImage();
             if (t.isUnlocking) owned?.Add(t);
         }
-        ShopWeaponUnlocked();
+        ShopPanel.Instance?.OnWeaponUnlocked();
         var hint = ControlManager._Instance?.ShowHint("恭喜获得：", true, null);
         hint?.InstanceAward(Resources.Load<Sprite>("Weapon/" + weaponType), 1);
         if (hint?.CloseButton is { } ok) gameUIManager?.SetGuideTarget(0, GameUIManager.WeaponPrizeStep, ok);
