@@ -13,7 +13,7 @@ namespace NeonRebirth.Game;
 /// </summary>
 public sealed class ShopPanel : Behaviour, IShopVideoButtons
 {
-    public static ShopPanel? _instance;
+    public static ShopPanel? _instance { get => GameSession.Instance<ShopPanel>(); set => GameSession.SetInstance(value); }
 
     public const string ObjectName = "Panel_Shop";
     public const string EntryTemplate = "UI/wtoggle";

@@ -11,7 +11,7 @@ namespace NeonRebirth.Game;
 /// </summary>
 public sealed class Subcheif : AttributeVri
 {
-    public static Subcheif? _instance;
+    public static Subcheif? _instance { get => GameSession.Instance<Subcheif>(); set => GameSession.SetInstance(value); }
 
     public bool followNodePathFind = true;
     public float disNodeChange = 1.5f;

@@ -14,7 +14,7 @@ namespace NeonRebirth.Game;
 /// <remarks>The tutorial steps live in a partial file of their own; see the hooks at the bottom.</remarks>
 public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 {
-    public static GameUIManager? _instance;
+    public static GameUIManager? _instance { get => GameSession.Instance<GameUIManager>(); set => GameSession.SetInstance(value); }
 
     /// <remarks>An instance left behind by another world (a finished test run) does not count.</remarks>
     public static GameUIManager? _Instance => _instance.Live() is { } i && i.GameObject.World == World.Current ? i : null;

@@ -9,7 +9,7 @@ namespace NeonRebirth.Game;
 /// </summary>
 public sealed class Vog_AIController : Behaviour
 {
-    public static Vog_AIController? _instance;
+    public static Vog_AIController? _instance { get => GameSession.Instance<Vog_AIController>(); set => GameSession.SetInstance(value); }
 
     public Transform? player;
     public Vog_PlayerCamera? x_playerCamera;

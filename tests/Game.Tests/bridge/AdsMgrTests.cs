@@ -3,7 +3,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.bridge;
 
-[Collection(GameStateCollection.Name)]
 public class AdsMgrTests
 {
     /// <summary>A world with the bridge started in live mode against the scripted host.</summary>

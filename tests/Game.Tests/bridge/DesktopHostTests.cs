@@ -156,7 +156,6 @@ public class DesktopHostModelTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class DesktopHostWorldTests
 {
     [Fact]

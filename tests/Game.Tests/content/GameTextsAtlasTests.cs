@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace NeonRebirth.Game.Tests.content;
 
 /// <summary>The font atlas against the game's own texts, asked for as they come on screen: one text at a time.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class GameTextsAtlasTests
 {
     [DisplayFact]

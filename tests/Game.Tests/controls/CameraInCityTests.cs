@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;
 
-[Collection(GameStateCollection.Name)]
 public class CameraInCityTests
 {
     const int Solid = Vog_PlayerCamera.LensMask;

@@ -12,7 +12,6 @@ namespace NeonRebirth.Game.Tests.controls;
 /// to the first task point is up). Then the hero stands with his back to a real wall of the city,
 /// in an alley and under the bridge, the view turned all round.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class CameraSceneTests
 {
     const string Opening = """
@@ -48,7 +47,6 @@ public class CameraSceneTests
     [Trait("Category", "Script")]
     public void At_real_walls_the_lens_stays_outside_every_collider_sees_the_hero_and_the_task_line_keeps_clear_of_it()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-lens-").FullName;
         var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", dir]));
         try

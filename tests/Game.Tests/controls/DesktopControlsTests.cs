@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;
 
-[Collection(GameStateCollection.Name)]
 public class DesktopControlsTests
 {
     /// <summary>One frame with these keys held, as the backend would fill the input.</summary>

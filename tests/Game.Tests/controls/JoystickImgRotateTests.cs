@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;
 
-[Collection(GameStateCollection.Name)]
 public class JoystickImgRotateTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;
 
-[Collection(GameStateCollection.Name)]
 public class SeeThroughAndPullTests
 {
     static GameObject Prop(string name, Vector3 at, Vector3 size)

@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.economy;
 
 /// <summary>The economy entries of the running game, reached from the HUD and the big map with the keys and taps a player uses.</summary>
-[Collection(GameStateCollection.Name)]
 public class EconomyLoopScriptTests
 {
     static List<bool> Finds(List<JsonElement> lines, string path) => lines

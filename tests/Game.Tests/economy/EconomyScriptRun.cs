@@ -10,8 +10,6 @@ public sealed class EconomyScriptRun : IDisposable
 {
     public string DataDir { get; } = Directory.CreateTempSubdirectory("nr-economy-").FullName;
 
-    public EconomyScriptRun() => TestWorld.ResetGlobalState();
-
     public static string Script(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
@@ -25,7 +23,6 @@ public sealed class EconomyScriptRun : IDisposable
     /// <summary>Starts the App on <paramref name="date"/> with this run's data, plays the scripts in turn (with <paramref name="between"/> after each but the last) and returns the printed lines.</summary>
     public List<JsonElement> Play(string date, string[] scripts, Action<AppRun, int>? between = null)
     {
-        TestWorld.ResetGlobalState();
         var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", DataDir, "--date", date]));
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -47,11 +44,6 @@ public sealed class EconomyScriptRun : IDisposable
                 foreach (var root in scene.Roots.ToArray())
                     Engine.EngineObject.DestroyImmediate(root);
             run.Dispose();
-            ControlManager._instance = null;
-            AudioManager._instance = null;
-            GameManager._instance = null;
-            GameUIManager._instance = null;
-            TestWorld.ResetGlobalState();
         }
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
@@ -72,7 +64,6 @@ public sealed class EconomyScriptRun : IDisposable
 
     public void Dispose()
     {
-        TestWorld.ResetGlobalState();
         try { Directory.Delete(DataDir, true); }
         catch (IOException) { }
     }

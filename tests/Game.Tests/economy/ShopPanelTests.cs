@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.economy;
 
-[Collection(GameStateCollection.Name)]
 public class ShopPanelTests
 {
     static WeaponProperties Selected(ShopPanel shop) => shop.currentWeappr!;

@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.enemies;
 
-[Collection(GameStateCollection.Name)]
 public class CP9Tests
 {
     static (CP9_Man Man, CP9_AI Ai) Monster(EnemyWorld w, string template, Vector3 at)

@@ -12,7 +12,6 @@ namespace NeonRebirth.Game.Tests.enemies;
 /// in time and dies to the next blows; a gang picks a fight when the hero comes near; a pistol
 /// shot fells a gangster; a car knocks a walker down.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CityPeopleAcceptanceTests
 {
     readonly ITestOutputHelper _out;

@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.enemies;
 
-[Collection(GameStateCollection.Name)]
 public class EnemyTests
 {
     [Fact]

@@ -120,7 +120,6 @@ internal sealed class EnemyWorld : IDisposable
 
     public void Dispose()
     {
-        NeonRebirth.Game.Player.flyState = false;
         T.Dispose();
     }
 }

@@ -12,7 +12,6 @@ public sealed class TestCar : Behaviour, IClearableCar
     public void ClearRoadPoint() => Cleared++;
 }
 
-[Collection(GameStateCollection.Name)]
 public class PopulationTests
 {
     static Transform Point(Vector3 at, float walk = 5f, float yaw = 0f)

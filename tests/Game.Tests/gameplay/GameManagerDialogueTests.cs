@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.ui;
 
 namespace NeonRebirth.Game.Tests.gameplay;
 
-[Collection(GameStateCollection.Name)]
 public class GameManagerDialogueTests
 {
     static HudWorld Resumed() => new(before: _ => AllManager.isFirst = true);

@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.ui;
 
 namespace NeonRebirth.Game.Tests.gameplay;
 
-[Collection(GameStateCollection.Name)]
 public class GameManagerTests
 {
     [Fact]

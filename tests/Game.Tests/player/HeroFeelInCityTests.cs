@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.player;
 
 /// <summary>Landings, the flight ceiling and the border, on the real city at 100 frames and 50 steps a second.</summary>
-[Collection(GameStateCollection.Name)]
 public class HeroFeelInCityTests
 {
     /// <summary>An open stretch of street in the core.</summary>

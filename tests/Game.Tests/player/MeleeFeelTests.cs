@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player;
 
-[Collection(GameStateCollection.Name)]
 public class MeleeFeelTests
 {
     [Fact]

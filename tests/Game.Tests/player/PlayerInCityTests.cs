@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player;
 
-[Collection(GameStateCollection.Name)]
 public class PlayerInCityTests
 {
     [Fact]

@@ -18,7 +18,6 @@ public sealed class RecordingGameplay : Behaviour, IPlayerGameplay
     public void UseMp(bool isUser) => UseMpCalls.Add(isUser);
 }
 
-[Collection(GameStateCollection.Name)]
 public class Vog_PlayerAttributeTests
 {
     static RecordingGameplay Gameplay(PlayerWorld w)

@@ -2,7 +2,6 @@ using NeonRebirth.Engine;
 
 namespace NeonRebirth.Game.Tests.state;
 
-[Collection(GameStateCollection.Name)]
 public class ControlManagerTests
 {
     sealed class FakeHud : Behaviour, IGameHud
@@ -371,7 +370,6 @@ public class ControlManagerTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class DialogueScriptTests
 {
     [Fact]

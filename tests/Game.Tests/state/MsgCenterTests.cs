@@ -2,7 +2,6 @@ using NeonRebirth.Engine;
 
 namespace NeonRebirth.Game.Tests.state;
 
-[Collection(GameStateCollection.Name)]
 public class MsgCenterTests
 {
     public sealed class Listener : CharacterBase

@@ -2,7 +2,6 @@ using System.Xml;
 
 namespace NeonRebirth.Game.Tests.state;
 
-[Collection(GameStateCollection.Name)]
 public class ReadInDataXmlTests
 {
     [Fact]

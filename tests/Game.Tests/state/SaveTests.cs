@@ -3,7 +3,6 @@ using NeonRebirth.Engine;
 
 namespace NeonRebirth.Game.Tests.state;
 
-[Collection(GameStateCollection.Name)]
 public class SaveTests
 {
     const string FreshJson =

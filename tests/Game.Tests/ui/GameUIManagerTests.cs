@@ -3,7 +3,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.ui;
 
-[Collection(GameStateCollection.Name)]
 public class GameUIManagerTests
 {
     static void Own(HudWorld w, params int[] weapons)

@@ -6,7 +6,6 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.ui;
 
 /// <summary>The HUD as the city builds it, measured in screen pixels at the usual window sizes.</summary>
-[Collection(GameStateCollection.Name)]
 public class HudLayoutTests
 {
     sealed record Item(string Path, Rect R, Transform T);

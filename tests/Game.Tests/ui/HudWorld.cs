@@ -102,7 +102,6 @@ internal sealed class HudWorld : IDisposable
 
     public void Dispose()
     {
-        Player.flyState = false;
         T.Dispose();
     }
 }

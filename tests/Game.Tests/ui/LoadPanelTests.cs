@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.ui;
 
-[Collection(GameStateCollection.Name)]
 public class LoadPanelTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.ui;
 
 /// <summary>The whole game, headless, played by the script a new player's first minute is checked with.</summary>
-[Collection(GameStateCollection.Name)]
 public class NewGameScriptTests
 {
     static string Script(string name)
@@ -22,7 +21,6 @@ public class NewGameScriptTests
     [Fact]
     public void Menu_new_game_city_with_full_health_and_energy()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-hud-").FullName;
         try
         {
@@ -59,7 +57,6 @@ public class NewGameScriptTests
         }
         finally
         {
-            TestWorld.ResetGlobalState();
             Directory.Delete(dir, true);
         }
     }

@@ -12,7 +12,6 @@ namespace NeonRebirth.Game.Tests.vehicles;
 /// beside a car as a player walks up to it (not only in the handle), a job car answers its
 /// button, a traffic car can be stolen.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class NewPlayerCityTests
 {
     readonly ITestOutputHelper _out;

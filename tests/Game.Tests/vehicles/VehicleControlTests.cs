@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>The car's physics kit: inputs by status, speed readout, steering sense, ground, collisions.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class VehicleControlTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>The traffic spawner's ring, view test, count limit and set-up, and the clean-up that frees slots.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class Vog_CreateSpawnAITests
 {
     static Node Lone(CarWorld w, Vector3 at, string mode = Node.TwoWay)

@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>Boarding from the door trigger, the camera switch, and getting out at the handle.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class Vog_DriveVehicleTests
 {
     [Fact]

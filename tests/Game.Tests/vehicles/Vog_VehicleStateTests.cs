@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>The traffic driver on a small road network: routes, lights, queues, feelers, lanes.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class Vog_VehicleStateTests
 {
     [Theory]

@@ -9,13 +9,11 @@ namespace NeonRebirth.Game.Tests.world;
 /// Ray casts through the static-city grids give what the broad phase's tree gives, in the real city
 /// entered from the menu, with its traffic and people moving, for every kind of filter.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class CityRayGridTests
 {
     [Fact]
     public void Rays_in_the_city_hit_the_same_colliders_at_the_same_distances_as_the_tree()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-rays-").FullName;
         try
         {
@@ -115,7 +113,6 @@ public class CityRayGridTests
         }
         finally
         {
-            TestWorld.ResetGlobalState();
             Directory.Delete(dir, true);
         }
     }

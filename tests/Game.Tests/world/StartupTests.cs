@@ -6,13 +6,11 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.world;
 
 /// <summary>Start-up as the executable does it: the menu, the start button, the city.</summary>
-[Collection(GameStateCollection.Name)]
 public class StartupTests
 {
     [Fact]
     public void Without_sound_nothing_is_synthesised_and_the_city_is_made_once_for_the_skyline_and_the_streets()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-start-").FullName;
         int synthesisedBefore = SoundLibrary.SynthesisCount;
         try
@@ -63,7 +61,6 @@ public class StartupTests
         }
         finally
         {
-            TestWorld.ResetGlobalState();
             Directory.Delete(dir, true);
         }
     }

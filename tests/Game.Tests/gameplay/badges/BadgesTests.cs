@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.badges;
 
-[Collection(GameStateCollection.Name)]
 public class BadgesTests
 {
     static List<GameObject> Placed(StoryWorld s, string tag)

@@ -6,7 +6,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.branch;
 
-[Collection(GameStateCollection.Name)]
 public class BranchTaskTests
 {
     static GameObject Point(StoryWorld s, string name) => s.Points.Find(name)!.GameObject;

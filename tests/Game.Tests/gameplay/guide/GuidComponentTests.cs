@@ -6,7 +6,6 @@ using NeonRebirth.Game.Tests.ui;
 
 namespace NeonRebirth.Game.Tests.gameplay.guide;
 
-[Collection(GameStateCollection.Name)]
 public class GuidComponentTests
 {
     static RectTransform Target(HudWorld w, string name) => (RectTransform)w.Widget(name).Transform;

@@ -6,7 +6,6 @@ using NeonRebirth.Game.Tests.ui;
 
 namespace NeonRebirth.Game.Tests.gameplay.guide;
 
-[Collection(GameStateCollection.Name)]
 public class TutorialTests
 {
     static GameObject? Node(HudWorld w) => w.Hud.GuideNodeObject;

@@ -6,7 +6,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.indoor;
 
-[Collection(GameStateCollection.Name)]
 public class IndoorTests
 {
     /// <summary>Four empty rooms under an "indoors" object, hidden, as the city builds them.</summary>

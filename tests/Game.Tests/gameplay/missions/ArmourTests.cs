@@ -3,7 +3,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 
-[Collection(GameStateCollection.Name)]
 public class ArmourTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 
 /// <summary>The shipped city's job cars, parked cars, garage car and home save point, played from the menu by script.</summary>
-[Collection(GameStateCollection.Name)]
 public class CityCarsScriptTests
 {
     /// <summary>

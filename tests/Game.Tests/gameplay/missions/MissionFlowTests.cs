@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 
-[Collection(GameStateCollection.Name)]
 public class MissionFlowTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 
 /// <summary>What the player has earned stays earned across a quit, and every saved stage goes on.</summary>
-[Collection(GameStateCollection.Name)]
 public class ProgressKeptTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player.triggers;
 
-[Collection(GameStateCollection.Name)]
 public class PlayerTriggerTests
 {
     /// <summary>A job car with the trigger copy the gameplay controller gives it, standing at <paramref name="at"/>.</summary>

@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player.weapons;
 
-[Collection(GameStateCollection.Name)]
 public class WeaponManagerTests
 {
     [Fact]

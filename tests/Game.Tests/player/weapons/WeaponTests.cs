@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player.weapons;
 
-[Collection(GameStateCollection.Name)]
 public class WeaponTests
 {
     /// <summary>Frames between two fire requests of the held button (its 0.1 s repeat).</summary>

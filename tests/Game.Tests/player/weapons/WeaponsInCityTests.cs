@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.ui;
 
 namespace NeonRebirth.Game.Tests.player.weapons;
 
-[Collection(GameStateCollection.Name)]
 public class WeaponsInCityTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using NeonRebirth.Game.Tests.ui.hints;
 
 namespace NeonRebirth.Game.Tests.ui.dialogue;
 
-[Collection(GameStateCollection.Name)]
 public class Panel_DialogueTests
 {
     static Panel_Dialogue Monologue(PopupWorld p, int k)

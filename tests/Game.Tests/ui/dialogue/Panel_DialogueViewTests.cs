@@ -6,7 +6,6 @@ using static NeonRebirth.Game.Tests.ui.hints.PopupWorld;
 
 namespace NeonRebirth.Game.Tests.ui.dialogue;
 
-[Collection(GameStateCollection.Name)]
 public class Panel_DialogueViewTests
 {
     static (Panel_DialogueView? View, List<int> Done) Open(PopupWorld p, int lv)

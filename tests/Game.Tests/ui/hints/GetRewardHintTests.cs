@@ -4,7 +4,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.ui.hints;
 
-[Collection(GameStateCollection.Name)]
 public class GetRewardHintTests
 {
     static GetRewardHint Open(PopupWorld p, params RewardPair[] rewards)

@@ -6,7 +6,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.ui.hints;
 
-[Collection(GameStateCollection.Name)]
 public class HintTests
 {
     static Hint Show(PopupWorld p, string title, bool img = false) => (Hint)p.Controller.ShowHint(title, img, null)!;

@@ -6,7 +6,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.ui.map;
 
-[Collection(GameStateCollection.Name)]
 public class MapTests
 {
     static void Near(Vector3 want, Vector3 got, float eps = 0.01f) =>
@@ -175,7 +174,6 @@ public class MapTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class NavMarkTests
 {
     [Theory]

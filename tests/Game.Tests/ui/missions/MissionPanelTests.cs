@@ -6,7 +6,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.ui.missions;
 
-[Collection(GameStateCollection.Name)]
 public class MissionPanelTests
 {
     static void Drag(StoryWorld s, Vector2 from, Vector2 by, int frames = 10)

@@ -3,7 +3,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.ui.settings;
 
-[Collection(GameStateCollection.Name)]
 public class KeyRebindingTests
 {
     static int Row(KeyCode k) => KeyRebinding.RowOf(k);

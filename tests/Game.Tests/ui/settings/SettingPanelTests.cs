@@ -6,7 +6,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.ui.settings;
 
-[Collection(GameStateCollection.Name)]
 public class SettingPanelTests
 {
     static SettingPanel Open(TestWorld w)
@@ -108,13 +107,13 @@ public class SettingPanelTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class SmallPanelTests
 {
     static TestWorld City()
     {
         var w = new TestWorld();
         SmallPanelTemplates.Register();
+        w.UseRegistered(SmallPanelTemplates.ReturnPath);
         w.Load(GameInfo.CityScene);
         w.Controller();
         return w;
@@ -212,7 +211,6 @@ public class SmallPanelTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class MissionListTests
 {
     static (TestWorld, GirdAdaptive, List<DownFrame>) List(int n)
@@ -271,7 +269,6 @@ public class MissionListTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class TweenScaleTests
 {
     [Fact]
