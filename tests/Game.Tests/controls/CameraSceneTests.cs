@@ -118,10 +118,6 @@ public class CameraSceneTests
         }
         finally
         {
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    EngineObject.DestroyImmediate(root);
             run.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }

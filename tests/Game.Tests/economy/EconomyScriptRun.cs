@@ -38,11 +38,6 @@ public sealed class EconomyScriptRun : IDisposable
         }
         finally
         {
-            // Dead objects read as none, so this run's singletons do not reach the next run.
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    Engine.EngineObject.DestroyImmediate(root);
             run.Dispose();
         }
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)

@@ -152,11 +152,6 @@ public sealed class TestWorld : IDisposable
     {
         if (_worldGone) return;
         _worldGone = true;
-        World.MakeCurrent();
-        // Dead objects read as none, so singletons of this world do not leak into the next.
-        foreach (var scene in World.Scenes.Loaded.ToArray())
-            foreach (var root in scene.Roots.ToArray())
-                EngineObject.DestroyImmediate(root);
         World.Dispose();
     }
 

@@ -100,10 +100,6 @@ public class CityFrameWindowTests
         }
         finally
         {
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    EngineObject.DestroyImmediate(root);
             run.Dispose();
             Directory.Delete(dir, true);
         }

@@ -30,11 +30,6 @@ public class NewGameScriptTests
             var errors = new StringWriter();
             var probe = new GameProbe { WidgetCenter = UiWidgets.Center };
             int code = new ScriptRunner(run.Host, output, probe).Run(ScriptStep.Parse(File.ReadAllText(Script("new_game_headless.txt"))), errors);
-            // Dead objects read as none, so this run's singletons do not reach later tests.
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    Engine.EngineObject.DestroyImmediate(root);
             run.Dispose();
             Assert.True(code == 0, errors.ToString());
 

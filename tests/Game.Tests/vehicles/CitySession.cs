@@ -177,10 +177,6 @@ public sealed class CitySession : IDisposable
 
     public void Dispose()
     {
-        Run.World.MakeCurrent();
-        foreach (var scene in Run.World.Scenes.Loaded.ToArray())
-            foreach (var root in scene.Roots.ToArray())
-                EngineObject.DestroyImmediate(root);
         Run.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

@@ -104,10 +104,6 @@ public class CityRayGridTests
             }
             finally
             {
-                run.World.MakeCurrent();
-                foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                    foreach (var root in scene.Roots.ToArray())
-                        EngineObject.DestroyImmediate(root);
                 run.Dispose();
             }
         }

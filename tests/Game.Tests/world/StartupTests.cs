@@ -6,6 +6,8 @@ using NeonRebirth.Game.Tests.state;
 namespace NeonRebirth.Game.Tests.world;
 
 /// <summary>Start-up as the executable does it: the menu, the start button, the city.</summary>
+/// <remarks>It counts the sounds the whole process makes and reads the registered map, so no other test runs beside it.</remarks>
+[Collection(ProcessWideCollection.Name)]
 public class StartupTests
 {
     [Fact]
@@ -52,10 +54,6 @@ public class StartupTests
             }
             finally
             {
-                run.World.MakeCurrent();
-                foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                    foreach (var root in scene.Roots.ToArray())
-                        EngineObject.DestroyImmediate(root);
                 run.Dispose();
             }
         }
