@@ -36,9 +36,9 @@ internal sealed class ShapeGrid
 
     public int Count => _count;
 
-    /// <summary>Columns of <paramref name="cellSize"/> units over the boxes of <paramref name="shapes"/>.</summary>
     int[] _fill = [];
 
+    /// <summary>Columns of <paramref name="cellSize"/> units over the boxes of <paramref name="shapes"/>.</summary>
     public void Build(List<(RigidBodyShape Shape, Collider Owner)> shapes, float cellSize)
     {
         _count = shapes.Count;

@@ -305,12 +305,12 @@ public sealed class AdsMgr : Behaviour, IPopupAds, IBannerAds
     public void ShowBanner(int param) => OnUpdateBannerPaused(false, param);
     public void CloseBanner(int param) => OnUpdateBannerPaused(true, param);
 
-    public void OnUpdateBannerPaused(bool pause, int param)
+    public void OnUpdateBannerPaused(bool paused, int param)
     {
         if (isDemoAPK) return;
-        Log.Info($"横幅 {(pause ? "关闭" : "显示")} {param}");
+        Log.Info($"横幅 {(paused ? "关闭" : "显示")} {param}");
         bannerRefreshCurTime1 = 0f;
-        if (pause)
+        if (paused)
         {
             isRefreshBanner1 = false;
             RequestAds(AdsType.CloseWaterFallBanner, param);

@@ -210,10 +210,10 @@ public sealed class SDKManager : Behaviour, IVideoRewardBridge
     /// A rewarded video of kind 2 (energy upgrade), 3 (gold gift), 4 (free weapon), 5 (armour
     /// part) or 6 (lucky-wheel spin); the grant comes only with the host's completion answer.
     /// </summary>
-    public void ShowVideoAd(int i)
+    public void ShowVideoAd(int kind)
     {
         if (AllManager.adNum == 0) return;
-        var action = RewardAction(i);
+        var action = RewardAction(kind);
         if (action is null) return;
         RequestAds(AdType.ShowReward, RewardSlot, action);
     }

@@ -218,11 +218,11 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
     public bool isClick(Vector2 prev, Vector2 curr) => Inside(prev) && Inside(curr);
 
     /// <summary>True: the overlay takes the touch; false: it passes to the widget below.</summary>
-    public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera)
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
     {
         // Under a panel the step neither blocks nor ends: the panel's own buttons take the pointer.
         if (CoveredNow()) return false;
-        bool inside = Inside(sp);
+        bool inside = Inside(screenPoint);
         var input = GameObject.World?.Input;
         Vector2? began = null, ended = null;
         if (input?.Touches is { Count: > 0 } touches)

@@ -24,7 +24,7 @@ public sealed class TweenScale : Behaviour, IPointerDownHandler
 
     public Ease MyEase { get => m_myEase; set => m_myEase = value; }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData e)
     {
         if (tweenType == TweenTypeVog.SCALE) DoScale();
     }
