@@ -1,8 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>What the clean-up asks of a car's state component.</summary>
 public interface IClearableCar

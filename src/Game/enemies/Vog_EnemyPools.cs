@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>A pool of inactive people by clone name, filled from "Enemy/" templates. The game's people use "EnemiesPool".</summary>
 public sealed class Vog_EnemyPools : Behaviour

@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>
 /// Everything the game keeps for one running world: the <see cref="GameState"/> that

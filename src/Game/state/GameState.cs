@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>
 /// The values <see cref="AllManager"/> names, for one running game. A new instance is the initial

@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>On the root of the city's canvas: the parent short tooltips are placed under.</summary>
 public sealed class GameCanvasUI : Behaviour

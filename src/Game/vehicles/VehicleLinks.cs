@@ -1,6 +1,8 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>The HUD as the car code uses it.</summary>
 public interface IVehicleHud

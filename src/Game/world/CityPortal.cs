@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.City;
 
 /// <summary>
 /// A door between the street and an interior. Touching it with the player raises

@@ -3,7 +3,10 @@ using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Controls;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.Hero;
 
 namespace NeonRebirth.Game.Tests.controls;
 

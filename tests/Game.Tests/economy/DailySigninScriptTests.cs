@@ -1,5 +1,5 @@
 using System.Text.Json;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.economy;
 

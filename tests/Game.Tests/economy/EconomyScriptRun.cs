@@ -1,7 +1,6 @@
 using System.Text.Json;
 using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.economy;
 

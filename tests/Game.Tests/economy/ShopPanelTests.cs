@@ -1,6 +1,9 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.economy;
 

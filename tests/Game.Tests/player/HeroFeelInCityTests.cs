@@ -1,6 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Controls;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.player;
 

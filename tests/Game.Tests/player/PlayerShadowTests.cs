@@ -1,7 +1,6 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player;
 

@@ -1,4 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game.Tests.state;
 

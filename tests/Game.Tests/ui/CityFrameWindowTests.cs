@@ -4,7 +4,6 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Raylib;
 using NeonRebirth.Engine.Raylib.UI;
 using NeonRebirth.Game.Tests.App;
-using NeonRebirth.Game.Tests.state;
 using EImage = NeonRebirth.Engine.UI.Image;
 
 namespace NeonRebirth.Game.Tests.ui;

@@ -3,7 +3,12 @@ using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Hints;
+using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game.Tests.vehicles;
 

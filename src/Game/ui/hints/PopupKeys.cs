@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Hints;
 
 /// <summary>
 /// Keyboard for the pop-ups: Space or Enter confirms (next line, close, claim), Escape skips or

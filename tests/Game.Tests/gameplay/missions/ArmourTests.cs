@@ -1,5 +1,6 @@
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 

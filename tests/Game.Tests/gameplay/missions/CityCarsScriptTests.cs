@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 

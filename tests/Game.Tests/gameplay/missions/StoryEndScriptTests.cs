@@ -1,5 +1,5 @@
 using System.Text.Json;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.State;
 using static NeonRebirth.Game.Tests.gameplay.missions.CityCarsScriptTests;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Hero.Weapons;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.player.weapons;
 
