@@ -7,6 +7,7 @@ namespace NeonRebirth.Game.Gameplay;
 public sealed class AreasTrigger : Behaviour
 {
     public string areaname = "";
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
     private sealed class AreasState
     {
         public Action<string>? InArea;

@@ -97,6 +97,10 @@ public sealed class PlatformControl : Behaviour
         Accept(true, 6);
     }
 
+    /// <summary>An exit request would be taken now: slow enough and not right after the last request.</summary>
+    public bool ExitReady =>
+        drivingTimer == 0f && (Vog_AIController.Instance?.currentCar.Live()?.GetComponent<VehicleControl>() is not { } control || control.GetOffCar());
+
     /// <summary>The exit button: only slow enough and not right after the last request.</summary>
     public void GetOutVehicle()
     {

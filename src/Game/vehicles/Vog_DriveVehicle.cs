@@ -55,10 +55,15 @@ public sealed class Vog_DriveVehicle : Behaviour
         // A hidden or parked-away car ("Components" off) has no door to open.
         if (root?.GameObject.GetComponent<VehicleControl>() is { } control && control.Status == VehicleStatus.EmptyOff && control.components is { ActiveSelf: false })
             return;
-        _handleSeenAt = Time.TimeSinceStart;
-        if (!_buttonShown) Log.Info(other.GameObject.Name);
-        _buttonShown = true;
-        VehicleLinks.Hud?.ShowHideCar(true, false);
+        // The button shows only when a press would be taken: during the pause after the last
+        // request (right after getting out) or in flight it would show and E would do nothing.
+        if (PlatformControl._instance.Live() is not { drivingTimer: > 0f } && !Player.flyState)
+        {
+            _handleSeenAt = Time.TimeSinceStart;
+            if (!_buttonShown) Log.Info(other.GameObject.Name);
+            _buttonShown = true;
+            VehicleLinks.Hud?.ShowHideCar(true, false);
+        }
         if (!WantsIn) return;
         if (root?.GameObject.GetComponent<CarComponents>() is not { } cc) return;
         carComponents = cc;
