@@ -13,7 +13,7 @@ namespace NeonRebirth.Game;
 public static class GameTexts
 {
     /// <summary>The data files whose texts are shown.</summary>
-    public static readonly string[] DataFiles = { ControlManager.DialoguePath, ReadInDataXml.ResourcePath };
+    public static readonly string[] DataFiles = { ControlManager.DialoguePath, ReadInDataXml.ResourcePath, StoryStages.ResourcePath };
 
     /// <summary>The string literals of the game's code, as the compiler stored them.</summary>
     public static IEnumerable<string> Literals()
