@@ -1,9 +1,11 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace NeonRebirth.Engine.Rendering;
+using NeonRebirth.Engine.Rendering;
 
-/// <summary>Writes a texture as an RGBA PNG (map pictures, galleries, debugging).</summary>
+namespace NeonRebirth.Game.Tests.content.pictures;
+
+/// <summary>Writes a texture as an RGBA PNG, for the picture gallery.</summary>
 public static class PngEncoder
 {
     public static byte[] Encode(Texture2D t)
