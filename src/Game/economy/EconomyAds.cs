@@ -2,23 +2,6 @@ using NeonRebirth.Engine;
 
 namespace NeonRebirth.Game;
 
-/// <summary>The banner side of the advertising bridge, as the economy panels use it.</summary>
-public interface IBannerAds
-{
-    int m_BannerAdParam1 { get; }
-    /// <summary>The big map is open (panels ask for a patch advert instead of the banner then).</summary>
-    bool isMapShow { get; }
-    void ShowBanner(int param);
-    void CloseBanner(int param);
-    void OnUpdateBannerPaused(bool paused, int param);
-}
-
-/// <summary>The second ad bridge: a rewarded video whose reward kind the bridge grants itself (2 upgrade, 3 gift, 4 weapon, 5 armour, 6 wheel spin).</summary>
-public interface IVideoRewardBridge
-{
-    void ShowVideoAd(int kind);
-}
-
 /// <summary>How the economy panels reach the ad bridges; a missing bridge means no video and no grant.</summary>
 public static class EconomyAds
 {
