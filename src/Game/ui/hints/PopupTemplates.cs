@@ -9,7 +9,7 @@ namespace NeonRebirth.Game;
 /// The pop-up and dialogue templates, made in code in the game's neon-on-dark look and
 /// registered under their resource paths. Layouts are for the 1280×720 reference canvas.
 /// </summary>
-public static partial class PopupTemplates
+public static class PopupTemplates
 {
     public const string ToastPath = "UI/Toast";
 
@@ -21,7 +21,7 @@ public static partial class PopupTemplates
         yield return (GetRewardHint.TemplatePath, UiFactory.Template("Panel_hint_1", BuildRewardHint));
         yield return (MessageBoxUI.TemplatePath, UiFactory.Template("MessageBoxUI", BuildMessageBox));
         yield return (ToastPath, UiFactory.Template("Toast", BuildToast));
-        foreach (var t in DialogueTemplates()) yield return t;
+        foreach (var t in DialogueTemplates.All()) yield return t;
     }
 
     /// <summary>Registers every template (once at start-up; again replaces them).</summary>
