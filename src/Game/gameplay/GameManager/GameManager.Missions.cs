@@ -98,8 +98,8 @@ public sealed partial class GameManager : IMissionRewardPayer, IStorySteps
     }
 
     /// <summary>
-    /// What arriving at the story point <paramref name="pointName"/> does (the player's trigger
-    /// calls it, then saves and removes the point).
+    /// What arriving at the story point <paramref name="pointName"/> does: its steps in the story
+    /// table (the player's trigger runs the same steps on contact).
     /// </summary>
     public void TaskPointStep(string pointName)
     {
