@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Bridge;
 
 /// <summary>What a request of the second bridge asks the host for.</summary>
 public enum AdType

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Bridge;
 
 /// <summary>
 /// The main bridge to the host: banners, patch ads, the floating icon, interstitials and the

@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Bridge;
 
 /// <summary>What a request asks the host for; each value names one host method (see <see cref="AdsMgr.HostMethod"/>).</summary>
 public enum AdsType

@@ -1,6 +1,11 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Bridge;
 
 /// <summary>
 /// The second bridge to the host: it runs by itself (a native banner every 20 s) and offers five

@@ -1,8 +1,10 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>The achievement panel: five progress bars, computed once before its first frame.</summary>
 public sealed class AchievementPanel : Behaviour

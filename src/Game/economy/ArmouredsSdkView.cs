@@ -2,7 +2,7 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>A cosmetic gallery entry that unlocks by video; the flag is a stored setting.</summary>
 public sealed class ArmouredsSdkView : Behaviour

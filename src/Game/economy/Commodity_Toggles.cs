@@ -3,7 +3,7 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>One commodity entry of the shop: a gold offer or a diamond pack.</summary>
 public sealed class Commodity_Toggles : Behaviour

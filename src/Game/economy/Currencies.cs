@@ -1,8 +1,11 @@
 using System.Globalization;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>The player's gold and diamonds: awards with their sound and hint, stored at once, and the HUD's labels.</summary>
 public static class Currencies

@@ -1,7 +1,8 @@
 using System.Globalization;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>
 /// The daily calendar of the stored settings: the last day played, the sign-in claim, the day

@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>How the economy panels reach the ad bridges; a missing bridge means no video and no grant.</summary>
 public static class EconomyAds

@@ -1,6 +1,8 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>The HUD's armour icon strip: offers the missing parts, one at a time, for a video.</summary>
 public sealed class EquipmentItem : Behaviour, IEquipmentStrip

@@ -1,8 +1,7 @@
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>
 /// While its panel is showing it is an open pop-up: Escape (the newest pop-up's) runs the panel's

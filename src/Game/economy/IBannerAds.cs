@@ -1,6 +1,4 @@
-using NeonRebirth.Engine;
-
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>The banner side of the advertising bridge, as the economy panels use it.</summary>
 public interface IBannerAds

@@ -2,8 +2,9 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>One icon of the armour strip, with its rotating glow; its button gives the part for a video.</summary>
 public sealed class IconItems : Behaviour

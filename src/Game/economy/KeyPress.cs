@@ -1,8 +1,8 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>Presses a button of a showing page with a key.</summary>
 public sealed class KeyPress : Behaviour

@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>The confirmation over the thruster panel after an upgrade.</summary>
 public sealed class OkPanel : Behaviour

@@ -1,8 +1,10 @@
 using System.Globalization;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>The video gold gift: 400, 500, 650 and 800 gold a day.</summary>
 public sealed class Panel_Diamond : Behaviour

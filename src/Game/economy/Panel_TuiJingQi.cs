@@ -1,7 +1,10 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>The thruster panel: five video upgrades of the maximum energy, 20 each.</summary>
 public sealed class Panel_TuiJingQi : Behaviour, IUpgradePanel

@@ -3,8 +3,11 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>
 /// The shop ("Panel_Shop" under "Canvas"): weapons by category with their detail and purchase for

@@ -1,7 +1,7 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>The HUD's weapon panel closer: refreshes the fire button and plays the closing clip.</summary>
 public sealed class WeaponUIManager : Behaviour

@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>A named area: announces the player entering it.</summary>
 public sealed class AreasTrigger : Behaviour

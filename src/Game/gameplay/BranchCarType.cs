@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>Which job car the player stands at.</summary>
 public enum BranchCarType

@@ -1,7 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.Vehicles;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>On each job car: tells which job the player stands at, and brings an abandoned car back to its place.</summary>
 public sealed class BranchTaskCarTrigger : Behaviour, IBranchTaskCarTrigger

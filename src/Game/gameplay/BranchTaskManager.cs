@@ -2,8 +2,10 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.Vehicles;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>The job offer panel: accept starts the job (and seats the player in the job car), cancel gives the joystick back.</summary>
 public sealed class BranchTaskManager : Behaviour, IBranchTaskOffer

@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>The HUD's strip of won armour pieces.</summary>
 public interface IEquipmentStrip

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>The people manager's spawns the story asks for.</summary>
 public interface IStoryEnemySpawner

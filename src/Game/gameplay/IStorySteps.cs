@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>What the story's steps act on: the controller, or the player's trigger on arrival at a task point.</summary>
 public interface IStorySteps

@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>The energy-upgrade panel the HUD opens.</summary>
 public interface IUpgradePanel

@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>The pool of drawn weapons: puts the weapon of a kind into the player's hand.</summary>
 public interface IWeaponPools

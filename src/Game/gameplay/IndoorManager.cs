@@ -2,8 +2,10 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>The save dialog of the home: opens faded in, saves on request.</summary>
 public sealed class IndoorManager : Behaviour

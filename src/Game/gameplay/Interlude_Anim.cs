@@ -2,7 +2,7 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>
 /// The interlude overlay: it darkens the screen, runs the move when the screen is covered

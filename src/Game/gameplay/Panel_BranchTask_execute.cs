@@ -3,7 +3,7 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>The pick-up progress panel: a bar that fills in 3.35 s, then the job heads for its destination.</summary>
 public sealed class Panel_BranchTask_execute : Behaviour

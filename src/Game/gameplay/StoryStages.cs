@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Xml.Linq;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>
 /// The story's stage table, read from "Data/storyStages": the chapters of the mission list, the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>
 /// One step of the story's stage table ("Data/storyStages"): an operation with its number, text

@@ -2,7 +2,7 @@ using System.Globalization;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>The job timer: ticks once a second from 4:00; on the tick after the last "00" of minute 0 the job fails.</summary>
 public sealed class Timer : Behaviour

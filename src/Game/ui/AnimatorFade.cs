@@ -2,7 +2,7 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>
 /// A full-screen overlay driven by its animator's bool (the opening interlude: "isOk"): while the

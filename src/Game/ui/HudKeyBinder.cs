@@ -1,7 +1,8 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>
 /// Presses the visible widgets of <see cref="HudKeys.Table"/> under its object: a tap button is

@@ -2,7 +2,7 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>Generated pictures the HUD needs beyond the skin.</summary>
 public static class HudPictures

@@ -1,7 +1,8 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Pictures;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>A red glow at the screen's edge when the hero is hurt, fading out.</summary>
 public sealed class HurtEdge : Behaviour

@@ -3,7 +3,7 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Tweening;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>The reticle's fire flash: its animator's "isFire" pops the reticle for a moment.</summary>
 public sealed class ReticlePulse : Behaviour

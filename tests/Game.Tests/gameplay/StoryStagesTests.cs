@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.gameplay;
 

@@ -1,7 +1,8 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // The armour suit won back piece by piece: the status text, the attribute raises, the set
 // bonuses, the body parts on the model and the story hint after each piece.

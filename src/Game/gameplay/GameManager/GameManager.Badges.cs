@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Map;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // The collectable badges placed from the saved lists, and the enemy markers on the maps.
 public sealed partial class GameManager

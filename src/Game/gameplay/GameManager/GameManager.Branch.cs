@@ -1,7 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Settings;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // The side jobs: offers, job points, the four-minute timer and the reset after success or failure.
 public sealed partial class GameManager

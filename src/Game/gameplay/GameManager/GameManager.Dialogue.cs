@@ -1,6 +1,9 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Dialogue;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // The dialogue panels: story dialogues from the script, and the coded line panels (monologues,
 // chapters) that wait in the hint queue.

@@ -1,7 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // Moving between the street and the four rooms far below it, behind the interlude overlay.
 public sealed partial class GameManager

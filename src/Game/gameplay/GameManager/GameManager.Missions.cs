@@ -1,9 +1,15 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
-using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
+using NeonRebirth.Game.UI.Map;
+using NeonRebirth.Game.UI.Missions;
+using NeonRebirth.Game.UI.Settings;
+using NeonRebirth.Game.Vehicles;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // The story: one task point at a time, the continuations after dialogues and hints, the
 // mission rewards and the steps after each story enemy falls.

@@ -1,11 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
-using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>
 /// The gameplay controller of the city scene, on the object "GameManager": starts the scene

@@ -1,11 +1,12 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.Rendering;
-using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>
 /// The application-wide controller on the persistent "ControlManager" object: save and load,

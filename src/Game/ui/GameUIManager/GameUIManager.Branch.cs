@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Hero;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 // The HUD's side of the side jobs: the offer panel learns its job, and leaving the job car fails it.
 public sealed partial class GameUIManager

@@ -1,7 +1,10 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Guide;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 // The tutorials the HUD runs with the guide overlay: the flight buttons, buying the pistol,
 // the armour panel, the car button and the small map.

@@ -1,6 +1,8 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.UI.Map;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 public sealed partial class GameUIManager
 {

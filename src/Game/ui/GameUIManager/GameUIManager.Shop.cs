@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Economy;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 // The HUD's shop buttons open the shop at a page or a commodity.
 public sealed partial class GameUIManager

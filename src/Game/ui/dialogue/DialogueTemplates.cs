@@ -1,8 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Dialogue;
 
 /// <summary>The dialogue templates: the story dialogue view, the line panel and its picture, made in code.</summary>
 public static class DialogueTemplates

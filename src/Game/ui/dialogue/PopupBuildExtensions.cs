@@ -1,7 +1,7 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Dialogue;
 
 internal static class PopupBuildExtensions
 {

@@ -1,7 +1,7 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Guide;
 
 /// <summary>Finds the canvas a widget is drawn on.</summary>
 public static class UIUtils

@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Hints;
 
 /// <summary>Holds the enemy of the arrest side job.</summary>
 public interface IBranchEnemyOwner

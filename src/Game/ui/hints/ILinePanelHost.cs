@@ -1,6 +1,4 @@
-using NeonRebirth.Engine;
-
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Hints;
 
 /// <summary>What the line dialogue panel needs of the city's gameplay controller (on "GameManager").</summary>
 public interface ILinePanelHost

@@ -1,6 +1,4 @@
-using NeonRebirth.Engine;
-
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Hints;
 
 /// <summary>Pays a main-mission reward (the reward panel's claim).</summary>
 public interface IMissionRewardPayer

@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Hints;
 
 /// <summary>The advertising bridge, as the pop-ups use it.</summary>
 public interface IPopupAds

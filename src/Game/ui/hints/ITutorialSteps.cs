@@ -1,6 +1,4 @@
-using NeonRebirth.Engine;
-
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Hints;
 
 /// <summary>The tutorial guide on the HUD.</summary>
 public interface ITutorialSteps

@@ -1,7 +1,9 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Hints;
 
 /// <summary>The pop-up factories: hints (queued per parent), toasts, message boxes and reward panels, on the canvas unless a parent is given.</summary>
 public static class Popups

@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Map;
 
 /// <summary>Kinds of map marker.</summary>
 public enum MapFlgType

@@ -3,8 +3,9 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Map;
 
 /// <summary>
 /// A marker on a place or a moving target of the world: a flag on the big map, a flag on the

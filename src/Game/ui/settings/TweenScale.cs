@@ -3,7 +3,7 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Settings;
 
 /// <summary>The press-pop of a button: on pointer down it jumps to a larger scale and settles back.</summary>
 public sealed class TweenScale : Behaviour, IPointerDownHandler
