@@ -55,7 +55,7 @@ public static class DailyCalendar
             AllManager.isSignin = 1;
             Prefs.SetInt(PrefKeys.isSignin, 1);
             Prefs.SetInt(PrefKeys.diamonCount, 0);
-            Prefs.SetInt(PrefKeys.rotateNum, 5);
+            Prefs.SetInt(PrefKeys.rotateNum, PrefKeys.DailySpins);
         }
 
         if (d is 0 or 1)
