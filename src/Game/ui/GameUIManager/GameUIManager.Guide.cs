@@ -84,7 +84,7 @@ public sealed partial class GameUIManager : ITutorialSteps
         return GuidComponent.showGuid(t, prompt, ok, skip) is not null;
     }
 
-    partial void OnNoviceGuide()
+    public void NoviceGuide()
     {
         FindGuideTargets();
         NoviceGuide_Done();
@@ -117,7 +117,7 @@ public sealed partial class GameUIManager : ITutorialSteps
         stick.OnMove.AddListener(OnMoved);
     }
 
-    partial void OnNoviceGuideDone()
+    public void NoviceGuide_Done()
     {
         if (guidanceNum <= 4 || isNav) return;
         HideGuide();
@@ -135,13 +135,13 @@ public sealed partial class GameUIManager : ITutorialSteps
         ControlManager._Instance?.DelayShowSingin();
     }
 
-    partial void OnNoviceGuideSkip()
+    public void NoviceGuide_Skip()
     {
         Log.Info("跳过按钮引导");
         isNav = true;
     }
 
-    partial void OnNavWeaponBuy()
+    public void NavWeaponBuy()
     {
         FindGuideTargets();
         isNavClick = true;
@@ -175,9 +175,9 @@ public sealed partial class GameUIManager : ITutorialSteps
         }
     }
 
-    partial void OnDShowNav_w() => NavWeaponBuy();
+    public void DShowNav_w() => NavWeaponBuy();
 
-    partial void OnNavArmoured()
+    public void NavArmoured()
     {
         FindGuideTargets();
         if (gudianceType is 1 or 3)
@@ -207,9 +207,9 @@ public sealed partial class GameUIManager : ITutorialSteps
         HideGuide();
     }
 
-    partial void OnDShowNav_a() => NavArmoured();
+    public void DShowNav_a() => NavArmoured();
 
-    partial void OnNavCarButton()
+    public void NavCarButton()
     {
         if (gudianceType != 0)
         {
@@ -252,7 +252,7 @@ public sealed partial class GameUIManager : ITutorialSteps
         if (gameManager.Live() is { } gm) gm.isAddMp = true;
     }
 
-    partial void OnNavSmallMap()
+    public void NavSmallMap()
     {
         Prefs.SetInt("NavSmallMap", 1);
         if (gudianceType != 0)

@@ -6,15 +6,6 @@ using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.Game.Gameplay;
 
-/// <summary>Which job car the player stands at.</summary>
-public enum BranchCarType
-{
-    Null_Car = 0,
-    Z_Anbulance_Car = 1,
-    Z_Taxi_Car = 2,
-    Z_HAOCHE = 3,
-}
-
 // The side jobs: offers, job points, the four-minute timer and the reset after success or failure.
 public sealed partial class GameManager
 {

@@ -101,9 +101,4 @@ public sealed partial class GameManager : ILinePanelHost, IBranchEnemyOwner
         if (isPause) gameUIManager.Live()?.JoyMoveEnd();
         else gameUIManager.Live()?.etcJoystick.Live()?.Activate();
     }
-
-    /// <summary>The fight after the last chapter; the story's enemy part fills it in.</summary>
-    public void StartChapterBossFight() => OnChapterBossFight();
-
-    partial void OnChapterBossFight();
 }
