@@ -201,7 +201,7 @@ public sealed partial class GameManager : IMissionRewardPayer, IStorySteps
         else gameUIManager.Live()?.NavWeaponBuy();
     }
 
-    private GameObject? SpawnCar(string name, Vector3 at)
+    private static GameObject? SpawnCar(string name, Vector3 at)
     {
         if (FindObjectOfType<IStoryCarSpawner>() is { } cars) return cars.SpawnCar(name, at);
         if (CarPointManager._instance.Live() is { } placer) return placer.SpawnCar(name, at);
@@ -411,7 +411,7 @@ public sealed partial class GameManager : IMissionRewardPayer, IStorySteps
         return FromEnemyPool(Rng.RangeInclusive(1, 2) == 1 ? "CP9_R" : "CP9_M", at);
     }
 
-    private GameObject? SpawnBoss(Vector3 at)
+    private static GameObject? SpawnBoss(Vector3 at)
     {
         if (FindObjectOfType<IStoryEnemySpawner>() is { } people) return people.SpawnBoss(at);
         return FromEnemyPool("subchief01", at);

@@ -240,7 +240,7 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
     /// <summary>A share of a maximum; a missing or zero maximum reads as empty rather than dividing by zero.</summary>
     public static float Fraction(float value, float max) => max > 0f ? value / max : 0f;
 
-    private IWeaponPools? WeaponPools() => FindObjectOfType<IWeaponPools>();
+    private static IWeaponPools? WeaponPools() => FindObjectOfType<IWeaponPools>();
 
     /// <summary>Draws the selected weapon and shows the attack button and reticle that go with it.</summary>
     public void InitWeaponButton()
