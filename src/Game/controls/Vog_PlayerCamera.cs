@@ -1,6 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.City;
 using NeonRebirth.Game.Hero;
 
 namespace NeonRebirth.Game.Controls;

@@ -3,7 +3,9 @@ using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Controls;
+using NeonRebirth.Game.Hero;
 
 namespace NeonRebirth.Game.Tests.controls;
 
@@ -11,7 +13,6 @@ namespace NeonRebirth.Game.Tests.controls;
 /// The game as it ships, headless, played by <c>scripts/hero_view_at_walls.txt</c> (windowed, the same
 /// script leaves the screenshots): after each part of it the view is checked where it stopped.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class HeroViewScriptTests
 {
     static string Script(string name)
@@ -45,7 +46,6 @@ public class HeroViewScriptTests
     [Trait("Category", "Script")]
     public void From_the_menu_at_a_wall_in_an_alley_under_the_bridge_and_behind_a_building_the_view_shows_the_hero_and_the_scene()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-view-").FullName;
         var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", dir]));
         try
@@ -104,10 +104,6 @@ public class HeroViewScriptTests
         }
         finally
         {
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    EngineObject.DestroyImmediate(root);
             run.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }

@@ -3,7 +3,8 @@ using System.Numerics;
 using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Hero;
 
 namespace NeonRebirth.Game.Tests.player;
 
@@ -11,7 +12,6 @@ namespace NeonRebirth.Game.Tests.player;
 /// The game as it ships, headless, played with the desktop keys: the hero walks off ledges of 2 to
 /// 16 units on the spawn roof, lands from flight at 30 units, and flies up the north border wall.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class HeroLandingSceneTests
 {
     // The menu, a new game and the button tutorial to its end, as a player plays them.
@@ -72,7 +72,6 @@ public class HeroLandingSceneTests
     [Trait("Category", "Script")]
     public void With_the_keys_ledges_under_ten_land_softly_ten_and_more_hard_a_flight_landing_gets_up_and_the_border_holds_under_the_ceiling()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-land-").FullName;
         var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", dir]));
         try
@@ -127,17 +126,13 @@ public class HeroLandingSceneTests
             watch.Reset();
             // Looked up in three strokes (one long stroke would leave the screen).
             Play("drag 0 150 0.3\ndrag 0 150 0.3\ndrag 0 150 0.3\nkey w 12");
-            Assert.True(watch.Highest.Y > Player.FlightCeiling - 1f, $"never climbed to the ceiling: {watch.Highest} now {player.Transform.Position} fly {Player.flyState} mp {AllManager.mp} state {player.playerState} view {player.playerAttribute!.playerCamera!.x}/{player.playerAttribute!.playerCamera!.y}");
+            Assert.True(watch.Highest.Y > Player.FlightCeiling - 1f, $"never climbed to the ceiling: {watch.Highest}");
             Assert.True(watch.Highest.Y <= Player.FlightCeiling + 0.05f, $"above the ceiling: {watch.Highest.Y}");
             Assert.True(watch.Highest.Z > CityLayout.MaxZ - 3f, $"never reached the border wall: {watch.Highest.Z}");
             Assert.True(watch.Highest.Z < CityLayout.MaxZ - 0.3f, $"through the border: {watch.Highest.Z} against {CityLayout.MaxZ}");
         }
         finally
         {
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    EngineObject.DestroyImmediate(root);
             run.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
