@@ -193,7 +193,7 @@ public static class WindowedCityBench
         }
 
         // Flushing part-way through the opaque pass (software GL) against one submission a frame, interleaved.
-        if (phases.Contains("flush") && GlFlush.PartWay)
+        if (phases.Contains("flush") && GlFlush.Software)
         {
             var on = new List<double>();
             var off = new List<double>();
@@ -201,10 +201,12 @@ public static class WindowedCityBench
             var onScene = new List<double>();
             for (int k = 0; k < blocks; k++)
             {
+                bool shipped = GlFlush.PartWay;
+                GlFlush.PartWay = true;
                 on.AddRange(Frames(block, () => { host.Frame(0.01f); onScene.Add(window.Stats.SceneMs); }));
                 GlFlush.PartWay = false;
                 off.AddRange(Frames(block, () => { host.Frame(0.01f); offScene.Add(window.Stats.SceneMs); }));
-                GlFlush.PartWay = true;
+                GlFlush.PartWay = shipped;
             }
             Print("street, flushing part-way", on);
             Print("street, one flush a frame", off);
