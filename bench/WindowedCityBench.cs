@@ -303,16 +303,11 @@ public static class WindowedCityBench
         var nodes = city.Nodes.OrderBy(nd => Vector3.Distance(nd.Transform.Position, player)).ToList();
         var points = city.PedestrianPoints.OrderBy(p => Vector3.Distance(p.Position, player)).ToList();
         ai.maxVehicles = _baseCars * k;
-        // A waypoint takes a car only with none within the spawner's radius, and the clean-up takes cars
-        // far from the hero: K times the cars fit in the same streets only with the radius cut by √K.
-        float radius = spawner.offsetRadius;
-        spawner.offsetRadius = radius / MathF.Sqrt(k);
         foreach (var nd in nodes)
         {
             if (ai.currentVehicles >= ai.maxVehicles) break;
             if (Vector3.Distance(nd.Transform.Position, player) > 12f) spawner.SpwanVehicle(nd);
         }
-        spawner.offsetRadius = radius;
         for (int i = 0; people.peopleList.Count < _basePeople * k && i < points.Count * 4; i++)
             people.Spawn(points[i % points.Count]);
     }
