@@ -1,4 +1,17 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content;
+using NeonRebirth.Game.Content.Audio;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.Hero.Weapons;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Hints;
+using NeonRebirth.Game.UI.Map;
+using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game;
 
@@ -6,12 +19,14 @@ namespace NeonRebirth.Game;
 public static class GameBoot
 {
     static bool s_registered;
-    static readonly object s_lock = new();
+
+    /// <summary>Held while any part registers its content, so no caller sees a part half registered.</summary>
+    public static readonly object RegistrationLock = new();
 
     /// <summary>Registers sounds, pictures and the scene builders (once; later calls do nothing).</summary>
     public static void RegisterContent()
     {
-        lock (s_lock)
+        lock (RegistrationLock)
         {
             if (s_registered) return;
             s_registered = true;

@@ -1,7 +1,8 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Audio;
 
 /// <summary>
 /// Music, sound effects and vibration on six channels, obeying the three switches of the global
@@ -10,7 +11,7 @@ namespace NeonRebirth.Game;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    public static AudioManager? _instance;
+    public static AudioManager? _instance { get => GameSession.Instance<AudioManager>(); set => GameSession.SetInstance(value); }
 
     /// <summary>Music channel, set by the template.</summary>
     public AudioSource? bgSource;

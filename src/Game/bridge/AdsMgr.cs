@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Bridge;
 
 /// <summary>What a request asks the host for; each value names one host method (see <see cref="AdsMgr.HostMethod"/>).</summary>
 public enum AdsType
@@ -52,7 +55,7 @@ public sealed class TDDataItem
 /// </remarks>
 public sealed class AdsMgr : Behaviour, IPopupAds, IBannerAds
 {
-    public static AdsMgr? ins;
+    public static AdsMgr? ins { get => GameSession.Instance<AdsMgr>(); set => GameSession.SetInstance(value); }
     /// <summary>The live bridge, or null.</summary>
     public static AdsMgr? Ins => ins.Live();
 

@@ -1,6 +1,11 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Bridge;
 
 /// <summary>What a request of the second bridge asks the host for.</summary>
 public enum AdType
@@ -26,7 +31,15 @@ public enum AdType
 public sealed class SDKManager : Behaviour, IVideoRewardBridge
 {
     /// <summary>1 once a bridge of this kind exists.</summary>
-    public static int _instance;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class BridgesState
+    {
+        public int _instance;
+    }
+
+    private static BridgesState Bridges => GameSession.Slot<BridgesState>();
+
+    public static int _instance { get => Bridges._instance; set => Bridges._instance = value; }
 
     public const int BannerSlot = 11111;
     public const int NativeBannerSlot = 22222;

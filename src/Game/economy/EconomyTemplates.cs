@@ -3,9 +3,16 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Hints;
+using NeonRebirth.Game.UI.Map;
+using static NeonRebirth.Game.UI.UiKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>
 /// Registers the economy's UI templates and builds its panels into the city's canvas after the
@@ -20,12 +27,16 @@ public static class EconomyTemplates
 
     public static void Register()
     {
-        foreach (var (path, template) in All()) Resources.Register(path, template);
-        if (s_done) return;
-        s_done = true;
-        // The five achievements are checked after every badge pick-up and finished ambulance run.
-        GameManager.AchievementCheck = () => Achievements.Check();
-        CityScenes.CityBuilt += _ => BuildCityPanels();
+        // One registration lock for the whole game: a caller returns only once everything is in.
+        lock (GameBoot.RegistrationLock)
+        {
+            foreach (var (path, template) in All()) Resources.Register(path, template);
+            if (s_done) return;
+            s_done = true;
+            // The five achievements are checked after every badge pick-up and finished ambulance run.
+            GameManager.WireAchievementCheck(() => Achievements.Check());
+            CityScenes.CityBuilt += _ => BuildCityPanels();
+        }
     }
 
     /// <summary>The economy's UI templates by resource path.</summary>

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>
 /// A gang boss: guards a territory, runs at the player and punches when close, stands and
@@ -11,7 +13,7 @@ namespace NeonRebirth.Game;
 /// </summary>
 public sealed class Subcheif : AttributeVri
 {
-    public static Subcheif? _instance;
+    public static Subcheif? _instance { get => GameSession.Instance<Subcheif>(); set => GameSession.SetInstance(value); }
 
     public bool followNodePathFind = true;
     public float disNodeChange = 1.5f;

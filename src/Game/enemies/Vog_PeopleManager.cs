@@ -1,8 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>
 /// Fills the city's pedestrian points with street people as the player comes within range,
@@ -11,7 +14,7 @@ namespace NeonRebirth.Game;
 /// </summary>
 public sealed class Vog_PeopleManager : Behaviour, IStoryEnemySpawner
 {
-    public static Vog_PeopleManager? Instance;
+    public static Vog_PeopleManager? Instance { get => GameSession.Instance<Vog_PeopleManager>(); set => GameSession.SetInstance(value); }
 
     public float spawnDis = 200f;
     public readonly List<GameObject> peopleList = new();

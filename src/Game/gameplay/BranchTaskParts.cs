@@ -3,8 +3,11 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.Vehicles;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>The job timer: ticks once a second from 4:00; on the tick after the last "00" of minute 0 the job fails.</summary>
 public sealed class Timer : Behaviour
@@ -73,7 +76,14 @@ public sealed class BranchTaskManager : Behaviour, IBranchTaskOffer
     };
 
     /// <summary>Seats the player in the job car he stands at (the vehicle part sets it).</summary>
-    public static Action? DirectGetInVehicle { get; set; } = () => PlatformControl._instance.Live()?.DirectGetInVehicle();
+    public static Action? DirectGetInVehicle { get => Seat.DirectGetInVehicle; set => Seat.DirectGetInVehicle = value; }
+
+    private sealed class SeatState
+    {
+        public Action? DirectGetInVehicle = () => PlatformControl._instance.Live()?.DirectGetInVehicle();
+    }
+
+    private static SeatState Seat => GameSession.Slot<SeatState>();
 
     protected override void Start()
     {

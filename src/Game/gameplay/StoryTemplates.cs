@@ -3,9 +3,19 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Guide;
+using NeonRebirth.Game.UI.Hints;
+using NeonRebirth.Game.UI.Missions;
+using NeonRebirth.Game.UI.Settings;
+using NeonRebirth.Game.Vehicles;
+using static NeonRebirth.Game.UI.UiKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>
 /// The story's templates (mission entry, job timer, job panels, tutorial overlay) and its part of
@@ -19,15 +29,19 @@ public static class StoryTemplates
 
     public static void Register()
     {
-        if (s_done) return;
-        s_done = true;
-        Resources.Register(GameManager.MissionItemTemplate, UiFactory.Template("mission_Item", BuildMissionItem));
-        Resources.Register(GameManager.TimerTemplate, UiFactory.Template("Timer", BuildTimer));
-        Resources.Register(GameUIManager.BranchTaskTemplate, UiFactory.Template("Panel_BranchTask", BuildOffer));
-        Resources.Register(GameManager.ExecuteTemplate, UiFactory.Template("Panel_BranchTask_execute", BuildExecute));
-        Resources.Register(GuidComponent.TemplatePath, UiFactory.Template("GuidNode", BuildGuidNode));
-        // After the HUD is built (the UI registers its builder first).
-        CityScenes.CityBuilt += city => Attach(city);
+        // One registration lock for the whole game: a caller returns only once everything is in.
+        lock (GameBoot.RegistrationLock)
+        {
+            if (s_done) return;
+            s_done = true;
+            Resources.Register(GameManager.MissionItemTemplate, UiFactory.Template("mission_Item", BuildMissionItem));
+            Resources.Register(GameManager.TimerTemplate, UiFactory.Template("Timer", BuildTimer));
+            Resources.Register(GameUIManager.BranchTaskTemplate, UiFactory.Template("Panel_BranchTask", BuildOffer));
+            Resources.Register(GameManager.ExecuteTemplate, UiFactory.Template("Panel_BranchTask_execute", BuildExecute));
+            Resources.Register(GuidComponent.TemplatePath, UiFactory.Template("GuidNode", BuildGuidNode));
+            // After the HUD is built (the UI registers its builder first).
+            CityScenes.CityBuilt += city => Attach(city);
+        }
     }
 
     /// <summary>Adds the story's objects to a city scene whose HUD and controller are built.</summary>

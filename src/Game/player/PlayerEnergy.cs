@@ -1,7 +1,8 @@
 using System.Collections;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>
 /// The energy meter: drains 0.15 every 0.1 s while running or boosting, refills 0.15 every 0.1 s
@@ -11,7 +12,7 @@ namespace NeonRebirth.Game;
 /// </summary>
 public sealed class PlayerEnergy : Behaviour, IEnergyControl
 {
-    public static PlayerEnergy? _instance;
+    public static PlayerEnergy? _instance { get => GameSession.Instance<PlayerEnergy>(); set => GameSession.SetInstance(value); }
 
     public float lot_mp = 0.15f;
     public float lost_mp = 0.15f;

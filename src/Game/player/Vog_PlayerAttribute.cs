@@ -1,8 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Controls;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>The player-state broadcast: 0 the player has died, 1 the player has been revived.</summary>
 public delegate void MsgToEnemy(int i);
@@ -14,8 +17,16 @@ public delegate void MsgToEnemy(int i);
 /// </summary>
 public sealed class Vog_PlayerAttribute : CharacterBase, IGroundSpeedState
 {
-    public static MsgToEnemy? msgDelegate;
-    public static Vog_PlayerAttribute? _instance;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class ListenersState
+    {
+        public MsgToEnemy? msgDelegate;
+    }
+
+    private static ListenersState Listeners => GameSession.Slot<ListenersState>();
+
+    public static MsgToEnemy? msgDelegate { get => Listeners.msgDelegate; set => Listeners.msgDelegate = value; }
+    public static Vog_PlayerAttribute? _instance { get => GameSession.Instance<Vog_PlayerAttribute>(); set => GameSession.SetInstance(value); }
 
     public float x_hp = 100f;
     public float x_strength = 100f;

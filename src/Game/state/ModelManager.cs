@@ -1,7 +1,8 @@
 using System.Collections;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>The city scene's loading step: once the models are in, the daily calendar runs and the parked cars are placed.</summary>
 public sealed class ModelManager : Behaviour
@@ -12,9 +13,13 @@ public sealed class ModelManager : Behaviour
     /// <summary>Hooks the loading step into every build of the city scene (once per process).</summary>
     public static void Register()
     {
-        if (s_hooked) return;
-        s_hooked = true;
-        CityScenes.CityBuilt += city => Place(city.Root.Transform);
+        // One registration lock for the whole game: a caller returns only once everything is in.
+        lock (GameBoot.RegistrationLock)
+        {
+            if (s_hooked) return;
+            s_hooked = true;
+            CityScenes.CityBuilt += city => Place(city.Root.Transform);
+        }
     }
 
     /// <summary>The city's loading step, placed under <paramref name="parent"/>.</summary>

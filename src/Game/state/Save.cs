@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>
 /// The save record: the progress part of <see cref="AllManager"/>, written whole as one JSON
@@ -28,7 +28,7 @@ public sealed class Save
     public bool save_isPassGuide;
     public int save_guideNum;
     public bool branchCar;
-    public int save_unitOkNum = -1;
+    public int save_unitOkNum = GameState.NoMission;
 
     private static readonly JsonWriterOptions s_writer = new()
     {

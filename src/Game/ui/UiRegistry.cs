@@ -1,9 +1,12 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.State;
+using static NeonRebirth.Game.UI.UiKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>Hooks the menu and the HUD into their scenes and registers the UI templates this part provides.</summary>
 public static class UiRegistry
@@ -14,14 +17,18 @@ public static class UiRegistry
 
     public static void Register()
     {
-        if (s_done) return;
-        s_done = true;
-        LoadPanel.Register();
-        // Pop-ups of other parts may bring their own message box; this one serves until then.
-        if (!Resources.Contains(MessageBoxTemplate))
-            Resources.Register(MessageBoxTemplate, UiFactory.Template(Templates.NameOf(MessageBoxTemplate), BuildMessageBox));
-        CityScenes.MenuBuilt += _ => MenuBuilder.Build();
-        CityScenes.CityBuilt += city => HudBuilder.Build(city);
+        // One registration lock for the whole game: a caller returns only once everything is in.
+        lock (GameBoot.RegistrationLock)
+        {
+            if (s_done) return;
+            s_done = true;
+            LoadPanel.Register();
+            // Pop-ups of other parts may bring their own message box; this one serves until then.
+            if (!Resources.Contains(MessageBoxTemplate))
+                Resources.Register(MessageBoxTemplate, UiFactory.Template(Templates.NameOf(MessageBoxTemplate), BuildMessageBox));
+            CityScenes.MenuBuilt += _ => MenuBuilder.Build();
+            CityScenes.CityBuilt += city => HudBuilder.Build(city);
+        }
     }
 
     /// <summary>A line of text in a box; the factory places it in the middle of the screen.</summary>

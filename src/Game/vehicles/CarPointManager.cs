@@ -1,8 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>A parked-car spot of the scene as the car placer sees it.</summary>
 public interface ISdkCarItem
@@ -16,7 +18,7 @@ public interface ISdkCarItem
 /// <summary>Places the scene's parked cars and the cars missions hand to the player.</summary>
 public sealed class CarPointManager : Behaviour, ISceneCarSpawner, IStoryCarSpawner
 {
-    public static CarPointManager? _instance;
+    public static CarPointManager? _instance { get => GameSession.Instance<CarPointManager>(); set => GameSession.SetInstance(value); }
     public List<ISdkCarItem> carItemList = new();
     public ObjectPool? carsPool;
     public bool isSpwanCar = true;

@@ -1,7 +1,12 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Controls;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>
 /// The city's traffic and camera controller: which car the player drives, the switch between the
@@ -9,7 +14,7 @@ namespace NeonRebirth.Game;
 /// </summary>
 public sealed class Vog_AIController : Behaviour
 {
-    public static Vog_AIController? _instance;
+    public static Vog_AIController? _instance { get => GameSession.Instance<Vog_AIController>(); set => GameSession.SetInstance(value); }
 
     public Transform? player;
     public Vog_PlayerCamera? x_playerCamera;

@@ -1,10 +1,12 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.audio;
 
-[Collection(GameStateCollection.Name)]
 public class AudioManagerTests
 {
     static AudioClip Clip(string name, float seconds = 1f) => new(name, new float[(int)(44100 * seconds)], 44100);

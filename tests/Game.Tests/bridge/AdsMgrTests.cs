@@ -1,9 +1,11 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.bridge;
 
-[Collection(GameStateCollection.Name)]
 public class AdsMgrTests
 {
     /// <summary>A world with the bridge started in live mode against the scripted host.</summary>

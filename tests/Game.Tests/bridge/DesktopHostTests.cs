@@ -1,5 +1,8 @@
 using NeonRebirth.App.Host;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.bridge;
@@ -156,7 +159,6 @@ public class DesktopHostModelTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class DesktopHostWorldTests
 {
     [Fact]

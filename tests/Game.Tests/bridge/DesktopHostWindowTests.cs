@@ -1,13 +1,14 @@
 using System.Numerics;
 using NeonRebirth.App.Host;
 using NeonRebirth.Engine.Raylib.UI;
+using NeonRebirth.Game.Bridge;
 using NeonRebirth.Game.Tests.App;
 using NeonRebirth.Game.Tests.state;
 using RL = Raylib_cs.Raylib;
 
 namespace NeonRebirth.Game.Tests.bridge;
 
-[Collection(GameStateCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class DesktopHostWindowTests
 {
     /// <summary>Draws the host's overlays over a mid-grey game and returns the screenshot's pixel at a UI point.</summary>

@@ -1,9 +1,11 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.bridge;
 
-[Collection(GameStateCollection.Name)]
 public class SDKManagerTests
 {
     static (TestWorld w, SDKManager sdk) Start()

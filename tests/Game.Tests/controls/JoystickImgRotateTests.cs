@@ -1,11 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;
 
-[Collection(GameStateCollection.Name)]
 public class JoystickImgRotateTests
 {
     [Fact]

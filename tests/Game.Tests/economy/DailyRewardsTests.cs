@@ -1,10 +1,11 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.economy;
 
-[Collection(GameStateCollection.Name)]
 public class DailyRewardsTests
 {
     static Signin OpenSignin(EconomyWorld w)

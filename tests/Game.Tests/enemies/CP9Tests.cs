@@ -1,10 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.enemies;
 
-[Collection(GameStateCollection.Name)]
 public class CP9Tests
 {
     static (CP9_Man Man, CP9_AI Ai) Monster(EnemyWorld w, string template, Vector3 at)

@@ -1,10 +1,12 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.enemies;
 
-[Collection(GameStateCollection.Name)]
 public class EnemyTests
 {
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.enemies;
 
@@ -12,7 +14,6 @@ public sealed class TestCar : Behaviour, IClearableCar
     public void ClearRoadPoint() => Cleared++;
 }
 
-[Collection(GameStateCollection.Name)]
 public class PopulationTests
 {
     static Transform Point(Vector3 at, float walk = 5f, float yaw = 0f)
@@ -123,7 +124,7 @@ public class PopulationTests
         Assert.Equal(new Vector3(5f, 0f, 5f), ai.initialPosition);
         Assert.Equal(50f, m.GetComponent<CP9_Man>()!.life);
 
-        NeonRebirth.Game.Player.flyState = true;
+        NeonRebirth.Game.Hero.Player.flyState = true;
         var b = pm.Spawn(new Vector3(-5f, 0f, 0f))!;
         var boss = b.GetComponent<Subcheif>()!;
         Assert.Equal("Subchief", b.Tag);

@@ -1,10 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Hero;
 
 namespace NeonRebirth.Game.Tests.enemies;
 
-[Collection(GameStateCollection.Name)]
 public class SubcheifTests
 {
     static Subcheif Boss(EnemyWorld w, Vector3 at, Vector3 playerAt)

@@ -1,5 +1,8 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player;
@@ -62,8 +65,6 @@ internal sealed class HeroInCity : IDisposable
 
     public void Dispose()
     {
-        Player.flyState = false;
-        Player.recoilAim = false;
         T.Dispose();
     }
 }

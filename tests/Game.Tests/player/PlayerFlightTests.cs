@@ -1,10 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Controls;
+using NeonRebirth.Game.Hero;
 
 namespace NeonRebirth.Game.Tests.player;
 
-[Collection(GameStateCollection.Name)]
 public class PlayerFlightTests
 {
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.player;
 
@@ -18,7 +20,6 @@ public sealed class RecordingGameplay : Behaviour, IPlayerGameplay
     public void UseMp(bool isUser) => UseMpCalls.Add(isUser);
 }
 
-[Collection(GameStateCollection.Name)]
 public class Vog_PlayerAttributeTests
 {
     static RecordingGameplay Gameplay(PlayerWorld w)

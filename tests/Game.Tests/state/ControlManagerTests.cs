@@ -1,8 +1,11 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 
-[Collection(GameStateCollection.Name)]
 public class ControlManagerTests
 {
     sealed class FakeHud : Behaviour, IGameHud
@@ -371,7 +374,6 @@ public class ControlManagerTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class DialogueScriptTests
 {
     [Fact]

@@ -1,8 +1,8 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 
-[Collection(GameStateCollection.Name)]
 public class MsgCenterTests
 {
     public sealed class Listener : CharacterBase

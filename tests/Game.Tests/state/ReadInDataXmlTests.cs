@@ -1,8 +1,9 @@
 using System.Xml;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 
-[Collection(GameStateCollection.Name)]
 public class ReadInDataXmlTests
 {
     [Fact]

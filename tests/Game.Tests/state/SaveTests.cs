@@ -1,9 +1,10 @@
 using System.Text;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 
-[Collection(GameStateCollection.Name)]
 public class SaveTests
 {
     const string FreshJson =

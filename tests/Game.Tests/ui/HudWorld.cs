@@ -1,7 +1,13 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Dialogue;
+using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.ui;
 
@@ -102,7 +108,6 @@ internal sealed class HudWorld : IDisposable
 
     public void Dispose()
     {
-        Player.flyState = false;
         T.Dispose();
     }
 }

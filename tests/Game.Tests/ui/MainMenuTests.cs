@@ -1,6 +1,10 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.ui;
 
@@ -60,11 +64,9 @@ internal sealed class MenuWorld : IDisposable
         AllManager.isFirst = true;
         AllManager.unlockingList = new() { true, true, false, false, false, false, false, false, false };
         c.SaveByJson();
-        TestWorld.ResetGlobalState();
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class MainMenuTests
 {
     [Fact]

@@ -1,11 +1,13 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>The whole drive in the built city: the mission car beside the player, boarding, the chase camera, getting out.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CityDrivingTests
 {
     [Fact]

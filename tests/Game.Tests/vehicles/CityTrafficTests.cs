@@ -2,12 +2,13 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.City;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>Traffic in the built night city: spawned on streets, never inside a building, always on a road, moving.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CityTrafficTests
 {
     [Fact]

@@ -2,14 +2,17 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Raylib;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.Tests.App;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Vehicles;
 using RL = Raylib_cs.Raylib;
 
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>The drive on screen: the chase camera shows the car from behind, its lamps red, brighter when braking.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class DrivingWindowTests
 {
     [DisplayFact]

@@ -2,7 +2,11 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
 using NeonRebirth.Engine.Rendering;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content.Models;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.Vehicles;
 using Xunit.Abstractions;
 
 namespace NeonRebirth.Game.Tests.vehicles;
@@ -12,7 +16,6 @@ namespace NeonRebirth.Game.Tests.vehicles;
 /// beside a car as a player walks up to it (not only in the handle), a job car answers its
 /// button, a traffic car can be stolen.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class NewPlayerCityTests
 {
     readonly ITestOutputHelper _out;

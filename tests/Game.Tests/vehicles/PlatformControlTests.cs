@@ -1,6 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game.Tests.vehicles;
 
@@ -22,7 +25,6 @@ public sealed class BranchState : Behaviour, IBranchCarState
 }
 
 /// <summary>The car and exit requests: the 3-second pause, the side-job rules, the speed limit for getting out.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class PlatformControlTests
 {
     static (CarWorld W, PlatformControl Pc, RecordingHud Hud, BranchState Gm) Setup()

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero.Weapons;
 
 /// <summary>
 /// The pool of the player's weapons: one per weapon-table row that has a template, made once per
@@ -11,7 +13,7 @@ namespace NeonRebirth.Game;
 /// </summary>
 public sealed class WeaponManager : GameObjectBase, IWeaponManager, IWeaponPools
 {
-    public static WeaponManager? _instance;
+    public static WeaponManager? _instance { get => GameSession.Instance<WeaponManager>(); set => GameSession.SetInstance(value); }
 
     /// <summary>The manager, looked for in the scene while none has published itself.</summary>
     public static WeaponManager? Instance => _instance.Live() ?? (_instance = FindObjectOfType<WeaponManager>());

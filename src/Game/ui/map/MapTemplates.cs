@@ -3,10 +3,19 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.Shapes;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
+using NeonRebirth.Game.UI.Missions;
+using NeonRebirth.Game.UI.Settings;
+using static NeonRebirth.Game.Content.Pictures.Shapes;
+using static NeonRebirth.Game.UI.UiKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Map;
 
 /// <summary>
 /// The map and small-panel templates, and the builders that put the big map, the settings panel
@@ -27,26 +36,26 @@ public static class MapTemplates
     public const float NavRingScale = 0.72f;
 
     static bool s_done;
-    static readonly object s_lock = new();
 
     public static void Register()
     {
-        lock (s_lock)
+        // One registration lock for the whole game: a caller returns only once everything is in.
+        lock (GameBoot.RegistrationLock)
         {
             if (s_done) return;
             s_done = true;
+            // The HUD and the menu are built by the UI registry's handlers; ours run after them.
+            UiRegistry.Register();
+            RegisterTemplates();
+            SmallPanelTemplates.Register();
+            // The story's markers are this area's markers.
+            StoryMarkers.Wire((t, isGlint, isNavMark, isRealPos) =>
+                SiteSign.Create(t, MapFlgType.Enemy, Resources.Load<Sprite>(StoryMarkers.EnemyIcon), isGlint, isNavMark, isRealPos)?.GameObject,
+                SiteSign.SetFlags);
+            MissionPanel.WireClosePatchAd(() => { if (AdsMgr.Ins is { } ads) ads.ClosePatchAd(ads.m_PatchAdParam2); });
+            CityScenes.CityBuilt += _ => BuildCityPanels();
+            CityScenes.MenuBuilt += _ => BuildMenuPanels();
         }
-        // The HUD and the menu are built by the UI registry's handlers; ours run after them.
-        UiRegistry.Register();
-        RegisterTemplates();
-        SmallPanelTemplates.Register();
-        // The story's markers are this area's markers.
-        StoryMarkers.CreateEnemyMarker = (t, isGlint, isNavMark, isRealPos) =>
-            SiteSign.Create(t, MapFlgType.Enemy, Resources.Load<Sprite>(StoryMarkers.EnemyIcon), isGlint, isNavMark, isRealPos)?.GameObject;
-        StoryMarkers.SetSignFlags = SiteSign.SetFlags;
-        MissionPanel.ClosePatchAd = () => { if (AdsMgr.Ins is { } ads) ads.ClosePatchAd(ads.m_PatchAdParam2); };
-        CityScenes.CityBuilt += _ => BuildCityPanels();
-        CityScenes.MenuBuilt += _ => BuildMenuPanels();
     }
 
     public static void RegisterTemplates()

@@ -1,8 +1,11 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Missions;
 
 /// <summary>The mission list: a main page and a branch page, each a grid of entries with a "nothing yet" text.</summary>
 public sealed class MissionPanel : Behaviour
@@ -97,8 +100,14 @@ public sealed class MissionPanel : Behaviour
         ClosePatchAd?.Invoke();
     }
 
-    /// <summary>Closes the second patch advert (the ad part sets it).</summary>
-    public static Action? ClosePatchAd { get; set; }
+    // Wired once per process by the ad part's registration (under the boot lock).
+    private static Action? s_closePatchAd;
+
+    /// <summary>Closes the second patch advert (the ad part wires it).</summary>
+    public static Action? ClosePatchAd => Volatile.Read(ref s_closePatchAd);
+
+    /// <summary>The patch-advert closer every world uses.</summary>
+    public static void WireClosePatchAd(Action close) => Volatile.Write(ref s_closePatchAd, close);
 
     public void CloseGameobject_Event()
     {

@@ -1,9 +1,9 @@
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 
-[Collection(GameStateCollection.Name)]
 public class ArmourTests
 {
     [Fact]

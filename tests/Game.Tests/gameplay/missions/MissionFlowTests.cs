@@ -1,10 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 
-[Collection(GameStateCollection.Name)]
 public class MissionFlowTests
 {
     [Theory]

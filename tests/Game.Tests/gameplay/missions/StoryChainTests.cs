@@ -1,9 +1,7 @@
-using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 
-[Collection(GameStateCollection.Name)]
 public class StoryChainTests
 {
     static void Arrive(StoryWorld s, int n)

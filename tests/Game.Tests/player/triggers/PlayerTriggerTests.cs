@@ -1,10 +1,12 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.player.triggers;
 
-[Collection(GameStateCollection.Name)]
 public class PlayerTriggerTests
 {
     /// <summary>A job car with the trigger copy the gameplay controller gives it, standing at <paramref name="at"/>.</summary>

@@ -1,10 +1,12 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.Hero.Weapons;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.player.weapons;
 
-[Collection(GameStateCollection.Name)]
 public class WeaponTests
 {
     /// <summary>Frames between two fire requests of the held button (its 0.1 s repeat).</summary>

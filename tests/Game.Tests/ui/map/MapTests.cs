@@ -2,11 +2,12 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI.Map;
 
 namespace NeonRebirth.Game.Tests.ui.map;
 
-[Collection(GameStateCollection.Name)]
 public class MapTests
 {
     static void Near(Vector3 want, Vector3 got, float eps = 0.01f) =>
@@ -175,7 +176,6 @@ public class MapTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class NavMarkTests
 {
     [Theory]

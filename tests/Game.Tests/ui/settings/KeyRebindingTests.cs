@@ -1,9 +1,10 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.Game.Tests.ui.settings;
 
-[Collection(GameStateCollection.Name)]
 public class KeyRebindingTests
 {
     static int Row(KeyCode k) => KeyRebinding.RowOf(k);

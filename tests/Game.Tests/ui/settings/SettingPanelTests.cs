@@ -2,11 +2,15 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.Game.Tests.ui.settings;
 
-[Collection(GameStateCollection.Name)]
 public class SettingPanelTests
 {
     static SettingPanel Open(TestWorld w)
@@ -108,13 +112,13 @@ public class SettingPanelTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class SmallPanelTests
 {
     static TestWorld City()
     {
         var w = new TestWorld();
         SmallPanelTemplates.Register();
+        w.UseRegistered(SmallPanelTemplates.ReturnPath);
         w.Load(GameInfo.CityScene);
         w.Controller();
         return w;
@@ -212,7 +216,6 @@ public class SmallPanelTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class MissionListTests
 {
     static (TestWorld, GirdAdaptive, List<DownFrame>) List(int n)
@@ -271,7 +274,6 @@ public class MissionListTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class TweenScaleTests
 {
     [Fact]
