@@ -286,10 +286,11 @@ public static class HudBuilder
         Pedal(RoundButton("bt_HandBrake", g, BottomRight, new Vector2(-260, 210), 76, "close", "手刹", null), VehiclePedal.Kind.HandBrake);
         Pedal(Hold(RoundButton("bt_SteerLeft", g, BottomLeft, new Vector2(95, 110), 104, "left", "左转", null), RepeatPressEventTrigger.CarLeft), VehiclePedal.Kind.SteerLeft);
         Pedal(Hold(RoundButton("bt_SteerRight", g, BottomLeft, new Vector2(235, 110), 104, "right", "右转", null), RepeatPressEventTrigger.CarRight), VehiclePedal.Kind.SteerRight);
-        RoundButton("bt_OutCar", g, BottomRight, new Vector2(-105, 280), 84, "exit", "下车", GetOutOfCar, Palette.Green);
+        var exit = RoundButton("bt_OutCar", g, BottomRight, new Vector2(-105, 280), 84, "exit", "下车", GetOutOfCar, Palette.Green);
         // The speed readout, bottom centre, clear of the pedals and the steering buttons.
         var dash = Panel("Speedometer", g, Bottom, new Vector2(0, 70), new Vector2(170, 84), "panel_dark");
         var ui = dash.GameObject.AddComponent<Vog_DriveVehicleShowUI>();
+        ui.exitButton = exit.GetComponent<Button>();
         ui.speedText = LabelAt("Speed", dash.Transform, Center, new Vector2(0, 10), new Vector2(160, 50), "0", 40, Palette.Cyan);
         ui.gearText = LabelAt("Unit", dash.Transform, Center, new Vector2(0, -26), new Vector2(160, 24), "公里/时", 18, Dim);
         g.GameObject.SetActive(false);

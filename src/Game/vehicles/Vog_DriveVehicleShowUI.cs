@@ -10,6 +10,8 @@ public sealed class Vog_DriveVehicleShowUI : Behaviour
     public GameObject? RPMNeedle;
     public float gearst, RPMNeedleRotate;
     public Vog_AIController? aiController;
+    /// <summary>The exit button: dimmed while a press would not be taken (too fast, or just after the last request).</summary>
+    public Engine.UI.Button? exitButton;
 
     int _shown = -1;
     // The readouts are made once each: a drive changes the number many times a second.
@@ -26,6 +28,7 @@ public sealed class Vog_DriveVehicleShowUI : Behaviour
     {
         var car = (aiController.Live() ?? (aiController = Vog_AIController.Instance))?.currentCar.Live();
         int kmh = car is { vehicleStatus: VehicleStatus.Player } ? Kmh(car.vehicleSpeed) : 0;
+        if (exitButton is not null) exitButton.Interactable = PlatformControl._instance.Live()?.ExitReady ?? true;
         // Rewritten only when the number changes: the text is rebuilt on every write.
         if (kmh == _shown || speedText is null) return;
         _shown = kmh;

@@ -3,7 +3,6 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
 using NeonRebirth.Game.City;
 using NeonRebirth.Game.Hero;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Vehicles;
 using Xunit.Abstractions;
 
@@ -15,7 +14,6 @@ namespace NeonRebirth.Game.Tests.vehicles;
 /// hold a car at full speed and getting out puts the hero on the deck; traffic stops short of a
 /// hero in its lane; E far from a car changes nothing.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CityCarsAcceptanceTests
 {
     readonly ITestOutputHelper _out;
@@ -42,6 +40,92 @@ public sealed class CityCarsAcceptanceTests
         // The hero stands in the trigger of each: most of the cars take him.
         Assert.True(seatedStopped >= 18, $"{seatedStopped} of 20 cars at lights boarded");
         Assert.True(seatedMoving >= 15, $"{seatedMoving} of 20 moving cars boarded");
+    }
+
+    /// <summary>How the hero comes to the driver's door: metres out from it, metres along the car, and how he moves.</summary>
+    public enum Approach { Stand, Walk, Run, Jump }
+
+    static readonly (float Out, float Along, Approach How)[] Approaches =
+    [
+        (0f, 0f, Approach.Stand), (0.8f, 0f, Approach.Stand), (1.5f, 0f, Approach.Stand), (1f, -1.5f, Approach.Stand), (1f, 1.5f, Approach.Stand),
+        (3.5f, 0f, Approach.Walk), (4f, -2f, Approach.Walk), (5f, 1f, Approach.Run), (6f, 0f, Approach.Run), (1.2f, 0f, Approach.Jump),
+    ];
+
+    [Fact]
+    [Trait("Category", "Script")]
+    public void Wherever_the_car_button_shows_E_boards_from_any_approach_and_right_after_getting_out()
+    {
+        using var c = new CitySession(seed: 31);
+        c.Place(new Vector3(4f, 0.2f, 40f));
+        c.Seconds(8f);
+        var look = Vog_AIController.Instance!.x_playerCamera!;
+        foreach (var (outward, along, how) in Approaches)
+        {
+            string what = $"{how} from {outward} m out, {along} m along";
+            Vog_VehicleState? car = null;
+            Assert.True(c.Until(() =>
+            {
+                var hero = c.Hero.Transform.Position;
+                car = c.Traffic().Where(s => Vector3.Distance(s.Transform.Position, hero) < 140f && s.trafficStop && s.vehicleSpeed < 0.5f && !Boxed(s))
+                    .OrderBy(s => Vector3.Distance(s.Transform.Position, hero)).FirstOrDefault();
+                return car is not null;
+            }, 30f), $"{what}: no car at a light");
+            var handle = car!.GetComponent<CarComponents>()!.openHandleTrig!;
+            // The driver's door is on the car's left.
+            var at = handle.Position - car.Transform.Right * outward + car.Transform.Forward * along;
+            float toDoor = MathF.Atan2(handle.Position.X - at.X, handle.Position.Z - at.Z) * (180f / MathF.PI);
+            c.Place(at with { Y = car.Transform.Position.Y + 0.05f }, toDoor);
+            look.LookAt(toDoor, 0f);
+            c.Frames(3);
+            if (how is Approach.Walk or Approach.Run)
+            {
+                c.Key(KeyCode.LeftShift, how == Approach.Run);
+                c.Key(KeyCode.W, true);
+                Assert.True(c.Until(() => c.Hud.usCar_Bt!.ActiveInHierarchy, 4f), $"{what}: no car button on the way to the door");
+            }
+            else if (how == Approach.Jump)
+            {
+                c.Tap(KeyCode.Space);
+                c.Seconds(0.3f);
+            }
+            Assert.True(c.Hud.usCar_Bt!.ActiveInHierarchy, $"{what}: no car button");
+            c.Tap(KeyCode.E);
+            c.Key(KeyCode.W, false);
+            c.Key(KeyCode.LeftShift, false);
+            Assert.True(c.Until(() => c.Drive.playerCarStatus == PlayerCarStatus.Sit, 3f), $"{what}: E at the button left him {c.Drive.playerCarStatus}");
+            // The exit button is dimmed while E would not be taken: just after boarding, and at speed.
+            var exit = c.Hud.control_Drive_bts!.Transform.Find("bt_OutCar")!.GameObject.GetComponent<Engine.UI.Button>()!;
+            c.Frames(2);
+            Assert.False(exit.Interactable, $"{what}: the exit button is lit just after boarding");
+            c.Seconds(3.1f);
+            Assert.True(exit.Interactable, $"{what}: the exit button is dimmed in a standing car");
+            if (along == 0f && how == Approach.Stand)
+            {
+                c.Key(KeyCode.W, true);
+                Assert.True(c.Until(() => car.vehicleSpeed > VehicleControl.GetOffSpeed + 3f, 3f), $"{what}: the car did not speed up");
+                c.Frames(2);
+                Assert.False(exit.Interactable, $"{what}: the exit button is lit at {car.vehicleSpeed:F1}");
+                c.Key(KeyCode.W, false);
+                c.Key(KeyCode.S, true);
+                Assert.True(c.Until(() => car.vehicleSpeed <= 1f, 4f), $"{what}: S did not stop the car");
+                c.Key(KeyCode.S, false);
+                c.Frames(2);
+                Assert.True(exit.Interactable, $"{what}: the exit button is dimmed after stopping");
+            }
+
+            // Out again at once: the button comes back only when E takes it, and then E boards.
+            c.Tap(KeyCode.E);
+            Assert.True(c.Until(() => !c.Drive.gettingOnCar, 2f), $"{what}: could not get out");
+            Assert.True(c.Until(() => c.Hud.usCar_Bt!.ActiveInHierarchy, 4f), $"{what}: no car button standing at the door after getting out");
+            c.Tap(KeyCode.E);
+            Assert.True(c.Until(() => c.Drive.playerCarStatus == PlayerCarStatus.Sit, 3f),
+                $"{what}: E at the button just after getting out left him {c.Drive.playerCarStatus} (request pause {PlatformControl._instance!.drivingTimer:F2})");
+            c.Seconds(3.1f);
+            c.Tap(KeyCode.E);
+            Assert.True(c.Until(() => !c.Drive.gettingOnCar, 2f), $"{what}: could not get out the second time");
+            c.AssertOnFootWithControls(what);
+            c.Seconds(3.1f);
+        }
     }
 
     /// <summary>A run at a railing: where the car starts and faces, and what "still on the deck" means.</summary>
