@@ -1,19 +1,25 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Hero;
 
 /// <summary>Dead: waits for a revival request.</summary>
 public sealed class PlayerDeadState : Vog_PlayerState
 {
-    bool _logged;
+    // Logged once per entry of the world's own hero: the state object is shared by every world.
+    private sealed class Data
+    {
+        public bool logged;
+    }
+    private static Data D => GameSession.Slot<Data>();
 
     public override void NextState(Player player)
     {
-        if (!_logged) Log.Info("玩家死亡状态");
-        _logged = true;
+        if (!D.logged) Log.Info("玩家死亡状态");
+        D.logged = true;
         if (player.life_bol)
         {
-            _logged = false;
+            D.logged = false;
             player.OnLife();
             player.life_bol = false;
         }
