@@ -362,7 +362,7 @@ public sealed class CP9_AI : Behaviour
         {
             var attr = EnemyLinks.Attribute;
             if (attr is not null && !attr.playerDead && Vector3.Distance(PlayerPos, Transform.Position) <= w.wepDis)
-                attr.OnHit(w.wepDamge);
+                attr.OnHit(w.wepDamge, Transform.Position);
             return;
         }
         var from = w.GameObject.Live()?.Transform.Position ?? Transform.Position;
@@ -370,7 +370,7 @@ public sealed class CP9_AI : Behaviour
             && (hit.GameObject.CompareTag("Player") || hit.BodyObject.CompareTag("Player")))
         {
             var target = hit.BodyObject.GetComponent<Vog_PlayerAttribute>() ?? hit.GameObject.GetComponent<Vog_PlayerAttribute>();
-            target?.OnHit(w.wepDamge);
+            target?.OnHit(w.wepDamge, Transform.Position);
         }
     }
 

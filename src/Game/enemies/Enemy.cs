@@ -332,7 +332,7 @@ public sealed class Enemy : Behaviour, IStreetPersonHit
             {
                 if (Anim is { } a && !a.GetCurrentAnimatorStateInfo(0).IsName("Attack_shoot")) a.SetTrigger("shoot");
                 weapon?.Shoot();
-                target.OnHit(toHurt);
+                target.OnHit(toHurt, Transform.Position);
                 EnemyLinks.EnemySound(am => am.player_fire);
             }
             timer = 0f;

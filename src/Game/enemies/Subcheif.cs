@@ -95,7 +95,7 @@ public sealed class Subcheif : AttributeVri
         if (swingLanded) return;
         swingLanded = true;
         var attr = player.GetComponent<Vog_PlayerAttribute>() ?? player.GetComponentInParent<Vog_PlayerAttribute>();
-        attr?.OnHit(damage);
+        attr?.OnHit(damage, Transform.Position);
     }
 
     /// <summary>One shot: a ray from the muzzle at the target; a hit on the player takes 3.</summary>
@@ -108,7 +108,7 @@ public sealed class Subcheif : AttributeVri
         if (h.GameObject.CompareTag("Player") || h.BodyObject.CompareTag("Player"))
         {
             var attr = h.BodyObject.GetComponent<Vog_PlayerAttribute>() ?? h.GameObject.GetComponent<Vog_PlayerAttribute>();
-            attr?.OnHit(3f);
+            attr?.OnHit(3f, from);
         }
     }
 

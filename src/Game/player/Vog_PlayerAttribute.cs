@@ -165,8 +165,8 @@ public sealed class Vog_PlayerAttribute : CharacterBase, IGroundSpeedState
         }
     }
 
-    /// <summary>A hit from an enemy; defence blocks its share.</summary>
-    public void OnHit(float damage)
+    /// <summary>A hit from an enemy (standing at <paramref name="from"/> when known); defence blocks its share.</summary>
+    public void OnHit(float damage, Vector3? from = null)
     {
         float a = (1f - x_defense) * damage;
         if (!(a > 0f)) a = 0f;
@@ -180,7 +180,7 @@ public sealed class Vog_PlayerAttribute : CharacterBase, IGroundSpeedState
         }
         gm?.SetHp(-a);
         x_hp = Mathf.Clamp(x_hp, 0f, maxHp);
-        GetComponent<HitFeedback>()?.OnHurt(a);
+        GetComponent<HitFeedback>()?.OnHurt(a, from);
     }
 
     public void DeadState()

@@ -90,6 +90,17 @@ public static class HudBuilder
             img.GameObject.SetActive(false);
             edge.edges.Add(img);
         }
+        var cue = Place("HurtDirection", p, Center, Vector2.Zero, new Vector2(10, 10)).AddComponent<HurtDirection>();
+        var arrow = Place("arrow", cue.Transform, Center, Vector2.Zero, new Vector2(60, 40));
+        cue.arrow = (RectTransform)arrow.Transform;
+        // A chevron of two bars, pointing up before it is turned.
+        foreach (var (x, turn) in new[] { (-11f, 40f), (11f, -40f) })
+        {
+            var bar = AddImage(Place("bar", arrow.Transform, Center, new Vector2(x, 0), new Vector2(34, 9)), null, Palette.Red with { A = 0f });
+            bar.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
+            cue.parts.Add(bar);
+        }
+        arrow.SetActive(false);
     }
 
     private static void BuildVitals(GameUIManager hud, Transform p)

@@ -10,6 +10,11 @@ public static class CityPlaces
     static Place I(string n, float x, float y, float z) => new(n, new Vector3(x, y, z), PlaceKind.Interior, 1.5f);
 
     public static readonly Vector3 PlayerSpawn = new(-195, 41, 187);
+    /// <summary>
+    /// The hero starts facing south: the roofs that way are lower than his, so flying straight
+    /// ahead takes him over the city to the street; north a taller tower stands against the roof.
+    /// </summary>
+    public const float PlayerSpawnYaw = 180f;
 
     public static readonly Place[] All =
     [

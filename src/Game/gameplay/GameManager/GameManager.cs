@@ -161,7 +161,7 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
     {
         if (GameObject.FindWithTag(PlayerFactory.PlayerTag) is { } existing) return existing;
         // This controller drains and refills the energy, so the player needs no meter of his own.
-        var rig = PlayerFactory.Build(playerSpawnPos, light: CityScenes.Current?.Moon, desktopControls: true, energy: false);
+        var rig = PlayerFactory.Build(playerSpawnPos, CityPlaces.PlayerSpawnYaw, light: CityScenes.Current?.Moon, desktopControls: true, energy: false);
         // The HUD's joystick reads WASD and the left stick itself.
         if (rig.Desktop is { } desk) desk.driveJoystick = false;
         rig.Attribute.gameManager = this;

@@ -3,6 +3,7 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.UI.Guide;
@@ -11,8 +12,16 @@ namespace NeonRebirth.Game.UI.Guide;
 /// The tutorial overlay: dims the screen except a rectangular hole over one widget, points an
 /// arrow and a prompt at it, and lets touches through the hole to the widget.
 /// </summary>
-public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
+public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter, IDragHandler, IEndDragHandler, IInitializePotentialDragHandler
 {
+    /// <summary>Seconds a step's prompt stays before it steps aside; the step still waits for its control.</summary>
+    public const float PromptTimeout = 15f;
+    float _shownFor;
+    bool _dormant;
+
+    /// <summary>The prompt timed out: no dimming, no arrow, and pointers pass to the HUD.</summary>
+    public bool Dormant => _dormant;
+
     public GameObject? dialogShadow, dialogBG;
     public Transform? toast;
     public Transform? arrow;
@@ -76,6 +85,8 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
         }
         Instance = guid;
         guid._isShow = true;
+        guid._dormant = false;
+        guid._shownFor = 0f;
         guid.StartDimming();
         guid._okCallback = in_OK;
         guid._skipCallback = in_Skip;
@@ -152,7 +163,9 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
             GameObject.SetActive(false);
             return;
         }
-        if (_dimFrames > 0 && --_dimFrames == 0 && !_covered && Img is { } img) img.Color = DimColor;
+        if (_dimFrames > 0 && --_dimFrames == 0 && !_covered && !_dormant && Img is { } img) img.Color = DimColor;
+        // A player who has not taken the step by now knows the game another way: the prompt goes.
+        if (!_covered && !_dormant && (_shownFor += Time.UnscaledDeltaTime) >= PromptTimeout) ShowCovered(false, dormant: true);
         float before = _CurrScale;
         _CurrScale = Mathf.SmoothDamp(_CurrScale, 1f, ref yVelocity, 0.08f, MathF.Max(Time.UnscaledDeltaTime, 1e-4f));
         if (MathF.Abs(before - _CurrScale) > 1e-4f) _Material?.SetVector("_Size", _Size * _CurrScale);
@@ -171,13 +184,20 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
     /// <summary>A panel drawn over the step's widget hides the step (its dimming, arrow and prompt).</summary>
     public bool Covered => _covered;
 
-    private void ShowCovered(bool covered)
+    private void ShowCovered(bool covered, bool dormant = false)
     {
         _covered = covered;
-        if (Img is { } img) img.Color = covered || _dimFrames > 0 ? new Color(0, 0, 0, 0) : DimColor;
-        toast.Live()?.GameObject.SetActive(!covered);
-        arrow.Live()?.GameObject.SetActive(!covered);
+        _dormant |= dormant;
+        bool hidden = covered || _dormant;
+        if (Img is { } img) img.Color = hidden || _dimFrames > 0 ? new Color(0, 0, 0, 0) : DimColor;
+        toast.Live()?.GameObject.SetActive(!hidden);
+        arrow.Live()?.GameObject.SetActive(!hidden);
     }
+
+    // The dimmed screen still turns the camera: a drag over it is the drag area's.
+    public void OnInitializePotentialDrag(PointerEventData e) => e.UseDragThreshold = false;
+    public void OnDrag(PointerEventData e) => Vog_TouchDrag.RaiseDrag(DragData.From(e));
+    public void OnEndDrag(PointerEventData e) => Vog_TouchDrag.RaiseEndDrag(DragData.From(e));
 
     /// <summary>
     /// Whether something modal covers the widget: a screen-wide picture that takes pointers
@@ -246,7 +266,7 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
             if (WaitsForControl?.Invoke() ?? false) return false;
             if (isClick(new Vector2(prevPos.X, prevPos.Y), e)) closeGuid();
         }
-        if (!inside) return true;
+        if (!inside) return !_dormant;
         return dialogShadow.Live()?.ActiveSelf ?? false;
     }
 

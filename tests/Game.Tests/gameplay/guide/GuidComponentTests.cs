@@ -50,6 +50,35 @@ public class GuidComponentTests
     }
 
     [Fact]
+    public void A_prompt_left_alone_steps_aside_and_lets_the_hud_have_the_pointer_until_the_next_step()
+    {
+        using var w = new HudWorld();
+        Uncover();
+        var g = GuidComponent.showGuid(Target(w, "bt_Shop"), "进入商店", null, null)!;
+        var img = g.GetComponent<Image>()!;
+        var outside = new Vector2(5, 5);
+        w.T.Seconds(GuidComponent.PromptTimeout - 1f);
+        Assert.False(g.Dormant);
+        Assert.True(g.toast!.GameObject.ActiveSelf);
+        Assert.True(g.IsRaycastLocationValid(outside, null));
+        w.T.Seconds(2f);
+        Assert.True(g.Dormant);
+        Assert.False(g.toast.GameObject.ActiveSelf);
+        Assert.False(g.arrow!.GameObject.ActiveSelf);
+        Assert.Equal(0f, img.Color.A);
+        Assert.False(g.IsRaycastLocationValid(outside, null));
+        // The step is still the one shown: the node stays for its control to end it.
+        Assert.True(g.GameObject.ActiveSelf);
+        // The next step prompts afresh.
+        GuidComponent.showGuid(Target(w, "bt_Weapon"), "x", null, null);
+        w.T.Frames(3);
+        Assert.False(g.Dormant);
+        Assert.True(g.toast.GameObject.ActiveSelf);
+        Assert.Equal(65f / 255f, img.Color.A, 3);
+        Assert.True(g.IsRaycastLocationValid(outside, null));
+    }
+
+    [Fact]
     public void Touches_pass_through_the_hole_and_a_tap_inside_it_closes_the_step()
     {
         using var w = new HudWorld();
