@@ -136,6 +136,8 @@ public sealed class CityCarsAcceptanceTests
         new("bridge east", -6.5f, -520f, 90f, p => p.X < CityLayout.BridgeEastX - 0.3f, p => CityLayout.BridgeEastX - p.X),
         new("north quay", -40f, CityLayout.RiverNorth + 28f, 180f, p => p.Z > CityLayout.RiverNorth + 0.2f, p => p.Z - CityLayout.RiverNorth),
         new("south quay", 60f, CityLayout.RiverSouth - 28f, 0f, p => p.Z < CityLayout.RiverSouth - 0.2f, p => CityLayout.RiverSouth - p.Z),
+        new("north quay east of the bridge", 60f, CityLayout.RiverNorth + 28f, 180f, p => p.Z > CityLayout.RiverNorth + 0.2f, p => p.Z - CityLayout.RiverNorth),
+        new("south quay west of the bridge", -40f, CityLayout.RiverSouth - 28f, 0f, p => p.Z < CityLayout.RiverSouth - 0.2f, p => CityLayout.RiverSouth - p.Z),
     ];
 
     [Fact]
