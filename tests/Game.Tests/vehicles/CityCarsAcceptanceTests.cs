@@ -92,6 +92,8 @@ public sealed class CityCarsAcceptanceTests
             c.Key(KeyCode.W, false);
             c.Key(KeyCode.LeftShift, false);
             Assert.True(c.Until(() => c.Drive.playerCarStatus == PlayerCarStatus.Sit, 3f), $"{what}: E at the button left him {c.Drive.playerCarStatus}");
+            // The steering buttons stand where the walking stick was: it is off the screen in the car.
+            Assert.False(c.Hud.etcJoystick!.GameObject.ActiveInHierarchy, $"{what}: the walking stick shows under the steering buttons");
             // The exit button is dimmed while E would not be taken: just after boarding, and at speed.
             var exit = c.Hud.control_Drive_bts!.Transform.Find("bt_OutCar")!.GameObject.GetComponent<Engine.UI.Button>()!;
             c.Frames(2);
