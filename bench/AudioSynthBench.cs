@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using NeonRebirth.Game;
+using NeonRebirth.Game.Content.Audio;
 
 namespace NeonRebirth.Bench;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using NeonRebirth.Engine;
-using NeonRebirth.Game;
+using NeonRebirth.Game.City;
 
 namespace NeonRebirth.Bench;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using NeonRebirth.Engine;
 using NeonRebirth.Game;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Bench;
 

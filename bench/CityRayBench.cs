@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Game;
+using NeonRebirth.Game.City;
 
 namespace NeonRebirth.Bench;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using NeonRebirth.Engine;
-using NeonRebirth.Game;
+using NeonRebirth.Game.Content;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Bench;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
-using NeonRebirth.Game;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Bench;
 

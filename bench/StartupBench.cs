@@ -3,6 +3,10 @@ using System.Globalization;
 using NeonRebirth.App;
 using NeonRebirth.Engine;
 using NeonRebirth.Game;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Audio;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Bench;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using NeonRebirth.Engine;
-using NeonRebirth.Game;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Bench;
 

@@ -5,7 +5,9 @@ using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Raylib;
 using NeonRebirth.Engine.Rendering;
-using NeonRebirth.Game;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Vehicles;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -4,7 +4,7 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
 using NeonRebirth.Engine.Raylib;
 using NeonRebirth.Engine.UI;
-using NeonRebirth.Game;
+using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.App;
 

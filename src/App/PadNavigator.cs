@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
-using NeonRebirth.Game;
+using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.App;
 

@@ -119,7 +119,7 @@ public sealed class AppRun : IDisposable
         World.Platform.QuitRequested += () => Window?.Close();
 
         // Sounds are made in the background at low priority, the menu's music first; without a sound device, never.
-        if (Window?.AudioAvailable == true) _ = Game.SoundLibrary.PrewarmAsync();
+        if (Window?.AudioAvailable == true) _ = Game.Content.Audio.SoundLibrary.PrewarmAsync();
         Ui = new NeonRebirth.Engine.Raylib.UI.UiRenderer();
         Window?.Overlays.Add(Ui.Draw);
         Window?.Overlays.Add(DrawFrameCounter); // over the UI

@@ -1,4 +1,17 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content;
+using NeonRebirth.Game.Content.Audio;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.Hero.Weapons;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Hints;
+using NeonRebirth.Game.UI.Map;
+using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game;
 

@@ -27,7 +27,7 @@ public sealed class DesktopHost : IHost, IWorldSystem
     {
         var host = new DesktopHost(world, channel);
         host.Model.FillAll = fillAll;
-        host.Model.FillAllSetting = () => world.Platform.Settings.GetInt(NeonRebirth.Game.ShellPrefs.showAllAds) == 1;
+        host.Model.FillAllSetting = () => world.Platform.Settings.GetInt(NeonRebirth.Game.UI.Settings.ShellPrefs.showAllAds) == 1;
         world.Bridge.Host = host;
         world.AddSystem(host);
         world.MakeCurrent();

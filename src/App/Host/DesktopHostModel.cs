@@ -1,6 +1,6 @@
 using System.Globalization;
 using NeonRebirth.Engine;
-using NeonRebirth.Game;
+using NeonRebirth.Game.Bridge;
 
 namespace NeonRebirth.App.Host;
 

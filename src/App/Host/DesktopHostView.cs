@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
-using NeonRebirth.Game;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.App.Host;
 

@@ -1,5 +1,5 @@
 using NeonRebirth.Engine;
-using NeonRebirth.Game;
+using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.App.Host;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.App.Scripting;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using NeonRebirth.Engine.UI;
 using Raylib_cs;
-using EColor = NeonRebirth.Engine.Color;
 using ERect = NeonRebirth.Engine.UI.Rect;
 using ETexture = NeonRebirth.Engine.Rendering.Texture2D;
 using RL = Raylib_cs.Raylib;

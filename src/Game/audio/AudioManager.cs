@@ -1,7 +1,8 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Audio;
 
 /// <summary>
 /// Music, sound effects and vibration on six channels, obeying the three switches of the global

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Bridge;
 
 /// <summary>What a request asks the host for; each value names one host method (see <see cref="AdsMgr.HostMethod"/>).</summary>
 public enum AdsType

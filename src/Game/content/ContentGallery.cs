@@ -2,8 +2,11 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Content.Animation;
+using NeonRebirth.Game.Content.Models;
+using NeonRebirth.Game.Content.Pictures;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content;
 
 /// <summary>
 /// A lit stage showing every character in its poses, every car on a turntable and every weapon:

@@ -1,6 +1,8 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Content.Models;
+using NeonRebirth.Game.Content.Pictures;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content;
 
 /// <summary>
 /// The world templates made of content alone: story and job points, pick-ups, badges, weapons

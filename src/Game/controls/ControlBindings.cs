@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Controls;
 
 /// <summary>What a desktop key, mouse button or stick does.</summary>
 public enum ControlAction

@@ -2,8 +2,9 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Controls;
 
 /// <summary>
 /// The point pull: a click (or tap) on the world pulls the player's body towards the point hit,

@@ -1,8 +1,13 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
+using NeonRebirth.Game.UI.Settings;
+using NeonRebirth.Game.Vehicles;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Controls;
 
 /// <summary>
 /// Drives the player from the keyboard, mouse and gamepad through the same messages and hold

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Controls;
 
 /// <summary>Shows an arrow pointing from the joystick toward the finger while the thumb is pushed out.</summary>
 public sealed class JoystickImgRotate : Behaviour

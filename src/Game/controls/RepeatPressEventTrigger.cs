@@ -1,7 +1,10 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Controls;
 
 /// <summary>
 /// A hold button: while a finger rests on it, its action repeats every <see cref="interval"/>

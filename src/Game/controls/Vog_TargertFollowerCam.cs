@@ -1,7 +1,8 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Controls;
 
 /// <summary>When a follow camera moves: never, in the physics step, or late in the frame.</summary>
 public enum UpdateType

@@ -1,8 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Hero;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Controls;
 
 /// <summary>One drag movement: how far the pointer moved since the last one (screen pixels) and where it is.</summary>
 public readonly record struct DragData(Vector2 delta, Vector2 position, int pointerId)

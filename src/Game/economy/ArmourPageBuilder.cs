@@ -2,9 +2,10 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.Content.Pictures;
+using static NeonRebirth.Game.UI.UiKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>Builds the shop's armour page: the suit's parts, the count, the how-to-get page and the gallery.</summary>
 public static class ArmourPageBuilder

@@ -2,8 +2,11 @@ using System.Globalization;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>The thruster panel: five video upgrades of the maximum energy, 20 each.</summary>
 public sealed class Panel_TuiJingQi : Behaviour, IUpgradePanel
@@ -220,19 +223,4 @@ public static class Achievements
         }
         return n;
     }
-}
-
-public sealed partial class GameManager
-{
-    partial void OnShopWeaponUnlocked() => ShopPanel.Instance?.OnWeaponUnlocked();
-}
-
-public sealed partial class GameUIManager
-{
-    partial void OpenShopPage(int openTypeID)
-    {
-        if (shopPanel.Live()?.GetComponent<ShopPanel>() is { } shop) shop.openTypeID = openTypeID;
-    }
-
-    partial void PickCommodity(int i) => shopPanel.Live()?.GetComponent<ShopPanel>()?.PickCommodity(i);
 }

@@ -3,9 +3,12 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
+using static NeonRebirth.Game.UI.UiKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>Builds the shop panel and the shop's weapon entry template.</summary>
 public static class ShopBuilder

@@ -3,8 +3,11 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Economy;
 
 /// <summary>
 /// The shop ("Panel_Shop" under "Canvas"): weapons by category with their detail and purchase for
@@ -463,22 +466,6 @@ public sealed class Commodity_Toggles : Behaviour
         if (s.goldBig_Label.Live() is { } l && priceLabel.Live() is { } t) l.Value = t.Value;
         s.goldBig_bt.Live()?.SetActive(false);
         s.diamondBuy_bt.Live()?.SetActive(true);
-    }
-}
-
-/// <summary>The weapon entries' selection: the entry fills the shop's detail view.</summary>
-public partial class WeaponProperties
-{
-    public void OnShopWeaponToggle()
-    {
-        if (EconomyUi.Cm is { } cm) cm.fgID = id;
-        var shop = GameObject.Find("Canvas")?.Transform.Find(ShopPanel.ObjectName)?.GameObject.GetComponent<ShopPanel>()
-            ?? ShopPanel.Instance;
-        if (shop is null) return;
-        shop.currentWeappr = this;
-        shop.SetWeaponProperties(atk, speed, price, wapName, info, this);
-        shop.CutWeaponModels(name);
-        shop.ShowOwnership(this);
     }
 }
 

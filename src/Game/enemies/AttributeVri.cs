@@ -3,8 +3,9 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.Tweening;
+using NeonRebirth.Game.Hero;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>A fighter's attributes with its reactions to hits and to death; the boss builds on it.</summary>
 public class AttributeVri : Behaviour, IBossHit

@@ -1,8 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>
 /// A monster's mind: idles round its home point, warns, chases within a leash, attacks on a

@@ -1,8 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
+using NeonRebirth.Game.Hero.Weapons;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>A monster's health, attack timing, body and current state.</summary>
 public class CP9_Base : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>What the clean-up asks of a car's state component.</summary>
 public interface IClearableCar

@@ -1,7 +1,8 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Game.City;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>Sets up the city's population: the pool "EnemiesPool", the point data, the nests and the people manager.</summary>
 public static class EnemyPopulation

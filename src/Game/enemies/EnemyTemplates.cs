@@ -1,10 +1,14 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
-using NeonRebirth.Engine.Rendering;
-using static NeonRebirth.Game.ModelKit;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Animation;
+using NeonRebirth.Game.Content.Models;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.State;
+using static NeonRebirth.Game.Content.Models.ModelKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>
 /// The templates of everyone in "EnemiesPool" — street people "enemy00"…"enemy05", the monsters

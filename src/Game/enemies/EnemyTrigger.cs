@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>On the boss's fist: a touch of the player while the punch has the fist on hurts him.</summary>
 public sealed class EnemyTrigger : Behaviour

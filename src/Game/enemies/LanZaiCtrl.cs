@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>A monster nest: the first time the player touches its zone it places its monsters on the ground inside.</summary>
 public sealed class LanZaiCtrl : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Hero;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>Finds the street person a shot meets: their bodies are triggers, which the solid view ray passes.</summary>
 public static class StreetShot

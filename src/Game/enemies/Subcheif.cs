@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Hero;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>
 /// A gang boss: guards a territory, runs at the player and punches when close, stands and

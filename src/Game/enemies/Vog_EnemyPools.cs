@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>A pool of inactive people by clone name, filled from "Enemy/" templates. The game's people use "EnemiesPool".</summary>
 public sealed class Vog_EnemyPools : Behaviour

@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Enemies;
 
 /// <summary>A pedestrian point: how far its person walks ahead of it, and whether a person has been placed there.</summary>
 public sealed class Vog_PointData : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>A collectable badge: its model (the first child) shows only within 100 units of the player.</summary>
 public sealed class Badges : Behaviour

@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // What the gameplay controller asks of components that other parts of the game provide. Each is
 // looked up in the city scene when needed, so the controller works, with less to do, while a

@@ -1,8 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.City;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>A red line from its object to <see cref="endPoint"/> (the player), redrawn every frame while both live.</summary>
 public sealed class TaskLine : Behaviour

@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>A fist's hit box: hurts a monster or the boss it touches while the punch clip has it on.</summary>
 public sealed class BoxingTirgger : CharacterBase

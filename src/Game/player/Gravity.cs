@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>Gently rocks another object around its starting orientation, like breathing.</summary>
 public sealed class Gravity : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 // Flying, boosting and the lowest height.
 public sealed partial class Player

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 // Melee that lands on what the player aims at: a blow turns to the nearest enemy in front and
 // steps in to reach it.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 // Walking, running, jumping and falling on foot.
 public sealed partial class Player

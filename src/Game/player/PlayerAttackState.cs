@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Audio;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>Serves one punch request: the next blow of the combo, chosen by the blow now playing.</summary>
 public sealed class PlayerAttackState : Vog_PlayerState

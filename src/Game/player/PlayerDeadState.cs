@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>Dead: waits for a revival request.</summary>
 public sealed class PlayerDeadState : Vog_PlayerState

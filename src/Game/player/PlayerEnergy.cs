@@ -1,7 +1,8 @@
 using System.Collections;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>
 /// The energy meter: drains 0.15 every 0.1 s while running or boosting, refills 0.15 every 0.1 s

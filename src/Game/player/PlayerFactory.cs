@@ -2,8 +2,12 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Content.Animation;
+using NeonRebirth.Game.Content.Models;
+using NeonRebirth.Game.Controls;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>The player as built: the character, its components and the camera rig.</summary>
 public sealed class PlayerRig

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>Flying: steers, boosts, lands when flight mode goes off, back to idle on the ground.</summary>
 public sealed class PlayerFlyState : Vog_PlayerState

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>Standing or moving on foot: serves punch, fire and take-off requests.</summary>
 public sealed class PlayerIdleState : Vog_PlayerState

@@ -1,7 +1,8 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>What the player's components ask of the city's gameplay controller ("GameManager").</summary>
 public interface IPlayerGameplay : IEnergyControl

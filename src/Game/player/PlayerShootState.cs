@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Enemies;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>A weapon raised: serves fire requests, lowers the weapon after 3 s without a shot.</summary>
 public sealed class PlayerShootState : Vog_PlayerState

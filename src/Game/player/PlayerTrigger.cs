@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.Vehicles;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>
 /// Arrivals and pick-ups, by the tag of the trigger volume touched: story task points, branch-task

@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>What the player's trigger asks of the city's gameplay controller ("GameManager").</summary>
 public interface IPlayerTriggerGameplay

@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero;
 
 /// <summary>A behaviour state of the player; the five states are shared objects, stepped once per frame.</summary>
 public abstract class Vog_PlayerState

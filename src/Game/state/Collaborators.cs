@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 // What the application controller and the city loading step ask of components that belong to
 // other parts of the game. Each is found in the loaded scenes when needed, so the controller

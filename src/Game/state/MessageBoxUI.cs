@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>A plain line of text on the template "UI/MessageBoxUI"; whoever shows it closes it.</summary>
 public sealed class MessageBoxUI

@@ -1,7 +1,8 @@
 using System.Collections;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>The city scene's loading step: once the models are in, the daily calendar runs and the parked cars are placed.</summary>
 public sealed class ModelManager : Behaviour

@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>Base of the message framework: anything that can be handed a message.</summary>
 public abstract class MonoBase : Behaviour

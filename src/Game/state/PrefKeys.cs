@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>
 /// Keys of the stored settings (per-key ints, floats and texts). Each key is written at once by

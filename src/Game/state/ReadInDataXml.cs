@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Xml.Linq;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>
 /// Reads the weapon table "Data/weaponDate" into <see cref="AllManager.weaponPropList"/> when

@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>
 /// Weapon kinds. The value is also the weapon's row id in the weapon table, its slot in the

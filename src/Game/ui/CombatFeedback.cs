@@ -2,8 +2,10 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.Enemies;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>
 /// Health bars over enemies the hero has hurt: each follows its enemy on screen for a few seconds

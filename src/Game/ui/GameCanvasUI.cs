@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>On the root of the city's canvas: the parent short tooltips are placed under.</summary>
 public sealed class GameCanvasUI : Behaviour

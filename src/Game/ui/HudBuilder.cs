@@ -3,9 +3,16 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.Controls;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.Hero.Weapons;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.Vehicles;
+using static NeonRebirth.Game.UI.UiKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>
 /// Builds the city scene's screen: the root "Canvas" with the HUD panel "Panel_Game", and the

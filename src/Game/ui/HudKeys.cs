@@ -1,7 +1,10 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Controls;
+using NeonRebirth.Game.UI.Hints;
+using NeonRebirth.Game.UI.Settings;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>
 /// The keyboard and gamepad keys of every on-screen control, in one table. Each widget (by its

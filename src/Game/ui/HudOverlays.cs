@@ -5,7 +5,7 @@ using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>
 /// A full-screen overlay driven by its animator's bool (the opening interlude: "isOk"): while the

@@ -3,9 +3,14 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Content;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
+using static NeonRebirth.Game.UI.UiKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>
 /// The loading panel ("UI/LoadPanel"): a percentage bar over every scene change. Entering the

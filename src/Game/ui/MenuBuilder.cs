@@ -1,9 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.Content.Pictures;
+using static NeonRebirth.Game.UI.UiKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>Builds the menu scene's "Canvas" with "MainMenuPanel" (the menu, its button group "bts" and the save dialog).</summary>
 public static class MenuBuilder

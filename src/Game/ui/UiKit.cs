@@ -2,8 +2,9 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Pictures;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>
 /// The game's one UI look: dark glass panels with neon rims, round neon buttons with an icon, a

@@ -1,9 +1,12 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.State;
+using static NeonRebirth.Game.UI.UiKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>Hooks the menu and the HUD into their scenes and registers the UI templates this part provides.</summary>
 public static class UiRegistry

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>The boarding points of a drivable car, on its root.</summary>
 public sealed class CarComponents : Behaviour

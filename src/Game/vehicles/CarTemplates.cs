@@ -3,8 +3,12 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
 using NeonRebirth.Engine.Pooling;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Models;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.Enemies;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>
 /// The car templates ("Model/Car/" + name, and by name in "CarsPool"): the five traffic cars, the

@@ -1,7 +1,6 @@
-using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>A marker on a car's trigger; it does nothing.</summary>
 public sealed class CarTrigger : Behaviour

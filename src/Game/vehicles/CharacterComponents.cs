@@ -1,8 +1,7 @@
-using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.Animation;
+using NeonRebirth.Game.Hero;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>The player's own parts that boarding switches off and on.</summary>
 public sealed class CharacterComponents : Behaviour

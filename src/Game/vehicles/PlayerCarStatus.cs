@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>Steps of getting into and out of a car.</summary>
 public enum PlayerCarStatus

@@ -1,8 +1,12 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Models;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Map;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>
 /// The cars that stand in the city from the start: the three job cars at their places, the

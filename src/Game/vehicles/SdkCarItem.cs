@@ -1,7 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>A car spot in the city whose parked car becomes drivable (for a video when <see cref="isSdk"/>).</summary>
 public sealed class SdkCarItem : Behaviour, ISdkCarItem

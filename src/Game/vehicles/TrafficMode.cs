@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>What a path node tells a traffic car arriving against its sense: drive on, slow for amber, or hold.</summary>
 public enum TrafficMode

@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>Random numbers for traffic: the running controller's own stream, else the world's.</summary>
 static class TrafficRng

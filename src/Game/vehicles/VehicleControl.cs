@@ -2,8 +2,11 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>
 /// The car's physics: an arcade model on a rigid body. Each physics step it takes its inputs by

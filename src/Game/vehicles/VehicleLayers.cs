@@ -1,4 +1,6 @@
-namespace NeonRebirth.Game;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Hero;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>Layers of the car parts.</summary>
 public static class VehicleLayers

@@ -1,7 +1,7 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>An on-screen driving control: pressing sets its input on the driving controls, releasing clears it.</summary>
 public sealed class VehiclePedal : Behaviour, IPointerDownHandler, IPointerUpHandler

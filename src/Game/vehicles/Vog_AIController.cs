@@ -1,7 +1,11 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Controls;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Hero;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>
 /// The city's traffic and camera controller: which car the player drives, the switch between the

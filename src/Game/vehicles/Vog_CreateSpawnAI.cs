@@ -3,8 +3,9 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.City;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>
 /// Keeps traffic around the player: every <see cref="spawnTime"/> seconds it looks for waypoints in

@@ -1,8 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Hero;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>
 /// Getting into and out of cars on the player's side: in a car's door trigger the car button

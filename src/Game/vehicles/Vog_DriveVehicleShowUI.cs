@@ -1,7 +1,6 @@
-using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>The driving dashboard: the speed of the car being driven, in km/h, while it is shown.</summary>
 public sealed class Vog_DriveVehicleShowUI : Behaviour

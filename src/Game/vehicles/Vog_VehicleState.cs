@@ -1,8 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Vehicles;
 
 /// <summary>
 /// Who drives a car, and for traffic cars the driver itself: six feeler rays for distance and

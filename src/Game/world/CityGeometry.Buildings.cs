@@ -1,8 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.Rendering;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.City;
 
 public sealed partial class CityGeometry
 {

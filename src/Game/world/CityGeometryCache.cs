@@ -4,7 +4,7 @@ using System.Text;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.City;
 
 public sealed partial class CityGeometry
 {

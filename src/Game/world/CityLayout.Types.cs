@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.City;
 
 /// <summary>What covers one 2 × 2 unit cell of the city's ground plan.</summary>
 public enum CellKind : byte

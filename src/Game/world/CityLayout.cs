@@ -1,7 +1,6 @@
 using System.Numerics;
-using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.City;
 
 /// <summary>
 /// The city's plan, generated from a fixed seed: road lines, a 2-unit cell grid of what covers

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.City;
 
 /// <summary>What a fixed place of the story needs around it.</summary>
 public enum PlaceKind

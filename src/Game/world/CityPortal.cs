@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.City;
 
 /// <summary>
 /// A door between the street and an interior. Touching it with the player raises

@@ -1,8 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Content.Pictures;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.City;
 
 /// <summary>
 /// Registers the two scenes' builders: "CityNight" builds the city (then runs the builders that

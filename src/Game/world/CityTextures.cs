@@ -1,7 +1,7 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.City;
 
 /// <summary>Facade pictures: a tile of 8 × 8 windows, lit at random, repeated over every wall.</summary>
 public static class CityTextures

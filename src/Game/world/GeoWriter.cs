@@ -2,7 +2,7 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.City;
 
 /// <summary>
 /// Collects triangles for one merged static mesh, with explicit texture coordinates (facades tile

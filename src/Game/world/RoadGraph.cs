@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.City;
 
 /// <summary>
 /// The road network as a plan: intersections where road lines meet, the road between two

@@ -1,6 +1,5 @@
 using System.Numerics;
 using NeonRebirth.Engine.Animation;
-using static NeonRebirth.Engine.Animation.AnimatorConditionMode;
 
 namespace NeonRebirth.Engine.Tests.Animation;
 

@@ -1,4 +1,3 @@
-using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
 
 namespace NeonRebirth.Engine.Tests.Audio;

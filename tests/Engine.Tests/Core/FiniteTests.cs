@@ -1,5 +1,4 @@
 using System.Numerics;
-using NeonRebirth.Engine.Tests.Core;
 
 namespace NeonRebirth.Engine.Tests.Core;
 

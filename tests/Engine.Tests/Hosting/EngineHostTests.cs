@@ -1,5 +1,3 @@
-using NeonRebirth.Engine.Tests.Core;
-
 namespace NeonRebirth.Engine.Tests.Hosting;
 
 public class EngineHostTests

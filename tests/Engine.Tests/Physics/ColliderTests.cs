@@ -1,5 +1,4 @@
 using System.Numerics;
-using NeonRebirth.Engine;
 using P = NeonRebirth.Engine.Physics;
 
 namespace NeonRebirth.Engine.Tests.Physics;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using NeonRebirth.Engine;
 
 namespace NeonRebirth.Engine.Tests.Physics;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using NeonRebirth.Engine;
 using NeonRebirth.Engine.Raylib;
 
 namespace NeonRebirth.Engine.Tests.Raylib;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 
 namespace NeonRebirth.Engine.Tests.Rendering;

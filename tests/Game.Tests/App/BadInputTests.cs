@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using NeonRebirth.Game.Content.Audio.Synth;
 
 namespace NeonRebirth.Game.Tests.App;
 

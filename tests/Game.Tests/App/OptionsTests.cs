@@ -1,4 +1,5 @@
 using NeonRebirth.App;
+using NeonRebirth.Game.Content.Audio.Synth;
 
 namespace NeonRebirth.Game.Tests.App;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Content.Audio.Synth;
 
 namespace NeonRebirth.Game.Tests.App;
 

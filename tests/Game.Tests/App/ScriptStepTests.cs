@@ -1,5 +1,6 @@
 using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Content.Audio.Synth;
 
 namespace NeonRebirth.Game.Tests.App;
 

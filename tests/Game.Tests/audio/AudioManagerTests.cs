@@ -1,5 +1,8 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.audio;

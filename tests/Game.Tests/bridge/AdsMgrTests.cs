@@ -1,5 +1,8 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.bridge;
 

@@ -1,6 +1,9 @@
 using NeonRebirth.App.Host;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.Game.Tests.bridge;
 

@@ -1,5 +1,6 @@
 using NeonRebirth.Engine.Raylib;
 using NeonRebirth.Engine.Raylib.UI;
+using NeonRebirth.Game.Content;
 using NeonRebirth.Game.Tests.App;
 using NeonRebirth.Game.Tests.state;
 using RL = Raylib_cs.Raylib;

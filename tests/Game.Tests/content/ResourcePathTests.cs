@@ -1,6 +1,9 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Content.Audio;
+using NeonRebirth.Game.Content.Audio.Synth;
 
 namespace NeonRebirth.Game.Tests.content;
 

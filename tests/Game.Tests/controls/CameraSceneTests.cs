@@ -3,6 +3,10 @@ using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Controls;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;

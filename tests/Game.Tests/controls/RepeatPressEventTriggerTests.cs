@@ -1,5 +1,8 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Controls;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.player;
 using NeonRebirth.Game.Tests.state;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.economy;

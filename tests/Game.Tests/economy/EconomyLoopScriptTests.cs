@@ -1,5 +1,9 @@
 using System.Text.Json;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.economy;
 

@@ -1,7 +1,11 @@
 using System.Text.Json;
 using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.economy;
 

@@ -1,7 +1,9 @@
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Tests.ui;
+using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.economy;
 

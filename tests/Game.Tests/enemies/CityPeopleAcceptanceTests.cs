@@ -1,8 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Tests.vehicles;
+using NeonRebirth.Game.Vehicles;
 using Xunit.Abstractions;
 
 namespace NeonRebirth.Game.Tests.enemies;

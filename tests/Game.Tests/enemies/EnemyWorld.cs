@@ -1,6 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Game.Content;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.enemies;
@@ -120,7 +124,7 @@ internal sealed class EnemyWorld : IDisposable
 
     public void Dispose()
     {
-        NeonRebirth.Game.Player.flyState = false;
+        NeonRebirth.Game.Hero.Player.flyState = false;
         T.Dispose();
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.enemies;
@@ -123,7 +126,7 @@ public class PopulationTests
         Assert.Equal(new Vector3(5f, 0f, 5f), ai.initialPosition);
         Assert.Equal(50f, m.GetComponent<CP9_Man>()!.life);
 
-        NeonRebirth.Game.Player.flyState = true;
+        NeonRebirth.Game.Hero.Player.flyState = true;
         var b = pm.Spawn(new Vector3(-5f, 0f, 0f))!;
         var boss = b.GetComponent<Subcheif>()!;
         Assert.Equal("Subchief", b.Tag);

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Tests.ui;
+using NeonRebirth.Game.UI.Dialogue;
 
 namespace NeonRebirth.Game.Tests.gameplay;
 

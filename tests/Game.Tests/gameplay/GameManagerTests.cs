@@ -1,6 +1,11 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Tests.ui;
+using NeonRebirth.Game.UI.Dialogue;
 
 namespace NeonRebirth.Game.Tests.gameplay;
 

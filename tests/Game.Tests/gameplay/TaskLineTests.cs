@@ -1,4 +1,6 @@
 using System.Numerics;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Gameplay;
 
 namespace NeonRebirth.Game.Tests.gameplay;
 

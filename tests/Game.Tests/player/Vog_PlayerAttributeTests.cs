@@ -1,5 +1,8 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player;

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.App;
 
 namespace NeonRebirth.Game.Tests.state;

@@ -1,4 +1,5 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 

@@ -1,4 +1,6 @@
 using System.Xml;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 

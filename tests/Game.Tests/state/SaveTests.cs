@@ -1,5 +1,7 @@
 using System.Text;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 

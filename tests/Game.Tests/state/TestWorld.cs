@@ -1,5 +1,6 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 

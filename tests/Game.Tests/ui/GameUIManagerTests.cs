@@ -1,5 +1,9 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.ui;
 

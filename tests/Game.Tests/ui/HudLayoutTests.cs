@@ -1,7 +1,14 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Dialogue;
+using NeonRebirth.Game.UI.Guide;
+using NeonRebirth.Game.UI.Map;
 
 namespace NeonRebirth.Game.Tests.ui;
 

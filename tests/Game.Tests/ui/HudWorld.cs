@@ -1,7 +1,14 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Dialogue;
+using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.ui;
 

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.Game.Tests.ui;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Vehicles;
 using Xunit.Abstractions;
 
 namespace NeonRebirth.Game.Tests.vehicles;

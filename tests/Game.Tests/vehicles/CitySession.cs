@@ -3,7 +3,16 @@ using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.Hero.Weapons;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Hints;
+using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game.Tests.vehicles;
 

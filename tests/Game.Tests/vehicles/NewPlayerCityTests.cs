@@ -2,7 +2,12 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Content.Models;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Vehicles;
 using Xunit.Abstractions;
 
 namespace NeonRebirth.Game.Tests.vehicles;

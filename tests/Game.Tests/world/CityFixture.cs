@@ -1,5 +1,5 @@
 using NeonRebirth.Engine;
-using NeonRebirth.Game;
+using NeonRebirth.Game.City;
 
 namespace NeonRebirth.Game.Tests.world;
 

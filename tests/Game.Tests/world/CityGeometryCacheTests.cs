@@ -1,4 +1,5 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.world;

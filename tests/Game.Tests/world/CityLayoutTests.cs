@@ -1,5 +1,6 @@
 using System.Numerics;
-using NeonRebirth.Game;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Audio.Synth;
 
 namespace NeonRebirth.Game.Tests.world;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using NeonRebirth.App;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.world;
 

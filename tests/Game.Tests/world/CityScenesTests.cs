@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
-using NeonRebirth.Game;
+using NeonRebirth.Game.City;
 
 namespace NeonRebirth.Game.Tests.world;
 

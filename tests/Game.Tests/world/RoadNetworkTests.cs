@@ -1,6 +1,8 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game.Tests.world;
 

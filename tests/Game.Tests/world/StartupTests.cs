@@ -1,7 +1,11 @@
 using NeonRebirth.App;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Audio;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.world;
 

@@ -1,7 +1,6 @@
 using NeonRebirth.Engine.Animation;
-using static NeonRebirth.Engine.Animation.AnimatorConditionMode;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Animation;
 
 /// <summary>
 /// The animator controllers of the characters, with the parameter, state and event names the

@@ -2,7 +2,7 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Animation;
 
 /// <summary>
 /// Procedural pose clips for the shared humanoid rig. Each pose is a function of the clip's phase

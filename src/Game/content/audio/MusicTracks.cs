@@ -1,4 +1,5 @@
-namespace NeonRebirth.Game;
+using NeonRebirth.Game.Content.Audio.Synth;
+namespace NeonRebirth.Game.Content.Audio;
 
 /// <summary>
 /// The game's music, composed in code: night-city synth pieces that loop without a seam.

@@ -1,4 +1,5 @@
-namespace NeonRebirth.Game;
+using NeonRebirth.Game.Content.Audio.Synth;
+namespace NeonRebirth.Game.Content.Audio;
 
 /// <summary>The game's sound effects, each a short recipe of oscillators, noise and filters (mono).</summary>
 internal static class SoundEffects

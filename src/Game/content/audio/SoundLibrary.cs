@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Audio;
 
 /// <summary>
 /// Every sound and piece of music of the game, synthesised in code. Clips are registered as

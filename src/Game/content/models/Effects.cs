@@ -1,8 +1,7 @@
-using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Models;
 
 /// <summary>The particle, trail and line effects, added to a given object and ready to play.</summary>
 public static class Effects

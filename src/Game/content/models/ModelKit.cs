@@ -2,7 +2,7 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Models;
 
 /// <summary>
 /// Helpers for the models built from primitives: shared materials, extra mesh shapes, and

@@ -1,9 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
-using static NeonRebirth.Game.ModelKit;
+using NeonRebirth.Game.Content.Pictures;
+using static NeonRebirth.Game.Content.Models.ModelKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Models;
 
 /// <summary>How a character is dressed: colours of each part and a few features.</summary>
 public sealed record Look(

@@ -1,9 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
-using static NeonRebirth.Game.ModelKit;
+using NeonRebirth.Game.Content.Pictures;
+using static NeonRebirth.Game.Content.Models.ModelKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Models;
 
 /// <summary>A built weapon: its model and the points the weapon logic needs.</summary>
 public sealed record WeaponModel(GameObject Root, Transform? Muzzle, Transform? TrailPoint, Vector3 HitBoxCenter, Vector3 HitBoxSize);

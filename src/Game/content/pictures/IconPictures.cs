@@ -1,9 +1,8 @@
-using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
-using static NeonRebirth.Game.Shapes;
+using static NeonRebirth.Game.Content.Pictures.Shapes;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Pictures;
 
 /// <summary>Icons: weapons, awards, armour pieces, map markers and the HUD's buttons.</summary>
 public static class IconPictures

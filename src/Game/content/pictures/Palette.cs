@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Pictures;
 
 /// <summary>The neon-on-dark colours every picture and panel shares.</summary>
 public static class Palette

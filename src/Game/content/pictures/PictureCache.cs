@@ -3,7 +3,7 @@ using System.Text;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Pictures;
 
 /// <summary>Generated pictures kept in the disk cache: a picture painted once is read back on later runs.</summary>
 public static class PictureCache

@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Pictures;
 
 /// <summary>Registers every generated picture by its resource path; each is painted on first load.</summary>
 public static class PictureLibrary

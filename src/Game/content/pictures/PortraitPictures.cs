@@ -1,8 +1,8 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
-using static NeonRebirth.Game.Shapes;
+using static NeonRebirth.Game.Content.Pictures.Shapes;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Pictures;
 
 /// <summary>Speaker portraits: busts in the neon style, each with its own rim colour.</summary>
 public static class PortraitPictures

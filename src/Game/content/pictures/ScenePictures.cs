@@ -1,9 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
-using static NeonRebirth.Game.Shapes;
+using static NeonRebirth.Game.Content.Pictures.Shapes;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Pictures;
 
 /// <summary>The dialogue's scene pictures: night views of the city, one mood each.</summary>
 public static class ScenePictures

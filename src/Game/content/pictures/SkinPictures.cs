@@ -1,9 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
-using static NeonRebirth.Game.Shapes;
+using static NeonRebirth.Game.Content.Pictures.Shapes;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Pictures;
 
 /// <summary>The UI's skin: nine-slice panels and buttons, bars, the joystick, round buttons.</summary>
 public static class SkinPictures

@@ -1,7 +1,7 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero.Weapons;
 
 /// <summary>The HUD's reticle: its fire flash clip calls <see cref="Events"/> to end the flash.</summary>
 public sealed class Aimpoint : Behaviour

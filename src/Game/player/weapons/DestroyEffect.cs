@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero.Weapons;
 
 /// <summary>Removes its effect object a while after it starts.</summary>
 public sealed class DestroyEffect : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero.Weapons;
 
 /// <summary>Throws a body away from a blow: up a little, along the blow, with a spin about the vertical.</summary>
 public static class ImpactManager

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero.Weapons;
 
 /// <summary>
 /// The pool of the player's weapons: one per weapon-table row that has a template, made once per

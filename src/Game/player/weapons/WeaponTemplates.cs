@@ -1,6 +1,9 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Content.Models;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Hero.Weapons;
 
 /// <summary>
 /// The player's weapon templates "WeaopnPrefabs/" + the table row's name, one per kind 1–8: the

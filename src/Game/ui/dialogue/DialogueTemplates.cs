@@ -1,9 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.UI.Dialogue;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Hints;
 
 public static partial class PopupTemplates
 {

@@ -2,8 +2,11 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Dialogue;
 
 /// <summary>
 /// The line dialogue panel (template "UI/Panel_Dialogue"): plays coded text lines — a hero's

@@ -4,8 +4,10 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Dialogue;
 
 /// <summary>
 /// The story dialogue (template "UI/Panel_DialogueView"): plays one numbered dialogue of the

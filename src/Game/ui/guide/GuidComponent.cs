@@ -3,8 +3,9 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Guide;
 
 /// <summary>
 /// The tutorial overlay: dims the screen except a rectangular hole over one widget, points an

@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Hints;
 
 // What the pop-ups and dialogue panels ask of components that belong to other parts of the game.
 // Each is looked up in the loaded scenes when needed; a missing one means that part is not in

@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Hints;
 
 /// <summary>
 /// Keyboard for the pop-ups: Space or Enter confirms (next line, close, claim), Escape skips or

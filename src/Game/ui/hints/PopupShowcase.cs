@@ -1,8 +1,11 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Dialogue;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Hints;
 
 /// <summary>
 /// The scene "PopupStage": the night skyline with a canvas and the application controller, for

@@ -2,8 +2,9 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Pictures;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Hints;
 
 /// <summary>The look shared by every pop-up: dark glass boxes with neon rims, gold for rewards.</summary>
 internal static class PopupStyle

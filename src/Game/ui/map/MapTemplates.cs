@@ -3,10 +3,19 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.Shapes;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
+using NeonRebirth.Game.UI.Missions;
+using NeonRebirth.Game.UI.Settings;
+using static NeonRebirth.Game.Content.Pictures.Shapes;
+using static NeonRebirth.Game.UI.UiKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Map;
 
 /// <summary>
 /// The map and small-panel templates, and the builders that put the big map, the settings panel

@@ -1,7 +1,8 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Gameplay;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Map;
 
 /// <summary>
 /// The edge arrow of a map marker: around the small map's player icon, pointing at the marker's

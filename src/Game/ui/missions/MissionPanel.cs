@@ -1,8 +1,11 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Missions;
 
 /// <summary>The mission list: a main page and a branch page, each a grid of entries with a "nothing yet" text.</summary>
 public sealed class MissionPanel : Behaviour

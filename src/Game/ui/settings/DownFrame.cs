@@ -2,7 +2,7 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Settings;
 
 /// <summary>An entry of the mission list that opens to show its text; one entry is open at a time.</summary>
 public sealed class DownFrame : Behaviour

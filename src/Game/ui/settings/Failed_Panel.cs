@@ -2,8 +2,12 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Settings;
 
 /// <summary>
 /// The failure panel ("Panel_Failed": revive for gold or give up) and, by its object's name, the

@@ -2,7 +2,7 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Settings;
 
 /// <summary>The mission list's content: its bottom edge moves down to make room for many entries and for an open one.</summary>
 public sealed class GirdAdaptive : Behaviour

@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Settings;
 
 /// <summary>
 /// The player's own keys. Each row is a game key (the one the game listens for) and what it

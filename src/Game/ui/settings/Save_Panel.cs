@@ -1,6 +1,8 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Settings;
 
 /// <summary>The save dialog the gameplay controller opens: save and close, or just close.</summary>
 public sealed class Save_Panel : Behaviour

@@ -3,10 +3,13 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
-using static NeonRebirth.Game.Shapes;
-using static NeonRebirth.Game.UiKit;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.UI.Map;
+using static NeonRebirth.Game.Content.Pictures.Shapes;
+using static NeonRebirth.Game.UI.UiKit;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Settings;
 
 /// <summary>Builds the settings panel (one per scene, hidden until opened) and paints its switch icons.</summary>
 public static class SettingsBuilder

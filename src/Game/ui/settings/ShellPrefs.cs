@@ -1,6 +1,6 @@
 using NeonRebirth.Engine;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Settings;
 
 /// <summary>Stored settings of the desktop shell: placements, volumes, window, frame cap, mouse and keys.</summary>
 public static class ShellPrefs

@@ -1,7 +1,8 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Settings;
 
 /// <summary>
 /// The settings a desktop player looks for, beside the game's three switches: music and effect

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Pictures;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Settings;
 
 /// <summary>A developer's frame-rate readout at the top centre of the screen; it also asks for 100 frames a second.</summary>
 public sealed class ShowFps : Behaviour

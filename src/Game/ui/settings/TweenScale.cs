@@ -3,7 +3,7 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI.Settings;
 
 public enum TweenTypeVog
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
+using NeonRebirth.Game.Content.Animation;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Content.Models;
 
 namespace NeonRebirth.Game.Tests.content.animation;
 

@@ -1,3 +1,5 @@
+using NeonRebirth.Game.Content.Audio;
+using NeonRebirth.Game.Content.Audio.Synth;
 namespace NeonRebirth.Game.Tests;
 
 /// <summary>The compositions themselves: their shape and their harmony.</summary>

@@ -1,4 +1,6 @@
 using NeonRebirth.Engine.Audio;
+using NeonRebirth.Game.Content.Audio;
+using NeonRebirth.Game.Content.Audio.Synth;
 
 namespace NeonRebirth.Game.Tests;
 

@@ -1,6 +1,7 @@
-using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Content.Models;
 
 namespace NeonRebirth.Game.Tests.content.models;
 

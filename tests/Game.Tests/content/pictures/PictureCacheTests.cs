@@ -1,5 +1,7 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Content.Pictures;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.content.pictures;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.gameplay.missions;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI.Settings;
+using Timer = NeonRebirth.Game.Gameplay.Timer;
 
 namespace NeonRebirth.Game.Tests.gameplay.branch;
 

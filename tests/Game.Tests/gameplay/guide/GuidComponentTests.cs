@@ -1,8 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Tests.ui;
+using NeonRebirth.Game.UI.Guide;
 
 namespace NeonRebirth.Game.Tests.gameplay.guide;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.gameplay.missions;
 using NeonRebirth.Game.Tests.state;
 

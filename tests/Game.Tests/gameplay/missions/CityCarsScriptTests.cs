@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;

@@ -1,5 +1,9 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 

@@ -1,4 +1,4 @@
-using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;

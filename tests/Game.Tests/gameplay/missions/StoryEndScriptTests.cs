@@ -1,4 +1,5 @@
 using System.Text.Json;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 using static NeonRebirth.Game.Tests.gameplay.missions.CityCarsScriptTests;
 

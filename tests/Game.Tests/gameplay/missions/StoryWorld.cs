@@ -1,7 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.ui;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.Content;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.Hero.Weapons;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.player.weapons;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using NeonRebirth.Engine;
+using NeonRebirth.Game.Hero.Weapons;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player.weapons;

@@ -1,7 +1,9 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Tests.ui.hints;
+using NeonRebirth.Game.UI.Dialogue;
 using static NeonRebirth.Game.Tests.ui.hints.PopupWorld;
 
 namespace NeonRebirth.Game.Tests.ui.dialogue;

@@ -1,6 +1,9 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.ui.hints;
 

@@ -2,7 +2,11 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI.Dialogue;
+using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.ui.hints;
 

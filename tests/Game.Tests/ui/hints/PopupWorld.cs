@@ -2,7 +2,10 @@ using System.Text.Json.Nodes;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.ui.hints;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI.Map;
 
 namespace NeonRebirth.Game.Tests.ui.map;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.gameplay.missions;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI.Missions;
 
 namespace NeonRebirth.Game.Tests.ui.missions;
 

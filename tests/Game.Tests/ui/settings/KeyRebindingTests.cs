@@ -1,5 +1,7 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.Game.Tests.ui.settings;
 

@@ -2,7 +2,12 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Audio;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Content.Audio.Synth;
+using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.Game.Tests.ui.settings;
 

@@ -1,4 +1,4 @@
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Audio.Synth;
 
 /// <summary>A chord sequence laid over the bars: which chord sounds at any step.</summary>
 internal sealed class Progression

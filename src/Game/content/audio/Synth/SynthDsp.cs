@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Audio.Synth;
 
 /// <summary>Small deterministic random source (xorshift32): same seed, same sound, on every machine.</summary>
 internal struct SynthRng

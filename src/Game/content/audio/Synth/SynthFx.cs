@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Audio.Synth;
 
 /// <summary>
 /// Effects that run over whole buffers. For loops they first run over the end of the loop

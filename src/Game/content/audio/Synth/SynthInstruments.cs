@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Audio.Synth;
 
 /// <summary>
 /// A note on the tempo grid: start and length in sixteenth steps, pitch as a MIDI number.

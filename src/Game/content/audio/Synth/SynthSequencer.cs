@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Content.Audio.Synth;
 
 /// <summary>One instrument's line in a song, with where it sits in the mix.</summary>
 internal sealed class SongPart

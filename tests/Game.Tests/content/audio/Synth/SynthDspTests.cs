@@ -1,3 +1,4 @@
+using NeonRebirth.Game.Content.Audio.Synth;
 namespace NeonRebirth.Game.Tests;
 
 public class SynthDspTests

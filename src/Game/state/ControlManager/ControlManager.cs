@@ -4,8 +4,12 @@ using System.Text.Json.Nodes;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.UI;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.State;
 
 /// <summary>
 /// The application-wide controller on the persistent "ControlManager" object: save and load,

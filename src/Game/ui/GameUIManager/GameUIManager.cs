@@ -3,15 +3,20 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Tweening;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.Gameplay;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 /// <summary>
 /// The in-game screen on "Panel_Game": the three control sets (on foot, flying, driving), the
 /// joystick, the weapon selector, the bars, the gold counter, the task-distance indicator and the
 /// panel buttons. Presses become messages to the character area, or calls on the gameplay controller.
 /// </summary>
-/// <remarks>The tutorial steps live in a partial file of their own; see the hooks at the bottom.</remarks>
+/// <remarks>The tutorial, map, shop and side-job parts live in the other files of this folder.</remarks>
 public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 {
     public static GameUIManager? _instance;
@@ -706,37 +711,4 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
         (go.Transform as RectTransform)?.Stretch();
         go.GetComponent<LoadPanel>()?.StartLoadGameSceneSlider();
     }
-
-    // ---- Tutorial steps (filled in by the tutorial) ----
-
-    public void NoviceGuide() => OnNoviceGuide();
-    public void NoviceGuide_Done() => OnNoviceGuideDone();
-    public void NoviceGuide_Skip() => OnNoviceGuideSkip();
-    public void NavWeaponBuy() => OnNavWeaponBuy();
-    public void NavArmoured() => OnNavArmoured();
-    public void NavCarButton() => OnNavCarButton();
-    public void NavSmallMap() => OnNavSmallMap();
-    public void DShowNav_w() => OnDShowNav_w();
-    public void DShowNav_a() => OnDShowNav_a();
-
-    partial void OnNoviceGuide();
-    partial void OnNoviceGuideDone();
-    partial void OnNoviceGuideSkip();
-    partial void OnNavWeaponBuy();
-    partial void OnNavArmoured();
-    partial void OnNavCarButton();
-    partial void OnNavSmallMap();
-    partial void OnDShowNav_w();
-    partial void OnDShowNav_a();
-
-    // ---- Filled in by the shop, map, settings, branch-task and player parts ----
-
-    /// <summary>Sets the shop's page: 0 weapons, 1 armour, 2 commodities.</summary>
-    partial void OpenShopPage(int openTypeID);
-    partial void PickCommodity(int i);
-    partial void PlacePlayerOnBigMap();
-    partial void OpenSettings();
-    partial void OnBranchTaskOffered(GameObject panel, int branchID, GameObject? target);
-    /// <summary>Getting out of a branch-task car while the task ran: the task fails, the indicator goes back to the story.</summary>
-    partial void OnBranchCarLeft();
 }

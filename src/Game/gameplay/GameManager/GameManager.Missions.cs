@@ -1,9 +1,15 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
-using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Hints;
+using NeonRebirth.Game.UI.Map;
+using NeonRebirth.Game.UI.Missions;
+using NeonRebirth.Game.UI.Settings;
+using NeonRebirth.Game.Vehicles;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // The story: one task point at a time, the continuations after dialogues and hints, the
 // mission rewards and the steps after each story enemy falls.
@@ -36,7 +42,8 @@ public sealed partial class GameManager : IMissionRewardPayer
     /// <summary>The mission marker once the boss is beaten: the story is over.</summary>
     public const int StoryDoneMission = 9;
 
-    partial void OnResumeStory()
+    /// <summary>Rebuilds the mission list and places the current task point.</summary>
+    private void ResumeStory()
     {
         CreateMissionItem_Main(true);
         MainMissionUpdate(ResumeStage(AllManager.lvNum, AllManager.unitOkNum), false);
@@ -414,7 +421,8 @@ public sealed partial class GameManager : IMissionRewardPayer
         }
     }
 
-    partial void OnStoryDialogueComplete(int id)
+    /// <summary>The story's continuation after dialogue <paramref name="id"/> (2 and on).</summary>
+    private void StoryDialogueComplete(int id)
     {
         switch (id)
         {
@@ -580,7 +588,8 @@ public sealed partial class GameManager : IMissionRewardPayer
         PlayCityMusic();
     }
 
-    partial void OnChapterBossFight()
+    /// <summary>The fight after the last chapter.</summary>
+    public void StartChapterBossFight()
     {
         // The chapter script's last fight: the boss on the far roof with two monsters beside it.
         CreateMissionItem_Main(false);
@@ -594,19 +603,4 @@ public sealed partial class GameManager : IMissionRewardPayer
         SpawnMonster(new Vector3(355, 216.05f, -1017.77f));
         SpawnMonster(new Vector3(358, 216.05f, -1009.67f));
     }
-}
-
-/// <summary>The people manager's spawns the story asks for.</summary>
-public interface IStoryEnemySpawner
-{
-    /// <summary>A monster ("CP9_R" or "CP9_M") from the enemy pool, reset, at <paramref name="pos"/>.</summary>
-    GameObject? SpawnCP9(Vector3 pos);
-    /// <summary>The boss "subchief01" from the enemy pool at <paramref name="pos"/>.</summary>
-    GameObject? SpawnBoss(Vector3 pos);
-}
-
-/// <summary>The city's car placer.</summary>
-public interface IStoryCarSpawner
-{
-    GameObject? SpawnCar(string carName, Vector3 pos);
 }

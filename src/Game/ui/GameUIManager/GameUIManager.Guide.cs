@@ -1,7 +1,10 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Guide;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 // The tutorials the HUD runs with the guide overlay: the flight buttons, buying the pistol,
 // the armour panel, the car button and the small map.
@@ -81,7 +84,7 @@ public sealed partial class GameUIManager : ITutorialSteps
         return GuidComponent.showGuid(t, prompt, ok, skip) is not null;
     }
 
-    partial void OnNoviceGuide()
+    public void NoviceGuide()
     {
         FindGuideTargets();
         NoviceGuide_Done();
@@ -114,7 +117,7 @@ public sealed partial class GameUIManager : ITutorialSteps
         stick.OnMove.AddListener(OnMoved);
     }
 
-    partial void OnNoviceGuideDone()
+    public void NoviceGuide_Done()
     {
         if (guidanceNum <= 4 || isNav) return;
         HideGuide();
@@ -132,13 +135,13 @@ public sealed partial class GameUIManager : ITutorialSteps
         ControlManager._Instance?.DelayShowSingin();
     }
 
-    partial void OnNoviceGuideSkip()
+    public void NoviceGuide_Skip()
     {
         Log.Info("跳过按钮引导");
         isNav = true;
     }
 
-    partial void OnNavWeaponBuy()
+    public void NavWeaponBuy()
     {
         FindGuideTargets();
         isNavClick = true;
@@ -172,9 +175,9 @@ public sealed partial class GameUIManager : ITutorialSteps
         }
     }
 
-    partial void OnDShowNav_w() => NavWeaponBuy();
+    public void DShowNav_w() => NavWeaponBuy();
 
-    partial void OnNavArmoured()
+    public void NavArmoured()
     {
         FindGuideTargets();
         if (gudianceType is 1 or 3)
@@ -204,9 +207,9 @@ public sealed partial class GameUIManager : ITutorialSteps
         HideGuide();
     }
 
-    partial void OnDShowNav_a() => NavArmoured();
+    public void DShowNav_a() => NavArmoured();
 
-    partial void OnNavCarButton()
+    public void NavCarButton()
     {
         if (gudianceType != 0)
         {
@@ -249,7 +252,7 @@ public sealed partial class GameUIManager : ITutorialSteps
         if (gameManager.Live() is { } gm) gm.isAddMp = true;
     }
 
-    partial void OnNavSmallMap()
+    public void NavSmallMap()
     {
         Prefs.SetInt("NavSmallMap", 1);
         if (gudianceType != 0)

@@ -1,6 +1,9 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.Vehicles;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // What the player's trigger and the enemies ask of the controller, answered by the story's parts.
 public sealed partial class GameManager : IPlayerTriggerGameplay, IEnemyGameplay, IBranchCarState

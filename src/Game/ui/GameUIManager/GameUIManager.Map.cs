@@ -1,6 +1,8 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.UI.Map;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.UI;
 
 public sealed partial class GameUIManager
 {
@@ -8,7 +10,7 @@ public sealed partial class GameUIManager
     public GameObject? settingPanel;
 
     // The map button: the whole map with the player on it; the map takes the patch ad and drops the banner.
-    partial void PlacePlayerOnBigMap()
+    private void PlacePlayerOnBigMap()
     {
         bigMap.Live()?.GetComponent<BigMapPanel>()?.SetPlayerIconPos(false);
         if (AdsMgr.Ins is { } ads)
@@ -20,5 +22,5 @@ public sealed partial class GameUIManager
         }
     }
 
-    partial void OpenSettings() => settingPanel.Live()?.SetActive(true);
+    private void OpenSettings() => settingPanel.Live()?.SetActive(true);
 }

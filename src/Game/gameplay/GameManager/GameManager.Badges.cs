@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Map;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // The collectable badges placed from the saved lists, and the enemy markers on the maps.
 public sealed partial class GameManager
@@ -10,7 +14,8 @@ public sealed partial class GameManager
     public const string FlyBadgeTemplate = "Model/badge_1";
     public const string DrawBadgeTemplate = "Model/badge_2";
 
-    partial void OnPlaceCollectibles()
+    /// <summary>Places the badges and the branch-task points.</summary>
+    private void PlaceCollectibles()
     {
         // The story's objects join the scene when the controller starts (once).
         StoryTemplates.Attach(CityScenes.Current);
@@ -75,31 +80,5 @@ public sealed partial class GameManager
     {
         if (t.Live() is null) return null;
         return StoryMarkers.CreateEnemyMarker(t, isGlint, isNavMark, isRealPos);
-    }
-}
-
-/// <summary>
-/// How the story reaches the map markers: the map part supplies these at boot (its marker
-/// component carries the flags); until then markers are placed from their template unflagged.
-/// </summary>
-public static class StoryMarkers
-{
-    public const string MarkerTemplate = "Map/MapSiteSign";
-    public const string EnemyIcon = "Map/enemy_Icon";
-    public const int EnemyKind = 3;
-
-    /// <summary>Places an enemy marker under the transform with the glint, edge-arrow and moving flags.</summary>
-    public static Func<Transform, bool, bool, bool, GameObject?> CreateEnemyMarker { get; set; } = PlaceTemplate;
-
-    /// <summary>Sets a marker object's glint and edge-arrow flags.</summary>
-    public static Action<GameObject, bool, bool>? SetSignFlags { get; set; }
-
-    private static GameObject? PlaceTemplate(Transform t, bool isGlint, bool isNavMark, bool isRealPos) =>
-        Templates.Instantiate(MarkerTemplate, t);
-
-    /// <summary>The flags of the marker <paramref name="sign"/> (a point's "MapSiteSign" child).</summary>
-    public static void SetFlags(GameObject? sign, bool isGlint, bool isNavMark)
-    {
-        if (sign.Live() is { } s) SetSignFlags?.Invoke(s, isGlint, isNavMark);
     }
 }

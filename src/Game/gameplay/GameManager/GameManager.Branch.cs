@@ -1,16 +1,10 @@
 using System.Numerics;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Settings;
 
-namespace NeonRebirth.Game;
-
-/// <summary>Which job car the player stands at.</summary>
-public enum BranchCarType
-{
-    Null_Car = 0,
-    Z_Anbulance_Car = 1,
-    Z_Taxi_Car = 2,
-    Z_HAOCHE = 3,
-}
+namespace NeonRebirth.Game.Gameplay;
 
 // The side jobs: offers, job points, the four-minute timer and the reset after success or failure.
 public sealed partial class GameManager

@@ -1,21 +1,22 @@
 using System.Collections;
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.Animation;
 using NeonRebirth.Engine.Rendering;
-using NeonRebirth.Engine.UI;
+using NeonRebirth.Game.Audio;
+using NeonRebirth.Game.City;
+using NeonRebirth.Game.Economy;
+using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>
 /// The gameplay controller of the city scene, on the object "GameManager": starts the scene
 /// (weapons, stored attributes, the player at the spawn point, the opening or the resumed story)
 /// and keeps the player's health and energy with their HUD bars.
 /// </summary>
-/// <remarks>
-/// The story, armour, branch-task, indoor and badge duties live in further partial files; the
-/// hooks they fill in are declared at the bottom of this file.
-/// </remarks>
+/// <remarks>The story, armour, branch-task, indoor and badge duties live in the other files of this folder.</remarks>
 public sealed partial class GameManager : Behaviour, IGameplayController, IPlayerGameplay
 {
     public static GameManager? _instance;
@@ -299,7 +300,7 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
             t.SetLockImage();
             if (t.isUnlocking) owned?.Add(t);
         }
-        ShopWeaponUnlocked();
+        ShopPanel.Instance?.OnWeaponUnlocked();
         var hint = ControlManager._Instance?.ShowHint("恭喜获得：", true, null);
         hint?.InstanceAward(Resources.Load<Sprite>("Weapon/" + weaponType), 1);
         if (hint?.CloseButton is { } ok) gameUIManager?.SetGuideTarget(0, GameUIManager.WeaponPrizeStep, ok);
@@ -517,28 +518,4 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
         audio?.SetBgAudio(audio.bg1, true);
         ShowDialogue(1);
     }
-
-    // ---- Filled in by the story, armour, badge and shop parts ----
-
-    private void PlaceCollectibles() { OnPlaceCollectibles(); }
-    private void ResumeStory() { OnResumeStory(); }
-    private void ShowArmourWon() { OnShowArmourWon(); }
-    private void ShopWeaponUnlocked() { OnShopWeaponUnlocked(); }
-    private void StoryDialogueComplete(int id) { OnStoryDialogueComplete(id); }
-
-    /// <summary>Places the badges and the branch-task points.</summary>
-    partial void OnPlaceCollectibles();
-    /// <summary>Rebuilds the mission list and places the current task point.</summary>
-    partial void OnResumeStory();
-    /// <summary>Shows the armour pieces already won.</summary>
-    partial void OnShowArmourWon();
-    /// <summary>Marks the shop's current weapon row owned when the shop grid exists.</summary>
-    partial void OnShopWeaponUnlocked();
-    /// <summary>The story's continuation after dialogue <paramref name="id"/> (2 and on).</summary>
-    partial void OnStoryDialogueComplete(int id);
-
-    /// <summary>Wins an armour piece (the armour part fills this in).</summary>
-    public void GetArmoured(int way, int piece, bool sdkGet) => OnGetArmoured(way, piece, sdkGet);
-
-    partial void OnGetArmoured(int way, int piece, bool sdkGet);
 }

@@ -1,7 +1,8 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.State;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // The armour suit won back piece by piece: the status text, the attribute raises, the set
 // bonuses, the body parts on the model and the story hint after each piece.
@@ -11,9 +12,11 @@ public sealed partial class GameManager
     public static readonly string[] ArmourNames = { "银河审判头盔", "银河审判左臂", "银河审判胸甲", "银河审判右臂", "银河审判腿甲" };
     public static readonly string[] ArmourPictures = { "Armoured/head_1", "Armoured/hand_1", "Armoured/body_1", "Armoured/hand_1", "Armoured/foot_1" };
 
-    partial void OnShowArmourWon() => InitGetArmoured(0);
+    /// <summary>Shows the armour pieces already won.</summary>
+    private void ShowArmourWon() => InitGetArmoured(0);
 
-    partial void OnGetArmoured(int way, int piece, bool sdkGet) => WinArmour(way, piece, sdkGet);
+    /// <summary>Wins an armour piece.</summary>
+    public void GetArmoured(int way, int piece, bool sdkGet) => WinArmour(way, piece, sdkGet);
 
     /// <summary>The armour status text of entry <paramref name="index"/>, padded to six characters.</summary>
     private static string Status(int index)
@@ -121,10 +124,4 @@ public sealed partial class GameManager
         skins[i].Live()?.SetActive(false);
         skins[i + 6].Live()?.SetActive(true);
     }
-}
-
-/// <summary>The HUD's strip of won armour pieces.</summary>
-public interface IEquipmentStrip
-{
-    void UpdataEquiptIndexArr(int id);
 }

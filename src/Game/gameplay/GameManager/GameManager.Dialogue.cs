@@ -1,6 +1,9 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Dialogue;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game;
+namespace NeonRebirth.Game.Gameplay;
 
 // The dialogue panels: story dialogues from the script, and the coded line panels (monologues,
 // chapters) that wait in the hint queue.
@@ -98,9 +101,4 @@ public sealed partial class GameManager : ILinePanelHost, IBranchEnemyOwner
         if (isPause) gameUIManager.Live()?.JoyMoveEnd();
         else gameUIManager.Live()?.etcJoystick.Live()?.Activate();
     }
-
-    /// <summary>The fight after the last chapter; the story's enemy part fills it in.</summary>
-    public void StartChapterBossFight() => OnChapterBossFight();
-
-    partial void OnChapterBossFight();
 }

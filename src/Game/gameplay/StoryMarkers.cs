@@ -1,0 +1,30 @@
+using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
+
+namespace NeonRebirth.Game.Gameplay;
+
+/// <summary>
+/// How the story reaches the map markers: the map part supplies these at boot (its marker
+/// component carries the flags); until then markers are placed from their template unflagged.
+/// </summary>
+public static class StoryMarkers
+{
+    public const string MarkerTemplate = "Map/MapSiteSign";
+    public const string EnemyIcon = "Map/enemy_Icon";
+    public const int EnemyKind = 3;
+
+    /// <summary>Places an enemy marker under the transform with the glint, edge-arrow and moving flags.</summary>
+    public static Func<Transform, bool, bool, bool, GameObject?> CreateEnemyMarker { get; set; } = PlaceTemplate;
+
+    /// <summary>Sets a marker object's glint and edge-arrow flags.</summary>
+    public static Action<GameObject, bool, bool>? SetSignFlags { get; set; }
+
+    private static GameObject? PlaceTemplate(Transform t, bool isGlint, bool isNavMark, bool isRealPos) =>
+        Templates.Instantiate(MarkerTemplate, t);
+
+    /// <summary>The flags of the marker <paramref name="sign"/> (a point's "MapSiteSign" child).</summary>
+    public static void SetFlags(GameObject? sign, bool isGlint, bool isNavMark)
+    {
+        if (sign.Live() is { } s) SetSignFlags?.Invoke(s, isGlint, isNavMark);
+    }
+}
