@@ -101,12 +101,16 @@ public sealed class CityPeopleAcceptanceTests
         AllManager.hp = 100f;
         var gangster = People.Spawn("enemy01", street + new Vector3(-2f, 0f, 30f), Quaternion.Identity)!.GetComponent<Enemy>()!;
         Assert.True(gangster.gang);
+        Assert.False(gangster.isAttack, "a gangster came out of the pool already fighting");
         gangster.isAttack = false;
         c.Seconds(2f);
         Assert.False(gangster.isAttack, "the gangster fought from 30 units");
         c.Place(gangster.Transform.Position + new Vector3(2f, 0f, -9f));
         Assert.True(c.Until(() => gangster.enemyState == enemyState.attack, 6f), $"the gangster is {gangster.enemyState}");
         Assert.True(c.Until(() => AllManager.hp < 100f, 6f), "the gangster never hit the hero");
+        // He walked up to shoot: close enough to be seen at night, not from across the street.
+        float shotFrom = Vector3.Distance(gangster.Transform.Position, c.Hero.Transform.Position);
+        Assert.True(shotFrom < 7f, $"the gangster shot from {shotFrom:F1} units");
 
         // A pistol shot fells him: the hero draws the pistol and fires along his view.
         c.Tap(KeyCode.X);
