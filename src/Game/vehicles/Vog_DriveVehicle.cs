@@ -29,7 +29,7 @@ public sealed class Vog_DriveVehicle : Behaviour
     // Game time at which a door trigger was last felt; the car button shows only while it is fresh.
     float _handleSeenAt = float.NegativeInfinity;
     bool _buttonShown;
-    float _approach, _unanswered;
+    float _approach, _unanswered, _approachSpeed = 3f;
 
     /// <summary>The hero stands at a car door (its button is shown) and can board.</summary>
     public bool AtCarDoor => !gettingOnCar && Time.TimeSinceStart - _handleSeenAt <= 0.1f && !Player.flyState;
@@ -74,6 +74,8 @@ public sealed class Vog_DriveVehicle : Behaviour
         sitPoint = cc.sitPoint;
         gettingOnCar = true;
         _approach = 0f;
+        // From the far side or an end of the car the walk to the door is quick, not a stroll through the body.
+        _approachSpeed = handleTrig is null ? 3f : MathF.Max(3f, Vector3.Distance(Transform.Position, handleTrig.Position) / 0.5f);
         _buttonShown = false;
         // The car stops and stays while the hero climbs in: traffic gives up its driver.
         if (x_vehicleState is not null)
@@ -144,7 +146,7 @@ public sealed class Vog_DriveVehicle : Behaviour
                 ComponentsStatus(false);
                 float dt = Time.DeltaTime;
                 _approach += dt;
-                Transform.Position = Vec.MoveTowards(Transform.Position, handleTrig.Position, 3f * dt);
+                Transform.Position = Vec.MoveTowards(Transform.Position, handleTrig.Position, _approachSpeed * dt);
                 Transform.Rotation = Quat.RotateTowards(Transform.Rotation, handleTrig.Rotation, 250f * dt);
                 // Re-parenting leaves rounding residue, and a car may still settle: close is there.
                 bool there = Vector3.Distance(Transform.Position, handleTrig.Position) < 0.02f && Quat.Angle(Transform.Rotation, handleTrig.Rotation) < 1f;
