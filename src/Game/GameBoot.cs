@@ -19,12 +19,14 @@ namespace NeonRebirth.Game;
 public static class GameBoot
 {
     static bool s_registered;
-    static readonly object s_lock = new();
+
+    /// <summary>Held while any part registers its content, so no caller sees a part half registered.</summary>
+    public static readonly object RegistrationLock = new();
 
     /// <summary>Registers sounds, pictures and the scene builders (once; later calls do nothing).</summary>
     public static void RegisterContent()
     {
-        lock (s_lock)
+        lock (RegistrationLock)
         {
             if (s_registered) return;
             s_registered = true;

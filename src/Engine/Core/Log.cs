@@ -35,8 +35,21 @@ public sealed class MemoryLogSink : ILogSink
 /// <summary>Info, warning and error lines; colour mark-up is stripped for the terminal.</summary>
 public static partial class Log
 {
-    /// <summary>Global switch: when false, info lines are dropped. Warnings and errors always show.</summary>
-    public static bool Enabled { get; set; } = true;
+    private static bool s_enabledWithoutWorld = true;
+
+    /// <summary>
+    /// When false, info lines are dropped; warnings and errors always show. It is the current
+    /// world's switch (worlds running beside each other keep their own).
+    /// </summary>
+    public static bool Enabled
+    {
+        get => World.Current is { } w ? w.InfoLogging : Volatile.Read(ref s_enabledWithoutWorld);
+        set
+        {
+            if (World.Current is { } w) w.InfoLogging = value;
+            else Volatile.Write(ref s_enabledWithoutWorld, value);
+        }
+    }
 
     private static ILogSink Sink => World.Current?.LogSink ?? ConsoleLogSink.Instance;
 

@@ -41,12 +41,13 @@ public static class Resources
     /// <summary>Registers an asset made on first load (pictures, sounds).</summary>
     public static void RegisterLazy(string path, Func<object?> factory) => s_lazy[path] = factory;
 
-    public static bool Contains(string path) => s_assets.ContainsKey(path) || s_lazy.ContainsKey(path) || TextFile(path) is not null;
+    public static bool Contains(string path) => World.Current?.OverriddenResource(path) is not null || s_assets.ContainsKey(path) || s_lazy.ContainsKey(path) || TextFile(path) is not null;
 
     public static IEnumerable<string> RegisteredPaths => s_assets.Keys.Concat(s_lazy.Keys).Distinct();
 
     public static T? Load<T>(string path) where T : class
     {
+        if (World.Current?.OverriddenResource(path) is { } own) return As<T>(own);
         if (s_assets.TryGetValue(path, out var a)) return As<T>(a);
         if (s_lazy.TryGetValue(path, out var f))
         {

@@ -35,6 +35,9 @@ public sealed partial class World : IDisposable
     /// <summary>Frame rate the desktop host paces to, and the frame length of the headless host.</summary>
     public int TargetFrameRate { get; set; } = 100;
 
+    /// <summary>Whether this world's info lines are logged (<see cref="Log.Enabled"/>).</summary>
+    public bool InfoLogging { get; set; } = true;
+
     /// <summary>Log lines go here; tests may replace it.</summary>
     public ILogSink LogSink { get; set; } = ConsoleLogSink.Instance;
 
@@ -52,6 +55,20 @@ public sealed partial class World : IDisposable
     }
 
     public IReadOnlyList<IWorldSystem> Systems => _systems;
+
+    private Dictionary<string, object>? _resourceOverrides;
+
+    /// <summary>
+    /// Puts an asset under a resource path for this world only (a test's stand-in); other worlds,
+    /// running beside it, keep loading what is registered for the process.
+    /// </summary>
+    public void OverrideResource(string path, object asset) => (_resourceOverrides ??= new())[path] = asset;
+
+    /// <summary>Lets this world load the registered asset under a path again.</summary>
+    public bool RemoveResourceOverride(string path) => _resourceOverrides?.Remove(path) ?? false;
+
+    internal object? OverriddenResource(string path) =>
+        _resourceOverrides is { } o && o.TryGetValue(path, out var asset) ? asset : null;
 
     public void Dispose()
     {

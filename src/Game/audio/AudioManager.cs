@@ -11,7 +11,7 @@ namespace NeonRebirth.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    public static AudioManager? _instance;
+    public static AudioManager? _instance { get => GameSession.Instance<AudioManager>(); set => GameSession.SetInstance(value); }
 
     /// <summary>Music channel, set by the template.</summary>
     public AudioSource? bgSource;

@@ -55,7 +55,7 @@ public sealed class TDDataItem
 /// </remarks>
 public sealed class AdsMgr : Behaviour, IPopupAds, IBannerAds
 {
-    public static AdsMgr? ins;
+    public static AdsMgr? ins { get => GameSession.Instance<AdsMgr>(); set => GameSession.SetInstance(value); }
     /// <summary>The live bridge, or null.</summary>
     public static AdsMgr? Ins => ins.Live();
 

@@ -31,7 +31,15 @@ public enum AdType
 public sealed class SDKManager : Behaviour, IVideoRewardBridge
 {
     /// <summary>1 once a bridge of this kind exists.</summary>
-    public static int _instance;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class BridgesState
+    {
+        public int _instance;
+    }
+
+    private static BridgesState Bridges => GameSession.Slot<BridgesState>();
+
+    public static int _instance { get => Bridges._instance; set => Bridges._instance = value; }
 
     public const int BannerSlot = 11111;
     public const int NativeBannerSlot = 22222;

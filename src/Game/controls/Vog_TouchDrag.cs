@@ -2,6 +2,7 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Controls;
 
@@ -17,11 +18,21 @@ public readonly record struct DragData(Vector2 delta, Vector2 position, int poin
 /// </summary>
 public sealed class Vog_TouchDrag : Behaviour, IDragHandler, IEndDragHandler, IInitializePotentialDragHandler
 {
-    public static event Action<DragData, bool>? UIDrageEvent;
-    public static event Action<DragData, bool>? UIEndDrageEvent;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class DragsState
+    {
+        public Action<DragData, bool>? UIDrageEvent;
+        public Action<DragData, bool>? UIEndDrageEvent;
+        public Vog_TouchDrag? Current;
+    }
+
+    private static DragsState Drags => GameSession.Slot<DragsState>();
+
+    public static event Action<DragData, bool>? UIDrageEvent { add => Drags.UIDrageEvent += value; remove => Drags.UIDrageEvent -= value; }
+    public static event Action<DragData, bool>? UIEndDrageEvent { add => Drags.UIEndDrageEvent += value; remove => Drags.UIEndDrageEvent -= value; }
 
     /// <summary>The drag area last enabled, which the desktop mouse and stick drive too.</summary>
-    public static Vog_TouchDrag? Current { get; private set; }
+    public static Vog_TouchDrag? Current { get => Drags.Current; private set => Drags.Current = value; }
 
     public bool isPressing;
 
@@ -41,13 +52,13 @@ public sealed class Vog_TouchDrag : Behaviour, IDragHandler, IEndDragHandler, II
     public void Drag(DragData data)
     {
         isPressing = true;
-        UIDrageEvent?.Invoke(data, true);
+        Drags.UIDrageEvent?.Invoke(data, true);
     }
 
     public void EndDrag(DragData data)
     {
         isPressing = false;
-        UIEndDrageEvent?.Invoke(data, false);
+        Drags.UIEndDrageEvent?.Invoke(data, false);
         var hud = PlayerLinks.Hud;
         if (hud is not null && hud.isTouchImg && hud.GuideNode is { } node && node.IsAlive)
         {
@@ -67,12 +78,12 @@ public sealed class Vog_TouchDrag : Behaviour, IDragHandler, IEndDragHandler, II
     public static void RaiseDrag(DragData data)
     {
         if (Current.Live() is { } c) c.Drag(data);
-        else UIDrageEvent?.Invoke(data, true);
+        else Drags.UIDrageEvent?.Invoke(data, true);
     }
 
     public static void RaiseEndDrag(DragData data)
     {
         if (Current.Live() is { } c) c.EndDrag(data);
-        else UIEndDrageEvent?.Invoke(data, false);
+        else Drags.UIEndDrageEvent?.Invoke(data, false);
     }
 }

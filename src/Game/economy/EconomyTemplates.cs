@@ -27,12 +27,16 @@ public static class EconomyTemplates
 
     public static void Register()
     {
-        foreach (var (path, template) in All()) Resources.Register(path, template);
-        if (s_done) return;
-        s_done = true;
-        // The five achievements are checked after every badge pick-up and finished ambulance run.
-        GameManager.AchievementCheck = () => Achievements.Check();
-        CityScenes.CityBuilt += _ => BuildCityPanels();
+        // One registration lock for the whole game: a caller returns only once everything is in.
+        lock (GameBoot.RegistrationLock)
+        {
+            foreach (var (path, template) in All()) Resources.Register(path, template);
+            if (s_done) return;
+            s_done = true;
+            // The five achievements are checked after every badge pick-up and finished ambulance run.
+            GameManager.WireAchievementCheck(() => Achievements.Check());
+            CityScenes.CityBuilt += _ => BuildCityPanels();
+        }
     }
 
     /// <summary>The economy's UI templates by resource path.</summary>

@@ -71,20 +71,20 @@ public sealed class LuckyTurntablePlane : Behaviour
         CurState = State.None;
         btnStart.Live()?.OnClick.AddListener(OnStartClick);
         closeBtn.Live()?.OnClick.AddListener(OnClosePanelClick);
-        if (!Prefs.HasKey(PrefKeys.rotateNum)) Prefs.SetInt(PrefKeys.rotateNum, 5);
-        if (!Prefs.HasKey(PrefKeys.RotarydrawCount)) Prefs.SetInt(PrefKeys.RotarydrawCount, 10);
+        if (!Prefs.HasKey(PrefKeys.rotateNum)) Prefs.SetInt(PrefKeys.rotateNum, PrefKeys.DailySpins);
+        if (!Prefs.HasKey(PrefKeys.RotarydrawCount)) Prefs.SetInt(PrefKeys.RotarydrawCount, PrefKeys.SpinsToRevolver);
         rotateNum = Prefs.GetInt(PrefKeys.rotateNum);
         SetText(turnNumber, rotateNum);
         SetText(needText, Prefs.GetInt(PrefKeys.RotarydrawCount));
         if (RevolverOwned()) RevolverWon();
-        vd_img.Live()?.SetActive(Prefs.GetInt(PrefKeys.rotateNum) < 5);
+        vd_img.Live()?.SetActive(Prefs.GetInt(PrefKeys.rotateNum) < PrefKeys.DailySpins);
     }
 
     protected override void OnEnable()
     {
         PopupKeys.Open(this);
         if (Prefs.HasKey(PrefKeys.RotarydrawCount) && RevolverOwned() && Prefs.GetInt(PrefKeys.RotarydrawCount) != 0) RevolverWon();
-        if (Prefs.HasKey(PrefKeys.rotateNum)) vd_img.Live()?.SetActive(Prefs.GetInt(PrefKeys.rotateNum) < 5);
+        if (Prefs.HasKey(PrefKeys.rotateNum)) vd_img.Live()?.SetActive(Prefs.GetInt(PrefKeys.rotateNum) < PrefKeys.DailySpins);
         if (_state is State.Start) Invoke(OnprobabilityStopArea, 3f);
     }
 

@@ -16,7 +16,7 @@ namespace NeonRebirth.Game.Economy;
 /// </summary>
 public sealed class ShopPanel : Behaviour, IShopVideoButtons
 {
-    public static ShopPanel? _instance;
+    public static ShopPanel? _instance { get => GameSession.Instance<ShopPanel>(); set => GameSession.SetInstance(value); }
 
     public const string ObjectName = "Panel_Shop";
     public const string EntryTemplate = "UI/wtoggle";

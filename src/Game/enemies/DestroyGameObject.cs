@@ -1,6 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Enemies;
 
@@ -20,7 +21,15 @@ public interface IClearableCar
 public sealed class DestroyGameObject : Behaviour
 {
     /// <summary>A car was taken off the road: the traffic controller counts one car fewer.</summary>
-    public static event Action<GameObject>? VehicleRemoved;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class RemovalsState
+    {
+        public Action<GameObject>? VehicleRemoved;
+    }
+
+    private static RemovalsState Removals => GameSession.Slot<RemovalsState>();
+
+    public static event Action<GameObject>? VehicleRemoved { add => Removals.VehicleRemoved += value; remove => Removals.VehicleRemoved -= value; }
 
     // Just past the spawn ring: a car that wandered off frees its slot for one near the player.
     public float clearDistance = DefaultClearDistance;
@@ -60,7 +69,7 @@ public sealed class DestroyGameObject : Behaviour
     void RemoveCar(IClearableCar? car)
     {
         car?.ClearRoadPoint();
-        VehicleRemoved?.Invoke(GameObject);
+        Removals.VehicleRemoved?.Invoke(GameObject);
         (car_sp ??= Pools.Get("CarsPool"))?.Despawn(GameObject);
     }
 }

@@ -52,7 +52,16 @@ public static class EnemyLinks
         }
     }
 
-    static GameObject? s_player;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class CacheState
+    {
+        public GameObject? s_player;
+        public Func<bool> DamageToEnemt = () => false;
+    }
+
+    private static CacheState Cache => GameSession.Slot<CacheState>();
+
+    static GameObject? s_player { get => Cache.s_player; set => Cache.s_player = value; }
 
     /// <summary>The player's attribute component: the live singleton, else the one on the player.</summary>
     public static Vog_PlayerAttribute? Attribute =>
@@ -62,7 +71,7 @@ public static class EnemyLinks
     /// The gameplay controller's "damage to enemies" switch: on, street people get solid bodies.
     /// The controller points this at its own switch; off until then.
     /// </summary>
-    public static Func<bool> DamageToEnemt = () => false;
+    public static Func<bool> DamageToEnemt { get => Cache.DamageToEnemt; set => Cache.DamageToEnemt = value; }
 
     /// <summary>A collaborator found earlier, or none once its component has been destroyed.</summary>
     public static T? Alive<T>(T? o) where T : class => o is EngineObject e && !e.IsAlive ? null : o;

@@ -22,26 +22,26 @@ public static class EnemyTemplates
     public const string StickPath = "EnemyWeapon/Stick";
 
     static bool s_done;
-    static readonly object s_lock = new();
 
     /// <summary>Registers the templates (once) and hooks the population into the city scene.</summary>
     public static void Register()
     {
-        lock (s_lock)
+        // One registration lock for the whole game: a caller returns only once everything is in.
+        lock (GameBoot.RegistrationLock)
         {
             if (s_done) return;
             s_done = true;
+            Resources.Register(PistolPath, new Prefab("Pistol", root => Gun(root, 1, WeaponType.Pistol, 3f, 15f, 10f)));
+            Resources.Register(RiflePath, new Prefab("Rifle", root => Gun(root, 3, WeaponType.Rifle_1, 1.5f, 5f, 4f)));
+            Resources.Register(StickPath, new Prefab("Stick", root => StickWeapon(root)));
+            foreach (var name in PeopleModels.StreetNames)
+                Resources.Register(name, new Prefab(name, root => StreetPerson(root, name)));
+            Resources.Register("CP9_M", new Prefab("CP9_M", root => Monster(root, "CP9_M", gun: false)));
+            Resources.Register("CP9_R", new Prefab("CP9_R", root => Monster(root, "CP9_R", gun: true)));
+            Resources.Register("subchief01", new Prefab("subchief01", Boss));
+            CityScenes.CityBuilt += city => EnemyPopulation.Build(city);
+            EnemyArena.Register();
         }
-        Resources.Register(PistolPath, new Prefab("Pistol", root => Gun(root, 1, WeaponType.Pistol, 3f, 15f, 10f)));
-        Resources.Register(RiflePath, new Prefab("Rifle", root => Gun(root, 3, WeaponType.Rifle_1, 1.5f, 5f, 4f)));
-        Resources.Register(StickPath, new Prefab("Stick", root => StickWeapon(root)));
-        foreach (var name in PeopleModels.StreetNames)
-            Resources.Register(name, new Prefab(name, root => StreetPerson(root, name)));
-        Resources.Register("CP9_M", new Prefab("CP9_M", root => Monster(root, "CP9_M", gun: false)));
-        Resources.Register("CP9_R", new Prefab("CP9_R", root => Monster(root, "CP9_R", gun: true)));
-        Resources.Register("subchief01", new Prefab("subchief01", Boss));
-        CityScenes.CityBuilt += city => EnemyPopulation.Build(city);
-        EnemyArena.Register();
     }
 
     // ---- Weapons ----

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Enemies;
 
@@ -12,7 +13,7 @@ namespace NeonRebirth.Game.Enemies;
 /// </summary>
 public sealed class Subcheif : AttributeVri
 {
-    public static Subcheif? _instance;
+    public static Subcheif? _instance { get => GameSession.Instance<Subcheif>(); set => GameSession.SetInstance(value); }
 
     public bool followNodePathFind = true;
     public float disNodeChange = 1.5f;

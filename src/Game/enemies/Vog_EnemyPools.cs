@@ -1,12 +1,19 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Enemies;
 
 /// <summary>A pool of inactive people by clone name, filled from "Enemy/" templates. The game's people use "EnemiesPool".</summary>
 public sealed class Vog_EnemyPools : Behaviour
 {
-    public static Vog_EnemyPools? _instance;
-    public static readonly Dictionary<string, List<GameObject>> poolDic = new();
+    public static Vog_EnemyPools? _instance { get => GameSession.Instance<Vog_EnemyPools>(); set => GameSession.SetInstance(value); }
+    /// <summary>This world's pooled people, by clone name.</summary>
+    public static Dictionary<string, List<GameObject>> poolDic => GameSession.Slot<Pools>().ByName;
+
+    private sealed class Pools
+    {
+        public readonly Dictionary<string, List<GameObject>> ByName = new();
+    }
 
     protected override void Awake() => _instance = this;
 

@@ -14,7 +14,7 @@ namespace NeonRebirth.Game.Enemies;
 /// </summary>
 public sealed class Vog_PeopleManager : Behaviour, IStoryEnemySpawner
 {
-    public static Vog_PeopleManager? Instance;
+    public static Vog_PeopleManager? Instance { get => GameSession.Instance<Vog_PeopleManager>(); set => GameSession.SetInstance(value); }
 
     public float spawnDis = 200f;
     public readonly List<GameObject> peopleList = new();

@@ -1,4 +1,5 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Gameplay;
 
@@ -6,13 +7,21 @@ namespace NeonRebirth.Game.Gameplay;
 public sealed class AreasTrigger : Behaviour
 {
     public string areaname = "";
-    public static event Action<string>? InArea;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class AreasState
+    {
+        public Action<string>? InArea;
+    }
+
+    private static AreasState Areas => GameSession.Slot<AreasState>();
+
+    public static event Action<string>? InArea { add => Areas.InArea += value; remove => Areas.InArea -= value; }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
         if (!go.CompareTag("Player") && !go.Transform.Root.GameObject.CompareTag("Player")) return;
         Log.Info("在区域" + areaname + "内");
-        InArea?.Invoke(areaname);
+        Areas.InArea?.Invoke(areaname);
     }
 }

@@ -76,7 +76,14 @@ public sealed class BranchTaskManager : Behaviour, IBranchTaskOffer
     };
 
     /// <summary>Seats the player in the job car he stands at (the vehicle part sets it).</summary>
-    public static Action? DirectGetInVehicle { get; set; } = () => PlatformControl._instance.Live()?.DirectGetInVehicle();
+    public static Action? DirectGetInVehicle { get => Seat.DirectGetInVehicle; set => Seat.DirectGetInVehicle = value; }
+
+    private sealed class SeatState
+    {
+        public Action? DirectGetInVehicle = () => PlatformControl._instance.Live()?.DirectGetInVehicle();
+    }
+
+    private static SeatState Seat => GameSession.Slot<SeatState>();
 
     protected override void Start()
     {

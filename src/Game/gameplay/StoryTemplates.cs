@@ -29,15 +29,19 @@ public static class StoryTemplates
 
     public static void Register()
     {
-        if (s_done) return;
-        s_done = true;
-        Resources.Register(GameManager.MissionItemTemplate, UiFactory.Template("mission_Item", BuildMissionItem));
-        Resources.Register(GameManager.TimerTemplate, UiFactory.Template("Timer", BuildTimer));
-        Resources.Register(GameUIManager.BranchTaskTemplate, UiFactory.Template("Panel_BranchTask", BuildOffer));
-        Resources.Register(GameManager.ExecuteTemplate, UiFactory.Template("Panel_BranchTask_execute", BuildExecute));
-        Resources.Register(GuidComponent.TemplatePath, UiFactory.Template("GuidNode", BuildGuidNode));
-        // After the HUD is built (the UI registers its builder first).
-        CityScenes.CityBuilt += city => Attach(city);
+        // One registration lock for the whole game: a caller returns only once everything is in.
+        lock (GameBoot.RegistrationLock)
+        {
+            if (s_done) return;
+            s_done = true;
+            Resources.Register(GameManager.MissionItemTemplate, UiFactory.Template("mission_Item", BuildMissionItem));
+            Resources.Register(GameManager.TimerTemplate, UiFactory.Template("Timer", BuildTimer));
+            Resources.Register(GameUIManager.BranchTaskTemplate, UiFactory.Template("Panel_BranchTask", BuildOffer));
+            Resources.Register(GameManager.ExecuteTemplate, UiFactory.Template("Panel_BranchTask_execute", BuildExecute));
+            Resources.Register(GuidComponent.TemplatePath, UiFactory.Template("GuidNode", BuildGuidNode));
+            // After the HUD is built (the UI registers its builder first).
+            CityScenes.CityBuilt += city => Attach(city);
+        }
     }
 
     /// <summary>Adds the story's objects to a city scene whose HUD and controller are built.</summary>

@@ -24,7 +24,17 @@ public enum PLAYER_STATE
 public sealed partial class Player : CharacterBase
 {
     /// <summary>Raised on every take-off (true) and landing (false) message.</summary>
-    public static event Action<bool>? flyAcitonEvent;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class FlightState
+    {
+        public Action<bool>? flyAcitonEvent;
+        public bool flyState;
+        public bool recoilAim;
+    }
+
+    private static FlightState Flight => GameSession.Slot<FlightState>();
+
+    public static event Action<bool>? flyAcitonEvent { add => Flight.flyAcitonEvent += value; remove => Flight.flyAcitonEvent -= value; }
 
     public static readonly PlayerIdleState Idle_state = new();
     public static readonly PlayerAttackState attack_state = new();
@@ -33,9 +43,9 @@ public sealed partial class Player : CharacterBase
     public static readonly PlayerFlyState fly_state = new();
 
     /// <summary>Flight mode.</summary>
-    public static bool flyState;
+    public static bool flyState { get => Flight.flyState; set => Flight.flyState = value; }
     /// <summary>The hold-to-fire button is held.</summary>
-    public static bool recoilAim;
+    public static bool recoilAim { get => Flight.recoilAim; set => Flight.recoilAim = value; }
 
     public GameObject[] skins = Array.Empty<GameObject>();
     public Material? MachineA, MachineA_Hologram;
@@ -194,7 +204,7 @@ public sealed partial class Player : CharacterBase
     void TakeOffMessage()
     {
         flyState = true;
-        flyAcitonEvent?.Invoke(true);
+        Flight.flyAcitonEvent?.Invoke(true);
         anim?.SetBool(H_IsFly, true);
         takeFly = true;
         anim?.SetBool(H_IsLanding_Bo, false);
@@ -207,7 +217,7 @@ public sealed partial class Player : CharacterBase
     void LandingMessage()
     {
         flyState = false;
-        flyAcitonEvent?.Invoke(false);
+        Flight.flyAcitonEvent?.Invoke(false);
         if (playerAttribute is null || !playerAttribute.playerDead) flyReadyLand = true;
         if (playerAttribute is not null) playerAttribute.flyHeight = Transform.Position.Y;
         isFlyingRun = false;

@@ -12,7 +12,7 @@ namespace NeonRebirth.Game.Hero;
 /// </summary>
 public sealed class PlayerEnergy : Behaviour, IEnergyControl
 {
-    public static PlayerEnergy? _instance;
+    public static PlayerEnergy? _instance { get => GameSession.Instance<PlayerEnergy>(); set => GameSession.SetInstance(value); }
 
     public float lot_mp = 0.15f;
     public float lost_mp = 0.15f;

@@ -125,7 +125,16 @@ public static class PlayerLinks
         set => s_hud = value;
     }
 
-    static IPlayerHud? s_hud;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class CacheState
+    {
+        public IPlayerHud? s_hud;
+        public IWeaponManager? s_weapons;
+    }
+
+    private static CacheState Cache => GameSession.Slot<CacheState>();
+
+    static IPlayerHud? s_hud { get => Cache.s_hud; set => Cache.s_hud = value; }
 
     /// <summary>The weapon manager, published by itself when it is created.</summary>
     public static IWeaponManager? WeaponManager
@@ -134,7 +143,7 @@ public static class PlayerLinks
         set => s_weapons = value;
     }
 
-    static IWeaponManager? s_weapons;
+    static IWeaponManager? s_weapons { get => Cache.s_weapons; set => Cache.s_weapons = value; }
 
     /// <summary>Energy bar fill: the HUD's when there is one, else the global energy over its stored maximum.</summary>
     public static float MpFill
@@ -142,13 +151,13 @@ public static class PlayerLinks
         get
         {
             if (Hud is { } h) return h.MpFill;
-            float max = Prefs.HasKey(PrefKeys.mp) ? Prefs.GetFloat(PrefKeys.mp) : 100f;
+            float max = Prefs.HasKey(PrefKeys.mp) ? Prefs.GetFloat(PrefKeys.mp) : GameState.Initial.mp;
             return max > 0f ? Mathf.Clamp01(AllManager.mp / max) : 0f;
         }
     }
 
     /// <summary>The stored health maximum.</summary>
-    public static float StoredHp => Prefs.HasKey(PrefKeys.hp) ? Prefs.GetFloat(PrefKeys.hp) : 100f;
+    public static float StoredHp => Prefs.HasKey(PrefKeys.hp) ? Prefs.GetFloat(PrefKeys.hp) : GameState.Initial.hp;
     /// <summary>The stored energy maximum.</summary>
     public static float StoredMp => Prefs.HasKey(PrefKeys.mp) ? Prefs.GetFloat(PrefKeys.mp) : 100f;
 }

@@ -5,7 +5,7 @@ using NeonRebirth.Engine.Rendering;
 namespace NeonRebirth.Game.Hero;
 
 /// <summary>
-/// Feeds the planar-shadow values of the character's shared materials every frame: where the
+/// Feeds the planar-shadow values of the character's materials every frame: where the
 /// character is, which way the light falls, the ground plane and the fade.
 /// </summary>
 public sealed class PlayerShadow : Behaviour
@@ -22,9 +22,27 @@ public sealed class PlayerShadow : Behaviour
 
     protected override void Awake()
     {
+        // The character's materials come from a cache every world shares; the shadow values are
+        // this character's, so it draws with copies of its own (still one per material kind).
+        var copies = new Dictionary<Material, Material>();
         foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(true))
-            foreach (var m in r.SharedMaterials)
-                if (m is not null && !mMatList.Contains(m)) mMatList.Add(m);
+        {
+            var shared = r.SharedMaterials;
+            if (shared.Length == 0) continue;
+            var own = new Material[shared.Length];
+            for (int i = 0; i < shared.Length; i++)
+            {
+                var m = shared[i];
+                if (m is null) continue;
+                if (!copies.TryGetValue(m, out var copy))
+                {
+                    copies[m] = copy = new Material(m);
+                    mMatList.Add(copy);
+                }
+                own[i] = copy;
+            }
+            r.SharedMaterials = own;
+        }
     }
 
     protected override void Update()

@@ -17,8 +17,16 @@ public delegate void MsgToEnemy(int i);
 /// </summary>
 public sealed class Vog_PlayerAttribute : CharacterBase, IGroundSpeedState
 {
-    public static MsgToEnemy? msgDelegate;
-    public static Vog_PlayerAttribute? _instance;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class ListenersState
+    {
+        public MsgToEnemy? msgDelegate;
+    }
+
+    private static ListenersState Listeners => GameSession.Slot<ListenersState>();
+
+    public static MsgToEnemy? msgDelegate { get => Listeners.msgDelegate; set => Listeners.msgDelegate = value; }
+    public static Vog_PlayerAttribute? _instance { get => GameSession.Instance<Vog_PlayerAttribute>(); set => GameSession.SetInstance(value); }
 
     public float x_hp = 100f;
     public float x_strength = 100f;

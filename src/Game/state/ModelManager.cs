@@ -13,9 +13,13 @@ public sealed class ModelManager : Behaviour
     /// <summary>Hooks the loading step into every build of the city scene (once per process).</summary>
     public static void Register()
     {
-        if (s_hooked) return;
-        s_hooked = true;
-        CityScenes.CityBuilt += city => Place(city.Root.Transform);
+        // One registration lock for the whole game: a caller returns only once everything is in.
+        lock (GameBoot.RegistrationLock)
+        {
+            if (s_hooked) return;
+            s_hooked = true;
+            CityScenes.CityBuilt += city => Place(city.Root.Transform);
+        }
     }
 
     /// <summary>The city's loading step, placed under <paramref name="parent"/>.</summary>

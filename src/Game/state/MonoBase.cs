@@ -76,25 +76,25 @@ public abstract class ManagerBase : MonoBase
 
 public sealed class UIManager : ManagerBase
 {
-    public static UIManager? _instance;
+    public static UIManager? _instance { get => GameSession.Instance<UIManager>(); set => GameSession.SetInstance(value); }
     protected override void Awake() => _instance = this;
 }
 
 public sealed class GameObjectManager : ManagerBase
 {
-    public static GameObjectManager? _instance;
+    public static GameObjectManager? _instance { get => GameSession.Instance<GameObjectManager>(); set => GameSession.SetInstance(value); }
     protected override void Awake() => _instance = this;
 }
 
 public sealed class CharacterManager : ManagerBase
 {
-    public static CharacterManager? _instance;
+    public static CharacterManager? _instance { get => GameSession.Instance<CharacterManager>(); set => GameSession.SetInstance(value); }
     protected override void Awake() => _instance = this;
 }
 
 public sealed class CameraManager : ManagerBase
 {
-    public static CameraManager? _instance;
+    public static CameraManager? _instance { get => GameSession.Instance<CameraManager>(); set => GameSession.SetInstance(value); }
     protected override void Awake() => _instance = this;
 }
 
@@ -110,7 +110,7 @@ public static class AreaCode
 /// <summary>The message centre: hands a message to the manager of its area.</summary>
 public sealed class MsgCenter : MonoBase
 {
-    public static MsgCenter? _instance;
+    public static MsgCenter? _instance { get => GameSession.Instance<MsgCenter>(); set => GameSession.SetInstance(value); }
 
     protected override void Awake()
     {

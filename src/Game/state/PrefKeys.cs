@@ -15,7 +15,7 @@ public static class PrefKeys
     public const string playerGold = "playerGold";
     public const string diamond = "diamond";
     /// <summary>Never deleted once written: a stored file without one its backup has lost it.</summary>
-    public static IReadOnlyList<string> Currencies { get; } = [playerGold, diamond];
+    public static readonly IReadOnlyList<string> Currencies = [playerGold, diamond];
 
     // Attributes, float: "hp" and "mp" are maxima, the others current values.
     public const string hp = "hp";
@@ -38,8 +38,12 @@ public static class PrefKeys
     public const string diamonCount = "diamonCount";
     /// <summary>int: lucky-wheel spins left today, 0–5.</summary>
     public const string rotateNum = "rotateNum";
+    /// <summary>Lucky-wheel spins of a new day and of a new game.</summary>
+    public const int DailySpins = 5;
     /// <summary>int: wheel spins left until the revolver is won, 10 down to 0.</summary>
     public const string RotarydrawCount = "RotarydrawCount";
+    /// <summary>Wheel spins a new game needs for the revolver.</summary>
+    public const int SpinsToRevolver = 10;
 
     // One-time markers, int.
     public const string award = "award";
@@ -58,14 +62,17 @@ public static class PrefKeys
     public const string branch_PgCount20 = "branch_PgCount20";
 
     /// <summary>What the new-game reset writes for the keys it rewrites (the armour-picture keys it deletes instead).</summary>
-    public static IReadOnlyList<(string Key, object Value)> ResetValues { get; } = new (string, object)[]
+    /// <remarks>Values the game state also holds come from its initial state.</remarks>
+    public static IReadOnlyList<(string Key, object Value)> ResetValues { get; } = MakeResetValues(GameState.Initial);
+
+    private static (string Key, object Value)[] MakeResetValues(GameState initial) => new (string, object)[]
     {
-        (isOpenMusic, 1), (isOpenSound, 1), (isOpenShake, 1),
-        (playerGold, 0), (diamond, 0),
-        (hp, 100f), (mp, 100f), (ds, 0.05f),
+        (isOpenMusic, initial.isOpenMusic), (isOpenSound, initial.isOpenSound), (isOpenShake, initial.isOpenShake),
+        (playerGold, initial.playerGold), (diamond, initial.diamond),
+        (hp, initial.hp), (mp, initial.mp), (ds, initial.ds),
         // A new game hits as hard as the first one.
-        (atk, 15f),
-        (mSpeed, 3f), (tJlv, 0), (diamonCount, 0), (rotateNum, 5), (RotarydrawCount, 10),
+        (atk, initial.atk),
+        (mSpeed, initial.mSpeed), (tJlv, 0), (diamonCount, 0), (rotateNum, DailySpins), (RotarydrawCount, SpinsToRevolver),
         (award, 0), (NavSmallMap, 0), (pendingReward, 0),
     };
 

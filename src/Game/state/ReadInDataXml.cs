@@ -6,7 +6,7 @@ namespace NeonRebirth.Game.State;
 
 /// <summary>
 /// Reads the weapon table "Data/weaponDate" into <see cref="AllManager.weaponPropList"/> when
-/// created. The list is never cleared, so exactly one reader runs per process (it sits on the
+/// created. The list is never cleared, so exactly one reader runs per world (it sits on the
 /// persistent controller object).
 /// </summary>
 public sealed class ReadInDataXml : Behaviour

@@ -28,7 +28,7 @@ public sealed class Save
     public bool save_isPassGuide;
     public int save_guideNum;
     public bool branchCar;
-    public int save_unitOkNum = -1;
+    public int save_unitOkNum = GameState.NoMission;
 
     private static readonly JsonWriterOptions s_writer = new()
     {

@@ -182,25 +182,7 @@ public sealed class MainMenu : Behaviour, IMainMenuPage
         }
         foreach (var key in PrefKeys.ResetDeletes) Prefs.DeleteKey(key);
 
-        AllManager.isFirst = false;
-        AllManager.isPassGuide = false;
-        AllManager.isResumeGame = false;
-        AllManager.guideNum = 0;
-        AllManager.pickFlyBadge = 0;
-        AllManager.pickDrawBadge = 0;
-        AllManager.branch_rescueCount = 0;
-        AllManager.branch_PgCount = 0;
-        AllManager.lvNum = 0;
-        AllManager.branchCar = false;
-        AllManager.unitOkNum = -1;
-        AllManager.atk = 15f;
-        AllManager.currentWeaponType = (int)WeaponType.Fist;
-        AllManager.ectV2 = Vector2.Zero;
-        AllManager.unlockingList = new List<bool>();
-        AllManager.armouredsList = new List<string> { "000000" };
-        AllManager.nbadgePosListFly = new List<string>(AllManager.InitialFlyBadges);
-        AllManager.nbadgePosListDraw = new List<string>(AllManager.InitialDrawBadges);
-        AllManager.armoured_Pn_Pos = new List<string>(AllManager.InitialArmourSpots);
+        GameSession.Current.State.ResetProgress();
         ControlManager._Instance?.SaveByJson();
     }
 

@@ -17,14 +17,18 @@ public static class UiRegistry
 
     public static void Register()
     {
-        if (s_done) return;
-        s_done = true;
-        LoadPanel.Register();
-        // Pop-ups of other parts may bring their own message box; this one serves until then.
-        if (!Resources.Contains(MessageBoxTemplate))
-            Resources.Register(MessageBoxTemplate, UiFactory.Template(Templates.NameOf(MessageBoxTemplate), BuildMessageBox));
-        CityScenes.MenuBuilt += _ => MenuBuilder.Build();
-        CityScenes.CityBuilt += city => HudBuilder.Build(city);
+        // One registration lock for the whole game: a caller returns only once everything is in.
+        lock (GameBoot.RegistrationLock)
+        {
+            if (s_done) return;
+            s_done = true;
+            LoadPanel.Register();
+            // Pop-ups of other parts may bring their own message box; this one serves until then.
+            if (!Resources.Contains(MessageBoxTemplate))
+                Resources.Register(MessageBoxTemplate, UiFactory.Template(Templates.NameOf(MessageBoxTemplate), BuildMessageBox));
+            CityScenes.MenuBuilt += _ => MenuBuilder.Build();
+            CityScenes.CityBuilt += city => HudBuilder.Build(city);
+        }
     }
 
     /// <summary>A line of text in a box; the factory places it in the middle of the screen.</summary>

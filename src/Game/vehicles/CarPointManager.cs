@@ -18,7 +18,7 @@ public interface ISdkCarItem
 /// <summary>Places the scene's parked cars and the cars missions hand to the player.</summary>
 public sealed class CarPointManager : Behaviour, ISceneCarSpawner, IStoryCarSpawner
 {
-    public static CarPointManager? _instance;
+    public static CarPointManager? _instance { get => GameSession.Instance<CarPointManager>(); set => GameSession.SetInstance(value); }
     public List<ISdkCarItem> carItemList = new();
     public ObjectPool? carsPool;
     public bool isSpwanCar = true;

@@ -10,15 +10,29 @@ namespace NeonRebirth.Game.Vehicles;
 /// </summary>
 public sealed class PlatformControl : Behaviour
 {
-    public static PlatformControl? _instance;
-    public static float accelFwd;
-    public static float accelBack;
-    public static float steerAmount;
-    public static bool shift;
-    public static bool brake;
+    public static PlatformControl? _instance { get => GameSession.Instance<PlatformControl>(); set => GameSession.SetInstance(value); }
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class InputsState
+    {
+        public float accelFwd;
+        public float accelBack;
+        public float steerAmount;
+        public bool shift;
+        public bool brake;
+        public bool driving;
+        public bool jump;
+    }
+
+    private static InputsState Inputs => GameSession.Slot<InputsState>();
+
+    public static float accelFwd { get => Inputs.accelFwd; set => Inputs.accelFwd = value; }
+    public static float accelBack { get => Inputs.accelBack; set => Inputs.accelBack = value; }
+    public static float steerAmount { get => Inputs.steerAmount; set => Inputs.steerAmount = value; }
+    public static bool shift { get => Inputs.shift; set => Inputs.shift = value; }
+    public static bool brake { get => Inputs.brake; set => Inputs.brake = value; }
     /// <summary>The player wants to be in a car.</summary>
-    public static bool driving;
-    public static bool jump;
+    public static bool driving { get => Inputs.driving; set => Inputs.driving = value; }
+    public static bool jump { get => Inputs.jump; set => Inputs.jump = value; }
 
     public ControlMode controlMode = ControlMode.PC;
     /// <summary>Requests are taken only while this is 0.</summary>

@@ -232,7 +232,8 @@ public sealed class VehicleControl : Behaviour
 
     /// <summary>Speed (units per second) above which the car knocks down people it meets.</summary>
     public float knockSpeed = 3f;
-    static readonly Collider[] s_people = new Collider[8];
+    // Scratch for the overlap query; one per thread, since worlds may run beside each other.
+    [ThreadStatic] static Collider[]? t_people;
 
     /// <summary>People in front of (or, reversing, behind) the bumper are knocked down, harder the faster the car.</summary>
     void KnockPeople(float vf)
@@ -241,11 +242,12 @@ public sealed class VehicleControl : Behaviour
         float r = box.Size.X * 0.5f + 0.1f;
         float ahead = (box.Size.Z * 0.5f - r * 0.5f) * MathF.Sign(vf);
         var at = Transform.TransformPoint(box.Center + new Vector3(0f, 0f, ahead));
-        int n = Physics.OverlapSphereNonAlloc(at, r, s_people, 1 << EnemyLinks.EnemyLayer, QueryTriggerInteraction.Collide);
+        var people = t_people ??= new Collider[8];
+        int n = Physics.OverlapSphereNonAlloc(at, r, people, 1 << EnemyLinks.EnemyLayer, QueryTriggerInteraction.Collide);
         for (int i = 0; i < n; i++)
         {
             // A person knocked down drops their body colliders, so each is hit once.
-            if (s_people[i].GameObject.GetComponentInParent<Enemy>() is { isDead: false } person)
+            if (people[i].GameObject.GetComponentInParent<Enemy>() is { isDead: false } person)
                 person.OnHit(MathF.Abs(vf) * 2f, GameObject);
         }
     }

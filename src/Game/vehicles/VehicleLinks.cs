@@ -1,5 +1,6 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Vehicles;
 
@@ -34,7 +35,18 @@ public interface IBranchTaskCarTrigger
 /// <summary>Finds the collaborators of the car code in the running scene.</summary>
 public static class VehicleLinks
 {
-    static IVehicleHud? s_hud;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class CacheState
+    {
+        public IVehicleHud? s_hud;
+        public Transform? s_player;
+        public int s_playerSearch = int.MinValue;
+        public World? s_playerWorld;
+    }
+
+    private static CacheState Cache => GameSession.Slot<CacheState>();
+
+    static IVehicleHud? s_hud { get => Cache.s_hud; set => Cache.s_hud = value; }
 
     /// <summary>The HUD controller: on "Panel_Game" (or anywhere under "Canvas"), or none.</summary>
     public static IVehicleHud? Hud
@@ -55,9 +67,9 @@ public static class VehicleLinks
     public static IBranchCarState? Branch =>
         GameObject.Find("GameManager") is { } go ? go.GetComponent<IBranchCarState>() : null;
 
-    static Transform? s_player;
-    static int s_playerSearch = int.MinValue;
-    static World? s_playerWorld;
+    static Transform? s_player { get => Cache.s_player; set => Cache.s_player = value; }
+    static int s_playerSearch { get => Cache.s_playerSearch; set => Cache.s_playerSearch = value; }
+    static World? s_playerWorld { get => Cache.s_playerWorld; set => Cache.s_playerWorld = value; }
 
     /// <summary>
     /// The player object (tag "Player"), or none. Every car asks each frame, so without a player the

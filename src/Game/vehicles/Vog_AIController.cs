@@ -4,6 +4,7 @@ using NeonRebirth.Game.City;
 using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Enemies;
 using NeonRebirth.Game.Hero;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Vehicles;
 
@@ -13,7 +14,7 @@ namespace NeonRebirth.Game.Vehicles;
 /// </summary>
 public sealed class Vog_AIController : Behaviour
 {
-    public static Vog_AIController? _instance;
+    public static Vog_AIController? _instance { get => GameSession.Instance<Vog_AIController>(); set => GameSession.SetInstance(value); }
 
     public Transform? player;
     public Vog_PlayerCamera? x_playerCamera;

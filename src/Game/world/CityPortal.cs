@@ -1,4 +1,5 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.City;
 
@@ -11,12 +12,20 @@ public sealed class CityPortal : Behaviour
 {
     public int indoorType;
 
-    public static event Action<int, GameObject>? Entered;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class PortalsState
+    {
+        public Action<int, GameObject>? Entered;
+    }
+
+    private static PortalsState Portals => GameSession.Slot<PortalsState>();
+
+    public static event Action<int, GameObject>? Entered { add => Portals.Entered += value; remove => Portals.Entered -= value; }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
         if (go.CompareTag("Player") || go.Transform.Root.GameObject.CompareTag("Player"))
-            Entered?.Invoke(indoorType, GameObject);
+            Portals.Entered?.Invoke(indoorType, GameObject);
     }
 }

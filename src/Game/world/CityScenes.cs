@@ -2,6 +2,7 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Game.Content.Pictures;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.City;
 
@@ -11,13 +12,33 @@ namespace NeonRebirth.Game.City;
 /// </summary>
 public static class CityScenes
 {
-    /// <summary>Runs after the city is built; the gameplay builders hook in here.</summary>
-    public static event Action<CityWorld>? CityBuilt;
-    /// <summary>Runs after the menu backdrop is built (the menu's own objects hook in here).</summary>
-    public static event Action<GameObject>? MenuBuilt;
+    // The builders of the game's parts hook in once per process (under the boot lock); every
+    // world's scenes run them, so the lists are kept under a lock of their own.
+    static Action<CityWorld>? s_cityBuilt;
+    static Action<GameObject>? s_menuBuilt;
+    static readonly object s_hooks = new();
 
-    /// <summary>The last city built (the running "CityNight" scene), or null.</summary>
-    public static CityWorld? Current { get; private set; }
+    /// <summary>Runs after the city is built; the gameplay builders hook in here.</summary>
+    public static event Action<CityWorld>? CityBuilt
+    {
+        add { lock (s_hooks) s_cityBuilt += value; }
+        remove { lock (s_hooks) s_cityBuilt -= value; }
+    }
+
+    /// <summary>Runs after the menu backdrop is built (the menu's own objects hook in here).</summary>
+    public static event Action<GameObject>? MenuBuilt
+    {
+        add { lock (s_hooks) s_menuBuilt += value; }
+        remove { lock (s_hooks) s_menuBuilt -= value; }
+    }
+
+    private sealed class CitiesState
+    {
+        public CityWorld? Current;
+    }
+
+    /// <summary>The last city built in this world (the running "CityNight" scene), or null.</summary>
+    public static CityWorld? Current { get => GameSession.Slot<CitiesState>().Current; private set => GameSession.Slot<CitiesState>().Current = value; }
 
     /// <summary>Where the menu camera stands and where it looks.</summary>
     public static readonly Vector3 MenuCameraPosition = new(-150, 42, -525);
@@ -49,7 +70,7 @@ public static class CityScenes
         {
             SetNightAir();
             Current = CityWorld.Build(kit: Kit);
-            CityBuilt?.Invoke(Current);
+            Volatile.Read(ref s_cityBuilt)?.Invoke(Current);
         });
         // Everything the city is made of that needs no world, on workers while the bar moves.
         SceneManagerState.RegisterGlobalPreparation(GameInfo.CityScene, progress =>
@@ -64,7 +85,7 @@ public static class CityScenes
         {
             SetNightAir();
             var backdrop = BuildMenuBackdrop();
-            MenuBuilt?.Invoke(backdrop);
+            Volatile.Read(ref s_menuBuilt)?.Invoke(backdrop);
         });
     }
 

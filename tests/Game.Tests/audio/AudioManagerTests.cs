@@ -7,7 +7,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.audio;
 
-[Collection(GameStateCollection.Name)]
 public class AudioManagerTests
 {
     static AudioClip Clip(string name, float seconds = 1f) => new(name, new float[(int)(44100 * seconds)], 44100);

@@ -6,7 +6,6 @@ using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.bridge;
 
-[Collection(GameStateCollection.Name)]
 public class AdsMgrTests
 {
     /// <summary>A world with the bridge started in live mode against the scripted host.</summary>

@@ -8,7 +8,6 @@ using NeonRebirth.Game.UI.Settings;
 namespace NeonRebirth.Game.Tests.bridge;
 
 /// <summary>The desktop host's default fill: only the videos the player asks for; both real bridges go on at once.</summary>
-[Collection(GameStateCollection.Name)]
 public class DesktopFillPolicyTests
 {
     static (TestWorld w, DesktopHost host, AdsMgr ads, SDKManager sdk) Boot(bool fillAll = false)

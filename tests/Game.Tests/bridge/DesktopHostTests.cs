@@ -159,7 +159,6 @@ public class DesktopHostModelTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class DesktopHostWorldTests
 {
     [Fact]

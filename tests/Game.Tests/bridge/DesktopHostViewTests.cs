@@ -7,7 +7,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.bridge;
 
-[Collection(GameStateCollection.Name)]
 public class DesktopHostViewTests
 {
     static GameObject? Overlay(string path) =>

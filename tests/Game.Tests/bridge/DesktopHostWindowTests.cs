@@ -8,7 +8,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace NeonRebirth.Game.Tests.bridge;
 
-[Collection(GameStateCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class DesktopHostWindowTests
 {
     /// <summary>Draws the host's overlays over a mid-grey game and returns the screenshot's pixel at a UI point.</summary>

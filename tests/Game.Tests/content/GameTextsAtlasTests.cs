@@ -2,13 +2,12 @@ using NeonRebirth.Engine.Raylib;
 using NeonRebirth.Engine.Raylib.UI;
 using NeonRebirth.Game.Content;
 using NeonRebirth.Game.Tests.App;
-using NeonRebirth.Game.Tests.state;
 using RL = Raylib_cs.Raylib;
 
 namespace NeonRebirth.Game.Tests.content;
 
 /// <summary>The font atlas against the game's own texts, asked for as they come on screen: one text at a time.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class GameTextsAtlasTests
 {
     [DisplayFact]

@@ -4,6 +4,7 @@ using NeonRebirth.Engine.Raylib.UI;
 namespace NeonRebirth.Game.Tests.content;
 
 /// <summary>Every character the game can show is in one of the shipped fonts.</summary>
+[Collection(ProcessWideCollection.Name)]
 public class TextCoverageTests
 {
     static string Fonts => Path.Combine(AppContext.BaseDirectory, "resources", "fonts");

@@ -4,11 +4,9 @@ using NeonRebirth.Game.City;
 using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.Tests.player;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;
 
-[Collection(GameStateCollection.Name)]
 public class CameraInCityTests
 {
     const int Solid = Vog_PlayerCamera.LensMask;

@@ -7,7 +7,6 @@ using NeonRebirth.Game.City;
 using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Gameplay;
 using NeonRebirth.Game.Hero;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;
 
@@ -16,7 +15,6 @@ namespace NeonRebirth.Game.Tests.controls;
 /// to the first task point is up). Then the hero stands with his back to a real wall of the city,
 /// in an alley and under the bridge, the view turned all round.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class CameraSceneTests
 {
     const string Opening = """
@@ -52,7 +50,6 @@ public class CameraSceneTests
     [Trait("Category", "Script")]
     public void At_real_walls_the_lens_stays_outside_every_collider_sees_the_hero_and_the_task_line_keeps_clear_of_it()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-lens-").FullName;
         var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", dir]));
         try
@@ -124,10 +121,6 @@ public class CameraSceneTests
         }
         finally
         {
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    EngineObject.DestroyImmediate(root);
             run.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }

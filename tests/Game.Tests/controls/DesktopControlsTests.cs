@@ -4,11 +4,9 @@ using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.Tests.player;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;
 
-[Collection(GameStateCollection.Name)]
 public class DesktopControlsTests
 {
     /// <summary>One frame with these keys held, as the backend would fill the input.</summary>

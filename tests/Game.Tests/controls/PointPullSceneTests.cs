@@ -7,7 +7,6 @@ using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI;
 using NeonRebirth.Game.UI.Guide;
 
@@ -18,7 +17,6 @@ namespace NeonRebirth.Game.Tests.controls;
 /// left click of the mouse on the world, through the host's input and the event system, pulls
 /// the hero to the point clicked.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class PointPullSceneTests
 {
     const string Tutorial = """
@@ -38,7 +36,6 @@ public class PointPullSceneTests
     [Trait("Category", "Script")]
     public void F_ends_the_tutorial_land_step_with_the_landing_space_jumps_and_a_left_click_on_the_roof_pulls_the_hero_there()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-pull-").FullName;
         var run = new AppRun(Options.Parse(["--headless", "--scene", "CityNight", "--seed", "3", "--data-dir", dir]));
         Action<InputState>? inject = null;
@@ -103,11 +100,6 @@ public class PointPullSceneTests
         }
         finally
         {
-            AllManager.StopGame = false;
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    EngineObject.DestroyImmediate(root);
             run.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }

@@ -4,11 +4,9 @@ using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.player;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;
 
-[Collection(GameStateCollection.Name)]
 public class RepeatPressEventTriggerTests
 {
     static RepeatPressEventTrigger Button(int type, string name = "bt")

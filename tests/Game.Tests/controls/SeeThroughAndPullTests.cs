@@ -4,11 +4,9 @@ using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.Tests.player;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;
 
-[Collection(GameStateCollection.Name)]
 public class SeeThroughAndPullTests
 {
     static GameObject Prop(string name, Vector3 at, Vector3 size)

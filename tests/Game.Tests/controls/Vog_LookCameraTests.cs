@@ -4,11 +4,9 @@ using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.player;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.controls;
 
-[Collection(GameStateCollection.Name)]
 public class Vog_LookCameraTests
 {
     static Vog_LookCamera Build()

@@ -3,11 +3,9 @@ using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Economy;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.economy;
 
-[Collection(GameStateCollection.Name)]
 public class DailyRewardsTests
 {
     static Signin OpenSignin(EconomyWorld w)

@@ -1,11 +1,9 @@
 using System.Text.Json;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.economy;
 
 /// <summary>The daily sign-in over several days of real play: one saved game started on different dates.</summary>
-[Collection(GameStateCollection.Name)]
 public class DailySigninScriptTests
 {
     /// <summary>The city's entry and the sign-in's opening, as poll numbers of the half-second states (-1: never).</summary>

@@ -2,13 +2,11 @@ using System.Text.Json;
 using NeonRebirth.Game.Bridge;
 using NeonRebirth.Game.Gameplay;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.economy;
 
 /// <summary>The economy entries of the running game, reached from the HUD and the big map with the keys and taps a player uses.</summary>
-[Collection(GameStateCollection.Name)]
 public class EconomyLoopScriptTests
 {
     static List<bool> Finds(List<JsonElement> lines, string path) => lines

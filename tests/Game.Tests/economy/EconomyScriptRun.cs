@@ -1,11 +1,6 @@
 using System.Text.Json;
 using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
-using NeonRebirth.Game.Audio;
-using NeonRebirth.Game.Gameplay;
-using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
-using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.economy;
 
@@ -13,8 +8,6 @@ namespace NeonRebirth.Game.Tests.economy;
 public sealed class EconomyScriptRun : IDisposable
 {
     public string DataDir { get; } = Directory.CreateTempSubdirectory("nr-economy-").FullName;
-
-    public EconomyScriptRun() => TestWorld.ResetGlobalState();
 
     public static string Script(string name)
     {
@@ -29,7 +22,6 @@ public sealed class EconomyScriptRun : IDisposable
     /// <summary>Starts the App on <paramref name="date"/> with this run's data, plays the scripts in turn (with <paramref name="between"/> after each but the last) and returns the printed lines.</summary>
     public List<JsonElement> Play(string date, string[] scripts, Action<AppRun, int>? between = null)
     {
-        TestWorld.ResetGlobalState();
         var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", DataDir, "--date", date]));
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -45,17 +37,7 @@ public sealed class EconomyScriptRun : IDisposable
         }
         finally
         {
-            // Dead objects read as none, so this run's singletons do not reach the next run.
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    Engine.EngineObject.DestroyImmediate(root);
             run.Dispose();
-            ControlManager._instance = null;
-            AudioManager._instance = null;
-            GameManager._instance = null;
-            GameUIManager._instance = null;
-            TestWorld.ResetGlobalState();
         }
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
@@ -76,7 +58,6 @@ public sealed class EconomyScriptRun : IDisposable
 
     public void Dispose()
     {
-        TestWorld.ResetGlobalState();
         try { Directory.Delete(DataDir, true); }
         catch (IOException) { }
     }

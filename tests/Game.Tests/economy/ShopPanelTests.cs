@@ -4,11 +4,9 @@ using NeonRebirth.Game.Bridge;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Economy;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.economy;
 
-[Collection(GameStateCollection.Name)]
 public class ShopPanelTests
 {
     static WeaponProperties Selected(ShopPanel shop) => shop.currentWeappr!;

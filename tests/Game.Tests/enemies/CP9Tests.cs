@@ -3,11 +3,9 @@ using NeonRebirth.Engine;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Enemies;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.enemies;
 
-[Collection(GameStateCollection.Name)]
 public class CP9Tests
 {
     static (CP9_Man Man, CP9_AI Ai) Monster(EnemyWorld w, string template, Vector3 at)

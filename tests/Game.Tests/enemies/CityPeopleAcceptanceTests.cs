@@ -3,7 +3,6 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
 using NeonRebirth.Game.Enemies;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Tests.vehicles;
 using NeonRebirth.Game.Vehicles;
 using Xunit.Abstractions;
@@ -15,7 +14,6 @@ namespace NeonRebirth.Game.Tests.enemies;
 /// in time and dies to the next blows; a gang picks a fight when the hero comes near; a pistol
 /// shot fells a gangster; a car knocks a walker down.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CityPeopleAcceptanceTests
 {
     readonly ITestOutputHelper _out;

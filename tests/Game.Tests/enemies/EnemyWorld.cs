@@ -124,7 +124,6 @@ internal sealed class EnemyWorld : IDisposable
 
     public void Dispose()
     {
-        NeonRebirth.Game.Hero.Player.flyState = false;
         T.Dispose();
     }
 }

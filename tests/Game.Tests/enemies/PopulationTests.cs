@@ -3,7 +3,6 @@ using NeonRebirth.Engine;
 using NeonRebirth.Game.City;
 using NeonRebirth.Game.Enemies;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.enemies;
 
@@ -15,7 +14,6 @@ public sealed class TestCar : Behaviour, IClearableCar
     public void ClearRoadPoint() => Cleared++;
 }
 
-[Collection(GameStateCollection.Name)]
 public class PopulationTests
 {
     static Transform Point(Vector3 at, float walk = 5f, float yaw = 0f)

@@ -3,11 +3,9 @@ using NeonRebirth.Engine;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Enemies;
 using NeonRebirth.Game.Hero;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.enemies;
 
-[Collection(GameStateCollection.Name)]
 public class SubcheifTests
 {
     static Subcheif Boss(EnemyWorld w, Vector3 at, Vector3 playerAt)

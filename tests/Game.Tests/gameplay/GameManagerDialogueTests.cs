@@ -1,13 +1,11 @@
 using System.Text.Json.Nodes;
 using NeonRebirth.Engine;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Tests.ui;
 using NeonRebirth.Game.UI.Dialogue;
 
 namespace NeonRebirth.Game.Tests.gameplay;
 
-[Collection(GameStateCollection.Name)]
 public class GameManagerDialogueTests
 {
     static HudWorld Resumed() => new(before: _ => AllManager.isFirst = true);

@@ -9,7 +9,6 @@ using NeonRebirth.Game.UI.Dialogue;
 
 namespace NeonRebirth.Game.Tests.gameplay;
 
-[Collection(GameStateCollection.Name)]
 public class GameManagerTests
 {
     [Fact]

@@ -4,12 +4,10 @@ using NeonRebirth.Game.City;
 using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player;
 
 /// <summary>Landings, the flight ceiling and the border, on the real city at 100 frames and 50 steps a second.</summary>
-[Collection(GameStateCollection.Name)]
 public class HeroFeelInCityTests
 {
     /// <summary>An open stretch of street in the core.</summary>

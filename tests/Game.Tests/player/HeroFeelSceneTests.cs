@@ -6,7 +6,6 @@ using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.Hero.Weapons;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.player;
@@ -15,7 +14,6 @@ namespace NeonRebirth.Game.Tests.player;
 /// The game as it ships, headless: menu, new game, the city. Then the hero walks and falls (every
 /// frame moves him as drawn), a paused game holds him, and his guns empty, reload and switch.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class HeroFeelSceneTests
 {
     const string Opening = """
@@ -32,7 +30,6 @@ public class HeroFeelSceneTests
     [Trait("Category", "Script")]
     public void In_the_city_the_drawn_hero_moves_every_frame_a_pause_holds_him_and_guns_empty_reload_and_switch_at_once()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-feel-").FullName;
         var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", dir]));
         try
@@ -159,11 +156,6 @@ public class HeroFeelSceneTests
         }
         finally
         {
-            AllManager.StopGame = false;
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    EngineObject.DestroyImmediate(root);
             run.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }

@@ -65,8 +65,6 @@ internal sealed class HeroInCity : IDisposable
 
     public void Dispose()
     {
-        Player.flyState = false;
-        Player.recoilAim = false;
         T.Dispose();
     }
 }

@@ -2,12 +2,10 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.Tests.player.weapons;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.player;
 
-[Collection(GameStateCollection.Name)]
 public class MeleeFeelTests
 {
     [Fact]

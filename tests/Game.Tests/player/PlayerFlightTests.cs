@@ -3,11 +3,9 @@ using NeonRebirth.Engine;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Hero;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player;
 
-[Collection(GameStateCollection.Name)]
 public class PlayerFlightTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player;
 
-[Collection(GameStateCollection.Name)]
 public class PlayerInCityTests
 {
     [Fact]

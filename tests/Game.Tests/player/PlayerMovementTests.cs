@@ -4,11 +4,9 @@ using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player;
 
-[Collection(GameStateCollection.Name)]
 public class PlayerMovementTests
 {
     [Theory]

@@ -71,8 +71,6 @@ internal sealed class PlayerWorld : IDisposable
 
     public void Dispose()
     {
-        Player.flyState = false;
-        Player.recoilAim = false;
         T.Dispose();
     }
 }

@@ -3,7 +3,6 @@ using NeonRebirth.Engine;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player;
 
@@ -21,7 +20,6 @@ public sealed class RecordingGameplay : Behaviour, IPlayerGameplay
     public void UseMp(bool isUser) => UseMpCalls.Add(isUser);
 }
 
-[Collection(GameStateCollection.Name)]
 public class Vog_PlayerAttributeTests
 {
     static RecordingGameplay Gameplay(PlayerWorld w)

@@ -6,7 +6,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 
-[Collection(GameStateCollection.Name)]
 public class ControlManagerTests
 {
     sealed class FakeHud : Behaviour, IGameHud
@@ -375,7 +374,6 @@ public class ControlManagerTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class DialogueScriptTests
 {
     [Fact]

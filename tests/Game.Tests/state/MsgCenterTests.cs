@@ -3,7 +3,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 
-[Collection(GameStateCollection.Name)]
 public class MsgCenterTests
 {
     public sealed class Listener : CharacterBase

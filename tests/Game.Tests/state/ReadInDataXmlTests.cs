@@ -4,7 +4,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 
-[Collection(GameStateCollection.Name)]
 public class ReadInDataXmlTests
 {
     [Fact]

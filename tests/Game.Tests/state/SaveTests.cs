@@ -5,7 +5,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 
-[Collection(GameStateCollection.Name)]
 public class SaveTests
 {
     const string FreshJson =

@@ -4,13 +4,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Tests.state;
 
-/// <summary>The game's process-wide state is shared, so these tests never run beside others.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameStateCollection
-{
-    public const string Name = "Game state";
-}
-
 /// <summary>A text widget stand-in: what the pop-up factories write into.</summary>
 public sealed class TestText : Behaviour, ITextTarget
 {
@@ -70,7 +63,7 @@ public sealed class ScriptedHost : IHost
 
 /// <summary>
 /// One game world for a test: its own data folder under the temp directory, a manual clock on
-/// a fixed date, logs kept in memory, the global state back at its initial values, and the
+/// a fixed date, logs kept in memory, a game session at its initial state, and the
 /// two scenes as empty shells with a "Canvas".
 /// </summary>
 public sealed class TestWorld : IDisposable
@@ -85,7 +78,6 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(string? dataDir = null)
     {
-        ResetGlobalState();
         // The ad bridge switches logging off for a run; these tests read the log.
         Log.Enabled = true;
         DataDir = dataDir ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "neon-rebirth-tests", Guid.NewGuid().ToString("N"));
@@ -98,7 +90,7 @@ public sealed class TestWorld : IDisposable
         RegisterTestTemplates();
     }
 
-    /// <summary>The same data folder seen by a new process: fresh global state, settings re-read.</summary>
+    /// <summary>The same data folder seen by a new process: a fresh game session, settings re-read.</summary>
     /// <remarks>The data folder then belongs to the new world; disposing this one does nothing more.</remarks>
     public TestWorld Restart()
     {
@@ -109,48 +101,6 @@ public sealed class TestWorld : IDisposable
     }
 
     private bool _handedOver, _worldGone;
-
-    /// <summary>Puts every field of the global state back to its initial value.</summary>
-    public static void ResetGlobalState()
-    {
-        AllManager.StopGame = false;
-        AllManager.isResumeGame = false;
-        AllManager.weaponPropList = new();
-        AllManager.ectV2 = default;
-        AllManager.indoorType = IndoorType.Map;
-        AllManager.currentIndoor = null;
-        AllManager.adNum = 0;
-        AllManager.dNum = 0;
-        AllManager.isOpenMusic = 1;
-        AllManager.isOpenSound = 1;
-        AllManager.isOpenShake = 1;
-        AllManager.playerGold = 0;
-        AllManager.diamond = 0;
-        AllManager.lateDay = null;
-        AllManager.loopDay = 0;
-        AllManager.isSignin = 1;
-        AllManager.hp = 100f;
-        AllManager.mp = 100f;
-        AllManager.ds = 0.05f;
-        AllManager.atk = 15f;
-        AllManager.mSpeed = 3f;
-        AllManager.isFirst = false;
-        AllManager.isPassGuide = false;
-        AllManager.guideNum = 0;
-        AllManager.pickFlyBadge = 0;
-        AllManager.pickDrawBadge = 0;
-        AllManager.branch_rescueCount = 0;
-        AllManager.branch_PgCount = 0;
-        AllManager.lvNum = 0;
-        AllManager.unlockingList = new();
-        AllManager.currentWeaponType = 0;
-        AllManager.branchCar = false;
-        AllManager.unitOkNum = -1;
-        AllManager.nbadgePosListFly = new(AllManager.InitialFlyBadges);
-        AllManager.nbadgePosListDraw = new(AllManager.InitialDrawBadges);
-        AllManager.armouredsList = new() { "000000" };
-        AllManager.armoured_Pn_Pos = new(AllManager.InitialArmourSpots);
-    }
 
     public void Load(string scene) => World.Scenes.LoadNow(scene);
 
@@ -172,11 +122,9 @@ public sealed class TestWorld : IDisposable
     public bool Logged(string part) => Logs.Contains(part);
     public int LogCount(string part) { lock (Logs.Lines) return Logs.Lines.Count(l => l.Message.Contains(part)); }
 
-    private readonly List<(string Path, object? Previous)> _overridden = new();
-
     /// <summary>
-    /// Puts the test stand-ins under the pop-up paths for this world's lifetime; whatever was
-    /// registered there before comes back when the world is disposed.
+    /// Puts the test stand-ins under the pop-up paths for this world only; other tests' worlds keep
+    /// the registered templates.
     /// </summary>
     private void RegisterTestTemplates()
     {
@@ -195,31 +143,17 @@ public sealed class TestWorld : IDisposable
         Override("Award/diamond", new Sprite(new Texture2D(4, 4), "diamond"));
     }
 
-    /// <summary>Registers an asset for this test only.</summary>
-    public void Override(string path, object asset)
-    {
-        _overridden.Add((path, Resources.Load<object>(path)));
-        Resources.Register(path, asset);
-    }
+    /// <summary>Registers an asset for this test's world only.</summary>
+    public void Override(string path, object asset) => World.OverrideResource(path, asset);
 
-    private void RestoreResources()
-    {
-        for (int i = _overridden.Count - 1; i >= 0; i--)
-            if (_overridden[i].Previous is { } prev) Resources.Register(_overridden[i].Path, prev);
-        _overridden.Clear();
-    }
+    /// <summary>Lets this world load the registered template under a stand-in's path (the real pop-up).</summary>
+    public void UseRegistered(string path) => World.RemoveResourceOverride(path);
 
     private void DisposeWorldOnly()
     {
         if (_worldGone) return;
         _worldGone = true;
-        World.MakeCurrent();
-        // Dead objects read as none, so singletons of this world do not leak into the next.
-        foreach (var scene in World.Scenes.Loaded.ToArray())
-            foreach (var root in scene.Roots.ToArray())
-                EngineObject.DestroyImmediate(root);
         World.Dispose();
-        RestoreResources();
     }
 
     public void Dispose()

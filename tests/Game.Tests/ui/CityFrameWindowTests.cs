@@ -4,19 +4,17 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Raylib;
 using NeonRebirth.Engine.Raylib.UI;
 using NeonRebirth.Game.Tests.App;
-using NeonRebirth.Game.Tests.state;
 using EImage = NeonRebirth.Engine.UI.Image;
 
 namespace NeonRebirth.Game.Tests.ui;
 
 /// <summary>The city's frame in a window, entered from the menu as a player does.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class CityFrameWindowTests
 {
     [DisplayFact]
     public void In_the_street_the_hud_skips_its_invisible_layers_hidden_buildings_are_not_drawn_and_the_draw_step_makes_no_garbage()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-frame-").FullName;
         // From the menu to the street headless (fast), then the same world in a window, drawn as the App draws it.
         var run = new AppRun(Options.Parse(["--headless", "--seed", "1", "--data-dir", dir]));
@@ -101,12 +99,7 @@ public class CityFrameWindowTests
         }
         finally
         {
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    EngineObject.DestroyImmediate(root);
             run.Dispose();
-            TestWorld.ResetGlobalState();
             Directory.Delete(dir, true);
         }
     }

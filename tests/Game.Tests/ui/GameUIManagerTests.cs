@@ -2,12 +2,10 @@ using NeonRebirth.Engine;
 using NeonRebirth.Game.City;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.ui;
 
-[Collection(GameStateCollection.Name)]
 public class GameUIManagerTests
 {
     static void Own(HudWorld w, params int[] weapons)

@@ -4,7 +4,6 @@ using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Gameplay;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI;
 using NeonRebirth.Game.UI.Dialogue;
 using NeonRebirth.Game.UI.Guide;
@@ -13,7 +12,6 @@ using NeonRebirth.Game.UI.Map;
 namespace NeonRebirth.Game.Tests.ui;
 
 /// <summary>The HUD as the city builds it, measured in screen pixels at the usual window sizes.</summary>
-[Collection(GameStateCollection.Name)]
 public class HudLayoutTests
 {
     sealed record Item(string Path, Rect R, Transform T);

@@ -3,7 +3,6 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.City;
 using NeonRebirth.Game.Gameplay;
-using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI;
@@ -109,7 +108,6 @@ internal sealed class HudWorld : IDisposable
 
     public void Dispose()
     {
-        Player.flyState = false;
         T.Dispose();
     }
 }

@@ -3,12 +3,10 @@ using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Audio;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.ui;
 
-[Collection(GameStateCollection.Name)]
 public class LoadPanelTests
 {
     [Fact]

@@ -64,11 +64,9 @@ internal sealed class MenuWorld : IDisposable
         AllManager.isFirst = true;
         AllManager.unlockingList = new() { true, true, false, false, false, false, false, false, false };
         c.SaveByJson();
-        TestWorld.ResetGlobalState();
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class MainMenuTests
 {
     [Fact]

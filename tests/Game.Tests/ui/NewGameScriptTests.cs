@@ -2,13 +2,11 @@ using System.Text.Json;
 using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.Game.Tests.ui;
 
 /// <summary>The whole game, headless, played by the script a new player's first minute is checked with.</summary>
-[Collection(GameStateCollection.Name)]
 public class NewGameScriptTests
 {
     static string Script(string name)
@@ -24,7 +22,6 @@ public class NewGameScriptTests
     [Fact]
     public void Menu_new_game_city_with_full_health_and_energy()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-hud-").FullName;
         try
         {
@@ -34,11 +31,6 @@ public class NewGameScriptTests
             var errors = new StringWriter();
             var probe = new GameProbe { WidgetCenter = UiWidgets.Center };
             int code = new ScriptRunner(run.Host, output, probe).Run(ScriptStep.Parse(File.ReadAllText(Script("new_game_headless.txt"))), errors);
-            // Dead objects read as none, so this run's singletons do not reach later tests.
-            run.World.MakeCurrent();
-            foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    Engine.EngineObject.DestroyImmediate(root);
             run.Dispose();
             Assert.True(code == 0, errors.ToString());
 
@@ -61,7 +53,6 @@ public class NewGameScriptTests
         }
         finally
         {
-            TestWorld.ResetGlobalState();
             Directory.Delete(dir, true);
         }
     }

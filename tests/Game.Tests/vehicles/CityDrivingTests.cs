@@ -8,7 +8,6 @@ using NeonRebirth.Game.Vehicles;
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>The whole drive in the built city: the mission car beside the player, boarding, the chase camera, getting out.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CityDrivingTests
 {
     [Fact]

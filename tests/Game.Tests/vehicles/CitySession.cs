@@ -3,13 +3,9 @@ using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
-using NeonRebirth.Game.Audio;
 using NeonRebirth.Game.Bridge;
-using NeonRebirth.Game.Gameplay;
 using NeonRebirth.Game.Hero;
-using NeonRebirth.Game.Hero.Weapons;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI;
 using NeonRebirth.Game.UI.Hints;
 using NeonRebirth.Game.Vehicles;
@@ -30,18 +26,6 @@ public sealed class CitySession : IDisposable
     /// <param name="newGame">A first game from an empty data folder, through the opening story and into the button tutorial.</param>
     public CitySession(int seed, bool pistol = false, bool newGame = false)
     {
-        TestWorld.ResetGlobalState();
-        // Class-wide flags an earlier game of this process may have left set.
-        Player.flyState = false;
-        Player.recoilAim = false;
-        PlayerEnergy._instance = null;
-        Vog_PlayerAttribute._instance = null;
-        WeaponManager._instance = null;
-        ControlManager._instance = null;
-        AudioManager._instance = null;
-        GameManager._instance = null;
-        GameUIManager._instance = null;
-        PlatformControl.ResetInputs();
         _dir = Directory.CreateTempSubdirectory("nr-street-").FullName;
         if (!newGame)
         {
@@ -193,23 +177,13 @@ public sealed class CitySession : IDisposable
     /// <summary>The pop-ups open now, by name (for failure messages).</summary>
     public static string OpenPopups()
     {
-        var list = (List<Behaviour>)typeof(PopupKeys).GetField("s_open", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+        var list = (List<Behaviour>)typeof(PopupKeys).GetProperty("s_open", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
         lock (list) return string.Join(", ", list.Where(b => b.IsAlive).Select(b => b.GameObject.Name + ":" + b.GetType().Name));
     }
 
     public void Dispose()
     {
-        PlatformControl.ResetInputs();
-        Run.World.MakeCurrent();
-        foreach (var scene in Run.World.Scenes.Loaded.ToArray())
-            foreach (var root in scene.Roots.ToArray())
-                EngineObject.DestroyImmediate(root);
         Run.Dispose();
-        ControlManager._instance = null;
-        AudioManager._instance = null;
-        GameManager._instance = null;
-        GameUIManager._instance = null;
-        TestWorld.ResetGlobalState();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }

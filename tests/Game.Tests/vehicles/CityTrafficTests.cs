@@ -9,7 +9,6 @@ using NeonRebirth.Game.Vehicles;
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>Traffic in the built night city: spawned on streets, never inside a building, always on a road, moving.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CityTrafficTests
 {
     [Fact]

@@ -12,7 +12,7 @@ using RL = Raylib_cs.Raylib;
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>The drive on screen: the chase camera shows the car from behind, its lamps red, brighter when braking.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class DrivingWindowTests
 {
     [DisplayFact]

@@ -6,7 +6,6 @@ using NeonRebirth.Game.Content.Models;
 using NeonRebirth.Game.Enemies;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Vehicles;
 using Xunit.Abstractions;
 
@@ -17,7 +16,6 @@ namespace NeonRebirth.Game.Tests.vehicles;
 /// beside a car as a player walks up to it (not only in the handle), a job car answers its
 /// button, a traffic car can be stolen.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class NewPlayerCityTests
 {
     readonly ITestOutputHelper _out;

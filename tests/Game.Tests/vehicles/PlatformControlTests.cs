@@ -25,7 +25,6 @@ public sealed class BranchState : Behaviour, IBranchCarState
 }
 
 /// <summary>The car and exit requests: the 3-second pause, the side-job rules, the speed limit for getting out.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class PlatformControlTests
 {
     static (CarWorld W, PlatformControl Pc, RecordingHud Hud, BranchState Gm) Setup()

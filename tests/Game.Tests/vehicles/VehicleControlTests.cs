@@ -3,13 +3,11 @@ using NeonRebirth.Engine;
 using NeonRebirth.Game.City;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>The car's physics kit: inputs by status, speed readout, steering sense, ground, collisions.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class VehicleControlTests
 {
     [Fact]

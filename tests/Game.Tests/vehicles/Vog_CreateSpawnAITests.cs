@@ -3,13 +3,11 @@ using NeonRebirth.Engine;
 using NeonRebirth.Game.City;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Enemies;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>The traffic spawner's ring, view test, count limit and set-up, and the clean-up that frees slots.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class Vog_CreateSpawnAITests
 {
     static Node Lone(CarWorld w, Vector3 at, string mode = Node.TwoWay)

@@ -3,13 +3,11 @@ using NeonRebirth.Engine;
 using NeonRebirth.Game.City;
 using NeonRebirth.Game.Controls;
 using NeonRebirth.Game.Hero;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>Boarding from the door trigger, the camera switch, and getting out at the handle.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class Vog_DriveVehicleTests
 {
     [Fact]

@@ -3,13 +3,11 @@ using NeonRebirth.Engine;
 using NeonRebirth.Game.City;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game.Tests.vehicles;
 
 /// <summary>The traffic driver on a small road network: routes, lights, queues, feelers, lanes.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class Vog_VehicleStateTests
 {
     [Theory]

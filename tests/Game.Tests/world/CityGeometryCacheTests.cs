@@ -1,11 +1,10 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Game.City;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.world;
 
 /// <summary>The city's meshes read back from the disk cache are the meshes that were built.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class CityGeometryCacheTests
 {
     static void Same(CityGeometry a, CityGeometry b, CityMaterials ma, CityMaterials mb)

@@ -2,7 +2,6 @@ using System.Numerics;
 using NeonRebirth.App;
 using NeonRebirth.Engine;
 using NeonRebirth.Game.City;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.world;
@@ -11,13 +10,11 @@ namespace NeonRebirth.Game.Tests.world;
 /// Ray casts through the static-city grids give what the broad phase's tree gives, in the real city
 /// entered from the menu, with its traffic and people moving, for every kind of filter.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class CityRayGridTests
 {
     [Fact]
     public void Rays_in_the_city_hit_the_same_colliders_at_the_same_distances_as_the_tree()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-rays-").FullName;
         try
         {
@@ -108,16 +105,11 @@ public class CityRayGridTests
             }
             finally
             {
-                run.World.MakeCurrent();
-                foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                    foreach (var root in scene.Roots.ToArray())
-                        EngineObject.DestroyImmediate(root);
                 run.Dispose();
             }
         }
         finally
         {
-            TestWorld.ResetGlobalState();
             Directory.Delete(dir, true);
         }
     }

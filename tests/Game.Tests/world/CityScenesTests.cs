@@ -14,7 +14,11 @@ public sealed class CityScenesTests(CityFixture f)
         w.MakeCurrent();
         CityScenes.Register();
         GameObject? seen = null;
-        void OnMenu(GameObject g) => seen = g;
+        // Other tests' worlds build menus beside this one: only this world's counts.
+        void OnMenu(GameObject g)
+        {
+            if (g.World == w) seen = g;
+        }
         CityScenes.MenuBuilt += OnMenu;
         try
         {
@@ -26,7 +30,10 @@ public sealed class CityScenesTests(CityFixture f)
             Assert.True(seen!.GetComponentsInChildren<MeshRenderer>().Length > 20);
 
             CityWorld? built = null;
-            void OnCity(CityWorld c) => built = c;
+            void OnCity(CityWorld c)
+            {
+                if (c.Root.World == w) built = c;
+            }
             CityScenes.CityBuilt += OnCity;
             w.Scenes.LoadNow(GameInfo.CityScene);
             CityScenes.CityBuilt -= OnCity;
@@ -37,10 +44,6 @@ public sealed class CityScenesTests(CityFixture f)
         finally
         {
             CityScenes.MenuBuilt -= OnMenu;
-            // The menu and the city bring their controllers; gone with the world, they leave no singletons behind.
-            foreach (var scene in w.Scenes.Loaded.ToArray())
-                foreach (var root in scene.Roots.ToArray())
-                    EngineObject.DestroyImmediate(root);
             f.WorldInstance.MakeCurrent();
         }
     }

@@ -4,19 +4,18 @@ using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Game.Audio;
 using NeonRebirth.Game.City;
 using NeonRebirth.Game.Content.Audio;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.world;
 
 /// <summary>Start-up as the executable does it: the menu, the start button, the city.</summary>
-[Collection(GameStateCollection.Name)]
+/// <remarks>It counts the sounds the whole process makes and reads the registered map, so no other test runs beside it.</remarks>
+[Collection(ProcessWideCollection.Name)]
 public class StartupTests
 {
     [Fact]
     public void Without_sound_nothing_is_synthesised_and_the_city_is_made_once_for_the_skyline_and_the_streets()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-start-").FullName;
         int synthesisedBefore = SoundLibrary.SynthesisCount;
         try
@@ -58,16 +57,11 @@ public class StartupTests
             }
             finally
             {
-                run.World.MakeCurrent();
-                foreach (var scene in run.World.Scenes.Loaded.ToArray())
-                    foreach (var root in scene.Roots.ToArray())
-                        EngineObject.DestroyImmediate(root);
                 run.Dispose();
             }
         }
         finally
         {
-            TestWorld.ResetGlobalState();
             Directory.Delete(dir, true);
         }
     }

@@ -300,8 +300,14 @@ public sealed partial class GameManager
         Log.Info("抓捕任务完成");
     }
 
-    /// <summary>The achievement check (the achievements part sets it).</summary>
-    public static Action? AchievementCheck { get; set; }
+    // Wired once per process by the achievements part's registration (under the boot lock).
+    private static Action? s_achievementCheck;
+
+    /// <summary>The achievement check (the achievements part wires it).</summary>
+    public static Action? AchievementCheck => Volatile.Read(ref s_achievementCheck);
+
+    /// <summary>The achievement check every world runs.</summary>
+    public static void WireAchievementCheck(Action check) => Volatile.Write(ref s_achievementCheck, check);
 
     /// <summary>The luxury car is home: its job is gone for good.</summary>
     public void HideBranchCar()

@@ -19,7 +19,7 @@ namespace NeonRebirth.Game.Gameplay;
 /// <remarks>The story, armour, branch-task, indoor and badge duties live in the other files of this folder.</remarks>
 public sealed partial class GameManager : Behaviour, IGameplayController, IPlayerGameplay
 {
-    public static GameManager? _instance;
+    public static GameManager? _instance { get => GameSession.Instance<GameManager>(); set => GameSession.SetInstance(value); }
 
     /// <summary>The live controller of the city scene, or null.</summary>
     /// <remarks>An instance left behind by another world (a finished test run) does not count.</remarks>
@@ -103,7 +103,15 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
     /// <summary>The lock arrow on the HUD's aim point.</summary>
     public CArrowLockAt? aimPoint_Carrow;
 
-    private static bool damageToEnemy;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class FlagsState
+    {
+        public bool damageToEnemy;
+    }
+
+    private static FlagsState Flags => GameSession.Slot<FlagsState>();
+
+    private static bool damageToEnemy { get => Flags.damageToEnemy; set => Flags.damageToEnemy = value; }
     /// <summary>Street enemies read it; nothing sets it during play.</summary>
     public static bool DamageToEnemt { get => damageToEnemy; set => damageToEnemy = value; }
 

@@ -13,7 +13,7 @@ namespace NeonRebirth.Game.Hero.Weapons;
 /// </summary>
 public sealed class WeaponManager : GameObjectBase, IWeaponManager, IWeaponPools
 {
-    public static WeaponManager? _instance;
+    public static WeaponManager? _instance { get => GameSession.Instance<WeaponManager>(); set => GameSession.SetInstance(value); }
 
     /// <summary>The manager, looked for in the scene while none has published itself.</summary>
     public static WeaponManager? Instance => _instance.Live() ?? (_instance = FindObjectOfType<WeaponManager>());

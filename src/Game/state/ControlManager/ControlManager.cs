@@ -17,7 +17,7 @@ namespace NeonRebirth.Game.State;
 /// </summary>
 public sealed class ControlManager : Behaviour
 {
-    public static ControlManager? _instance;
+    public static ControlManager? _instance { get => GameSession.Instance<ControlManager>(); set => GameSession.SetInstance(value); }
 
     /// <summary>The live controller, or null.</summary>
     public static ControlManager? _Instance => _instance.Live();
@@ -88,25 +88,7 @@ public sealed class ControlManager : Behaviour
     public static bool SaveFileExists => File.Exists(SavePath) || (Directory.Exists(SavePath) && File.Exists(BackupPath));
 
     /// <summary>A new record filled from the global state; its lists are the global lists themselves.</summary>
-    public Save SaveData() => new()
-    {
-        save_unlockingList = AllManager.unlockingList,
-        save_currentWeaponType = AllManager.currentWeaponType,
-        save_badgePosList_Fly = AllManager.nbadgePosListFly,
-        save_badgePosList_Draw = AllManager.nbadgePosListDraw,
-        save_armouredsList = AllManager.armouredsList,
-        save_armouredPn_Pos = AllManager.armoured_Pn_Pos,
-        save_pickFlyBadge = AllManager.pickFlyBadge,
-        save_pickDrawBadge = AllManager.pickDrawBadge,
-        save_branch_rescueCount = AllManager.branch_rescueCount,
-        save_branch_PgCount = AllManager.branch_PgCount,
-        save_lvNum = AllManager.lvNum,
-        save_isFirst = AllManager.isFirst,
-        save_isPassGuide = AllManager.isPassGuide,
-        save_guideNum = AllManager.guideNum,
-        branchCar = AllManager.branchCar,
-        save_unitOkNum = AllManager.unitOkNum,
-    };
+    public Save SaveData() => GameSession.Current.State.ToSave();
 
     /// <summary>Toast of a save that could not be written; the reason follows.</summary>
     public const string SaveFailedToast = "保存失败：";
@@ -322,25 +304,7 @@ public sealed class ControlManager : Behaviour
     }
 
     /// <summary>Copies every field of the record into the global state; the record's lists become the global lists.</summary>
-    public void SetSaveData(Save save)
-    {
-        AllManager.unlockingList = save.save_unlockingList;
-        AllManager.currentWeaponType = save.save_currentWeaponType;
-        AllManager.nbadgePosListFly = save.save_badgePosList_Fly;
-        AllManager.nbadgePosListDraw = save.save_badgePosList_Draw;
-        AllManager.armouredsList = save.save_armouredsList;
-        AllManager.armoured_Pn_Pos = save.save_armouredPn_Pos;
-        AllManager.pickFlyBadge = save.save_pickFlyBadge;
-        AllManager.pickDrawBadge = save.save_pickDrawBadge;
-        AllManager.branch_rescueCount = save.save_branch_rescueCount;
-        AllManager.branch_PgCount = save.save_branch_PgCount;
-        AllManager.lvNum = save.save_lvNum;
-        AllManager.isFirst = save.save_isFirst;
-        AllManager.isPassGuide = save.save_isPassGuide;
-        AllManager.guideNum = save.save_guideNum;
-        AllManager.branchCar = save.branchCar;
-        AllManager.unitOkNum = save.save_unitOkNum;
-    }
+    public void SetSaveData(Save save) => GameSession.Current.State.Load(save);
 
     /// <summary>Currencies and the sign-in state from the stored settings.</summary>
     public void InitDateSave()
@@ -396,7 +360,7 @@ public sealed class ControlManager : Behaviour
             AllManager.isSignin = 1;
             Prefs.SetInt(PrefKeys.isSignin, 1);
             Prefs.SetInt(PrefKeys.diamonCount, 0);
-            Prefs.SetInt(PrefKeys.rotateNum, 5);
+            Prefs.SetInt(PrefKeys.rotateNum, PrefKeys.DailySpins);
             if (AllManager.isPassGuide) Invoke(DelayShowSingin, 5f);
         }
 

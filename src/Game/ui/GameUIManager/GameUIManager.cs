@@ -19,7 +19,7 @@ namespace NeonRebirth.Game.UI;
 /// <remarks>The tutorial, map, shop and side-job parts live in the other files of this folder.</remarks>
 public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 {
-    public static GameUIManager? _instance;
+    public static GameUIManager? _instance { get => GameSession.Instance<GameUIManager>(); set => GameSession.SetInstance(value); }
 
     /// <remarks>An instance left behind by another world (a finished test run) does not count.</remarks>
     public static GameUIManager? _Instance => _instance.Live() is { } i && i.GameObject.World == World.Current ? i : null;

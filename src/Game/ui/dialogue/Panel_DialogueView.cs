@@ -86,7 +86,13 @@ public sealed class Panel_DialogueView : Behaviour
         OnNextStatementClick();
     }
 
-    private static JsonNode? s_script;
+    // Parsed per world: a parsed tree is not safe to read from several threads at once.
+    private sealed class ScriptState
+    {
+        public JsonNode? Script;
+    }
+
+    private static JsonNode? s_script { get => GameSession.Slot<ScriptState>().Script; set => GameSession.Slot<ScriptState>().Script = value; }
 
     // A city entered without the menu (a test start) has no controller: read the script here.
     private static JsonNode? ScriptWithoutController()

@@ -16,7 +16,7 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
     public GameObject? dialogShadow, dialogBG;
     public Transform? toast;
     public Transform? arrow;
-    public static GuidComponent? Instance;
+    public static GuidComponent? Instance { get => GameSession.Instance<GuidComponent>(); set => GameSession.SetInstance(value); }
     public bool _isShow = true;
     /// <summary>The target's centre in screen units (touch tests).</summary>
     public Vector4 _Center;
@@ -37,7 +37,14 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
     private Canvas? _canvas;
 
     /// <summary>What the overlay asks of the HUD: whether a step waits for the highlighted control.</summary>
-    public static Func<bool>? WaitsForControl { get; set; }
+    public static Func<bool>? WaitsForControl { get => Guide.WaitsForControl; set => Guide.WaitsForControl = value; }
+
+    private sealed class GuideState
+    {
+        public Func<bool>? WaitsForControl;
+    }
+
+    private static GuideState Guide => GameSession.Slot<GuideState>();
 
     private Image? Img => _image ??= GetComponent<Image>();
 

@@ -1,4 +1,5 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.UI.Hints;
 
@@ -10,13 +11,25 @@ namespace NeonRebirth.Game.UI.Hints;
 /// </summary>
 public static class PopupKeys
 {
-    private static readonly List<Behaviour> s_open = new();
-    // Keys already acted on this frame: one press does one thing, even when it closes a panel
-    // and so uncovers another that listens to the same key.
-    private static readonly HashSet<KeyCode> s_used = new();
-    private static int s_usedFrame = -1;
-    private static World? s_usedWorld;
-    private static bool s_panelTook;
+    // Per-world state: each world (a game, a test) has its own, made from these initialisers.
+    private sealed class FrameState
+    {
+        public readonly List<Behaviour> s_open = new();
+        // Keys already acted on this frame: one press does one thing, even when it closes a panel
+        // and so uncovers another that listens to the same key.
+        public readonly HashSet<KeyCode> s_used = new();
+        public int s_usedFrame = -1;
+        public World? s_usedWorld;
+        public bool s_panelTook;
+    }
+
+    private static FrameState Frame => GameSession.Slot<FrameState>();
+
+    private static List<Behaviour> s_open => Frame.s_open;
+    private static HashSet<KeyCode> s_used => Frame.s_used;
+    private static int s_usedFrame { get => Frame.s_usedFrame; set => Frame.s_usedFrame = value; }
+    private static World? s_usedWorld { get => Frame.s_usedWorld; set => Frame.s_usedWorld = value; }
+    private static bool s_panelTook { get => Frame.s_panelTook; set => Frame.s_panelTook = value; }
 
     /// <summary>Texts shown on the buttons.</summary>
     public const string ConfirmHint = "空格";

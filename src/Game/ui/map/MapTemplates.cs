@@ -36,26 +36,26 @@ public static class MapTemplates
     public const float NavRingScale = 0.72f;
 
     static bool s_done;
-    static readonly object s_lock = new();
 
     public static void Register()
     {
-        lock (s_lock)
+        // One registration lock for the whole game: a caller returns only once everything is in.
+        lock (GameBoot.RegistrationLock)
         {
             if (s_done) return;
             s_done = true;
+            // The HUD and the menu are built by the UI registry's handlers; ours run after them.
+            UiRegistry.Register();
+            RegisterTemplates();
+            SmallPanelTemplates.Register();
+            // The story's markers are this area's markers.
+            StoryMarkers.Wire((t, isGlint, isNavMark, isRealPos) =>
+                SiteSign.Create(t, MapFlgType.Enemy, Resources.Load<Sprite>(StoryMarkers.EnemyIcon), isGlint, isNavMark, isRealPos)?.GameObject,
+                SiteSign.SetFlags);
+            MissionPanel.WireClosePatchAd(() => { if (AdsMgr.Ins is { } ads) ads.ClosePatchAd(ads.m_PatchAdParam2); });
+            CityScenes.CityBuilt += _ => BuildCityPanels();
+            CityScenes.MenuBuilt += _ => BuildMenuPanels();
         }
-        // The HUD and the menu are built by the UI registry's handlers; ours run after them.
-        UiRegistry.Register();
-        RegisterTemplates();
-        SmallPanelTemplates.Register();
-        // The story's markers are this area's markers.
-        StoryMarkers.CreateEnemyMarker = (t, isGlint, isNavMark, isRealPos) =>
-            SiteSign.Create(t, MapFlgType.Enemy, Resources.Load<Sprite>(StoryMarkers.EnemyIcon), isGlint, isNavMark, isRealPos)?.GameObject;
-        StoryMarkers.SetSignFlags = SiteSign.SetFlags;
-        MissionPanel.ClosePatchAd = () => { if (AdsMgr.Ins is { } ads) ads.ClosePatchAd(ads.m_PatchAdParam2); };
-        CityScenes.CityBuilt += _ => BuildCityPanels();
-        CityScenes.MenuBuilt += _ => BuildMenuPanels();
     }
 
     public static void RegisterTemplates()

@@ -100,8 +100,14 @@ public sealed class MissionPanel : Behaviour
         ClosePatchAd?.Invoke();
     }
 
-    /// <summary>Closes the second patch advert (the ad part sets it).</summary>
-    public static Action? ClosePatchAd { get; set; }
+    // Wired once per process by the ad part's registration (under the boot lock).
+    private static Action? s_closePatchAd;
+
+    /// <summary>Closes the second patch advert (the ad part wires it).</summary>
+    public static Action? ClosePatchAd => Volatile.Read(ref s_closePatchAd);
+
+    /// <summary>The patch-advert closer every world uses.</summary>
+    public static void WireClosePatchAd(Action close) => Volatile.Write(ref s_closePatchAd, close);
 
     public void CloseGameobject_Event()
     {

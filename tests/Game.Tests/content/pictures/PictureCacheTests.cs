@@ -2,12 +2,11 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Content.Pictures;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.content.pictures;
 
 /// <summary>Pictures read back from the disk cache are the pictures that were painted.</summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class PictureCacheTests
 {
     public static TheoryData<string> Pictures => new() { "Skin/white", "Skin/bar_bg", "Weapon/3", "Character/" + PortraitPictures.Names[0], "SceneImg/city", "Icons/" + IconPictures.HudIconNames[0] };

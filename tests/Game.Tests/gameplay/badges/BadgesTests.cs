@@ -5,11 +5,9 @@ using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Gameplay;
 using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.gameplay.missions;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.badges;
 
-[Collection(GameStateCollection.Name)]
 public class BadgesTests
 {
     static List<GameObject> Placed(StoryWorld s, string tag)

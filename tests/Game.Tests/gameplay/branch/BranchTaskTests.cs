@@ -3,13 +3,11 @@ using NeonRebirth.Engine;
 using NeonRebirth.Game.Gameplay;
 using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.gameplay.missions;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI.Settings;
 using Timer = NeonRebirth.Game.Gameplay.Timer;
 
 namespace NeonRebirth.Game.Tests.gameplay.branch;
 
-[Collection(GameStateCollection.Name)]
 public class BranchTaskTests
 {
     static GameObject Point(StoryWorld s, string name) => s.Points.Find(name)!.GameObject;

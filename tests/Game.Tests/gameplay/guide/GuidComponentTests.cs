@@ -3,13 +3,11 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Tests.ui;
 using NeonRebirth.Game.UI.Guide;
 
 namespace NeonRebirth.Game.Tests.gameplay.guide;
 
-[Collection(GameStateCollection.Name)]
 public class GuidComponentTests
 {
     static RectTransform Target(HudWorld w, string name) => (RectTransform)w.Widget(name).Transform;

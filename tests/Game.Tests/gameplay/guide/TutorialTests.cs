@@ -3,12 +3,10 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Gameplay;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Tests.ui;
 
 namespace NeonRebirth.Game.Tests.gameplay.guide;
 
-[Collection(GameStateCollection.Name)]
 public class TutorialTests
 {
     static GameObject? Node(HudWorld w) => w.Hud.GuideNodeObject;

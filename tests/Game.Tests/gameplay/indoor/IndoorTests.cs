@@ -7,11 +7,9 @@ using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Gameplay;
 using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.gameplay.missions;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.indoor;
 
-[Collection(GameStateCollection.Name)]
 public class IndoorTests
 {
     /// <summary>Four empty rooms under an "indoors" object, hidden, as the city builds them.</summary>

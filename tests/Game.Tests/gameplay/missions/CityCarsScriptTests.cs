@@ -1,12 +1,10 @@
 using System.Diagnostics;
 using System.Text.Json;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 
 /// <summary>The shipped city's job cars, parked cars, garage car and home save point, played from the menu by script.</summary>
-[Collection(GameStateCollection.Name)]
 public class CityCarsScriptTests
 {
     /// <summary>

@@ -2,13 +2,11 @@ using NeonRebirth.Engine;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Gameplay;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 
 /// <summary>What the player has earned stays earned across a quit, and every saved stage goes on.</summary>
-[Collection(GameStateCollection.Name)]
 public class ProgressKeptTests
 {
     [Theory]

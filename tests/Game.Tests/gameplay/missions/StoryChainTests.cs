@@ -1,9 +1,7 @@
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 
-[Collection(GameStateCollection.Name)]
 public class StoryChainTests
 {
     static void Arrive(StoryWorld s, int n)

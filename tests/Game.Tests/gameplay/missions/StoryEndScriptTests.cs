@@ -1,6 +1,5 @@
 using System.Text.Json;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using static NeonRebirth.Game.Tests.gameplay.missions.CityCarsScriptTests;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
@@ -10,7 +9,6 @@ namespace NeonRebirth.Game.Tests.gameplay.missions;
 /// process on the same data folder) or returning to the menu at the three points where progress
 /// used to be lost.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public class StoryEndScriptTests
 {
     const string Eight = "逃亡之旅,前往酒吧,酒吧魅影,智夺机甲,黑夜追击,死里逃生,再见塔隆,再见塔隆";

@@ -1,16 +1,11 @@
 using System.Text.Json;
 using NeonRebirth.App;
 using NeonRebirth.App.Scripting;
-using NeonRebirth.Game.Audio;
-using NeonRebirth.Game.Gameplay;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
-using NeonRebirth.Game.UI;
 
 namespace NeonRebirth.Game.Tests.gameplay.missions;
 
 /// <summary>The whole game, headless, from a new game through the first fight (about two minutes of play).</summary>
-[Collection(GameStateCollection.Name)]
 public class StoryScriptTests
 {
     static string Script(string name)
@@ -27,7 +22,6 @@ public class StoryScriptTests
     [Trait("Category", "Script")]
     public void New_game_through_the_opening_the_tutorials_and_the_fight_with_t1_to_chapter_2()
     {
-        TestWorld.ResetGlobalState();
         var dir = Directory.CreateTempSubdirectory("nr-story-").FullName;
         try
         {
@@ -63,12 +57,6 @@ public class StoryScriptTests
         }
         finally
         {
-            // The app's world is gone, but singletons of its scenes would still answer.
-            ControlManager._instance = null;
-            AudioManager._instance = null;
-            GameManager._instance = null;
-            GameUIManager._instance = null;
-            TestWorld.ResetGlobalState();
             Directory.Delete(dir, true);
         }
     }

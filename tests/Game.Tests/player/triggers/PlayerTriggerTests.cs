@@ -4,11 +4,9 @@ using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Enemies;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player.triggers;
 
-[Collection(GameStateCollection.Name)]
 public class PlayerTriggerTests
 {
     /// <summary>A job car with the trigger copy the gameplay controller gives it, standing at <paramref name="at"/>.</summary>

@@ -1,11 +1,9 @@
 using System.Numerics;
 using NeonRebirth.Game.Hero.Weapons;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player.weapons;
 
-[Collection(GameStateCollection.Name)]
 public class WeaponManagerTests
 {
     [Fact]

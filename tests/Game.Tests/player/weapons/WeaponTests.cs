@@ -4,11 +4,9 @@ using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.Hero.Weapons;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 
 namespace NeonRebirth.Game.Tests.player.weapons;
 
-[Collection(GameStateCollection.Name)]
 public class WeaponTests
 {
     /// <summary>Frames between two fire requests of the held button (its 0.1 s repeat).</summary>

@@ -2,14 +2,12 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Tests.ui.hints;
 using NeonRebirth.Game.UI.Dialogue;
 using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.ui.dialogue;
 
-[Collection(GameStateCollection.Name)]
 public class Panel_DialogueTests
 {
     static Panel_Dialogue Monologue(PopupWorld p, int k)

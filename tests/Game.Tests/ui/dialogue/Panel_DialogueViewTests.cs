@@ -1,14 +1,12 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Content.Audio.Synth;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Tests.ui.hints;
 using NeonRebirth.Game.UI.Dialogue;
 using static NeonRebirth.Game.Tests.ui.hints.PopupWorld;
 
 namespace NeonRebirth.Game.Tests.ui.dialogue;
 
-[Collection(GameStateCollection.Name)]
 public class Panel_DialogueViewTests
 {
     static (Panel_DialogueView? View, List<int> Done) Open(PopupWorld p, int lv)

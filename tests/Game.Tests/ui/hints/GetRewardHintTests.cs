@@ -2,12 +2,10 @@ using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.ui.hints;
 
-[Collection(GameStateCollection.Name)]
 public class GetRewardHintTests
 {
     static GetRewardHint Open(PopupWorld p, params RewardPair[] rewards)

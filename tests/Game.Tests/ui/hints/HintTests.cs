@@ -4,13 +4,11 @@ using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Content.Audio.Synth;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI.Dialogue;
 using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Tests.ui.hints;
 
-[Collection(GameStateCollection.Name)]
 public class HintTests
 {
     static Hint Show(PopupWorld p, string title, bool img = false) => (Hint)p.Controller.ShowHint(title, img, null)!;

@@ -8,7 +8,6 @@ using NeonRebirth.Game.UI.Map;
 
 namespace NeonRebirth.Game.Tests.ui.map;
 
-[Collection(GameStateCollection.Name)]
 public class MapTests
 {
     static void Near(Vector3 want, Vector3 got, float eps = 0.01f) =>
@@ -177,7 +176,6 @@ public class MapTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class NavMarkTests
 {
     [Theory]

@@ -4,12 +4,10 @@ using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Content.Pictures;
 using NeonRebirth.Game.State;
 using NeonRebirth.Game.Tests.gameplay.missions;
-using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.UI.Missions;
 
 namespace NeonRebirth.Game.Tests.ui.missions;
 
-[Collection(GameStateCollection.Name)]
 public class MissionPanelTests
 {
     static void Drag(StoryWorld s, Vector2 from, Vector2 by, int frames = 10)

@@ -5,7 +5,6 @@ using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.Game.Tests.ui.settings;
 
-[Collection(GameStateCollection.Name)]
 public class KeyRebindingTests
 {
     static int Row(KeyCode k) => KeyRebinding.RowOf(k);

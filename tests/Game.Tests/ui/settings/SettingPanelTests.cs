@@ -11,7 +11,6 @@ using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.Game.Tests.ui.settings;
 
-[Collection(GameStateCollection.Name)]
 public class SettingPanelTests
 {
     static SettingPanel Open(TestWorld w)
@@ -113,13 +112,13 @@ public class SettingPanelTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class SmallPanelTests
 {
     static TestWorld City()
     {
         var w = new TestWorld();
         SmallPanelTemplates.Register();
+        w.UseRegistered(SmallPanelTemplates.ReturnPath);
         w.Load(GameInfo.CityScene);
         w.Controller();
         return w;
@@ -217,7 +216,6 @@ public class SmallPanelTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class MissionListTests
 {
     static (TestWorld, GirdAdaptive, List<DownFrame>) List(int n)
@@ -276,7 +274,6 @@ public class MissionListTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class TweenScaleTests
 {
     [Fact]
