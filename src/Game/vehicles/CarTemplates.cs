@@ -23,11 +23,12 @@ public static class CarTemplates
     public const string ResourcePrefix = "Model/Car/";
     /// <summary>Traffic cars alive at once in the city.</summary>
     public const int CityTraffic = 30;
-    /// <summary>How far around a car (beside, in front, behind) the car button shows.</summary>
+    /// <summary>How far beside a car's side the car button shows.</summary>
     public const float DoorReach = 2.2f;
 
     static readonly Dictionary<string, Prefab> s_templates = new();
     static bool s_registered;
+    static readonly object s_lock = new();
 
     /// <summary>Every car template, by name.</summary>
     public static IReadOnlyDictionary<string, Prefab> All
@@ -47,15 +48,14 @@ public static class CarTemplates
     /// <summary>Registers the templates and hooks the traffic objects into the city (once).</summary>
     public static void Register()
     {
-        // One registration lock for the whole game: a caller returns only once everything is in.
-        lock (GameBoot.RegistrationLock)
+        lock (s_lock)
         {
             if (s_registered) return;
             s_registered = true;
-            Ensure();
-            foreach (var (name, t) in s_templates) Resources.Register(ResourcePrefix + name, t);
-            CityScenes.CityBuilt += city => BuildCityTraffic(city.Root.Transform);
         }
+        Ensure();
+        foreach (var (name, t) in s_templates) Resources.Register(ResourcePrefix + name, t);
+        CityScenes.CityBuilt += city => BuildCityTraffic(city.Root.Transform);
     }
 
     static void Ensure()
@@ -116,11 +116,10 @@ public static class CarTemplates
         handle.Layer = CityLayers.Triggers;
         var trig = handle.AddComponent<BoxCollider>();
         trig.IsTrigger = true;
-        // The whole car and about two metres around it: a player who walks up to a car from any side,
-        // front or back gets the car button, and boarding walks him to the driver's door.
-        var handleAt = root.Transform.InverseTransformPoint(m.HandleTrigger.Position);
-        trig.Size = new Vector3(s.Width + 2f * DoorReach, 2f, s.Length + 2f * DoorReach);
-        trig.Center = new Vector3(-handleAt.X, 0f, -handleAt.Z);
+        // From the door out to about two metres beside it, along the whole cabin: a player who walks
+        // up beside the car (not into its handle) gets the car button.
+        trig.Size = new Vector3(DoorReach, 2f, 3f);
+        trig.Center = new Vector3(0.6f - DoorReach / 2f, 0f, 0f);
         handle.AddComponent<CarTrigger>();
 
         var cc = root.AddComponent<CarComponents>();

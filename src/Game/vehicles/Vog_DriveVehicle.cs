@@ -29,7 +29,7 @@ public sealed class Vog_DriveVehicle : Behaviour
     // Game time at which a door trigger was last felt; the car button shows only while it is fresh.
     float _handleSeenAt = float.NegativeInfinity;
     bool _buttonShown;
-    float _approach, _unanswered, _approachSpeed = 3f;
+    float _approach, _unanswered;
 
     /// <summary>The hero stands at a car door (its button is shown) and can board.</summary>
     public bool AtCarDoor => !gettingOnCar && Time.TimeSinceStart - _handleSeenAt <= 0.1f && !Player.flyState;
@@ -74,8 +74,6 @@ public sealed class Vog_DriveVehicle : Behaviour
         sitPoint = cc.sitPoint;
         gettingOnCar = true;
         _approach = 0f;
-        // From the far side or an end of the car the walk to the door is quick, not a stroll through the body.
-        _approachSpeed = handleTrig is null ? 3f : MathF.Max(3f, Vector3.Distance(Transform.Position, handleTrig.Position) / 0.5f);
         _buttonShown = false;
         // The car stops and stays while the hero climbs in: traffic gives up its driver.
         if (x_vehicleState is not null)
@@ -146,7 +144,7 @@ public sealed class Vog_DriveVehicle : Behaviour
                 ComponentsStatus(false);
                 float dt = Time.DeltaTime;
                 _approach += dt;
-                Transform.Position = Vec.MoveTowards(Transform.Position, handleTrig.Position, _approachSpeed * dt);
+                Transform.Position = Vec.MoveTowards(Transform.Position, handleTrig.Position, 3f * dt);
                 Transform.Rotation = Quat.RotateTowards(Transform.Rotation, handleTrig.Rotation, 250f * dt);
                 // Re-parenting leaves rounding residue, and a car may still settle: close is there.
                 bool there = Vector3.Distance(Transform.Position, handleTrig.Position) < 0.02f && Quat.Angle(Transform.Rotation, handleTrig.Rotation) < 1f;
@@ -237,8 +235,7 @@ public sealed class Vog_DriveVehicle : Behaviour
         return car.Position + Vector3.UnitY * 2.2f;
     }
 
-    // Scratch for the overlap query; one per thread, since worlds may run beside each other.
-    [ThreadStatic] static Collider[]? t_overlap;
+    static readonly Collider[] s_overlap = new Collider[16];
 
     static bool StandsClear(Vector3 p, Transform car, float level, out float ground)
     {
@@ -248,12 +245,11 @@ public sealed class Vog_DriveVehicle : Behaviour
         ground = floor.Point.Y;
         // The street the car stands on, give or take a kerb: not the water below a bridge, nor the top of a railing.
         if (MathF.Abs(ground - level) > 0.6f) return false;
-        var overlap = t_overlap ??= new Collider[16];
         foreach (float up in new[] { 0.5f, 1.3f })
         {
-            int n = Physics.OverlapSphereNonAlloc(new Vector3(p.X, ground + up, p.Z), 0.35f, overlap, BlockMask, QueryTriggerInteraction.Ignore);
+            int n = Physics.OverlapSphereNonAlloc(new Vector3(p.X, ground + up, p.Z), 0.35f, s_overlap, BlockMask, QueryTriggerInteraction.Ignore);
             for (int i = 0; i < n; i++)
-                if (!overlap[i].Transform.IsChildOf(car)) return false;
+                if (!s_overlap[i].Transform.IsChildOf(car)) return false;
         }
         return true;
     }

@@ -14,6 +14,7 @@ namespace NeonRebirth.Game.Tests.vehicles;
 /// hold a car at full speed and getting out puts the hero on the deck; traffic stops short of a
 /// hero in its lane; E far from a car changes nothing.
 /// </summary>
+[Collection(GameStateCollection.Name)]
 public sealed class CityCarsAcceptanceTests
 {
     readonly ITestOutputHelper _out;
@@ -45,15 +46,10 @@ public sealed class CityCarsAcceptanceTests
     /// <summary>How the hero comes to the driver's door: metres out from it, metres along the car, and how he moves.</summary>
     public enum Approach { Stand, Walk, Run, Jump }
 
-    /// <summary>
-    /// Where he starts: out from the driver's door and along the car, or (<c>Around</c>) from the car's
-    /// centre (x to the passenger side, z ahead), walking at the car's middle.
-    /// </summary>
-    static readonly (float Out, float Along, Approach How, bool Around)[] Approaches =
+    static readonly (float Out, float Along, Approach How)[] Approaches =
     [
-        (0f, 0f, Approach.Stand, false), (0.8f, 0f, Approach.Stand, false), (1.5f, 0f, Approach.Stand, false), (1f, -1.5f, Approach.Stand, false), (1f, 1.5f, Approach.Stand, false),
-        (3.5f, 0f, Approach.Walk, false), (4f, -2f, Approach.Walk, false), (5f, 1f, Approach.Run, false), (6f, 0f, Approach.Run, false), (1.2f, 0f, Approach.Jump, false),
-        (0f, 8f, Approach.Walk, true), (0f, -8f, Approach.Walk, true), (5f, 0f, Approach.Walk, true), (4f, 5f, Approach.Walk, true),
+        (0f, 0f, Approach.Stand), (0.8f, 0f, Approach.Stand), (1.5f, 0f, Approach.Stand), (1f, -1.5f, Approach.Stand), (1f, 1.5f, Approach.Stand),
+        (3.5f, 0f, Approach.Walk), (4f, -2f, Approach.Walk), (5f, 1f, Approach.Run), (6f, 0f, Approach.Run), (1.2f, 0f, Approach.Jump),
     ];
 
     [Fact]
@@ -64,9 +60,9 @@ public sealed class CityCarsAcceptanceTests
         c.Place(new Vector3(4f, 0.2f, 40f));
         c.Seconds(8f);
         var look = Vog_AIController.Instance!.x_playerCamera!;
-        foreach (var (outward, along, how, around) in Approaches)
+        foreach (var (outward, along, how) in Approaches)
         {
-            string what = around ? $"{how} up to the car from {outward} m right, {along} m ahead of its middle" : $"{how} from {outward} m out, {along} m along";
+            string what = $"{how} from {outward} m out, {along} m along";
             Vog_VehicleState? car = null;
             Assert.True(c.Until(() =>
             {
@@ -77,11 +73,8 @@ public sealed class CityCarsAcceptanceTests
             }, 30f), $"{what}: no car at a light");
             var handle = car!.GetComponent<CarComponents>()!.openHandleTrig!;
             // The driver's door is on the car's left.
-            var goal = around ? car.Transform.Position : handle.Position;
-            var at = around
-                ? goal + car.Transform.Right * outward + car.Transform.Forward * along
-                : goal - car.Transform.Right * outward + car.Transform.Forward * along;
-            float toDoor = MathF.Atan2(goal.X - at.X, goal.Z - at.Z) * (180f / MathF.PI);
+            var at = handle.Position - car.Transform.Right * outward + car.Transform.Forward * along;
+            float toDoor = MathF.Atan2(handle.Position.X - at.X, handle.Position.Z - at.Z) * (180f / MathF.PI);
             c.Place(at with { Y = car.Transform.Position.Y + 0.05f }, toDoor);
             look.LookAt(toDoor, 0f);
             c.Frames(3);
@@ -109,7 +102,7 @@ public sealed class CityCarsAcceptanceTests
             Assert.False(exit.Interactable, $"{what}: the exit button is lit just after boarding");
             c.Seconds(3.1f);
             Assert.True(exit.Interactable, $"{what}: the exit button is dimmed in a standing car");
-            if (outward == 0f && along == 0f && !around)
+            if (along == 0f && how == Approach.Stand)
             {
                 c.Key(KeyCode.W, true);
                 Assert.True(c.Until(() => car.vehicleSpeed > VehicleControl.GetOffSpeed + 3f, 3f), $"{what}: the car did not speed up");
@@ -119,7 +112,8 @@ public sealed class CityCarsAcceptanceTests
                 c.Key(KeyCode.S, true);
                 Assert.True(c.Until(() => car.vehicleSpeed <= 1f, 4f), $"{what}: S did not stop the car");
                 c.Key(KeyCode.S, false);
-                Assert.True(c.Until(() => exit.Interactable, 1f), $"{what}: the exit button is dimmed in the stopped car ({car.vehicleSpeed:F1})");
+                c.Frames(2);
+                Assert.True(exit.Interactable, $"{what}: the exit button is dimmed after stopping");
             }
 
             // Out again at once: the button comes back only when E takes it, and then E boards.
