@@ -14,7 +14,6 @@ namespace NeonRebirth.Game.Tests.vehicles;
 /// hold a car at full speed and getting out puts the hero on the deck; traffic stops short of a
 /// hero in its lane; E far from a car changes nothing.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CityCarsAcceptanceTests
 {
     readonly ITestOutputHelper _out;
