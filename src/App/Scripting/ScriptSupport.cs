@@ -155,6 +155,8 @@ public static class ScriptValues
             if (t == typeof(double)) return double.Parse(text, ci);
             if (t == typeof(bool)) return text switch { "1" => true, "0" => false, _ => bool.Parse(text) };
             if (t.IsEnum) return Enum.Parse(t, text, ignoreCase: true);
+            if (t == typeof(Vector3) && text.Split(',') is { Length: 3 } xyz)
+                return new Vector3(float.Parse(xyz[0], ci), float.Parse(xyz[1], ci), float.Parse(xyz[2], ci));
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
         {

@@ -131,6 +131,8 @@ public sealed class Enemy : Behaviour, IStreetPersonHit
         timer = 1f;
         p_index = 0;
         enemyState = enemyState.idle;
+        // A gang starts calm in every life: it picks the fight when the hero comes near, not from across the street.
+        if (gang) isAttack = false;
         currentHp = e_hp;
         if (hit_tr is not null)
         {
@@ -160,7 +162,7 @@ public sealed class Enemy : Behaviour, IStreetPersonHit
         if (AllManager.StopGame) return;
         float dt = Time.DeltaTime;
         // A gang that lost the hero picks the fight up again when he comes back near.
-        if (gang && !isAttack && !playerDead && enemyState is enemyState.idle or enemyState.Patrol && PlayerDistance() < provokeDis)
+        if (gang && !isAttack && !playerDead && enemyState is enemyState.idle or enemyState.Patrol && PlayerDistance() < provokeDis && SeesPlayer())
         {
             Log.Info($"{GameObject.Name} 挑衅");
             isAttack = true;
@@ -241,6 +243,8 @@ public sealed class Enemy : Behaviour, IStreetPersonHit
                     {
                         Anim?.SetBool("run", false);
                         if (weapon?.GameObject.Live() is { } w) w.SetActive(true);
+                        // A beat between raising the gun and the first shot, so the hero sees it coming.
+                        timer = MathF.Min(timer, 0.6f);
                         enemyState = enemyState.attack;
                     }
                     else
@@ -267,6 +271,16 @@ public sealed class Enemy : Behaviour, IStreetPersonHit
             case enemyState.obstruct:
                 break;
         }
+    }
+
+    /// <summary>No building stands between this person's eyes and the hero's chest.</summary>
+    bool SeesPlayer()
+    {
+        if (PlayerTr is not { } p) return false;
+        var eye = (checkPoint ?? Transform).Position;
+        var to = p.Position + Vector3.UnitY - eye;
+        float d = to.Length();
+        return d < 1e-3f || !Physics.Raycast(eye, to / d, d, WallMask, QueryTriggerInteraction.Ignore);
     }
 
     void AttackModeTest()

@@ -131,8 +131,9 @@ public static class EnemyTemplates
         e.weapon = InHand(rig, PistolPath);
         e.e_hp = hp;
         e.e_wakleSpeed = speed;
-        e.A_atkDis = 15f;
-        e.R_atkDis = 10f;
+        // Shooting starts within 6 units and goes on to 10: close enough to be seen at night.
+        e.A_atkDis = 10f;
+        e.R_atkDis = 6f;
         e.lookDis = 25f;
         e.isAttack = attack;
         e.gang = attack;

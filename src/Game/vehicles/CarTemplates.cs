@@ -28,6 +28,7 @@ public static class CarTemplates
 
     static readonly Dictionary<string, Prefab> s_templates = new();
     static bool s_registered;
+    static readonly object s_lock = new();
 
     /// <summary>Every car template, by name.</summary>
     public static IReadOnlyDictionary<string, Prefab> All
@@ -47,15 +48,14 @@ public static class CarTemplates
     /// <summary>Registers the templates and hooks the traffic objects into the city (once).</summary>
     public static void Register()
     {
-        // One registration lock for the whole game: a caller returns only once everything is in.
-        lock (GameBoot.RegistrationLock)
+        lock (s_lock)
         {
             if (s_registered) return;
             s_registered = true;
-            Ensure();
-            foreach (var (name, t) in s_templates) Resources.Register(ResourcePrefix + name, t);
-            CityScenes.CityBuilt += city => BuildCityTraffic(city.Root.Transform);
         }
+        Ensure();
+        foreach (var (name, t) in s_templates) Resources.Register(ResourcePrefix + name, t);
+        CityScenes.CityBuilt += city => BuildCityTraffic(city.Root.Transform);
     }
 
     static void Ensure()

@@ -235,8 +235,7 @@ public sealed class Vog_DriveVehicle : Behaviour
         return car.Position + Vector3.UnitY * 2.2f;
     }
 
-    // Scratch for the overlap query; one per thread, since worlds may run beside each other.
-    [ThreadStatic] static Collider[]? t_overlap;
+    static readonly Collider[] s_overlap = new Collider[16];
 
     static bool StandsClear(Vector3 p, Transform car, float level, out float ground)
     {
@@ -246,12 +245,11 @@ public sealed class Vog_DriveVehicle : Behaviour
         ground = floor.Point.Y;
         // The street the car stands on, give or take a kerb: not the water below a bridge, nor the top of a railing.
         if (MathF.Abs(ground - level) > 0.6f) return false;
-        var overlap = t_overlap ??= new Collider[16];
         foreach (float up in new[] { 0.5f, 1.3f })
         {
-            int n = Physics.OverlapSphereNonAlloc(new Vector3(p.X, ground + up, p.Z), 0.35f, overlap, BlockMask, QueryTriggerInteraction.Ignore);
+            int n = Physics.OverlapSphereNonAlloc(new Vector3(p.X, ground + up, p.Z), 0.35f, s_overlap, BlockMask, QueryTriggerInteraction.Ignore);
             for (int i = 0; i < n; i++)
-                if (!overlap[i].Transform.IsChildOf(car)) return false;
+                if (!s_overlap[i].Transform.IsChildOf(car)) return false;
         }
         return true;
     }

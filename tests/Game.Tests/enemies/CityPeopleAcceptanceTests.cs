@@ -22,6 +22,30 @@ public sealed class CityPeopleAcceptanceTests
 
     static ObjectPool People => Pools.Get(EnemyLinks.PoolName)!;
 
+    /// <summary>The hero squares up to the monster and punches (J held) until <paramref name="done"/> holds; true when it did.</summary>
+    static bool Punch(CitySession c, CP9_Man man, Func<bool> done, float seconds)
+    {
+        var look = Vog_AIController.Instance!.x_playerCamera!;
+        bool held = false;
+        for (float t = 0f; t < seconds && !held; t += 0.5f)
+        {
+            AllManager.hp = 100f;
+            var m = man.Transform.Position;
+            var hero = c.Hero.Transform.Position;
+            var away = new Vector3(hero.X - m.X, 0f, hero.Z - m.Z);
+            away = away.LengthSquared() > 0.01f ? Vector3.Normalize(away) : -Vector3.UnitZ;
+            var at = m + away * 1.3f;
+            float yaw = MathF.Atan2(-away.X, -away.Z) * (180f / MathF.PI);
+            c.Place(at with { Y = 0.05f }, yaw);
+            look.LookAt(yaw, 0f);
+            c.Key(KeyCode.J, true);
+            held = c.Until(done, 0.5f);
+        }
+        c.Key(KeyCode.J, false);
+        c.Frames(2);
+        return held || done();
+    }
+
     [Fact]
     [Trait("Category", "Script")]
     public void Gun_monsters_get_up_and_die_gangs_attack_a_shot_fells_a_gangster_and_a_car_knocks_a_walker_down()
@@ -48,13 +72,10 @@ public sealed class CityPeopleAcceptanceTests
             var anim = man.cp9_anim!;
             Assert.True(c.Until(() => anim.GetBool(gun), 6f), $"{gun}: never raised ({man.currentState}, weapon {man.weaponName}, {System.Numerics.Vector3.Distance(go.Transform.Position, GameObject.FindWithTag("Player")!.Transform.Position)} from the hero at {go.Transform.Position})");
             c.Seconds(0.5f);
-            // Three blows of a blade knock it down.
-            for (int i = 0; i < man.rangeMaxNum; i++)
-            {
-                man.OnHit(5f, 1);
-                c.Frames(3);
-            }
-            Assert.Equal(MonsterState.FALLDOWN, man.currentState);
+            // The hero's own fists (J) knock it down: three blows while its gun is up.
+            float lifeBefore = man.life;
+            Assert.True(Punch(c, man, () => man.currentState == MonsterState.FALLDOWN, 8f),
+                $"{gun}: the hero's blows did not knock it down ({man.currentState}, life {man.life} of {lifeBefore})");
             bool lay = false, rose = false;
             Assert.True(c.Until(() =>
             {
@@ -64,15 +85,10 @@ public sealed class CityPeopleAcceptanceTests
                 return man.currentState is not (MonsterState.FALLDOWN or MonsterState.GETUP);
             }, 5f), $"{gun}: still {man.currentState} after 5 s");
             Assert.True(lay && rose, $"{gun}: the animator lay {lay}, rose {rose}");
-            // Up again and no longer invincible: the next shots kill it.
-            int shots = 0;
-            while (!man.death && shots++ < 30)
-            {
-                man.OnHit(10f, 0);
-                c.Frames(10);
-            }
-            Assert.True(man.death, $"{gun}: alive after {shots} shots ({man.currentState}, life {man.life})");
-            _out.WriteLine($"{gun}: down, up, dead after {shots} shots");
+            // Up again and no longer invincible: the hero's next blows kill it.
+            float lifeUp = man.life;
+            Assert.True(Punch(c, man, () => man.death, 20f), $"{gun}: alive after the hero's blows ({man.currentState}, life {man.life} of {lifeUp})");
+            _out.WriteLine($"{gun}: knocked down, up, and killed by the hero's fists");
             c.Seconds(2.5f);
             Assert.False(go.ActiveSelf, $"{gun}: the body is not back in the pool");
             held.weaponType = carried;
@@ -83,12 +99,16 @@ public sealed class CityPeopleAcceptanceTests
         AllManager.hp = 100f;
         var gangster = People.Spawn("enemy01", street + new Vector3(-2f, 0f, 30f), Quaternion.Identity)!.GetComponent<Enemy>()!;
         Assert.True(gangster.gang);
+        Assert.False(gangster.isAttack, "a gangster came out of the pool already fighting");
         gangster.isAttack = false;
         c.Seconds(2f);
         Assert.False(gangster.isAttack, "the gangster fought from 30 units");
         c.Place(gangster.Transform.Position + new Vector3(2f, 0f, -9f));
         Assert.True(c.Until(() => gangster.enemyState == enemyState.attack, 6f), $"the gangster is {gangster.enemyState}");
         Assert.True(c.Until(() => AllManager.hp < 100f, 6f), "the gangster never hit the hero");
+        // He walked up to shoot: close enough to be seen at night, not from across the street.
+        float shotFrom = Vector3.Distance(gangster.Transform.Position, c.Hero.Transform.Position);
+        Assert.True(shotFrom < 7f, $"the gangster shot from {shotFrom:F1} units");
 
         // A pistol shot fells him: the hero draws the pistol and fires along his view.
         c.Tap(KeyCode.X);

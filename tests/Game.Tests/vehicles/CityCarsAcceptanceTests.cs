@@ -93,6 +93,8 @@ public sealed class CityCarsAcceptanceTests
             c.Key(KeyCode.W, false);
             c.Key(KeyCode.LeftShift, false);
             Assert.True(c.Until(() => c.Drive.playerCarStatus == PlayerCarStatus.Sit, 3f), $"{what}: E at the button left him {c.Drive.playerCarStatus}");
+            // The steering buttons stand where the walking stick was: it is off the screen in the car.
+            Assert.False(c.Hud.etcJoystick!.GameObject.ActiveInHierarchy, $"{what}: the walking stick shows under the steering buttons");
             // The exit button is dimmed while E would not be taken: just after boarding, and at speed.
             var exit = c.Hud.control_Drive_bts!.Transform.Find("bt_OutCar")!.GameObject.GetComponent<Engine.UI.Button>()!;
             c.Frames(2);
@@ -137,6 +139,8 @@ public sealed class CityCarsAcceptanceTests
         new("bridge east", -6.5f, -520f, 90f, p => p.X < CityLayout.BridgeEastX - 0.3f, p => CityLayout.BridgeEastX - p.X),
         new("north quay", -40f, CityLayout.RiverNorth + 28f, 180f, p => p.Z > CityLayout.RiverNorth + 0.2f, p => p.Z - CityLayout.RiverNorth),
         new("south quay", 60f, CityLayout.RiverSouth - 28f, 0f, p => p.Z < CityLayout.RiverSouth - 0.2f, p => CityLayout.RiverSouth - p.Z),
+        new("north quay east of the bridge", 60f, CityLayout.RiverNorth + 28f, 180f, p => p.Z > CityLayout.RiverNorth + 0.2f, p => p.Z - CityLayout.RiverNorth),
+        new("south quay west of the bridge", -40f, CityLayout.RiverSouth - 28f, 0f, p => p.Z < CityLayout.RiverSouth - 0.2f, p => CityLayout.RiverSouth - p.Z),
     ];
 
     [Fact]

@@ -164,6 +164,7 @@ public sealed class CitySession : IDisposable
         Assert.False(PlatformControl.driving, $"{what}: still asking to drive");
         Assert.True(Hud.control_player_bts!.ActiveSelf, $"{what}: walking controls hidden");
         Assert.False(Hud.control_Drive_bts!.ActiveSelf, $"{what}: driving controls shown on foot");
+        Assert.True(Hud.etcJoystick!.GameObject.ActiveInHierarchy && Hud.etcJoystick.IsActivated, $"{what}: no walking stick");
         Assert.Equal(CameraState.Player, Vog_AIController.Instance!.cameraType);
         Assert.False(PopupKeys.AnyOpen, $"{what}: a pop-up owns the keys");
         var before = h.Transform.Position;

@@ -336,7 +336,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
         weapon_obj.Live()?.SetActive(false);
         control_Drive_bts.Live()?.SetActive(true);
         DisPatch(AreaCode.Character, 13, null);
-        etcJoystick.Live()?.Deactivate();
+        HideJoystick();
         Audio?.RandomCarAudio();
     }
 
@@ -348,6 +348,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
         control_player_bts.Live()?.SetActive(true);
         if (etcJoystick.Live() is { } stick)
         {
+            stick.GameObject.SetActive(true);
             stick.Activate();
             stick.Enabled = true;
         }
@@ -362,7 +363,15 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
         weapon_obj.Live()?.SetActive(true);
         control_Drive_bts.Live()?.SetActive(true);
         DisPatch(AreaCode.Character, 13, null);
-        etcJoystick.Live()?.Deactivate();
+        HideJoystick();
+    }
+
+    // In a car the steering buttons sit where the stick is: a stick left on screen lies under them.
+    void HideJoystick()
+    {
+        if (etcJoystick.Live() is not { } stick) return;
+        stick.Deactivate();
+        stick.GameObject.SetActive(false);
     }
 
     public void HideFlyPanel() => control_fligth_bts.Live()?.SetActive(false);
