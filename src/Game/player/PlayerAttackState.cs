@@ -1,24 +1,18 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Game.Audio;
-using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Hero;
 
 /// <summary>Serves one punch request: the next blow of the combo, chosen by the blow now playing.</summary>
 public sealed class PlayerAttackState : Vog_PlayerState
 {
-    // Logged once per entry of the world's own hero: the state object is shared by every world.
-    private sealed class Data
-    {
-        public bool logged;
-    }
-    private static Data D => GameSession.Slot<Data>();
+    bool _logged;
 
     public override void NextState(Player player)
     {
         player.isMove = false;
-        if (!D.logged) Log.Info("攻击状态");
-        D.logged = true;
+        if (!_logged) Log.Info("攻击状态");
+        _logged = true;
         var attr = player.playerAttribute;
         if (attr?.currentHitEnemy.Live() is { } enemy && enemy.GameObject.ActiveInHierarchy &&
             System.Numerics.Vector3.Distance(enemy.Position, player.Transform.Position) < 1.5f)
@@ -62,7 +56,7 @@ public sealed class PlayerAttackState : Vog_PlayerState
 
     void Done(Player player)
     {
-        D.logged = false;
+        _logged = false;
         player.SetState(Player.Idle_state);
     }
 }

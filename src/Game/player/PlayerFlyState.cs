@@ -1,19 +1,12 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Hero;
 
 /// <summary>Flying: steers, boosts, lands when flight mode goes off, back to idle on the ground.</summary>
 public sealed class PlayerFlyState : Vog_PlayerState
 {
-    public float readyTimer { get => GameSession.Slot<Data>().readyTimer; set => GameSession.Slot<Data>().readyTimer = value; }
-
-    // Kept for the world's own hero: the state object is shared by every world.
-    private sealed class Data
-    {
-        public float readyTimer;
-    }
+    public float readyTimer;
 
     /// <summary>A descent from this many units above the surface plays the high landing.</summary>
     public const float HighLanding = 7f;

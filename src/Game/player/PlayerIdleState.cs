@@ -1,21 +1,13 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Hero;
 
 /// <summary>Standing or moving on foot: serves punch, fire and take-off requests.</summary>
 public sealed class PlayerIdleState : Vog_PlayerState
 {
-    // The state object is shared by every world; what it counts belongs to the world's own hero.
-    private sealed class Data
-    {
-        public float readyTimer;
-    }
-    private static Data D => GameSession.Slot<Data>();
-
     /// <summary>Seconds of take-off preparation.</summary>
-    public float readyTimer { get => D.readyTimer; set => D.readyTimer = value; }
+    public float readyTimer;
 
     /// <summary>Squared distance past which the locked enemy is let go.</summary>
     public const float EnemyLockRangeSq = 140f;

@@ -1,33 +1,25 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Game.Enemies;
-using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Hero;
 
 /// <summary>A weapon raised: serves fire requests, lowers the weapon after 3 s without a shot.</summary>
 public sealed class PlayerShootState : Vog_PlayerState
 {
-    // The state object is shared by every world; what it counts belongs to the world's own hero.
-    private sealed class Data
-    {
-        public float idleTimer;
-        public RaycastHit hit;
-        public bool logged;
-    }
-    private static Data D => GameSession.Slot<Data>();
-
     /// <summary>Seconds since the last shot.</summary>
-    public float idleTimer { get => D.idleTimer; set => D.idleTimer = value; }
+    public float idleTimer;
     /// <summary>The last view ray that hit something.</summary>
-    public RaycastHit hit { get => D.hit; set => D.hit = value; }
+    public RaycastHit hit;
 
     public const float LowerAfter = 3f;
     public const float ViewRange = 30f;
 
+    bool _logged;
+
     public override void NextState(Player player)
     {
-        if (!D.logged) Log.Info("射击状态");
-        D.logged = true;
+        if (!_logged) Log.Info("射击状态");
+        _logged = true;
         player.anim?.SetFloat(Player.H_State, Mathf.Lerp(player.currentMovementState, 1f, Time.DeltaTime * 5f));
         var attr = player.playerAttribute;
 
@@ -75,7 +67,7 @@ public sealed class PlayerShootState : Vog_PlayerState
             idleTimer = 0f;
             player.pt_CD = true;
             if (attr is not null) attr.walkSpeed = 3f;
-            D.logged = false;
+            _logged = false;
         }
     }
 
