@@ -121,6 +121,8 @@ public class HeroLandingSceneTests
             Assert.InRange(player.Transform.Position.Y, roof.Y - 0.1f, roof.Y + 0.3f);
 
             // Looking up and holding W, north into the border wall and up it: held at the wall and under the ceiling.
+            // The hero starts facing south over the low roofs: turn the view north first.
+            Play("invoke PlayerCameraRig Vog_PlayerCamera.LookAt 0 10");
             Play($"key f\nwait 1\nteleport {At(new Vector3(-50f, Player.FlightCeiling - 20f, CityLayout.MaxZ - 15f))}\nwait 0.5");
             Assert.True(Player.flyState, "never flew again");
             watch.Reset();
