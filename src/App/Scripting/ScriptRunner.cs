@@ -260,7 +260,7 @@ public sealed class ScriptRunner
         Print(new Dictionary<string, object?> { [classField] = ScriptValues.ToJson(member.Get()) });
     }
 
-    void Set(ScriptStep s, string classField, string text)
+    static void Set(ScriptStep s, string classField, string text)
     {
         var member = StaticMember(s, classField);
         if (!member.CanWrite) throw new ScriptException(s.Line, $"{classField} is a constant or read-only; it cannot be set");
@@ -292,7 +292,7 @@ public sealed class ScriptRunner
         Frames(1);
     }
 
-    ScriptMember StaticMember(ScriptStep s, string classField)
+    static ScriptMember StaticMember(ScriptStep s, string classField)
     {
         int dot = classField.LastIndexOf('.');
         if (dot <= 0) throw new ScriptException(s.Line, $"'{classField}' is not Class.field");

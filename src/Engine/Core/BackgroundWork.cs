@@ -8,7 +8,7 @@ namespace NeonRebirth.Engine;
 /// them, and any parallel loops it starts, stays on these threads, so the frame, the window and a
 /// scene being loaded keep the rest of the machine.
 /// </summary>
-public sealed class BackgroundWork : TaskScheduler
+public sealed class BackgroundWork : TaskScheduler, IDisposable
 {
     /// <summary>The shared low-priority workers: a quarter of the cores, at least one, at most four.</summary>
     public static BackgroundWork Low { get; } = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 4), "content");
@@ -42,6 +42,16 @@ public sealed class BackgroundWork : TaskScheduler
     }
 
     protected override void QueueTask(Task task) => _queue.Add(task);
+
+    /// <summary>Lets the workers finish what is queued, waits for them and frees the queue.</summary>
+    public void Dispose()
+    {
+        if (_queue.IsAddingCompleted) return;
+        _queue.CompleteAdding();
+        foreach (var t in _threads)
+            if (t != Thread.CurrentThread) t.Join();
+        _queue.Dispose();
+    }
 
     // Only a worker of this pool runs a task inline (a parallel loop waiting for its own parts).
     protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) =>

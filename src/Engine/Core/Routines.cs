@@ -124,7 +124,7 @@ public sealed class RoutineRunner
             if (co.Owner.IsDestroyed) { co.IsRunning = false; continue; }
             bool go;
             try { go = ready(co, _world); }
-            catch (Exception e) { _world.LogException(e, co.Owner, "routine"); co.IsRunning = false; continue; }
+            catch (Exception e) { World.LogException(e, co.Owner, "routine"); co.IsRunning = false; continue; }
             if (go) Advance(co);
         }
         _routines.RemoveAll(static c => !c.IsRunning);
@@ -139,7 +139,7 @@ public sealed class RoutineRunner
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                _world.LogException(e, co.Owner, "routine");
+                World.LogException(e, co.Owner, "routine");
                 co.IsRunning = false;
                 return;
             }

@@ -83,7 +83,7 @@ public sealed class Scheduler
             try { e.Action(); }
             catch (Exception ex)
             {
-                if (e.Owner is not null) _world.LogException(ex, e.Owner, e.Name);
+                if (e.Owner is not null) World.LogException(ex, e.Owner, e.Name);
                 else Log.Exception(ex, "scheduled call");
             }
         }

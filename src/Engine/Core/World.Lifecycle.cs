@@ -399,12 +399,12 @@ public sealed partial class World
     // ---- Guarded calls ----
 
     /// <summary>Runs a hook; an exception is logged with the object's path and the component, and the frame goes on.</summary>
-    internal void Call<T>(T c, string hook, Action<T> call) where T : Component
+    internal static void Call<T>(T c, string hook, Action<T> call) where T : Component
     {
         try { call(c); }
         catch (Exception e) { LogException(e, c, hook); }
     }
 
-    internal void LogException(Exception e, Component c, string hook) =>
+    internal static void LogException(Exception e, Component c, string hook) =>
         Log.Exception(e, $"{c.Path} {c.GetType().Name}.{hook}");
 }

@@ -231,7 +231,7 @@ public sealed class CharacterController : Collider
             {
                 if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
                 try { b.OnControllerColliderHit(info); }
-                catch (Exception e) { GameObject.World?.LogException(e, b, "OnControllerColliderHit"); }
+                catch (Exception e) { World.LogException(e, b, "OnControllerColliderHit"); }
             }
         }
     }

@@ -348,7 +348,7 @@ public sealed partial class PhysicsWorld
         return c;
     }
 
-    private void DeliverTo(GameObject go, Collider other, Collision? collision, Phase phase, HookMask mask)
+    private static void DeliverTo(GameObject go, Collider other, Collision? collision, Phase phase, HookMask mask)
     {
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
@@ -372,7 +372,7 @@ public sealed partial class PhysicsWorld
             catch (Exception e)
             {
                 string hook = (collision is null ? "OnTrigger" : "OnCollision") + phase;
-                _world.LogException(e, b, hook);
+                World.LogException(e, b, hook);
             }
         }
     }

@@ -383,8 +383,9 @@ public static class AtomicFile
         {
             int fd = Posix.open(dir, 0);
             if (fd < 0) return;
-            Posix.fsync(fd);
-            Posix.close(fd);
+            // Best effort: a folder that cannot be synced still holds the renamed file.
+            _ = Posix.fsync(fd);
+            _ = Posix.close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

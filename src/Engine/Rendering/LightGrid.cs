@@ -26,8 +26,8 @@ public sealed class LightGrid
 
     public LightGrid(int cells = 128, float cellSize = 4f)
     {
-        if (cells <= 0) throw new ArgumentOutOfRangeException(nameof(cells));
-        if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cells);
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(cellSize, 0f);
         Cells = cells;
         CellSize = cellSize;
         Texels = new byte[cells * cells * PerCell];

@@ -235,7 +235,7 @@ public sealed class MeshBuilder
 
     static Vector3 SafeNormal(Vector3 n) => n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
 
-    static float SignedArea(IReadOnlyList<Vector2> p)
+    static float SignedArea(List<Vector2> p)
     {
         float a = 0f;
         for (int i = 0; i < p.Count; i++)

@@ -210,7 +210,7 @@ public abstract class Tween : IAwaitable
         return target is GameObject go && mine is Component c && c.IsAlive && ReferenceEquals(c.GameObject, go);
     }
 
-    private void Invoke(Action? a, string what)
+    private static void Invoke(Action? a, string what)
     {
         if (a is null) return;
         try { a(); }

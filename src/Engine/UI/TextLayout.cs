@@ -21,8 +21,8 @@ public abstract class GlyphMetrics
 /// <summary>Headless widths: CJK and full-width signs are one em, spaces 0.3 em, other characters 0.55 em.</summary>
 public sealed class FixedGlyphMetrics : GlyphMetrics
 {
-    public override float Advance(int cp, float size, bool bold) =>
-        cp == ' ' ? size * 0.3f : TextLayout.IsWide(cp) ? size : size * 0.55f;
+    public override float Advance(int codepoint, float size, bool bold) =>
+        codepoint == ' ' ? size * 0.3f : TextLayout.IsWide(codepoint) ? size : size * 0.55f;
 }
 
 public enum HorizontalWrapMode { Wrap, Overflow }

@@ -7,21 +7,6 @@ using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Bridge;
 
-/// <summary>What a request of the second bridge asks the host for.</summary>
-public enum AdType
-{
-    Null = 0,
-    ShowBanner = 1,
-    CloseBanner = 2,
-    ShowNativeBanner = 3,
-    CloseNativeBanner = 4,
-    ShowInterstitialAd = 5,
-    ShowReward = 6,
-    ShowFullScreenVideo = 7,
-    ShowNativeInterstitialAd = 8,
-    ShowSplashAd = 9,
-}
-
 /// <summary>
 /// The second bridge to the host: it runs by itself (a native banner every 20 s) and offers five
 /// rewarded videos whose rewards it grants through the application controller. While one of
@@ -210,10 +195,10 @@ public sealed class SDKManager : Behaviour, IVideoRewardBridge
     /// A rewarded video of kind 2 (energy upgrade), 3 (gold gift), 4 (free weapon), 5 (armour
     /// part) or 6 (lucky-wheel spin); the grant comes only with the host's completion answer.
     /// </summary>
-    public void ShowVideoAd(int i)
+    public void ShowVideoAd(int kind)
     {
         if (AllManager.adNum == 0) return;
-        var action = RewardAction(i);
+        var action = RewardAction(kind);
         if (action is null) return;
         RequestAds(AdType.ShowReward, RewardSlot, action);
     }

@@ -52,6 +52,7 @@ public static class ArmourPageBuilder
 
         // Gallery: three looks that unlock by video.
         LabelAt("GalleryTitle", p, Right, new Vector2(-300, -150), new Vector2(500, 30), "机甲图鉴", 22, Palette.Violet);
+        string[] pieces = ["head_1", "body_1", "foot_1"];
         for (int k = 0; k < 3; k++)
         {
             var cell = Place("ArmouredsSdkView" + k, p, Right, new Vector2(-460 + k * 160, -220), new Vector2(140, 100));
@@ -65,7 +66,7 @@ public static class ArmourPageBuilder
             view.imag = pic;
             view.lockImg = lockImg.GameObject;
             view.clickBtn = b;
-            view.showImg = Resources.Load<Sprite>("Armoured/" + new[] { "head_1", "body_1", "foot_1" }[k]);
+            view.showImg = Resources.Load<Sprite>("Armoured/" + pieces[k]);
             view.hideImg = view.showImg;
         }
 

@@ -55,12 +55,12 @@ public class CP9_Man : CP9_Base, IMonsterHit
     }
 
     /// <summary>A blow from the player: 0 counts towards a stagger, 1 towards a knock-down.</summary>
-    public void OnHit(float _damage, int identificat)
+    public void OnHit(float damage, int identificat)
     {
         if (death) return;
         if (hitPs.Live() is { } ps && !ps.IsPlaying) ps.Play();
         if (currentState is MonsterState.FALLDOWN or MonsterState.GETUP) return;
-        life -= _damage;
+        life -= damage;
         if (EnemyLinks.Attribute is { } attr)
             Transform.DOMove(Transform.Position + attr.Transform.Forward * 0.1f, 0.1f);
         EnemyLinks.EnemySound(am => am.player_atkPeople);

@@ -356,10 +356,10 @@ public sealed class Enemy : Behaviour, IStreetPersonHit
         PushBack();
     }
 
-    /// <summary>A knock-down by <paramref name="g"/>: down for a while, then up again; or dead when health runs out.</summary>
-    public void OnHit(float damage, GameObject? g)
+    /// <summary>A knock-down by <paramref name="by"/>: down for a while, then up again; or dead when health runs out.</summary>
+    public void OnHit(float damage, GameObject? by)
     {
-        Log.Info($"{GameObject.Name} 被 {g?.Name} 击倒");
+        Log.Info($"{GameObject.Name} 被 {by?.Name} 击倒");
         currentHp -= damage;
         if (currentHp <= 0f)
         {

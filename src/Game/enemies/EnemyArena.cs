@@ -38,7 +38,7 @@ public sealed class EnemyArena : Behaviour
 
     Vector3 Hero => rig?.Root.Live()?.Transform.Position ?? StartPoint;
 
-    Vector3 Ground(Vector3 p) =>
+    static Vector3 Ground(Vector3 p) =>
         Physics.Raycast(p + new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var h, 60f, ~(1 << EnemyLinks.EnemyLayer), QueryTriggerInteraction.Ignore) ? h.Point : p;
 
     /// <summary>A monster <paramref name="dx"/>, <paramref name="dz"/> from the hero.</summary>

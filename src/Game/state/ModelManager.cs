@@ -32,7 +32,7 @@ public sealed class ModelManager : Behaviour
 
     protected override void Start() => StartCoroutine(LoadModel());
 
-    private IEnumerator LoadModel()
+    private static IEnumerator LoadModel()
     {
         yield return new WaitForSeconds(0.2f);
         Log.Info("<color=green>.....模型全部加载完成.....</color>");

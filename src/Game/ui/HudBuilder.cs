@@ -61,7 +61,7 @@ public static class HudBuilder
         gm.noEntry = p.Find("noEntry")?.GameObject;
         gm.indoors = city?.Indoors;
         hud.gameManager = gm;
-        if (GameObject.Find("TaskPointBase") is null) new GameObject("TaskPointBase");
+        if (GameObject.Find("TaskPointBase") is null) _ = new GameObject("TaskPointBase");
         return hud;
     }
 

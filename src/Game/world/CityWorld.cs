@@ -62,7 +62,7 @@ public sealed class CityWorld
         return city;
     }
 
-    GameObject Child(string name, Transform parent, Vector3 position, int layer = 0)
+    static GameObject Child(string name, Transform parent, Vector3 position, int layer = 0)
     {
         var go = new GameObject(name) { Layer = layer };
         go.Transform.SetParent(parent, false);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using NeonRebirth.Engine.Rendering;
-using NeonRebirth.Engine.Tests.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace NeonRebirth.Engine.Tests.Raylib;
@@ -20,7 +19,7 @@ public class LitSceneWindowTests
         return l;
     }
 
-    [WindowedFact]
+    [DisplayFact]
     public void Lamps_light_the_ground_where_they_stand_also_in_a_crowd()
     {
         var path = Path.Combine(Path.GetTempPath(), "lit_ground.png");

@@ -9,15 +9,6 @@ using RL = Raylib_cs.Raylib;
 
 namespace NeonRebirth.Engine.Tests.UI;
 
-/// <summary>A test that needs an X display; skipped without one.</summary>
-public sealed class WindowedFactAttribute : FactAttribute
-{
-    public WindowedFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display (run under xvfb-run)";
-    }
-}
-
 /// <summary>Raylib has one window per process: window tests run alone, one after another.</summary>
 [CollectionDefinition("UI window", DisableParallelization = true)]
 public sealed class UiWindowCollection { }
@@ -118,7 +109,7 @@ public class UiRendererWindowTests
         return new Sprite(t);
     }
 
-    [WindowedFact]
+    [DisplayFact]
     public void Draws_panel_with_chinese_text_fills_and_button_to_a_screenshot()
     {
         var path = Environment.GetEnvironmentVariable("UI_SCREENSHOT") ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ui_demo.png");
@@ -176,7 +167,7 @@ public class UiRendererWindowTests
         finally { RL.CloseWindow(); }
     }
 
-    [WindowedFact]
+    [DisplayFact]
     public void Graphics_that_show_nothing_are_skipped_and_a_full_screen_cover_hides_what_is_under_it()
     {
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -232,7 +223,7 @@ public class UiRendererWindowTests
         finally { RL.CloseWindow(); }
     }
 
-    [WindowedFact]
+    [DisplayFact]
     public void Draws_a_scaled_hud_with_rotation_a_hole_overlay_and_group_alpha()
     {
         var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ui_hud.png");
@@ -308,7 +299,7 @@ public class UiRendererWindowTests
 [Collection("UI window")]
 public class FontAtlasWindowTests
 {
-    [WindowedFact]
+    [DisplayFact]
     public void Atlas_takes_new_characters_and_reports_the_build_time()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -342,7 +333,7 @@ public class FontAtlasWindowTests
 [Collection("UI window")]
 public class UiOverBackendWindowTests
 {
-    [WindowedFact]
+    [DisplayFact]
     public void The_ui_draws_over_the_3d_scene_through_the_backend_overlays()
     {
         var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ui_backend.png");

@@ -3,16 +3,6 @@ using System.IO.Compression;
 
 namespace NeonRebirth.Game.Tests.App;
 
-/// <summary>A fact that runs only where an X display is available.</summary>
-public sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs an X display (DISPLAY is unset)";
-    }
-}
-
 public class DemoWindowTests
 {
     [DisplayFact]

@@ -2,7 +2,6 @@ using System.Numerics;
 using NeonRebirth.App.Host;
 using NeonRebirth.Engine.Raylib.UI;
 using NeonRebirth.Game.Bridge;
-using NeonRebirth.Game.Tests.App;
 using NeonRebirth.Game.Tests.state;
 using RL = Raylib_cs.Raylib;
 

@@ -1,7 +1,6 @@
 using NeonRebirth.Engine.Raylib;
 using NeonRebirth.Engine.Raylib.UI;
 using NeonRebirth.Game.Content;
-using NeonRebirth.Game.Tests.App;
 using RL = Raylib_cs.Raylib;
 
 namespace NeonRebirth.Game.Tests.content;

@@ -221,6 +221,7 @@ internal static class ReadOnlyFolder
 {
     public static bool Make(string dir)
     {
+        if (OperatingSystem.IsWindows()) return false;
         File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute);
         if (!Writable(dir)) return true;
         Run("chattr", "+i", dir);
@@ -229,6 +230,7 @@ internal static class ReadOnlyFolder
 
     public static void Undo(string dir)
     {
+        if (OperatingSystem.IsWindows()) return;
         Run("chattr", "-i", dir);
         File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }

@@ -3,7 +3,6 @@ using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Raylib;
 using NeonRebirth.Engine.Raylib.UI;
-using NeonRebirth.Game.Tests.App;
 using EImage = NeonRebirth.Engine.UI.Image;
 
 namespace NeonRebirth.Game.Tests.ui;

@@ -4,7 +4,6 @@ using NeonRebirth.Engine.Raylib;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Game.City;
 using NeonRebirth.Game.Hero;
-using NeonRebirth.Game.Tests.App;
 using NeonRebirth.Game.Tests.state;
 using NeonRebirth.Game.Vehicles;
 using RL = Raylib_cs.Raylib;

@@ -133,9 +133,9 @@ internal static class SoundEffects
                 }
             }
         }
-        Brass(0.0f, 0.09f, new[] { 67f, 72f }, 0.3f);
-        Brass(0.13f, 0.09f, new[] { 72f, 76f }, 0.3f);
-        Brass(0.26f, 0.9f, new[] { 72f, 76f, 79f, 84f }, 0.28f);
+        Brass(0.0f, 0.09f, [67f, 72f], 0.3f);
+        Brass(0.13f, 0.09f, [72f, 76f], 0.3f);
+        Brass(0.26f, 0.9f, [72f, 76f, 79f, 84f], 0.28f);
         float[] arp = { 2093f, 2637f, 3136f, 4186f };
         for (var k = 0; k < 8; k++) Chime(s, 0.3f + k * 0.07f, arp[k % 4], 0.2f, 0.12f);
         Sparkle(s, 0.5f, 0.8f, 12, 9, 0.08f);

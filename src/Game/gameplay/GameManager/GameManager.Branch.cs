@@ -43,7 +43,7 @@ public sealed partial class GameManager
         }
     }
 
-    private Transform? Canvas => Templates.Canvas();
+    private static Transform? Canvas => Templates.Canvas();
 
     /// <summary>Accepting job <paramref name="id"/> whose point is <paramref name="to"/>.</summary>
     public void CreateBranchMission(int id, GameObject? to)

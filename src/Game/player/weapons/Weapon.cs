@@ -126,11 +126,11 @@ public sealed class Weapon : Behaviour, IPlayerWeapon, IEnemyWeapon
         currentBullet = bulletNum;
     }
 
-    /// <summary>A bullet mark at <paramref name="pos"/> whose forward is the surface normal <paramref name="nor"/>.</summary>
-    public void MarkGun(Vector3 pos, Vector3 nor)
+    /// <summary>A bullet mark at <paramref name="point"/> whose forward is the surface normal <paramref name="normal"/>.</summary>
+    public void MarkGun(Vector3 point, Vector3 normal)
     {
         if (markObj is null) return;
-        var mark = markObj.Instantiate(null, pos, Quat.LookRotation(nor, Vec.Up));
+        var mark = markObj.Instantiate(null, point, Quat.LookRotation(normal, Vec.Up));
         if (mark.GetComponent<DestroyEffect>() is null) mark.AddComponent<DestroyEffect>().desTimer = MarkLifetime;
     }
 

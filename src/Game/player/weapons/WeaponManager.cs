@@ -66,17 +66,17 @@ public sealed class WeaponManager : GameObjectBase, IWeaponManager, IWeaponPools
         yield return null;
     }
 
-    /// <summary>Hands the weapon of <paramref name="type"/> to the player; the fist puts the held one away.</summary>
-    public void OutWeaponPools(int type)
+    /// <summary>Hands the weapon of <paramref name="weaponType"/> to the player; the fist puts the held one away.</summary>
+    public void OutWeaponPools(int weaponType)
     {
         foreach (var w in Guns)
         {
-            if ((int)w.weaponType == type)
+            if ((int)w.weaponType == weaponType)
             {
                 Log.Info("拿出武器: " + w.weaponType);
                 DisPatch(AreaCode.Character, 6, w);
             }
-            else if (type == (int)WeaponType.Fist)
+            else if (weaponType == (int)WeaponType.Fist)
             {
                 DisPatch(AreaCode.Character, 6, null);
             }
@@ -85,13 +85,13 @@ public sealed class WeaponManager : GameObjectBase, IWeaponManager, IWeaponPools
 
     public void OutWeaponPools(WeaponType type) => OutWeaponPools((int)type);
 
-    /// <summary>Hides every weapon of <paramref name="wt"/> and brings it back under the manager.</summary>
-    public void PutWeaponPools(WeaponType wt)
+    /// <summary>Hides every weapon of <paramref name="type"/> and brings it back under the manager.</summary>
+    public void PutWeaponPools(WeaponType type)
     {
         Log.Info("放回武器");
         foreach (var w in Guns)
         {
-            if (w.weaponType != wt || !w.IsAlive) continue;
+            if (w.weaponType != type || !w.IsAlive) continue;
             var go = w.GameObject;
             go.SetActive(false);
             go.Transform.SetParent(Transform, false);

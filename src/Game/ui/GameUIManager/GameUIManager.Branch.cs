@@ -6,7 +6,7 @@ namespace NeonRebirth.Game.UI;
 // The HUD's side of the side jobs: the offer panel learns its job, and leaving the job car fails it.
 public sealed partial class GameUIManager
 {
-    private void OnBranchTaskOffered(GameObject panel, int branchID, GameObject? target)
+    private static void OnBranchTaskOffered(GameObject panel, int branchID, GameObject? target)
     {
         if (panel.GetComponent<IBranchTaskOffer>() is not { } offer) return;
         offer.branchID = branchID;

@@ -672,12 +672,12 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 
     // ---- Branch tasks ----
 
-    public void Branch_AnbulanceOrTaxi(int id)
+    public void Branch_AnbulanceOrTaxi(int kind)
     {
-        string? name = id switch { 1 => "VicePoint_0", 2 => "VicePoint_1", 3 => "VicePoint_3", 4 => "VicePoint_4", _ => null };
+        string? name = kind switch { 1 => "VicePoint_0", 2 => "VicePoint_1", 3 => "VicePoint_3", 4 => "VicePoint_4", _ => null };
         if (name is null) return;
         var point = gameManager.Live()?.taskPointBase?.Find(name)?.GameObject;
-        CreateBranchTask(id, point);
+        CreateBranchTask(kind, point);
     }
 
     public void CreateBranchTask(int id, GameObject? o)

@@ -218,11 +218,11 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
     public bool isClick(Vector2 prev, Vector2 curr) => Inside(prev) && Inside(curr);
 
     /// <summary>True: the overlay takes the touch; false: it passes to the widget below.</summary>
-    public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera)
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
     {
         // Under a panel the step neither blocks nor ends: the panel's own buttons take the pointer.
         if (CoveredNow()) return false;
-        bool inside = Inside(sp);
+        bool inside = Inside(screenPoint);
         var input = GameObject.World?.Input;
         Vector2? began = null, ended = null;
         if (input?.Touches is { Count: > 0 } touches)
@@ -385,20 +385,5 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter
     {
         float a = MathF.Acos(Math.Clamp(Vector2.Dot(dir, new Vector2(-1, 0)), -1f, 1f)) * 180f / MathF.PI;
         return dir.Y > 0 ? -a : a;
-    }
-}
-
-/// <summary>Finds the canvas a widget is drawn on.</summary>
-public static class UIUtils
-{
-    public static Canvas findCanvans(Transform? in_Trans)
-    {
-        for (var t = in_Trans; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() is { Enabled: true } c) return c;
-        Canvas? last = null;
-        var scene = SceneManager.GetActiveScene();
-        foreach (var root in scene.GetRootGameObjects())
-            if (root.ActiveSelf && root.GetComponent<Canvas>() is { Enabled: true } c) last = c;
-        return last ?? UiFactory.CreateCanvas("Canvas");
     }
 }
