@@ -60,7 +60,7 @@ public sealed class PlayerAttackState : Vog_PlayerState
         }
     }
 
-    void Done(Player player)
+    static void Done(Player player)
     {
         D.logged = false;
         player.SetState(Player.Idle_state);
