@@ -54,7 +54,7 @@ public sealed class PlayerAttackState : Vog_PlayerState
         }
     }
 
-    void Done(Player player)
+    static void Done(Player player)
     {
         _logged = false;
         player.SetState(Player.Idle_state);
