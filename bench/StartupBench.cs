@@ -91,8 +91,22 @@ public static class StartupBench
         }
         // The menu settles (its tweens and backdrop) before the player presses start.
         double menuWorst = 0;
-        for (int i = 0; i < 60; i++) menuWorst = Math.Max(menuWorst, Step());
+        int worstAt = 0;
+        var worstStats = default(Engine.Raylib.RenderStats);
+        for (int i = 0; i < 60; i++)
+        {
+            double ms = Step();
+            if (ms <= menuWorst) continue;
+            menuWorst = ms;
+            worstAt = i + 2;
+            if (run.Window is { } w) worstStats = w.Stats;
+        }
         Print("menu_next_60_worst_frame_ms", menuWorst);
+        // Which frame, and how much of it was handing the 3D scene and the overlays to GL.
+        Print("menu_worst_frame_number", worstAt);
+        Print("menu_worst_frame_scene_ms", worstStats.SceneMs);
+        Print("menu_worst_frame_overlay_ms", worstStats.OverlayMs);
+        Print("menu_worst_frame_mesh_uploads", worstStats.MeshUploads);
 
         var menu = EngineObject.FindObjectOfType<MainMenu>() ?? throw new InvalidOperationException("no main menu");
         var clock = Stopwatch.StartNew();

@@ -102,6 +102,7 @@ public static class WindowedCityBench
         Console.WriteLine($"  {(window.OcclusionCulling ? "with" : "without")} occlusion culling: {window.Stats.DrawCalls} draws, {window.Stats.Triangles / 1000}k triangles");
         window.OcclusionCulling = !window.OcclusionCulling;
         var bare = new BareLoop(list, vp);
+        Console.WriteLine($"  scene: {scene.Renderers.Count} renderers, {stats.StaticBatches} static batches ({stats.StaticBatchesDrawn} drawn), {stats.DynamicDrawn} other draws");
 
         var street = new List<double>();
         var unlit = new List<double>();
@@ -112,10 +113,20 @@ public static class WindowedCityBench
         var bareTimes = new List<double>();
         var blockRatios = new List<double>();
         long streetUpdate = 0;
+        // Where the street frame's time goes on the main thread: the update, handing the 3D scene to
+        // GL, the overlays (HUD), and the rest (presenting: waiting for the raster threads, the swap).
+        var sceneMs = new List<double>();
+        var overlayMs = new List<double>();
         for (int k = 0; k < (phases.Contains("ratio") ? blocks : 0); k++)
         {
             long u0 = updateTicks;
-            var s = Frames(block, () => host.Frame(0.01f));
+            var s = Frames(block, () =>
+            {
+                host.Frame(0.01f);
+                var st = window.Stats;
+                sceneMs.Add(st.SceneMs);
+                overlayMs.Add(st.OverlayMs);
+            });
             streetUpdate += updateTicks - u0;
             var bt = Frames(block, bare.Frame);
             settings.MaxPointLights = 0;
@@ -152,6 +163,9 @@ public static class WindowedCityBench
             Console.WriteLine($"  HUD culling saves {100.0 * (1 - P(street, 0.5) / P(allUi, 0.5)):F1} % of the frame (p50)");
             Console.WriteLine($"  street ÷ bare {P(street, 0.5) / P(bareTimes, 0.5):F2}× (block medians {string.Join(", ", blockRatios.Select(r => r.ToString("F2")))}); lit ÷ unlit {P(street, 0.5) / P(unlit, 0.5):F2}×");
             Console.WriteLine($"  update share {100.0 * Ms(streetUpdate) / street.Sum():F1} % ({Ms(streetUpdate) / street.Count:F2} ms a frame)");
+            double upd = Ms(streetUpdate) / street.Count, sc = sceneMs.Average(), ov = overlayMs.Average(), all = street.Average();
+            Console.WriteLine($"  street frame (mean {all:F2} ms): update {upd:F2}, 3D scene sent {sc:F2}, overlays {ov:F2}, present and the rest {all - upd - sc - ov:F2}");
+            Console.WriteLine($"  bare frame (mean {bareTimes.Average():F2} ms): draws sent {bare.SubmitMs.Average():F2}, present and the rest {bareTimes.Average() - bare.SubmitMs.Average():F2}");
         }
 
         // Where the street frame's time goes: each part left out in turn, interleaved with the whole frame.
@@ -178,6 +192,25 @@ public static class WindowedCityBench
             Print("street, the whole frame", whole);
             foreach (var part in parts)
                 Console.WriteLine($"  {part.Name,-30} p50 {P(part.T, 0.5),6:F2} ms: the part costs {100.0 * (1 - P(part.T, 0.5) / P(whole, 0.5)):F1} % of the frame");
+        }
+
+        // Flushing part-way through the opaque pass (software GL) against one submission a frame, interleaved.
+        if (phases.Contains("flush") && GlFlush.PartWay)
+        {
+            var on = new List<double>();
+            var off = new List<double>();
+            var offScene = new List<double>();
+            var onScene = new List<double>();
+            for (int k = 0; k < blocks; k++)
+            {
+                on.AddRange(Frames(block, () => { host.Frame(0.01f); onScene.Add(window.Stats.SceneMs); }));
+                GlFlush.PartWay = false;
+                off.AddRange(Frames(block, () => { host.Frame(0.01f); offScene.Add(window.Stats.SceneMs); }));
+                GlFlush.PartWay = true;
+            }
+            Print("street, flushing part-way", on);
+            Print("street, one flush a frame", off);
+            Console.WriteLine($"  3D scene sent: {onScene.Average():F2} ms flushing part-way, {offScene.Average():F2} ms without");
         }
 
         // What each part of the lit shader costs a pixel: the shipped shader against copies with one
@@ -270,11 +303,16 @@ public static class WindowedCityBench
         var nodes = city.Nodes.OrderBy(nd => Vector3.Distance(nd.Transform.Position, player)).ToList();
         var points = city.PedestrianPoints.OrderBy(p => Vector3.Distance(p.Position, player)).ToList();
         ai.maxVehicles = _baseCars * k;
+        // A waypoint takes a car only with none within the spawner's radius, and the clean-up takes cars
+        // far from the hero: K times the cars fit in the same streets only with the radius cut by √K.
+        float radius = spawner.offsetRadius;
+        spawner.offsetRadius = radius / MathF.Sqrt(k);
         foreach (var nd in nodes)
         {
             if (ai.currentVehicles >= ai.maxVehicles) break;
             if (Vector3.Distance(nd.Transform.Position, player) > 12f) spawner.SpwanVehicle(nd);
         }
+        spawner.offsetRadius = radius;
         for (int i = 0; people.peopleList.Count < _basePeople * k && i < points.Count * 4; i++)
             people.Spawn(points[i % points.Count]);
     }
@@ -343,6 +381,7 @@ public static class WindowedCityBench
         readonly Matrix4x4 _vp;
         readonly int _mvp, _diffuse;
         readonly uint _shader;
+        public readonly List<double> SubmitMs = new();
 
         public BareLoop(List<(GpuMesh, Matrix4x4)> list, Matrix4x4 vp)
         {
@@ -357,6 +396,7 @@ public static class WindowedCityBench
         public void Frame()
         {
             RL.BeginDrawing();
+            long t0 = Stopwatch.GetTimestamp();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest();
@@ -374,6 +414,7 @@ public static class WindowedCityBench
             Rlgl.DisableVertexArray();
             Rlgl.DisableShader();
             Rlgl.DisableDepthTest();
+            SubmitMs.Add(Ms(Stopwatch.GetTimestamp() - t0));
             RL.EndDrawing();
         }
 

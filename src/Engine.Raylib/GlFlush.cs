@@ -24,7 +24,7 @@ internal static unsafe class GlFlush
     static bool s_loaded;
 
     /// <summary>Whether the renderer should flush part-way through a frame (set once a GL context exists).</summary>
-    public static bool PartWay { get; private set; }
+    public static bool PartWay { get; internal set; }
 
     /// <summary>Reads which driver the current context runs on. Call with the context current.</summary>
     public static void Detect()

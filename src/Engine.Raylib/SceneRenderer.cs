@@ -87,6 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly LightGrid _grid = new();
     readonly Plane[] _planes = new Plane[6];
     readonly OcclusionBuffer _occlusion = new();
+    readonly List<Bounds> _occluderBoxes = new();
 
     /// <summary>Skips draws hidden behind the scene's occluder boxes. NEON_OCCLUSION=0 turns it off.</summary>
     public bool OcclusionCulling { get; set; } = Environment.GetEnvironmentVariable("NEON_OCCLUSION") != "0";
@@ -538,9 +539,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var b = identity ? boxes[i] : boxes[i].Transformed(m);
                 if (!GeometryUtility.TestPlanesAABB(_planes, b)) continue;
                 if (tube && SegmentTouches(from, to, new Bounds(b.Center, b.Extents + new Vector3(reach)))) continue;
-                _occlusion.AddOccluder(b);
+                _occluderBoxes.Add(b);
             }
         }
+        _occlusion.AddOccluders(_occluderBoxes);
+        _occluderBoxes.Clear();
         Stats.Occluders = _occlusion.OccludersDrawn;
         return _occlusion.OccludersDrawn > 0;
     }

@@ -190,10 +190,3 @@ public static class Input
     public static int TouchCount => S.Touches.Count;
     public static Touch GetTouch(int i) => S.Touches[i];
 }
-
-/// <summary>The current world's screen size in pixels.</summary>
-public static class Screen
-{
-    public static int Width => (int)World.Require().ScreenSize.X;
-    public static int Height => (int)World.Require().ScreenSize.Y;
-}

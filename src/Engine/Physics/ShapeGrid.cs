@@ -20,8 +20,17 @@ internal sealed class ShapeGrid
     private Collider[] _owners = [];
     private Vector3[] _min = [];
     private Vector3[] _max = [];
-    private bool[] _dropped = [];
-    private int[] _stamp = [];
+    // What a ray reads of every shape it passes, side by side in one line of memory: the box
+    // widened as Slab widens it, the query that last tested it, and whether it was dropped.
+    private struct Entry
+    {
+        public Vector3 Min;
+        public int Stamp;
+        public Vector3 Max;
+        public int Dropped;
+    }
+
+    private Entry[] _entries = [];
     private int _query;
     private int _count;
     private readonly Dictionary<RigidBodyShape, int> _index = new(ReferenceEqualityComparer.Instance);
@@ -50,8 +59,7 @@ internal sealed class ShapeGrid
             _owners = new Collider[cap];
             _min = new Vector3[cap];
             _max = new Vector3[cap];
-            _dropped = new bool[cap];
-            _stamp = new int[cap];
+            _entries = new Entry[cap];
         }
         _cell = cellSize;
         _inv = 1f / cellSize;
@@ -65,8 +73,8 @@ internal sealed class ShapeGrid
             _owners[i] = owner;
             _min[i] = new Vector3(box.Min.X, box.Min.Y, box.Min.Z);
             _max[i] = new Vector3(box.Max.X, box.Max.Y, box.Max.Z);
-            _dropped[i] = false;
-            _stamp[i] = 0;
+            var pad = Pad(_min[i], _max[i]);
+            _entries[i] = new Entry { Min = _min[i] - pad, Max = _max[i] + pad };
             _index[s] = i;
             bmin = Vector3.Min(bmin, _min[i]);
             bmax = Vector3.Max(bmax, _max[i]);
@@ -133,7 +141,7 @@ internal sealed class ShapeGrid
     public bool Drop(RigidBodyShape shape)
     {
         if (!_index.Remove(shape, out int i)) return false;
-        _dropped[i] = true;
+        _entries[i].Dropped = 1;
         return true;
     }
 
@@ -160,7 +168,7 @@ internal sealed class ShapeGrid
         if (_count == 0) return false;
         if (++_query == int.MaxValue)
         {
-            Array.Clear(_stamp, 0, _count);
+            for (int i = 0; i < _count; i++) _entries[i].Stamp = 0;
             _query = 1;
         }
         var inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
@@ -211,10 +219,11 @@ internal sealed class ShapeGrid
     private bool Test<TFilter>(int i, Vector3 o, Vector3 inv, in JVector jo, in JVector jd, ref TFilter filter, ref float best,
         ref RigidBodyShape? hitShape, ref JVector hitNormal) where TFilter : struct, IRayFilter
     {
-        if (_stamp[i] == _query) return false;
-        _stamp[i] = _query;
-        if (_dropped[i]) return false;
-        if (!Slab(o, inv, _min[i], _max[i], best, out _, out _)) return false;
+        ref var e = ref _entries[i];
+        if (e.Stamp == _query) return false;
+        e.Stamp = _query;
+        if (e.Dropped != 0) return false;
+        if (!Widened(o, inv, e.Min, e.Max, best)) return false;
         if (!filter.Accept(_owners[i])) return false;
         var shape = _shapes[i];
         if (!shape.RayCast(jo, jd, out var n, out float lambda)) return false;
@@ -229,7 +238,7 @@ internal sealed class ShapeGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Slab(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxT, out float t0, out float t1)
     {
-        var pad = new Vector3(1e-3f) + (Vector3.Abs(min) + Vector3.Abs(max)) * 1e-6f;
+        var pad = Pad(min, max);
         var a = (min - pad - o) * inv;
         var b = (max + pad - o) * inv;
         var lo = Vector3.Min(a, b);
@@ -237,6 +246,21 @@ internal sealed class ShapeGrid
         // An axis the ray runs along gives NaN when the origin sits on the slab's face: count it as inside.
         t0 = MathF.Max(0f, MathF.Max(Nan(lo.X, 0f), MathF.Max(Nan(lo.Y, 0f), Nan(lo.Z, 0f))));
         t1 = MathF.Min(maxT, MathF.Min(Nan(hi.X, maxT), MathF.Min(Nan(hi.Y, maxT), Nan(hi.Z, maxT))));
+        return t0 <= t1;
+    }
+
+    private static Vector3 Pad(Vector3 min, Vector3 max) => new Vector3(1e-3f) + (Vector3.Abs(min) + Vector3.Abs(max)) * 1e-6f;
+
+    // Slab's test on a box already widened (the same sums, done once at build).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool Widened(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxT)
+    {
+        var a = (min - o) * inv;
+        var b = (max - o) * inv;
+        var lo = Vector3.Min(a, b);
+        var hi = Vector3.Max(a, b);
+        float t0 = MathF.Max(0f, MathF.Max(Nan(lo.X, 0f), MathF.Max(Nan(lo.Y, 0f), Nan(lo.Z, 0f))));
+        float t1 = MathF.Min(maxT, MathF.Min(Nan(hi.X, maxT), MathF.Min(Nan(hi.Y, maxT), Nan(hi.Z, maxT))));
         return t0 <= t1;
     }
 

@@ -114,6 +114,28 @@ public sealed class OcclusionBuffer
             }
     }
 
+    readonly List<(float Distance, Bounds Box)> _byDistance = new();
+
+    /// <summary>
+    /// Draws the boxes nearest first and leaves out each one already hidden behind those drawn: its
+    /// front is no nearer than its nearest corner, so it would lower no cell. The picture is the same
+    /// as drawing them all, for a fraction of the work where rows of buildings stand behind each other.
+    /// </summary>
+    public void AddOccluders(List<Bounds> boxes)
+    {
+        var list = _byDistance;
+        list.Clear();
+        foreach (var b in boxes)
+        {
+            var d = Vector3.Max(Vector3.Abs(_eye - b.Center) - b.Extents, Vector3.Zero);
+            list.Add((d.LengthSquared(), b));
+        }
+        list.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, b) in list)
+            if (!IsHidden(b)) AddOccluder(b);
+        list.Clear();
+    }
+
     /// <summary>True when every cell the box covers on screen holds a nearer occluder than the box's nearest point.</summary>
     public bool IsHidden(Bounds box)
     {

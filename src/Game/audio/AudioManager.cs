@@ -96,6 +96,10 @@ public sealed class AudioManager : Behaviour
         foreach (var name in EffectClips) LoadClip(name, "Audio/" + name);
     }
 
+    /// <summary>The music clip named as its field (one of <see cref="MusicClips"/>), or null.</summary>
+    public AudioClip? MusicClip(string name) =>
+        Array.IndexOf(MusicClips, name) >= 0 ? typeof(AudioManager).GetField(name)!.GetValue(this) as AudioClip : null;
+
     private void LoadClip(string field, string path)
     {
         var f = typeof(AudioManager).GetField(field)!;

@@ -7,42 +7,6 @@ using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Bridge;
 
-/// <summary>What a request asks the host for; each value names one host method (see <see cref="AdsMgr.HostMethod"/>).</summary>
-public enum AdsType
-{
-    Null = 0,
-    ShowBanner = 1,
-    CloseBanner = 2,
-    ShowNativeBanner = 3,
-    CloseNativeBanner = 4,
-    ShowInterstitialAd = 5,
-    ShowReward = 6,
-    ShowFullScreenVideo = 7,
-    ShowNativeInterstitialAd = 8,
-    ShowSplashAd = 9,
-    ShowMultipleNativeInterstitialAd = 10,
-    ShowNativePatch = 11,
-    CloseNativePatch = 12,
-    ShowWaterFallBanner = 13,
-    CloseWaterFallBanner = 14,
-    ShowWaterFallInterstitialAd = 15,
-    ShowWaterFallReward = 16,
-    ShowWaterFallPatch = 17,
-    CloseWaterFallPatch = 18,
-    ShowWaterFallFloatIconAd = 19,
-    CloseWaterFallFloatIconAd = 20,
-}
-
-/// <summary>Kinds of analytics events; the host's ids for them are configuration.</summary>
-public enum TDDataType { }
-
-/// <summary>One analytics event: its kind and the host's event id for it.</summary>
-public sealed class TDDataItem
-{
-    public TDDataType type;
-    public string evtId = "";
-}
-
 /// <summary>
 /// The main bridge to the host: banners, patch ads, the floating icon, interstitials and the
 /// rewarded video, each keyed by a slot number, plus toasts, notices, payment, analytics and

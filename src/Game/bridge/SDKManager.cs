@@ -7,21 +7,6 @@ using NeonRebirth.Game.UI.Hints;
 
 namespace NeonRebirth.Game.Bridge;
 
-/// <summary>What a request of the second bridge asks the host for.</summary>
-public enum AdType
-{
-    Null = 0,
-    ShowBanner = 1,
-    CloseBanner = 2,
-    ShowNativeBanner = 3,
-    CloseNativeBanner = 4,
-    ShowInterstitialAd = 5,
-    ShowReward = 6,
-    ShowFullScreenVideo = 7,
-    ShowNativeInterstitialAd = 8,
-    ShowSplashAd = 9,
-}
-
 /// <summary>
 /// The second bridge to the host: it runs by itself (a native banner every 20 s) and offers five
 /// rewarded videos whose rewards it grants through the application controller. While one of

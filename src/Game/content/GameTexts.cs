@@ -2,6 +2,7 @@ using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Gameplay;
 using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Content;
@@ -14,7 +15,7 @@ namespace NeonRebirth.Game.Content;
 public static class GameTexts
 {
     /// <summary>The data files whose texts are shown.</summary>
-    public static readonly string[] DataFiles = { ControlManager.DialoguePath, ReadInDataXml.ResourcePath };
+    public static readonly string[] DataFiles = { ControlManager.DialoguePath, ReadInDataXml.ResourcePath, StoryStages.ResourcePath };
 
     /// <summary>The string literals of the game's code, as the compiler stored them.</summary>
     public static IEnumerable<string> Literals()

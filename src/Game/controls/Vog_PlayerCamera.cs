@@ -1,6 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
+using NeonRebirth.Game.City;
 using NeonRebirth.Game.Hero;
 
 namespace NeonRebirth.Game.Controls;
@@ -64,6 +65,10 @@ public sealed class Vog_PlayerCamera : Behaviour
     {
         Vog_TouchDrag.UIDrageEvent -= _onDrag;
         Vog_TouchDrag.UIEndDrageEvent -= _onEndDrag;
+        // In a car the rig rests: the hero it faded is solid again.
+        if (heroAlpha < 1f) _p.Live()?.playerAttribute?.SetSeeThrough(1f);
+        heroAlpha = 1f;
+        heroFaded = false;
     }
 
     protected override void Start()
@@ -211,8 +216,18 @@ public sealed class Vog_PlayerCamera : Behaviour
     /// <summary>Layers the lens keeps clear of: the distance probe's, without the player's own colliders.</summary>
     public const int LensMask = DistanceMask & ~(1 << PlayerFactory.PlayerLayer);
 
-    /// <summary>True while the lens is so close that the hero is drawn see-through.</summary>
+    /// <summary>True while the lens is at the hero's body: he is drawn as a ghost.</summary>
     public bool heroFaded;
+    /// <summary>How solid the hero is drawn: 1, less while the lens is pressed close to him.</summary>
+    public float heroAlpha = 1f;
+    /// <summary>How much of the picture the hero covers this frame (his parts' boxes), 0 to 1.</summary>
+    public float heroCover;
+    /// <summary>Covering up to this much of the picture the hero is drawn solid (the usual view: 0.1 to 0.13).</summary>
+    public const float SolidCover = 0.15f;
+    /// <summary>Covering this much and more he is drawn at <see cref="CoverAlpha"/>.</summary>
+    public const float GhostCover = 0.24f;
+    /// <summary>The hero's alpha when he covers much of the picture.</summary>
+    public const float CoverAlpha = 0.4f;
     /// <summary>The camera's clear position this frame, in world space.</summary>
     public Vector3 clearPosition;
     /// <summary>The framed point on the hero this frame, in world space.</summary>
@@ -252,7 +267,19 @@ public sealed class Vog_PlayerCamera : Behaviour
 
         Sweep(pivot, wanted, out float free);
         float lift = 0f, side = local.X;
-        if (free < ShortBoom)
+        // Past the corner of a building, a post or a railing the lens keeps its place and the fader
+        // opens what stands between; only a wall he stands at pulls it in.
+        var ideal = pivot + Vector3.Transform(new Vector3(cameraOffset.X, 0f, -(maxDistance - currentAimDifference)), rot);
+        seeingThrough = !aiming && ThinBetween(pivot, ideal, seeingThrough ? ThinWall + 0.2f : ThinWall);
+        Sweep(pivot, ideal, out float room);
+        bool pulledIn = !seeingThrough && room < Vector3.Distance(pivot, ideal) - 0.1f;
+        if (seeingThrough)
+        {
+            _lift = 0f;
+            _side = local.X;
+            cam.LocalPosition = Vector3.Transform(ideal - pivot, Quaternion.Inverse(rot));
+        }
+        else if (free < ShortBoom)
         {
             // Score each spot by how far the view must turn to keep the hero in frame and how close it is.
             float best = float.MaxValue;
@@ -262,9 +289,10 @@ public sealed class Vog_PlayerCamera : Behaviour
                     // While aiming the shoulder is the aim's: only lift.
                     float s = aiming ? local.X : local.X >= 0f ? sd : -sd;
                     var p = LensPath(pivot, rot, l, s, back, out _);
+                    if (Physics.CheckSphere(p, 0.1f, LensMask, QueryTriggerInteraction.Ignore)) continue;
                     float d = Vector3.Distance(p, focus);
                     Frame(p, rot, focus, fov + CloseWiden * Closeness(d), aspect, out float turn);
-                    float cost = turn * Mathf.Rad2Deg + 60f * MathF.Max(0f, 1.3f - d) + 4f * l + MathF.Abs(s - _side) * 3f;
+                    float cost = turn * Mathf.Rad2Deg + 60f * MathF.Max(0f, 1.6f - d) + 4f * l + MathF.Abs(s - _side) * 3f;
                     if (cost < best)
                     {
                         best = cost;
@@ -276,7 +304,14 @@ public sealed class Vog_PlayerCamera : Behaviour
         float dt = Time.DeltaTime;
         _lift = Mathf.MoveTowards(_lift, lift, dt * 2.5f);
         _side = Mathf.MoveTowards(_side, side, dt * 3f);
-        var end = LensPath(pivot, rot, _lift, _side, back, out _);
+        var end = seeingThrough ? ideal : LensPath(pivot, rot, _lift, _side, back, out _);
+        // A sweep that starts touching a surface does not see it: never leave the lens inside anything.
+        if (Physics.CheckSphere(end, 0.1f, LensMask, QueryTriggerInteraction.Ignore))
+        {
+            _lift = 0f;
+            _side = 0f;
+            end = Sweep(pivot, pivot + Vector3.Transform(new Vector3(0f, 0f, -back), rot), out _);
+        }
         clearPosition = end;
         if (Vector3.DistanceSquared(end, wanted) > 1e-8f) cam.LocalPosition = Vector3.Transform(end - pivot, Quaternion.Inverse(rot));
 
@@ -305,13 +340,88 @@ public sealed class Vog_PlayerCamera : Behaviour
         if (_frame != Quaternion.Identity || shake != cam.LocalRotation) cam.LocalRotation = _frame * shake;
 
         var feet = focus - Vec.Up * 1.15f;
-        bool fade = SegmentDistance(end, feet + Vec.Up * 0.2f, focus + Vec.Up * 0.4f) < FadeDistance;
-        if (fade != heroFaded)
+        heroFaded = SegmentDistance(end, feet + Vec.Up * 0.2f, focus + Vec.Up * 0.4f) < FadeDistance;
+        // Pressed close (his back to a wall) he would fill the picture: the more of it he covers, the
+        // more see-through he is drawn, so the scene reads past him.
+        // With the boom free (looking up from below, say) he stays solid.
+        heroCover = _p.Live() is { } hero && _lens is not null ? Cover(hero, _lens) : 0f;
+        float alpha = heroFaded ? Vog_PlayerAttribute.SeeThroughAlpha
+            : pulledIn ? Mathf.Lerp(1f, CoverAlpha, Mathf.Clamp01((heroCover - SolidCover) / (GhostCover - SolidCover))) : 1f;
+        // Eased, and in steps, so the materials change only now and then.
+        alpha = MathF.Round(Mathf.MoveTowards(heroAlpha, alpha, dt * 3f) * 20f) / 20f;
+        if (alpha != heroAlpha)
         {
-            heroFaded = fade;
-            _p.Live()?.playerAttribute?.SetSeeThrough(fade);
+            heroAlpha = alpha;
+            _p.Live()?.playerAttribute?.SetSeeThrough(alpha);
         }
     }
+
+    MeshRenderer[] _heroParts = Array.Empty<MeshRenderer>();
+    int _partsAge;
+
+    /// <summary>The part of the picture the boxes of the hero's parts cover, 0 to 1.</summary>
+    float Cover(Player hero, Camera lens)
+    {
+        // Looked up now and then: a weapon change swaps parts.
+        if (--_partsAge <= 0)
+        {
+            _heroParts = hero.GetComponentsInChildren<MeshRenderer>();
+            _partsAge = 50;
+        }
+        float x0 = 1f, y0 = 1f, x1 = 0f, y1 = 0f;
+        foreach (var r in _heroParts)
+        {
+            if (!r.IsActiveAndEnabled || r.Mesh is null) continue;
+            var b = r.Bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var c = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var v = lens.WorldToViewportPoint(c);
+                // A corner behind the lens: he is all over the picture.
+                if (v.Z <= lens.NearClipPlane) return 1f;
+                x0 = MathF.Min(x0, v.X);
+                x1 = MathF.Max(x1, v.X);
+                y0 = MathF.Min(y0, v.Y);
+                y1 = MathF.Max(y1, v.Y);
+            }
+        }
+        float w = Mathf.Clamp01(x1) - Mathf.Clamp01(x0), h = Mathf.Clamp01(y1) - Mathf.Clamp01(y0);
+        return w > 0f && h > 0f ? w * h : 0f;
+    }
+
+    /// <summary>How thick (along the boom, with the lens's own radius on each side) an obstacle may be and still be looked through.</summary>
+    public const float ThinWall = 1.2f;
+    /// <summary>True while the lens looks past a thin obstacle at the hero, the fader opening it.</summary>
+    public bool seeingThrough;
+
+    /// <summary>
+    /// Something upright and thin stands between the pivot and a free lens spot at the end of the boom:
+    /// a building's corner cut by the boom, a post, a railing. Floors, ceilings and the ground never are.
+    /// </summary>
+    static bool ThinBetween(Vector3 pivot, Vector3 ideal, float thin)
+    {
+        var d = ideal - pivot;
+        float len = d.Length();
+        if (len < 0.5f) return false;
+        d /= len;
+        if (!Physics.SphereCast(pivot, LensRadius, d, out var near, len, LensMask, QueryTriggerInteraction.Ignore)) return false;
+        if (near.GameObject.CompareTag("Player") || near.BodyObject.CompareTag("Player")) return false;
+        if (MathF.Abs(near.Normal.Y) > 0.5f || near.GameObject.Layer == CityLayers.Ground) return false;
+        if (Physics.CheckSphere(ideal, LensRadius + 0.05f, LensMask, QueryTriggerInteraction.Ignore)) return false;
+        if (!Physics.SphereCast(ideal, LensRadius, -d, out var far, len, LensMask, QueryTriggerInteraction.Ignore)) return false;
+        if (MathF.Abs(far.Normal.Y) > 0.5f) return false;
+        if (len - near.Distance - far.Distance > thin) return false;
+        // Narrow across the view as well: a line beside it or over it is free. A wall behind him is not.
+        var right = Vector3.Normalize(Vector3.Cross(Vec.Up, d));
+        foreach (var off in new[] { right * NarrowProbe, -right * NarrowProbe, Vec.Up * NarrowProbe })
+            // A line that starts inside something is no free line (a cast would not see it).
+            if (!Physics.CheckSphere(pivot + off, 0.1f, LensMask, QueryTriggerInteraction.Ignore) &&
+                !Physics.SphereCast(pivot + off, 0.1f, d, out _, len, LensMask, QueryTriggerInteraction.Ignore)) return true;
+        return false;
+    }
+
+    /// <summary>How far beside or over the boom a free line shows an obstacle is narrow.</summary>
+    const float NarrowProbe = 1.2f;
 
     static float Closeness(float d) => Mathf.Clamp01((ComfortDistance - d) / (ComfortDistance - 0.4f));
 
@@ -365,7 +475,8 @@ public sealed class Vog_PlayerCamera : Behaviour
         if (Physics.SphereCast(from, LensRadius, d, out var hit, len, LensMask, QueryTriggerInteraction.Ignore) &&
             !hit.GameObject.CompareTag("Player") && !hit.BodyObject.CompareTag("Player"))
         {
-            free = MathF.Max(0f, hit.Distance - 0.02f);
+            // Well short of the surface: a sweep that starts touching it would pass through.
+            free = MathF.Max(0f, hit.Distance - 0.06f);
             return from + d * free;
         }
         free = len;

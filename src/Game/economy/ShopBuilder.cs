@@ -5,7 +5,6 @@ using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Content.Pictures;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.UI.Hints;
 using static NeonRebirth.Game.UI.UiKit;
 
 namespace NeonRebirth.Game.Economy;
@@ -188,25 +187,5 @@ public static class ShopBuilder
             if (gold) c.OnCommodityToggles_Gold();
             else c.OnBuyDiamond();
         });
-    }
-}
-
-/// <summary>Presses a button of a showing page with a key.</summary>
-public sealed class KeyPress : Behaviour
-{
-    readonly List<(KeyCode Key, GameObject Button)> _keys = new();
-
-    public KeyPress Bind(KeyCode key, GameObject button)
-    {
-        _keys.Add((key, button));
-        return this;
-    }
-
-    protected override void Update()
-    {
-        foreach (var (key, go) in _keys)
-            if (Input.GetKeyDown(key) && go.Live() is { ActiveInHierarchy: true } b && b.GetComponent<Button>() is { } btn && btn.IsInteractable()
-                && PopupKeys.Use(key))
-                btn.Press();
     }
 }

@@ -36,11 +36,23 @@ public sealed partial class Player : CharacterBase
 
     public static event Action<bool>? flyAcitonEvent { add => Flight.flyAcitonEvent += value; remove => Flight.flyAcitonEvent -= value; }
 
-    public static readonly PlayerIdleState Idle_state = new();
-    public static readonly PlayerAttackState attack_state = new();
-    public static readonly PlayerShootState shoot_state = new();
-    public static readonly PlayerDeadState dead_state = new();
-    public static readonly PlayerFlyState fly_state = new();
+    // The states carry timers and the last hit, so each world has its own set.
+    private sealed class StateSet
+    {
+        public readonly PlayerIdleState Idle = new();
+        public readonly PlayerAttackState Attack = new();
+        public readonly PlayerShootState Shoot = new();
+        public readonly PlayerDeadState Dead = new();
+        public readonly PlayerFlyState Fly = new();
+    }
+
+    private static StateSet States => GameSession.Slot<StateSet>();
+
+    public static PlayerIdleState Idle_state => States.Idle;
+    public static PlayerAttackState attack_state => States.Attack;
+    public static PlayerShootState shoot_state => States.Shoot;
+    public static PlayerDeadState dead_state => States.Dead;
+    public static PlayerFlyState fly_state => States.Fly;
 
     /// <summary>Flight mode.</summary>
     public static bool flyState { get => Flight.flyState; set => Flight.flyState = value; }

@@ -3,6 +3,7 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Game.Audio;
 using NeonRebirth.Game.Enemies;
+using NeonRebirth.Game.Gameplay;
 using NeonRebirth.Game.State;
 using NeonRebirth.Game.Vehicles;
 
@@ -15,15 +16,15 @@ namespace NeonRebirth.Game.Hero;
 /// player drives it, so arrivals count from the car too. Which one this is, is told by the tag of
 /// its own object ("Player" on the character).
 /// </summary>
-public sealed class PlayerTrigger : Behaviour
+public sealed class PlayerTrigger : Behaviour, IStorySteps
 {
     public IPlayerTriggerGameplay? gameManager;
 
     public const int BranchReward = 2000;
     public const string RewardReason = "任务奖励";
     public const string BranchPanelTemplate = "UI/Panel_BranchTask";
+    /// <summary>The car the story hands over on the way to the garage (the story table places it).</summary>
     public const string MissionCarName = "Z_Car_4";
-    public static readonly Vector3 MissionCarSpot = new(-375f, 0.5f, -51f);
 
     protected override void Start() => gameManager = FindGameplay();
 
@@ -280,70 +281,29 @@ public sealed class PlayerTrigger : Behaviour
         }
         if (Audio is { } am) am.AtkAudio(am.task_award, false);
         Log.Info("到达任务点: " + go.Name);
-        switch (go.Name)
-        {
-            case "TaskPoint_0":
-                gm?.MianMissionAward(0);
-                AllManager.lvNum = 1;
-                break;
-            case "TaskPoint_1": gm?.ShowDialogue(4); break;
-            case "TaskPoint_2":
-                AllManager.unitOkNum = 1;
-                AllManager.lvNum = 3;
-                gm?.MianMissionAward(2);
-                break;
-            case "TaskPoint_3": gm?.ShowDialogue(7); break;
-            case "TaskPoint_4":
-                if (Audio is { } bg) bg.SetBgAudio(bg.bg_lv5, true);
-                gm?.ShowDialogue(9);
-                break;
-            case "TaskPoint_5": gm?.ShowDialogue(11); break;
-            case "TaskPoint_6":
-                AllManager.unitOkNum = 5;
-                gm?.MianMissionAward(6);
-                break;
-            case "TaskPoint_7":
-                Hint("驾车前往指定地点");
-                AllManager.lvNum = 8;
-                gm?.MainMissionUpdate(AllManager.lvNum, false);
-                CarPointManager._instance.Live()?.SpawnCar(MissionCarName, MissionCarSpot);
-                break;
-            case "TaskPoint_8":
-                AllManager.unitOkNum = 6;
-                AllManager.lvNum = 9;
-                gm?.MainMissionUpdate(AllManager.lvNum, false);
-                gm?.MianMissionAward(7);
-                break;
-            case "TaskPoint_9": gm?.ShowDialogue(15); break;
-            case "TaskPoint_10":
-                gm?.ShowDialogue(17);
-                AllManager.lvNum = 11;
-                gm?.MainMissionUpdate(AllManager.lvNum, false);
-                break;
-            case "TaskPoint_11":
-                gm?.ShowDialogue(18);
-                AllManager.lvNum = 12;
-                gm?.MainMissionUpdate(AllManager.lvNum, false);
-                break;
-            case "TaskPoint_12":
-                gm?.ShowDialogue(19);
-                AllManager.lvNum = 13;
-                gm?.MainMissionUpdate(AllManager.lvNum, false);
-                break;
-            case "TaskPoint_13":
-                gm?.MianMissionAward(9);
-                AllManager.unitOkNum = 8;
-                AllManager.lvNum = 14;
-                gm?.MainMissionUpdate(AllManager.lvNum, false);
-                break;
-            case "TaskPoint_14":
-                AllManager.lvNum = 15;
-                gm?.ShowDialogue(21);
-                break;
-        }
+        if (StoryStages.Current.PointNamed(go.Name) is { } point) StoryStages.Run(point.Steps, this);
         SaveGame();
         // Hidden now, so a second contact in this step does not run the step again.
         go.SetActive(false);
         Destroy(go);
     }
+
+    // The story table's steps on arrival, through the controller.
+    void IStorySteps.MianMissionAward(int id) => Gm?.MianMissionAward(id);
+    void IStorySteps.ShowDialogue(int lv) => Gm?.ShowDialogue(lv);
+    void IStorySteps.MainMissionUpdate(int lvNum, bool isLine) => Gm?.MainMissionUpdate(lvNum, isLine);
+    void IStorySteps.StoryHint(string text) => Hint(text);
+
+    void IStorySteps.StoryMusic(string clip)
+    {
+        if (Audio is { } am) am.SetBgAudio(am.MusicClip(clip), true);
+    }
+
+    void IStorySteps.StoryCar(string name, Vector3? at)
+    {
+        var near = Transform.Position;
+        CarPointManager._instance.Live()?.SpawnCar(name, at ?? new Vector3(near.X + 2f, 0.5f, near.Z));
+    }
+
+    void IStorySteps.StoryStep(StoryStep step) => Log.Warning("a task point cannot run the story step " + step.Op);
 }

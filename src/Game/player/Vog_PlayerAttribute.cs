@@ -307,9 +307,12 @@ public sealed class Vog_PlayerAttribute : CharacterBase, IGroundSpeedState
     public const float SeeThroughAlpha = 0.3f;
 
     /// <summary>The hero see-through (the camera is right at his back) or solid again.</summary>
-    public void SetSeeThrough(bool on)
+    public void SetSeeThrough(bool on) => SetSeeThrough(on ? SeeThroughAlpha : 1f);
+
+    /// <summary>The hero drawn with this alpha; 1 or more is solid again.</summary>
+    public void SetSeeThrough(float alpha)
     {
-        if (on) SeeThrough.Fade(GameObject, SeeThroughAlpha);
+        if (alpha < 1f) SeeThrough.Fade(GameObject, alpha);
         else SeeThrough.Restore(GameObject);
     }
 

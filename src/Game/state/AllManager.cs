@@ -21,7 +21,7 @@ public enum IndoorType
 /// <remarks>
 /// Where each value is kept: the save file carries the progress fields (see <see cref="Save"/>),
 /// the stored settings carry the currencies, switches and attribute maxima
-/// (see <see cref="PrefKeys"/>), the rest lives only as long as the process.
+/// (see <see cref="PrefKeys"/>), the rest lives only as long as the world.
 /// </remarks>
 public static class AllManager
 {

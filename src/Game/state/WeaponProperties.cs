@@ -1,12 +1,12 @@
 using NeonRebirth.Engine;
+using NeonRebirth.Game.Economy;
 
 namespace NeonRebirth.Game.State;
 
 /// <summary>
-/// One row of the weapon table. The same class is the component of the shop's weapon entries,
-/// which adds its toggle handler in a part of its own.
+/// One row of the weapon table. The same class is the component of the shop's weapon entries.
 /// </summary>
-public partial class WeaponProperties : Behaviour
+public class WeaponProperties : Behaviour
 {
     /// <summary>Model name: the weapon template is "WeaopnPrefabs/" + name.</summary>
     public string name = "";
@@ -48,5 +48,18 @@ public partial class WeaponProperties : Behaviour
         this.wapName = wapName;
         this.info = info;
         this.isUnlock = isUnlock;
+    }
+
+    /// <summary>The shop entry's selection: the entry fills the shop's detail view.</summary>
+    public void OnShopWeaponToggle()
+    {
+        if (EconomyUi.Cm is { } cm) cm.fgID = id;
+        var shop = GameObject.Find("Canvas")?.Transform.Find(ShopPanel.ObjectName)?.GameObject.GetComponent<ShopPanel>()
+            ?? ShopPanel.Instance;
+        if (shop is null) return;
+        shop.currentWeappr = this;
+        shop.SetWeaponProperties(atk, speed, price, wapName, info, this);
+        shop.CutWeaponModels(name);
+        shop.ShowOwnership(this);
     }
 }

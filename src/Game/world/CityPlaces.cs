@@ -2,23 +2,6 @@ using System.Numerics;
 
 namespace NeonRebirth.Game.City;
 
-/// <summary>What a fixed place of the story needs around it.</summary>
-public enum PlaceKind
-{
-    /// <summary>Walkable street at y 0 (or the given height above it), clear of buildings within the radius.</summary>
-    Street,
-    /// <summary>A roof whose top lies within 1 unit below the point; open air at the point.</summary>
-    Roof,
-    /// <summary>An interior floor at y about -50.</summary>
-    Interior,
-}
-
-/// <summary>A named fixed point of the story, with the room it needs around it (units).</summary>
-public sealed record Place(string Name, Vector3 Position, PlaceKind Kind, float Clear);
-
-/// <summary>A leg of the story that is driven: the road graph must join its two ends.</summary>
-public sealed record DrivingLeg(string From, string To);
-
 /// <summary>Every fixed point the story, the jobs and the badges use, by name.</summary>
 public static class CityPlaces
 {

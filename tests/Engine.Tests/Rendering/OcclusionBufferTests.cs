@@ -98,6 +98,45 @@ public class OcclusionBufferTests
         Assert.True(hiddenSeen > 100, $"only {hiddenSeen} occludees were hidden: the test checks too little");
     }
 
+    [Fact]
+    public void Leaving_out_occluders_hidden_behind_nearer_ones_keeps_the_same_picture()
+    {
+        // Rows of buildings behind each other, drawn far first: every one drawn, against nearest first with
+        // the hidden ones left out. Every probe box must read the same in both pictures.
+        var rng = new Random(3);
+        int hiddenSeen = 0, probes = 0, leftOut = 0;
+        for (int scene = 0; scene < 30; scene++)
+        {
+            var occluders = new List<Bounds>();
+            for (int i = 0; i < 40; i++)
+            {
+                float x = rng.NextSingle() * 240 - 120, z = rng.NextSingle() * 240 - 120;
+                float w = 3 + rng.NextSingle() * 30, d = 3 + rng.NextSingle() * 30, h = 4 + rng.NextSingle() * 70;
+                occluders.Add(Box(x, 0, z, x + w, h, z + d));
+            }
+            var eye = new Vector3(rng.NextSingle() * 40 - 20, 1 + rng.NextSingle() * 40, rng.NextSingle() * 40 - 20);
+            if (occluders.Any(o => o.Contains(eye))) continue;
+            var rot = Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * MathF.Tau, (rng.NextSingle() - 0.6f) * 0.9f, 0f);
+            var all = Picture(eye, rot, occluders.OrderByDescending(o => Vector3.Distance(eye, o.Center)).ToArray());
+            var skipping = new OcclusionBuffer();
+            skipping.Begin(eye, rot, Fov, Aspect, Near);
+            skipping.AddOccluders(occluders);
+            Assert.True(skipping.OccludersDrawn <= all.OccludersDrawn);
+            leftOut += all.OccludersDrawn - skipping.OccludersDrawn;
+            for (int k = 0; k < 200; k++)
+            {
+                float x = rng.NextSingle() * 300 - 150, z = rng.NextSingle() * 300 - 150;
+                var probe = Box(x, 0, z, x + 0.5f + rng.NextSingle() * 10, 0.5f + rng.NextSingle() * 30, z + 0.5f + rng.NextSingle() * 10);
+                bool hidden = all.IsHidden(probe);
+                Assert.Equal(hidden, skipping.IsHidden(probe));
+                probes++;
+                if (hidden) hiddenSeen++;
+            }
+        }
+        Assert.True(hiddenSeen > probes / 10, $"only {hiddenSeen} of {probes} probes were hidden: the test checks too little");
+        Assert.True(leftOut > 30, $"only {leftOut} occluders were left out: the test checks too little");
+    }
+
     // Rays from the eye to a fine lattice over the target's surface.
     static bool SeenByAnyRay(Vector3 eye, Bounds target, List<Bounds> occluders)
     {

@@ -36,6 +36,7 @@ public class ResourcePathTests
     [Theory]
     [InlineData("Data/Dialogue")]
     [InlineData("Data/weaponDate")]
+    [InlineData("Data/storyStages")]
     public void Data_resolves(string path) => Assert.False(string.IsNullOrEmpty(Resources.Load<TextAsset>(path)?.Text));
 
     [Fact]

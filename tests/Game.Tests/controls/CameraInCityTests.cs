@@ -130,4 +130,47 @@ public class CameraInCityTests
                 Assert.InRange(Mathf.DeltaAngle(w.P.HeadingTransform.EulerAngles.Y, yaw), -1f, 1f);
             }
     }
+
+    [Fact]
+    public void Past_a_building_corner_the_lens_keeps_its_boom_and_the_corner_is_opened_while_a_wall_he_stands_at_pulls_it_in()
+    {
+        using var w = new HeroInCity();
+        w.Spawn(new Vector3(-731f, 0.3f, -1135f), 0f);
+        Assert.True(Physics.Raycast(new Vector3(-731f, 1.5f, -1133f), Vector3.UnitZ, out var face, 3f, 1 << CityLayers.Buildings, QueryTriggerInteraction.Ignore));
+        var box = face.Collider!.Bounds;
+        var rig = w.Rig.Camera;
+        var lens = w.Rig.CameraComponent;
+        var fader = lens.GetComponent<CollisionHandling>()!;
+        // East of the building's east face, just north of its south-east corner: turned all round,
+        // the boom crosses the corner, runs into the face or is free.
+        int through = 0, opened = 0;
+        foreach (var north in new[] { 0.5f, 1f })
+            foreach (var yaw in new[] { -90f, 0f, 45f, 60f, 75f, 90f, 120f, 150f, 180f })
+            {
+                w.Place(new Vector3(box.Max.X + 0.7f, 0.3f, box.Min.Z + north), yaw);
+                rig.LookAt(yaw, 10f);
+                w.Frames(100);
+                var cam = lens.Transform.Position;
+                string where = $"{north} north of the corner, view {yaw}: lens {cam}";
+                Assert.False(Physics.CheckSphere(cam, 0.1f, Solid, QueryTriggerInteraction.Ignore), $"{where}: the lens is inside a collider");
+                float boom = Vector3.Distance(cam, rig.camPivot[1].Position);
+                if (rig.seeingThrough)
+                {
+                    through++;
+                    if (fader.cuttingStatic) opened++;
+                    // Kept out at its boom, the hero solid, and the corner between them cut open.
+                    Assert.True(boom > rig.maxDistance - 0.05f, $"{where}: looking past the corner from only {boom:0.00}");
+                    Assert.Equal(1f, rig.heroAlpha);
+                    Assert.True(Physics.Linecast(cam, w.Feet + new Vector3(0f, CollisionHandling.ChestHeight, 0f), out _, 1 << CityLayers.Buildings, QueryTriggerInteraction.Ignore) == fader.cuttingStatic,
+                        $"{where}: the fader does not follow the corner between lens and chest");
+                }
+                else if (boom < 1.5f)
+                {
+                    // The boom ran into the face he stands at: pulled in, he is see-through if he fills the view.
+                    Assert.True(rig.heroCover <= 0.25f || rig.heroAlpha <= 0.6f, $"{where}: the hero covers {rig.heroCover:0.00} drawn at {rig.heroAlpha}");
+                }
+            }
+        Assert.InRange(through, 2, 6);
+        Assert.True(opened >= 1, "the corner between lens and hero was never opened");
+    }
 }

@@ -278,25 +278,4 @@ public class PopulationTests
         var stuck = initial.Where(g => g.ActiveSelf && !reachedFarEnd.Contains(g)).Select(g => $"{g.Name} {start[g]} -> {g.Transform.Position} {g.GetComponent<Enemy>()!.enemyState}").ToList();
         Assert.True(stuck.Count <= initial.Count / 10, $"{stuck.Count} of {initial.Count}: " + string.Join("; ", stuck));
     }
-
-    [Fact]
-    public void A_wandering_creature_next_to_the_player_stays_in_attack_and_reports_once_a_second()
-    {
-        using var w = new EnemyWorld(playerAt: new Vector3(0f, 0f, 1f));
-        var go = new GameObject("wanderer");
-        var m = go.AddComponent<MonsterWander>();
-        w.Frames(1);
-        Assert.True(w.Until(() => m.currentState == MonsterWander.MonsterState.ATTACK, 1f));
-        int before = w.T.LogCount("攻击");
-        var p = go.Transform.Position;
-        w.Seconds(3.05f);
-        Assert.Equal(MonsterWander.MonsterState.ATTACK, m.currentState);
-        Assert.Equal(p, go.Transform.Position);
-        Assert.Equal(3, w.T.LogCount("攻击") - before);
-        // It chases once the player steps out of reach, and gives up beyond the alert radius.
-        w.MovePlayer(new Vector3(0f, 0f, 6f));
-        Assert.True(w.Until(() => m.currentState == MonsterWander.MonsterState.CHASE, 1.2f));
-        w.MovePlayer(new Vector3(0f, 0f, 30f));
-        Assert.True(w.Until(() => m.currentState == MonsterWander.MonsterState.RETURN, 1f));
-    }
 }

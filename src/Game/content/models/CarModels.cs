@@ -6,18 +6,6 @@ using static NeonRebirth.Game.Content.Models.ModelKit;
 
 namespace NeonRebirth.Game.Content.Models;
 
-/// <summary>The shape and paint of a car.</summary>
-public sealed record CarStyle(
-    string Name, Color Paint, Color Trim, float Length = 4.4f, float Width = 1.9f, float Height = 1.45f,
-    float CabinStart = 0.3f, float CabinEnd = 0.72f, float CabinHeight = 0.55f, float WheelRadius = 0.36f,
-    bool Boxy = false, bool RoofSign = false, bool LightBar = false, Color? Stripe = null);
-
-/// <summary>A built car: the model's named children the vehicle code looks for.</summary>
-public sealed record CarModel(
-    GameObject Root, Transform Body, Transform HandleTrigger, Transform SitPoint, Transform LeftDoor, Transform Driver,
-    Transform CameraPos, Transform Components, Transform RaycastPoint, Transform[] Wheels, Transform[] HeadLights,
-    Transform[] TailLights, Transform? MapSiteSign, CarStyle Style);
-
 /// <summary>
 /// Cars from boxes and cylinders: five traffic styles, the hero's car, the ambulance, the taxi
 /// and the luxury car. The seat and the door trigger sit two levels below the root, under "Body".

@@ -1,11 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.Rendering;
 
 namespace NeonRebirth.Game.Content.Models;
-
-/// <summary>Body proportions of a rig: everything scales from a height of about 1.8 units.</summary>
-public sealed record Build(float Height = 1f, float Bulk = 1f, float ArmLength = 1f);
 
 /// <summary>
 /// The skeleton every character shares: named bones the pose clips drive, feet on y = 0 of the
@@ -68,24 +64,5 @@ public sealed class HumanoidRig
         var t = ModelKit.Node(name, parent, at).Transform;
         _bones[name] = t;
         return t;
-    }
-}
-
-/// <summary>
-/// One switchable body model made of parts that hang on several bones: hiding this object hides
-/// its parts, wherever they sit in the skeleton.
-/// </summary>
-public sealed class SkinGroup : Behaviour
-{
-    public readonly List<MeshRenderer> parts = new();
-
-    protected override void OnEnable()
-    {
-        foreach (var p in parts) if (p) p.Enabled = true;
-    }
-
-    protected override void OnDisable()
-    {
-        foreach (var p in parts) if (p) p.Enabled = false;
     }
 }

@@ -6,11 +6,6 @@ using static NeonRebirth.Game.Content.Models.ModelKit;
 
 namespace NeonRebirth.Game.Content.Models;
 
-/// <summary>How a character is dressed: colours of each part and a few features.</summary>
-public sealed record Look(
-    string Key, Color Skin, Color Top, Color Legs, Color Shoes, Color Hair, Color Accent,
-    bool Hood = false, bool Cap = false, bool Mask = false, bool Horns = false, bool Claws = false, bool Visor = false);
-
 /// <summary>The street people, the two monsters and the boss, on the shared rig.</summary>
 public static class PeopleModels
 {

@@ -6,9 +6,6 @@ using static NeonRebirth.Game.Content.Models.ModelKit;
 
 namespace NeonRebirth.Game.Content.Models;
 
-/// <summary>A built weapon: its model and the points the weapon logic needs.</summary>
-public sealed record WeaponModel(GameObject Root, Transform? Muzzle, Transform? TrailPoint, Vector3 HitBoxCenter, Vector3 HitBoxSize);
-
 /// <summary>
 /// One model per weapon kind 1–8, held in the right hand: the grip at the origin, the barrel or
 /// blade along +z.

@@ -87,7 +87,7 @@ public sealed partial class GameManager
             Log.Info("解说了什么的ID==" + id);
             if (hint is not null)
             {
-                int click = id switch { 2 => 1, 1 => 12, 3 => 16, 4 => 20, _ => -1 };
+                int click = Stages.ArmourClick(id);
                 if (click >= 0)
                 {
                     hint.clickID = click;

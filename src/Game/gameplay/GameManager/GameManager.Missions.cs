@@ -13,7 +13,7 @@ namespace NeonRebirth.Game.Gameplay;
 
 // The story: one task point at a time, the continuations after dialogues and hints, the
 // mission rewards and the steps after each story enemy falls.
-public sealed partial class GameManager : IMissionRewardPayer
+public sealed partial class GameManager : IMissionRewardPayer, IStorySteps
 {
     public const string TaskPointTemplate = "Effect/TaskPoint";
     public const string MissionItemTemplate = "UI/mission_Item";
@@ -82,12 +82,12 @@ public sealed partial class GameManager : IMissionRewardPayer
     /// <summary>Places task point <paramref name="lvNum"/> (none from 15 on) and points the distance indicator at it.</summary>
     public void MainMissionUpdate(int lvNum, bool isLine)
     {
-        if (lvNum < 0 || lvNum >= mainTask.Length) return;
+        if (Stages.Point(lvNum) is not { } stage) return;
         var parent = taskPointBase.Live() ?? GameObject.Find("TaskPointBase")?.Transform;
         var point = Templates.Instantiate(TaskPointTemplate, parent, zeroPose: false);
         if (point is null) return;
         point.Name = "TaskPoint_" + lvNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        point.Transform.Position = mainTask[lvNum];
+        point.Transform.Position = stage.At;
         // Both maps show where the story goes on, with an edge arrow while it is off the small map.
         SiteSign.Create(point.Transform, MapFlgType.Mission, null, isGlint: true, isNavMark: true, isRealPos: false);
         gameUIManager.Live()?.CreateDisShowImg(point.Transform);
@@ -104,37 +104,12 @@ public sealed partial class GameManager : IMissionRewardPayer
     }
 
     /// <summary>
-    /// What arriving at the story point <paramref name="pointName"/> does (the player's trigger
-    /// calls it, then saves and removes the point).
+    /// What arriving at the story point <paramref name="pointName"/> does: its steps in the story
+    /// table (the player's trigger runs the same steps on contact).
     /// </summary>
     public void TaskPointStep(string pointName)
     {
-        switch (pointName)
-        {
-            case "TaskPoint_0": MianMissionAward(0); AllManager.lvNum = 1; break;
-            case "TaskPoint_1": ShowDialogue(4); break;
-            case "TaskPoint_2": AllManager.unitOkNum = 1; AllManager.lvNum = 3; MianMissionAward(2); break;
-            case "TaskPoint_3": ShowDialogue(7); break;
-            case "TaskPoint_4":
-                if (Sound is { } a) a.SetBgAudio(a.bg_lv5, true);
-                ShowDialogue(9);
-                break;
-            case "TaskPoint_5": ShowDialogue(11); break;
-            case "TaskPoint_6": AllManager.unitOkNum = 5; MianMissionAward(6); break;
-            case "TaskPoint_7":
-                Hint("驾车前往指定地点");
-                AllManager.lvNum = 8;
-                MainMissionUpdate(AllManager.lvNum, false);
-                SpawnCar("Z_Car_4", new Vector3(-375, 0.5f, -51));
-                break;
-            case "TaskPoint_8": AllManager.unitOkNum = 6; AllManager.lvNum = 9; MainMissionUpdate(AllManager.lvNum, false); MianMissionAward(7); break;
-            case "TaskPoint_9": ShowDialogue(15); break;
-            case "TaskPoint_10": ShowDialogue(17); AllManager.lvNum = 11; MainMissionUpdate(AllManager.lvNum, false); break;
-            case "TaskPoint_11": ShowDialogue(18); AllManager.lvNum = 12; MainMissionUpdate(AllManager.lvNum, false); break;
-            case "TaskPoint_12": ShowDialogue(19); AllManager.lvNum = 13; MainMissionUpdate(AllManager.lvNum, false); break;
-            case "TaskPoint_13": MianMissionAward(9); AllManager.unitOkNum = 8; AllManager.lvNum = 14; MainMissionUpdate(AllManager.lvNum, false); break;
-            case "TaskPoint_14": AllManager.lvNum = 15; ShowDialogue(21); break;
-        }
+        if (Stages.PointNamed(pointName) is { } point) StoryStages.Run(point.Steps, this);
     }
 
     /// <summary>
@@ -164,6 +139,66 @@ public sealed partial class GameManager : IMissionRewardPayer
     {
         var point = (taskPointBase.Live() ?? GameObject.Find("TaskPointBase")?.Transform)?.Find(pointName)?.GameObject;
         return point is not null && ArriveAtTaskPoint(point);
+    }
+
+    void IStorySteps.StoryHint(string text) => Hint(text);
+
+    void IStorySteps.StoryMusic(string clip)
+    {
+        if (Sound is { } a) a.SetBgAudio(a.MusicClip(clip), true);
+    }
+
+    void IStorySteps.StoryCar(string name, Vector3? at)
+    {
+        var near = player.Live()?.Transform.Position ?? Vector3.Zero;
+        SpawnCar(name, at ?? new Vector3(near.X + 2f, 0.5f, near.Z));
+    }
+
+    /// <summary>The steps only the controller runs: enemies, the mission list, tutorials, rewards, saves.</summary>
+    void IStorySteps.StoryStep(StoryStep step)
+    {
+        switch (step.Op)
+        {
+            case "list": CreateMissionItem_Main(false); break;
+            case "enemy": SpawnStoryEnemy(step.Number); break;
+            case "save": Save(); break;
+            case "sound": PlayAwardSound(); break;
+            case "equipment": gameUIManager.Live()?.equipmentItem.Live()?.SetActive(true); break;
+            case "armour": GetArmoured(0, step.Number, false); break;
+            case "pref": Prefs.SetInt(step.Text, step.Value); break;
+            case "gold-hint": GoldHintThen(step.Number); break;
+            case "gold":
+                if (step.Number >= 0) AwardGoldThen(_claimGold, step.Number);
+                else AddGold(_claimGold, true);
+                ControlManager.RefreshCurrencyLabels();
+                break;
+            case "tutorial": Tutorial(step.Text, step.After); break;
+            default: Log.Warning("story step " + step.Op + " has no meaning here"); break;
+        }
+    }
+
+    private void Tutorial(string name, float after)
+    {
+        Action? step = name switch
+        {
+            "weapons" => WeaponTutorialOrFight,
+            "armour" => () => gameUIManager.Live()?.NavArmoured(),
+            "car" => NavCarButtonInvoke,
+            _ => null,
+        };
+        if (step is null) Log.Warning("no tutorial " + name);
+        else if (after > 0f) Invoke(step, after);
+        else step();
+    }
+
+    private void WeaponTutorialOrFight()
+    {
+        if (IsUnlockingWeapon((int)WeaponType.Pistol))
+        {
+            Log.Info("手枪已经解锁");
+            Hint("打倒敌人，夺回机甲。");
+        }
+        else gameUIManager.Live()?.NavWeaponBuy();
     }
 
     private static GameObject? SpawnCar(string name, Vector3 at)
@@ -225,19 +260,17 @@ public sealed partial class GameManager : IMissionRewardPayer
     /// The missions the list shows once the marker has reached <paramref name="unitOkNum"/>, in the
     /// order play adds them (0, 1, 2, 3, 4, 6, 7, 7, 9), so a continued game lists what was seen.
     /// </summary>
-    public static int[] MissionsShown(int unitOkNum) => unitOkNum switch
+    public static int[] MissionsShown(int unitOkNum)
     {
-        < 0 => Array.Empty<int>(),
-        <= 4 => Enumerable.Range(0, unitOkNum + 1).ToArray(),
-        5 or 6 => new[] { 0, 1, 2, 3, 4 },
-        7 => new[] { 0, 1, 2, 3, 4, 6, 7 },
-        8 => new[] { 0, 1, 2, 3, 4, 6, 7, 7 },
-        _ => new[] { 0, 1, 2, 3, 4, 6, 7, 7, 9 },
-    };
+        var shown = Stages.Shown;
+        if (unitOkNum < 0 || shown.Count == 0) return Array.Empty<int>();
+        return (int[])shown[Math.Min(unitOkNum, shown.Count - 1)].Clone();
+    }
 
     private void AddMissionEntry(int mission)
     {
-        string title = missionTitleArr[mission], label = missionLableArr[mission];
+        if (mission < 0 || mission >= Stages.Missions.Count) return;
+        var (title, label) = Stages.Missions[mission];
         var grid = MissionGrid(main: true);
         if (grid is null) return;
         // The first chapter is listed when it starts; reaching its end lists it again otherwise.
@@ -264,77 +297,35 @@ public sealed partial class GameManager : IMissionRewardPayer
 
     // ---- Rewards ----
 
-    private static RewardPair Gold(int n) => new(0, n);
-    private static RewardPair Armour(int n) => new(1, n);
-
     /// <summary>The rewards shown by reward panel <paramref name="id"/>, and whether a video may double them.</summary>
-    public static (RewardPair[] Rewards, bool Video) MissionReward(int id) => id switch
+    public static (RewardPair[] Rewards, bool Video) MissionReward(int id)
     {
-        0 => (new[] { Gold(2000) }, true),
-        1 => (new[] { Gold(1000), Armour(2) }, false),
-        2 => (new[] { Gold(1500) }, true),
-        3 => (new[] { Gold(1500) }, true),
-        4 => (new[] { Gold(2000) }, true),
-        5 => (new[] { Gold(2000), Armour(1) }, false),
-        6 => (new[] { Gold(2500) }, false),
-        7 => (new[] { Gold(2500) }, false),
-        // The panel shows 2500; the payment is 3000.
-        8 => (new[] { Gold(2500), Armour(3) }, false),
-        9 => (new[] { Gold(3500), Armour(4) }, false),
-        10 => (new[] { Gold(5000) }, false),
-        _ => (Array.Empty<RewardPair>(), false),
-    };
+        if (Stages.Reward(id) is not { } r) return (Array.Empty<RewardPair>(), false);
+        var shown = new List<RewardPair> { new(0, r.Shown) };
+        if (r.Armour >= 0) shown.Add(new RewardPair(1, r.Armour));
+        return (shown.ToArray(), r.Offer);
+    }
 
     /// <summary>Gold paid by reward <paramref name="id"/> without and with the video.</summary>
-    public static (int Plain, int Video) MissionGold(int id) => id switch
-    {
-        0 => (2000, 3000),
-        1 => (1000, 2000),
-        2 => (1500, 3000),
-        3 => (1500, 3000),
-        4 => (2000, 4000),
-        5 => (2000, 4000),
-        6 => (2500, 5000),
-        7 => (2500, 5000),
-        8 => (3000, 6000),
-        9 => (3500, 7000),
-        10 => (5000, 10000),
-        _ => (0, 0),
-    };
+    public static (int Plain, int Video) MissionGold(int id) =>
+        Stages.Reward(id) is { } r ? (r.Gold, r.VideoGold) : (0, 0);
 
     /// <summary>Opens the reward panel of mission reward <paramref name="id"/>.</summary>
     public void MianMissionAward(int id)
     {
+        if (Stages.Reward(id) is not { } reward) return;
         var (rewards, video) = MissionReward(id);
-        if (rewards.Length == 0) return;
-        switch (id)
-        {
-            case 2:
-                CreateMissionItem_Main(false);
-                MainMissionUpdate(AllManager.lvNum, false);
-                break;
-            case 6:
-                AllManager.lvNum = 7;
-                MainMissionUpdate(7, false);
-                break;
-            case 8:
-                CreateMissionItem_Main(false);
-                AllManager.lvNum = 10;
-                MainMissionUpdate(10, false);
-                break;
-            case 9:
-                CreateMissionItem_Main(false);
-                break;
-        }
+        StoryStages.Run(reward.Open, this);
         // Saved as owed before it shows: a quit with the panel open keeps the reward.
         SetPendingReward(id);
         CM?.GetRewardHintPanel(rewards, RewardTitle, id, video);
-        if (id == 1) Save();
-        if (id == 3) Log.Info("任务奖励 3");
         gameUIManager.Live()?.JoyMoveEnd();
         PlayAwardSound();
         Save();
     }
+
+    /// <summary>The gold of the reward being claimed, for its claim steps.</summary>
+    private int _claimGold;
 
     private static void AddGold(int amount, bool store)
     {
@@ -366,24 +357,10 @@ public sealed partial class GameManager : IMissionRewardPayer
     /// <summary>Pays mission reward <paramref name="id"/>; the video doubles (or more) the gold.</summary>
     public void MianMissionAward_Common(int id, bool isLookView)
     {
-        var (plain, withVideo) = MissionGold(id);
-        int gold = isLookView ? withVideo : plain;
-        switch (id)
+        if (Stages.Reward(id) is { } reward)
         {
-            case 0: PlayAwardSound(); AddGold(gold, true); ControlManager.RefreshCurrencyLabels(); Save(); GoldHintThen(0); break;
-            case 1: PlayAwardSound(); AddGold(gold, true); ControlManager.RefreshCurrencyLabels(); GetArmoured(0, 2, false); Save(); break;
-            case 2:
-                AddGold(gold, true); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); GoldHintThen(6);
-                Prefs.SetInt("award", 2);
-                break;
-            case 3: AddGold(gold, true); ControlManager.RefreshCurrencyLabels(); PlayAwardSound(); GoldHintThen(8); break;
-            case 4: PlayAwardSound(); AddGold(gold, true); ControlManager.RefreshCurrencyLabels(); GoldHintThen(10); Save(); break;
-            case 5: AddGold(gold, true); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); GetArmoured(0, 1, false); Save(); break;
-            case 6: AwardGoldThen(gold, 13); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); Save(); break;
-            case 7: AwardGoldThen(gold, 14); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); Save(); break;
-            case 8: AddGold(gold, true); ControlManager.RefreshCurrencyLabels(); GetArmoured(0, 3, false); Save(); break;
-            case 9: AddGold(gold, true); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); GetArmoured(0, 4, false); Save(); break;
-            case 10: AwardGoldThen(gold, 22); PlayAwardSound(); ControlManager.RefreshCurrencyLabels(); Save(); break;
+            _claimGold = isLookView ? reward.VideoGold : reward.Gold;
+            StoryStages.Run(reward.Claim, this);
         }
         if (PendingReward() == id) SetPendingReward(-1);
     }
@@ -394,57 +371,11 @@ public sealed partial class GameManager : IMissionRewardPayer
     public void OnHintCloseCallback(int clickid)
     {
         Log.Info("提示关闭 " + clickid);
-        switch (clickid)
-        {
-            case 0:
-                if (IsUnlockingWeapon((int)WeaponType.Pistol))
-                {
-                    Log.Info("手枪已经解锁");
-                    Hint("打倒敌人，夺回机甲。");
-                }
-                else gameUIManager.Live()?.NavWeaponBuy();
-                break;
-            case 1:
-                gameUIManager.Live()?.NavArmoured();
-                break;
-            case 6:
-            case 8:
-            case 10:
-            case 12:
-            case 13:
-            case 14:
-            case 16:
-            case 20:
-            case 22:
-                ShowDialogue(clickid);
-                break;
-        }
+        StoryStages.Run(Stages.HintClose(clickid), this);
     }
 
     /// <summary>The story's continuation after dialogue <paramref name="id"/> (2 and on).</summary>
-    private void StoryDialogueComplete(int id)
-    {
-        switch (id)
-        {
-            case 2: Hint("查看地图，前往指定地点"); break;
-            case 3: Hint("查看地图，前往指定地点"); MainMissionUpdate(AllManager.lvNum, false); break;
-            case 4: Hint("打倒敌人"); Log.Info("出现敌人 t1"); SpawnStoryEnemy(1); break;
-            case 5: case 6: case 12: case 14: case 16: case 17: case 18: Hint("前往指定地点"); break;
-            case 7: Hint("打倒混混"); SpawnStoryEnemy(2); break;
-            case 8:
-                var at = player.Live()?.Transform.Position ?? Vector3.Zero;
-                SpawnCar("Z_Car_4", new Vector3(at.X + 2f, 0.5f, at.Z));
-                Invoke(NavCarButtonInvoke, 0.5f);
-                break;
-            case 9: Hint("打倒敌人"); SpawnStoryEnemy(3); break;
-            case 10: Hint("追击里欧"); break;
-            case 11: Hint("打倒敌人"); SpawnStoryEnemy(4); break;
-            case 13: Hint("驾车前往指定地点"); break;
-            case 15: Hint("打倒敌人"); SpawnStoryEnemy(5); break;
-            case 21: Log.Info("出现BOSS"); Hint("打倒西法"); SpawnStoryEnemy(6); break;
-            case 22: Hint("任务剧情暂告一段落，进入自由探索时间"); break;
-        }
-    }
+    private void StoryDialogueComplete(int id) => StoryStages.Run(Stages.DialogueEnd(id), this);
 
     public void NavCarButtonInvoke() => gameUIManager.Live()?.NavCarButton();
 
@@ -453,9 +384,10 @@ public sealed partial class GameManager : IMissionRewardPayer
     /// <summary>Spawns story enemy "t<paramref name="n"/>" (1–5 monsters, 6 the boss) facing the player, with a map marker.</summary>
     public GameObject? SpawnStoryEnemy(int n)
     {
-        if (n < 1 || n > main2_EnemyPosArr.Length) return null;
-        var at = main2_EnemyPosArr[n - 1];
-        var enemy = n == 6 ? SpawnBoss(at) : SpawnMonster(at);
+        if (n < 1 || n > Stages.Enemies.Count) return null;
+        var story = Stages.Enemies[n - 1];
+        var at = story.At;
+        var enemy = story.Boss ? SpawnBoss(at) : SpawnMonster(at);
         if (enemy is null)
         {
             Log.Warning("story enemy t" + n + " could not be spawned");
@@ -502,90 +434,33 @@ public sealed partial class GameManager : IMissionRewardPayer
         if (name == "branchEnemy" && isHaveBranch) ArrestDone();
         else if (AllManager.hp > 0f)
         {
-            Action? next = name switch
-            {
-                "t1" => CreateT1,
-                "t2" => CreateT2,
-                "t3" => CreateT3,
-                "t4" => CreateT4,
-                "t5" => CreateT5,
-                "t6" => CreateBOSS,
-                _ => null,
-            };
+            var next = Stages.EnemyNamed(name);
             if (name is "t1" or "t2") Log.Info("剧情敌人死亡 " + name);
             if (next is not null)
             {
                 // Renamed so that a second report of the same death starts nothing.
                 if (t.Live() is { } alive) alive.GameObject.Name = name + "_down";
-                Invoke(next, 2f);
+                Invoke(() => EnemyFell(next), 2f);
             }
         }
         Save();
     }
 
-    public void CreateT1()
+    /// <summary>What follows the fall of a story enemy; the boss pays once per scene entry.</summary>
+    private void EnemyFell(StoryEnemy enemy)
     {
-        Log.Info("给装甲了");
-        MianMissionAward(1);
-        AllManager.unitOkNum = 0;
-        AllManager.lvNum = 2;
-        MainMissionUpdate(2, false);
-        CreateMissionItem_Main(false);
-        Save();
-        gameUIManager.Live()?.equipmentItem.Live()?.SetActive(true);
+        if (enemy.Boss)
+        {
+            if (!isBossDieOnce) return;
+            isBossDieOnce = false;
+        }
+        StoryStages.Run(enemy.Steps, this);
     }
 
-    public void CreateT2()
-    {
-        MianMissionAward(3);
-        AllManager.unitOkNum = 2;
-        CreateMissionItem_Main(false);
-        AllManager.lvNum = 4;
-        MainMissionUpdate(4, false);
-        Log.Info("第二个敌人");
-        Save();
-    }
-
-    public void CreateT3()
-    {
-        MianMissionAward(4);
-        AllManager.unitOkNum = 3;
-        CreateMissionItem_Main(false);
-        AllManager.lvNum = 5;
-        MainMissionUpdate(5, false);
-        Log.Info("第三个敌人");
-        Save();
-    }
-
-    public void CreateT4()
-    {
-        MianMissionAward(5);
-        AllManager.unitOkNum = 4;
-        CreateMissionItem_Main(false);
-        AllManager.lvNum = 6;
-        MainMissionUpdate(6, false);
-        Log.Info("第四个敌人");
-        Save();
-    }
-
-    public void CreateT5()
-    {
-        Log.Info("再次回到维修点的敌人奖励");
-        MianMissionAward(8);
-        AllManager.unitOkNum = 7;
-        CreateMissionItem_Main(false);
-        Save();
-    }
-
+    /// <summary>The boss's fall.</summary>
     public void CreateBOSS()
     {
-        if (!isBossDieOnce) return;
-        isBossDieOnce = false;
-        MianMissionAward(10);
-        AllManager.unitOkNum = 9;
-        CreateMissionItem_Main(false);
-        Save();
-        PlayCityMusic();
+        if (Stages.Enemies.FirstOrDefault(e => e.Boss) is { } boss) EnemyFell(boss);
     }
 
     /// <summary>The fight after the last chapter.</summary>

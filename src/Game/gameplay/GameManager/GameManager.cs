@@ -60,30 +60,11 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
     public bool isAddMp { get; set; }
 
     // ---- Story data ----
-    public string[] missionTitleArr =
-    {
-        "逃亡之旅", "前往酒吧", "酒吧魅影", "智夺机甲", "黑夜追击", "紧急求救", "死里逃生", "再见塔隆", "生死时速", "最终对决",
-    };
-
-    public string[] missionLableArr =
-    {
-        "我和艾琳被军团通缉，正式踏上了逃亡之旅", "琳留下的暗号说去酒吧", "和琳汇合之后得知了装甲的所在地", "得知消息后决定前往目的地",
-        "追上里欧，夺回装甲部件", "艾琳被围受困，前往搭救", "与琳汇合后，开车逃生", "与塔隆进行对决", "被发现后开始逃亡", "接受西法的对决要求",
-    };
+    /// <summary>The story's stage table.</summary>
+    public static StoryStages Stages => StoryStages.Current;
 
     /// <summary>The story's task points, by stage.</summary>
-    public Vector3[] mainTask =
-    {
-        new(-78, 0, 27), new(24, 0, 258), new(-25, 100, 155), new(-15.8f, 0, -121), new(295, 0, -102),
-        new(236, 0, 40), new(-294, 70.5f, 140), new(-400, 0, -30), new(175.9f, 0, -193), new(255.99f, 0, -340),
-        new(34, 80.5f, -86), new(248, 0, 100), new(-140, 124.5f, 10), new(179, 0, 308), new(132, 141.7f, 69),
-    };
-
-    /// <summary>Where the story enemies "t1"–"t6" appear.</summary>
-    public Vector3[] main2_EnemyPosArr =
-    {
-        new(17, 0, 250), new(-13, 0, -123), new(282.8f, 0, -102.3f), new(222, 0, 38.8f), new(242, 0, -354), new(128.3f, 142, 58.4f),
-    };
+    public IReadOnlyList<Vector3> mainTask => Stages.Points.Select(p => p.At).ToArray();
 
     /// <summary>Short monologues: each line starts with its speaker code.</summary>
     public string[][] logArr3 =

@@ -1,11 +1,8 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using NeonRebirth.Engine;
-using NeonRebirth.Engine.Rendering;
-using NeonRebirth.Engine.UI;
-using NeonRebirth.Game.Audio;
 using NeonRebirth.Game.Bridge;
+using NeonRebirth.Game.Economy;
 using NeonRebirth.Game.UI;
 using NeonRebirth.Game.UI.Hints;
 
@@ -13,7 +10,9 @@ namespace NeonRebirth.Game.State;
 
 /// <summary>
 /// The application-wide controller on the persistent "ControlManager" object: save and load,
-/// the daily calendar, currency awards, rewarded-video grants, pop-up factories and the back key.
+/// rewarded-video grants and the back key; the daily calendar (<see cref="DailyCalendar"/>),
+/// the currencies (<see cref="Currencies"/>) and the pop-ups (<see cref="Popups"/>) answer
+/// through it as the game calls them.
 /// </summary>
 public sealed class ControlManager : Behaviour
 {
@@ -45,10 +44,10 @@ public sealed class ControlManager : Behaviour
     public const string ReturnPanelTemplate = "UI/Panel_ReturnMainPanel";
 
     /// <summary>Diamonds in pack 0, 1 and 2; any other pack is worth 0.</summary>
-    public static int DiamondPackAmount(int pack) => pack switch { 0 => 600, 1 => 2200, 2 => 5500, _ => 0 };
+    public static int DiamondPackAmount(int pack) => Currencies.DiamondPackAmount(pack);
 
     /// <summary>The calendar's date text; any stable form will do as long as it reads back.</summary>
-    public const string ShortDateFormat = "yyyy/M/d";
+    public const string ShortDateFormat = DailyCalendar.ShortDateFormat;
 
     protected override void Awake()
     {
@@ -318,79 +317,19 @@ public sealed class ControlManager : Behaviour
 
     // ---- Daily calendar ----
 
-    public static string ShortDate(DateTime d) => d.ToString(ShortDateFormat, CultureInfo.InvariantCulture);
-
-    private static DateTime? ParseShortDate(string? text) =>
-        DateTime.TryParseExact(text, ShortDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d.Date : null;
+    public static string ShortDate(DateTime d) => DailyCalendar.ShortDate(d);
 
     /// <summary>
-    /// Runs at every entry into the city: opens a new day's sign-in claim and resets the daily
-    /// counters, restarts the cycle after a missed day, and shrugs off a clock that went back.
+    /// Runs at every entry into the city: the calendar turns the day, and a new day's sign-in
+    /// panel opens five seconds later once the tutorial is passed.
     /// </summary>
     public void InitDay()
     {
         Log.Info("调用 initDay");
         _menu = Templates.Canvas();
         var today = Application.Now.Date;
-        if (Prefs.HasKey(PrefKeys.lateDay)) AllManager.lateDay = Prefs.GetString(PrefKeys.lateDay);
-        else
-        {
-            AllManager.lateDay = ShortDate(today);
-            Prefs.SetString(PrefKeys.lateDay, AllManager.lateDay);
-        }
         currentDay = ShortDate(today);
-
-        var last = ParseShortDate(AllManager.lateDay);
-        if (last is null)
-        {
-            // Unreadable last day: count it as today rather than stop the calendar for good.
-            Log.Warning($"stored lateDay \"{AllManager.lateDay}\" is not a date; taken as today");
-            last = today;
-            AllManager.lateDay = currentDay;
-            Prefs.SetString(PrefKeys.lateDay, currentDay);
-        }
-        int d = (today - last.Value).Days;
-        Log.Info("<color=white >签到天数：" + d + "</color>");
-
-        if (d >= 1)
-        {
-            Log.Info("新的一天！");
-            AllManager.lateDay = currentDay;
-            Prefs.SetString(PrefKeys.lateDay, currentDay);
-            AllManager.isSignin = 1;
-            Prefs.SetInt(PrefKeys.isSignin, 1);
-            Prefs.SetInt(PrefKeys.diamonCount, 0);
-            Prefs.SetInt(PrefKeys.rotateNum, PrefKeys.DailySpins);
-            if (AllManager.isPassGuide) Invoke(DelayShowSingin, 5f);
-        }
-
-        if (d is 0 or 1)
-        {
-            if (AllManager.isSignin == 1)
-            {
-                if (Prefs.HasKey(PrefKeys.loopDay))
-                {
-                    AllManager.loopDay = Prefs.GetInt(PrefKeys.loopDay);
-                    if (AllManager.loopDay >= 7)
-                    {
-                        AllManager.loopDay = 0;
-                        Prefs.SetInt(PrefKeys.loopDay, 0);
-                    }
-                }
-            }
-            else Log.Info("今天已经签到过了");
-        }
-        else if (d >= 2)
-        {
-            AllManager.loopDay = 0;
-            Prefs.SetInt(PrefKeys.loopDay, 0);
-        }
-        else
-        {
-            AllManager.lateDay = currentDay;
-            Prefs.SetString(PrefKeys.lateDay, currentDay);
-            Log.Info("系统时间异常！");
-        }
+        if (DailyCalendar.TurnDay(today) && AllManager.isPassGuide) Invoke(DelayShowSingin, 5f);
     }
 
     /// <summary>Opens the daily sign-in panel on the city canvas.</summary>
@@ -404,79 +343,25 @@ public sealed class ControlManager : Behaviour
             return;
         }
         var panel = Templates.Instantiate(SigninTemplate, parent);
-        if (panel is not null) Stretch(panel.Transform);
+        if (panel is not null) Popups.Stretch(panel.Transform);
     }
 
     // ---- Currencies ----
 
-    private static AudioManager? Audio => AudioManager._instance.Live();
-
-    private static void PlayAward()
-    {
-        var a = Audio;
-        a?.UIAudio_Play(a.ui_award, false);
-    }
-
     /// <summary>Refreshes the HUD's currency labels while the city scene is on.</summary>
-    public static void RefreshCurrencyLabels()
-    {
-        if (SceneManager.GetActiveScene().Name != GameInfo.CityScene) return;
-        FindObjectOfType<IGameHud>()?.UpdateGoldDiamondCount();
-    }
+    public static void RefreshCurrencyLabels() => Currencies.RefreshLabels();
 
     /// <summary>Adds and stores gold, refreshes the labels and shows the reward hint (returned, so the caller can set its close action).</summary>
-    public IHint? AwardGold(int num, string str)
-    {
-        PlayAward();
-        AllManager.playerGold = PrefKeys.AddCurrency(AllManager.playerGold, num);
-        Prefs.SetInt(PrefKeys.playerGold, AllManager.playerGold);
-        RefreshCurrencyLabels();
-        Log.Info("AwardGold====");
-        var hint = ShowHint(str, true, null);
-        hint?.InstanceAward(Resources.Load<Sprite>("Award/gold"), num);
-        return hint;
-    }
-
-    private static bool TryPack(string str, out int pack)
-    {
-        if (int.TryParse(str?.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out pack)) return true;
-        Log.Warning($"diamond pack \"{str}\" is not a number; nothing granted");
-        return false;
-    }
+    public IHint? AwardGold(int num, string str) => Currencies.AwardGold(num, str);
 
     /// <summary>A bought diamond pack (the host's message): sound, diamonds added and stored, hint.</summary>
-    public void AwardDiamond(string str)
-    {
-        if (!TryPack(str, out var pack)) return;
-        PlayAward();
-        int amount = DiamondPackAmount(pack);
-        AddDiamondsStored(amount);
-        var hint = ShowHint("获得", true, null);
-        hint?.InstanceAward(Resources.Load<Sprite>("Award/diamond"), amount);
-    }
+    public void AwardDiamond(string str) => Currencies.AwardDiamondPack(str);
 
     /// <summary>A bought diamond pack granted quietly: no sound, no hint.</summary>
-    public void BuAwardDiamond(string str)
-    {
-        if (!TryPack(str, out var pack)) return;
-        AddDiamondsStored(DiamondPackAmount(pack));
-    }
+    public void BuAwardDiamond(string str) => Currencies.GrantDiamondPack(str);
 
     /// <summary>Adds a number of diamonds given as text, with the hint and without the sound.</summary>
-    public void AddDiamond(string num)
-    {
-        if (!TryPack(num, out var n)) return;
-        AddDiamondsStored(n);
-        var hint = ShowHint("获得", true, null);
-        hint?.InstanceAward(Resources.Load<Sprite>("Award/diamond"), n);
-    }
-
-    private static void AddDiamondsStored(int amount)
-    {
-        AllManager.diamond = PrefKeys.AddCurrency(AllManager.diamond, amount);
-        Prefs.SetInt(PrefKeys.diamond, AllManager.diamond);
-        RefreshCurrencyLabels();
-    }
+    public void AddDiamond(string num) => Currencies.AddDiamonds(num);
 
     // ---- Rewarded-video grants ----
 
@@ -532,94 +417,28 @@ public sealed class ControlManager : Behaviour
 
     // ---- Pop-ups ----
 
-    private static Transform? ParentOrCanvas(Transform? parent, string what)
-    {
-        var p = parent.Live() ?? Templates.Canvas();
-        if (p is null) Log.Warning($"no \"Canvas\" for {what}; not shown");
-        return p;
-    }
-
-    /// <summary>Zero offsets from the parent's edges (a pop-up template stretches over its parent), position 0, scale 1.</summary>
-    private static void Stretch(Transform t)
-    {
-        if (t is RectTransform rt)
-        {
-            rt.OffsetMin = System.Numerics.Vector2.Zero;
-            rt.OffsetMax = System.Numerics.Vector2.Zero;
-        }
-        t.LocalPosition = System.Numerics.Vector3.Zero;
-        t.LocalScale = System.Numerics.Vector3.One;
-    }
-
-    public IHint? ShowHint(string titleStr, bool isShowImg, Transform? parent) => ShowHint(titleStr, isShowImg, parent, false);
+    public IHint? ShowHint(string titleStr, bool isShowImg, Transform? parent) => Popups.ShowHint(titleStr, isShowImg, parent, false);
 
     /// <summary>
     /// A hint pop-up under <paramref name="parent"/> (the canvas when none). When the parent
     /// already shows a hint, the new one waits hidden in the queue.
     /// </summary>
-    public IHint? ShowHint(string titleStr, bool isShowImg, Transform? parent, bool isShowClose_Bt)
-    {
-        var p = ParentOrCanvas(parent, "a hint");
-        if (p is null) return null;
-        bool queued = p.Find(Templates.NameOf(HintTemplate)) is not null;
-        var go = Templates.Instantiate(HintTemplate, p, hidden: queued);
-        if (go is null) return null;
-        Stretch(go.Transform);
-        var hint = go.GetComponent<IHint>();
-        if (hint is null)
-        {
-            Log.Warning($"{HintTemplate} carries no hint component");
-            return null;
-        }
-        hint.title = titleStr;
-        hint.isShowImg = isShowImg;
-        hint.parent = p;
-        hint.isShowClose = isShowClose_Bt;
-        return hint;
-    }
+    public IHint? ShowHint(string titleStr, bool isShowImg, Transform? parent, bool isShowClose_Bt) =>
+        Popups.ShowHint(titleStr, isShowImg, parent, isShowClose_Bt);
 
     /// <summary>A short toast (2.5 s); one per parent at a time.</summary>
-    public void ShowGameToast(string str, Transform? parent)
-    {
-        var p = ParentOrCanvas(parent, "a toast");
-        if (p is null) return;
-        if (p.Find(Templates.NameOf(ToastTemplate)) is not null) return;
-        var go = Templates.Instantiate(ToastTemplate, p);
-        if (go is null) return;
-        var text = go.Transform.Find("Text")?.GameObject.GetComponent<ITextTarget>();
-        if (text is not null) text.Text = str;
-        Destroy(go, 2.5f);
-    }
+    public void ShowGameToast(string str, Transform? parent) => Popups.ShowGameToast(str, parent);
 
     /// <summary>A message box with <paramref name="info"/>, closed 2 s later.</summary>
     public void Tooltips(Transform? root, string info)
     {
-        var r = ParentOrCanvas(root, "a tooltip");
-        if (r is null) return;
-        var box = new MessageBoxUI(r, info);
-        if (box.messageBox is null) return;
-        Invoke(box.ClosePanel, 2f);
+        if (Popups.ShowMessageBox(root, info) is { } box) Invoke(box.ClosePanel, 2f);
     }
 
-    public IGetRewardHint? ShowGetRewardHint(Transform? parent)
-    {
-        var p = ParentOrCanvas(parent, "a reward panel");
-        if (p is null) return null;
-        var go = Templates.Instantiate(RewardHintTemplate, p);
-        if (go is null) return null;
-        Stretch(go.Transform);
-        var panel = go.GetComponent<IGetRewardHint>();
-        if (panel is null) Log.Warning($"{RewardHintTemplate} carries no reward panel component");
-        return panel;
-    }
+    public IGetRewardHint? ShowGetRewardHint(Transform? parent) => Popups.ShowGetRewardHint(parent);
 
-    public IGetRewardHint? GetRewardHintPanel(RewardPair[] rewards, string title, int _id, bool showSdkBtn)
-    {
-        PlayAward();
-        var panel = ShowGetRewardHint(null);
-        panel?.InstanceReward(rewards, title, showSdkBtn, _id);
-        return panel;
-    }
+    public IGetRewardHint? GetRewardHintPanel(RewardPair[] rewards, string title, int _id, bool showSdkBtn) =>
+        Popups.GetRewardHintPanel(rewards, title, _id, showSdkBtn);
 
     // ---- Back key ----
 

@@ -2,13 +2,15 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Content.Pictures;
-using NeonRebirth.Game.UI.Dialogue;
+using NeonRebirth.Game.UI.Hints;
 
-namespace NeonRebirth.Game.UI.Hints;
+namespace NeonRebirth.Game.UI.Dialogue;
 
-public static partial class PopupTemplates
+/// <summary>The dialogue templates: the story dialogue view, the line panel and its picture, made in code.</summary>
+public static class DialogueTemplates
 {
-    static IEnumerable<(string Path, Prefab Template)> DialogueTemplates()
+    /// <summary>Every dialogue template with its path.</summary>
+    public static IEnumerable<(string Path, Prefab Template)> All()
     {
         yield return (Panel_DialogueView.TemplatePath, UiFactory.Template("Panel_DialogueView", BuildDialogueView));
         yield return (Panel_Dialogue.TemplatePath, UiFactory.Template("Panel_Dialogue", BuildLinePanel));
@@ -129,15 +131,4 @@ public static partial class PopupTemplates
         img.RaycastTarget = false;
         img.Color = new Color(1, 1, 1, 0);
     }
-}
-
-internal static class PopupBuildExtensions
-{
-    public static T With<T>(this T value, Action<T> configure)
-    {
-        configure(value);
-        return value;
-    }
-
-    public static RectTransform As(this Transform t) => (RectTransform)t;
 }

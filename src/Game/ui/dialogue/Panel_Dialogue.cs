@@ -193,7 +193,7 @@ public sealed class Panel_Dialogue : Behaviour
     {
         if (characterImg.Live() is not { } img) return;
         bool shown = characterSpiritName.Length > 0;
-        PopupTemplates.PlaceDialogueText(characterName, msgLabel, shown);
+        DialogueTemplates.PlaceDialogueText(characterName, msgLabel, shown);
         if (!shown)
         {
             img.GameObject.SetActive(false);

@@ -159,7 +159,7 @@ public sealed class Panel_DialogueView : Behaviour
                 if (icon.Length > 0) Log.Error("未找到图片资源！ Character/" + icon);
                 portrait.GameObject.SetActive(false);
             }
-            PopupTemplates.PlaceDialogueText(nameLabel, msgLabel, portrait.GameObject.ActiveSelf);
+            DialogueTemplates.PlaceDialogueText(nameLabel, msgLabel, portrait.GameObject.ActiveSelf);
         }
         d_index++;
     }

@@ -4,6 +4,7 @@ using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Content.Pictures;
 using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Dialogue;
 
 namespace NeonRebirth.Game.UI.Hints;
 
@@ -11,7 +12,7 @@ namespace NeonRebirth.Game.UI.Hints;
 /// The pop-up and dialogue templates, made in code in the game's neon-on-dark look and
 /// registered under their resource paths. Layouts are for the 1280×720 reference canvas.
 /// </summary>
-public static partial class PopupTemplates
+public static class PopupTemplates
 {
     public const string ToastPath = "UI/Toast";
 
@@ -23,7 +24,7 @@ public static partial class PopupTemplates
         yield return (GetRewardHint.TemplatePath, UiFactory.Template("Panel_hint_1", BuildRewardHint));
         yield return (MessageBoxUI.TemplatePath, UiFactory.Template("MessageBoxUI", BuildMessageBox));
         yield return (ToastPath, UiFactory.Template("Toast", BuildToast));
-        foreach (var t in DialogueTemplates()) yield return t;
+        foreach (var t in DialogueTemplates.All()) yield return t;
     }
 
     /// <summary>Registers every template (once at start-up; again replaces them).</summary>

@@ -7,16 +7,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.UI.Map;
 
-/// <summary>Kinds of map marker.</summary>
-public enum MapFlgType
-{
-    Home = 0,
-    Mission = 1,
-    Mission_Vice = 2,
-    Enemy = 3,
-    Symbol = 4,
-}
-
 /// <summary>
 /// A marker on a place or a moving target of the world: a flag on the big map, a flag on the
 /// small map and, when asked, an edge arrow around the small map pointing at it. The flags live

@@ -5,12 +5,6 @@ using NeonRebirth.Engine.UI;
 
 namespace NeonRebirth.Game.UI.Settings;
 
-public enum TweenTypeVog
-{
-    NONE = 0,
-    SCALE = 1,
-}
-
 /// <summary>The press-pop of a button: on pointer down it jumps to a larger scale and settles back.</summary>
 public sealed class TweenScale : Behaviour, IPointerDownHandler
 {

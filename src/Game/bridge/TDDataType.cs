@@ -1,0 +1,4 @@
+namespace NeonRebirth.Game.Bridge;
+
+/// <summary>Kinds of analytics events; the host's ids for them are configuration.</summary>
+public enum TDDataType { }
