@@ -3,16 +3,6 @@ using NeonRebirth.Engine;
 
 namespace NeonRebirth.Game.State;
 
-/// <summary>Which indoor scene the player is entering or leaving.</summary>
-public enum IndoorType
-{
-    Map = 0,
-    Home = 1,
-    Garage = 2,
-    Restaurant = 3,
-    VillainHouse = 4,
-}
-
 /// <summary>
 /// The game's state: currencies, attributes, story and collection progress, switches and a few
 /// shared flags. Each name reads and writes the current world's <see cref="GameState"/>, so it

@@ -27,13 +27,3 @@ public interface IHint
     /// <summary>The button that closes the hint (a tutorial may point at it).</summary>
     Engine.UI.RectTransform? CloseButton { get; }
 }
-
-/// <summary>One reward of a mission reward box: kind 0 gold (value = amount), kind 1 an armour part (value = part index).</summary>
-public readonly record struct RewardPair(int kind, int value);
-
-/// <summary>The mission reward box on the template "UI/Panel_hint_1".</summary>
-public interface IGetRewardHint
-{
-    void InstanceReward(RewardPair[] rewards, string titleStr, bool showSdkBtn, int id);
-    Action<int>? getRewardHintCloseAction { get; set; }
-}

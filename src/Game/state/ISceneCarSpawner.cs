@@ -1,0 +1,7 @@
+namespace NeonRebirth.Game.State;
+
+/// <summary>The city scene's parked-car placer.</summary>
+public interface ISceneCarSpawner
+{
+    void SpawnSceneCar();
+}
