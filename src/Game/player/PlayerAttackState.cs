@@ -54,7 +54,7 @@ public sealed class PlayerAttackState : Vog_PlayerState
         }
     }
 
-    static void Done(Player player)
+    void Done(Player player)
     {
         _logged = false;
         player.SetState(Player.Idle_state);
