@@ -53,6 +53,8 @@ public sealed class CityPeopleAcceptanceTests
         using var c = new CitySession(seed: 13, pistol: true);
         var street = new Vector3(4f, 0.05f, 40f);
         c.Place(street);
+        // The view the fights below were laid out for: looking north up the street.
+        Vog_AIController.Instance!.x_playerCamera!.LookAt(0f, 10f);
         c.Seconds(1f);
 
         foreach (var (type, gun) in new[] { (WeaponType.Pistol, "Pistol"), (WeaponType.Rifle_1, "Ak47"), (WeaponType.Rifle_3, "Sniper"), (WeaponType.Gatlinmachine, "SMG") })
