@@ -48,6 +48,7 @@ public static class CityRayBench
     static void Measure(EngineHost host, PhysicsWorld physics, Vector3[] origins, Vector3[] dirs, int batches, string label, bool tree)
     {
         var warm = new double[batches];
+        var cpu = new double[batches];
         var afterPause = new List<double>();
         var sw = new Stopwatch();
         int hits = 0, at = 0;
@@ -60,11 +61,13 @@ public static class CityRayBench
                 for (int f = 0; f < 5; f++) host.Frame(0.01f);
                 Thread.Sleep(50);
             }
-            sw.Restart();
             physics.UseRayGrids = !tree;
+            double c0 = ThreadCpuMs();
+            sw.Restart();
             for (int r = 0; r < RaysPerBatch; r++, at = (at + 1) % origins.Length)
                 if (physics.Raycast(origins[at], dirs[at], out _, RayLength)) hits++;
             double ms = sw.Elapsed.TotalMilliseconds;
+            cpu[b] = ThreadCpuMs() - c0;
             warm[b] = ms;
             if (pause) afterPause.Add(ms);
         }
@@ -73,8 +76,21 @@ public static class CityRayBench
         double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         Console.WriteLine($"{label}: {batches} batches of {RaysPerBatch} rays of {RayLength} units, {hits * 100.0 / (batches * RaysPerBatch):F0} % hit");
         Console.WriteLine($"  per batch p50 {P(0.5):F3} ms, p90 {P(0.9):F3} ms, p99 {P(0.99):F3} ms, worst {sorted[^1]:F3} ms");
+        // On a shared machine the wall clock also counts the time the thread waited for a core.
+        var onCpu = cpu.OrderBy(x => x).ToArray();
+        double C(double q) => onCpu[Math.Min(onCpu.Length - 1, (int)(q * onCpu.Length))];
+        Console.WriteLine($"  on the CPU (this thread's own time): p50 {C(0.5):F3} ms, p90 {C(0.9):F3} ms, p99 {C(0.99):F3} ms, worst {onCpu[^1]:F3} ms");
         Console.WriteLine($"  first batch after a pause: median {afterPause.OrderBy(x => x).ElementAt(afterPause.Count / 2):F3} ms, worst {afterPause.Max():F3} ms");
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    // CLOCK_THREAD_CPUTIME_ID: time this thread ran, not counting waits for a core (Linux).
+    static double ThreadCpuMs() => ClockGetTime(3, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
 
     /// <summary>Rays from street level up to above the roofs, anywhere in the city's ground, in every direction.</summary>
     public static (Vector3[] Origins, Vector3[] Directions) Rays(World world, int count, int seed)

@@ -195,7 +195,7 @@ public static class WindowedCityBench
         }
 
         // Flushing part-way through the opaque pass (software GL) against one submission a frame, interleaved.
-        if (phases.Contains("flush") && GlFlush.PartWay)
+        if (phases.Contains("flush") && GlFlush.Software)
         {
             var on = new List<double>();
             var off = new List<double>();
@@ -203,10 +203,12 @@ public static class WindowedCityBench
             var onScene = new List<double>();
             for (int k = 0; k < blocks; k++)
             {
+                bool shipped = GlFlush.PartWay;
+                GlFlush.PartWay = true;
                 on.AddRange(Frames(block, () => { host.Frame(0.01f); onScene.Add(window.Stats.SceneMs); }));
                 GlFlush.PartWay = false;
                 off.AddRange(Frames(block, () => { host.Frame(0.01f); offScene.Add(window.Stats.SceneMs); }));
-                GlFlush.PartWay = true;
+                GlFlush.PartWay = shipped;
             }
             Print("street, flushing part-way", on);
             Print("street, one flush a frame", off);
@@ -303,16 +305,11 @@ public static class WindowedCityBench
         var nodes = city.Nodes.OrderBy(nd => Vector3.Distance(nd.Transform.Position, player)).ToList();
         var points = city.PedestrianPoints.OrderBy(p => Vector3.Distance(p.Position, player)).ToList();
         ai.maxVehicles = _baseCars * k;
-        // A waypoint takes a car only with none within the spawner's radius, and the clean-up takes cars
-        // far from the hero: K times the cars fit in the same streets only with the radius cut by √K.
-        float radius = spawner.offsetRadius;
-        spawner.offsetRadius = radius / MathF.Sqrt(k);
         foreach (var nd in nodes)
         {
             if (ai.currentVehicles >= ai.maxVehicles) break;
             if (Vector3.Distance(nd.Transform.Position, player) > 12f) spawner.SpwanVehicle(nd);
         }
-        spawner.offsetRadius = radius;
         for (int i = 0; people.peopleList.Count < _basePeople * k && i < points.Count * 4; i++)
             people.Spawn(points[i % points.Count]);
     }

@@ -5,7 +5,9 @@ namespace NeonRebirth.Engine.Raylib;
 /// <summary>
 /// glFlush, which Raylib does not wrap. A software driver bins the whole frame before it shades a
 /// pixel; flushing part-way lets its raster threads shade the first draws while the rest are sent.
-/// A hardware driver needs no help, so there the renderer does not flush.
+/// Off by default: on the shared 15-core machine the city's street frame ran 3–16 % slower with
+/// four flushes than with one at the end (four interleaved runs), the sending thread waiting for
+/// the raster threads at each flush. NEON_FLUSH_PARTWAY=1 turns it on with a software driver.
 /// </summary>
 internal static unsafe class GlFlush
 {
@@ -26,13 +28,17 @@ internal static unsafe class GlFlush
     /// <summary>Whether the renderer should flush part-way through a frame (set once a GL context exists).</summary>
     public static bool PartWay { get; internal set; }
 
+    /// <summary>The current context draws in software (set once a GL context exists).</summary>
+    public static bool Software { get; private set; }
+
     /// <summary>Reads which driver the current context runs on. Call with the context current.</summary>
     public static void Detect()
     {
         Load();
         if (s_flush == null || s_getString == null) return;
         var name = Marshal.PtrToStringUTF8((nint)s_getString(GL_RENDERER)) ?? "";
-        PartWay = IsSoftware(name);
+        Software = IsSoftware(name);
+        PartWay = Software && Environment.GetEnvironmentVariable("NEON_FLUSH_PARTWAY") == "1";
     }
 
     public static bool IsSoftware(string renderer) =>

@@ -357,16 +357,18 @@ public sealed class Vog_PlayerCamera : Behaviour
     }
 
     MeshRenderer[] _heroParts = Array.Empty<MeshRenderer>();
-    int _partsAge;
+    object? _partsWeapon = _noParts;
+    static readonly object _noParts = new();
 
     /// <summary>The part of the picture the boxes of the hero's parts cover, 0 to 1.</summary>
     float Cover(Player hero, Camera lens)
     {
-        // Looked up now and then: a weapon change swaps parts.
-        if (--_partsAge <= 0)
+        // Looked up again when the weapon changes, the only parts that come and go.
+        var weapon = hero.playerAttribute?.weapon;
+        if (!ReferenceEquals(weapon, _partsWeapon))
         {
             _heroParts = hero.GetComponentsInChildren<MeshRenderer>();
-            _partsAge = 50;
+            _partsWeapon = weapon;
         }
         float x0 = 1f, y0 = 1f, x1 = 0f, y1 = 0f;
         foreach (var r in _heroParts)
@@ -413,10 +415,13 @@ public sealed class Vog_PlayerCamera : Behaviour
         if (len - near.Distance - far.Distance > thin) return false;
         // Narrow across the view as well: a line beside it or over it is free. A wall behind him is not.
         var right = Vector3.Normalize(Vector3.Cross(Vec.Up, d));
-        foreach (var off in new[] { right * NarrowProbe, -right * NarrowProbe, Vec.Up * NarrowProbe })
+        for (int i = 0; i < 3; i++)
+        {
+            var off = i switch { 0 => right, 1 => -right, _ => Vec.Up } * NarrowProbe;
             // A line that starts inside something is no free line (a cast would not see it).
             if (!Physics.CheckSphere(pivot + off, 0.1f, LensMask, QueryTriggerInteraction.Ignore) &&
                 !Physics.SphereCast(pivot + off, 0.1f, d, out _, len, LensMask, QueryTriggerInteraction.Ignore)) return true;
+        }
         return false;
     }
 

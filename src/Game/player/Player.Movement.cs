@@ -155,6 +155,9 @@ public sealed partial class Player
         {
             anim.SetBool(H_moveDown, false);
             lastPos = Transform.Position;
+            // The contact under the feet too: rolling off an edge the body dips a little before the
+            // probe lets go, and a ten-unit step would measure just under ten.
+            if (hit.Collider is not null) lastPos.Y = hit.Point.Y;
             _fallLogged = false;
             return;
         }
@@ -163,7 +166,8 @@ public sealed partial class Player
         if (Physics.Raycast(Transform.Position + up, -up, out var below, 3f, ProbeMask))
         {
             // From the surface under the feet: a city box's position is its centre, not its top.
-            if (lastPos.Y - below.Point.Y >= HardLandingHeight) anim.SetBool(H_moveLanding, true);
+            // A centimetre's grace: float sums of a ten-unit step land either side of ten.
+            if (lastPos.Y - below.Point.Y >= HardLandingHeight - 0.01f) anim.SetBool(H_moveLanding, true);
             else anim.SetBool(H_moveDown, false);
         }
         else

@@ -43,6 +43,18 @@ public class AudioManagerTests
     }
 
     [Theory]
+    [InlineData("bg_lv5", "bg_lv5")]
+    [InlineData("bg1", "bg1")]
+    [InlineData("ui_award", null)]
+    [InlineData("none", null)]
+    public void The_story_finds_music_by_its_name_and_nothing_else(string name, string? clip)
+    {
+        var (w, audio) = Start();
+        using var _ = w;
+        Assert.Equal(clip, audio.MusicClip(name)?.Name);
+    }
+
+    [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
     [InlineData(3, false)]

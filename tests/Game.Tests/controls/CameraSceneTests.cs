@@ -47,7 +47,7 @@ public class CameraSceneTests
     }
 
     /// <summary>The part of the picture the boxes of the hero's drawn parts cover.</summary>
-    static float Cover(Player hero, Camera lens)
+    internal static float Cover(Player hero, Camera lens)
     {
         float x0 = 1f, y0 = 1f, x1 = 0f, y1 = 0f;
         foreach (var r in hero.GetComponentsInChildren<MeshRenderer>())

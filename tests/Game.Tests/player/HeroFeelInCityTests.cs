@@ -11,9 +11,9 @@ namespace NeonRebirth.Game.Tests.player;
 public class HeroFeelInCityTests
 {
     /// <summary>An open stretch of street in the core.</summary>
-    static Vector3 Street(HeroInCity w)
+    internal static Vector3 Street(CityLayout layout)
     {
-        foreach (var r in w.City.Layout.Graph.Roads)
+        foreach (var r in layout.Graph.Roads)
         {
             var p = new Vector3(r.Points[0].X, 0.05f, r.Points[0].Y);
             for (int i = 0; i < 30; i++)
@@ -31,10 +31,10 @@ public class HeroFeelInCityTests
     public void Steps_below_ten_units_land_softly_and_ten_or_more_land_hard()
     {
         using var w = new HeroInCity();
-        var street = Street(w);
+        var street = Street(w.City.Layout);
         w.Spawn(street, 0f);
         int n = 0;
-        foreach (var (height, hard) in new[] { (2f, false), (5f, false), (9.9f, false), (10.2f, true), (16f, true) })
+        foreach (var (height, hard) in new[] { (2f, false), (5f, false), (9.9f, false), (10f, true), (10.2f, true), (16f, true) })
         {
             // A ledge built as the city builds its solids: a box whose object sits at its centre.
             var spot = street + new Vector3(0f, 0f, 0f);
@@ -68,7 +68,7 @@ public class HeroFeelInCityTests
     public void A_landing_from_thirty_units_plays_the_get_up_and_stays_on_the_spot_and_the_border_holds_under_the_ceiling()
     {
         using var w = new HeroInCity();
-        var street = Street(w);
+        var street = Street(w.City.Layout);
         w.Spawn(street, 0f);
         AllManager.mp = 100f;
         w.Rig.Attribute.x_strength = 100f;
