@@ -4,14 +4,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Controls;
 
-/// <summary>When a follow camera moves: never, in the physics step, or late in the frame.</summary>
-public enum UpdateType
-{
-    None = 0,
-    FixedUpdate = 1,
-    LateUpdate = 2,
-}
-
 /// <summary>Base of the follow cameras: a target (the player when <see cref="autoTarget"/>), a camera among the children and its pivot.</summary>
 public abstract class Vog_TargertFollowerCam : CameraBase
 {

@@ -5,15 +5,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Enemies;
 
-/// <summary>What the clean-up asks of a car's state component.</summary>
-public interface IClearableCar
-{
-    /// <summary>The car is driven by the traffic AI.</summary>
-    bool IsTrafficAI { get; }
-    /// <summary>Frees the road point the car holds.</summary>
-    void ClearRoadPoint();
-}
-
 /// <summary>
 /// Clean-up on traffic cars and people: a car far from the player, or a traffic car fallen off
 /// the road, goes back to "CarsPool"; a person far away only drops this component.

@@ -10,17 +10,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Enemies;
 
-public enum enemyState
-{
-    Patrol = 0,
-    idle = 1,
-    dead = 2,
-    attack = 3,
-    Run = 4,
-    obstruct = 5,
-    hit = 6,
-}
-
 /// <summary>
 /// A street person: paces between the two ends of its walk, and in attack mode chases the
 /// player and shoots. Hit, it staggers; knocked down, it gets up again; out of health, it falls,

@@ -7,29 +7,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Enemies;
 
-/// <summary>What the enemies ask of the city's gameplay controller ("GameManager").</summary>
-public interface IEnemyGameplay
-{
-    /// <summary>Money or health where a defeated enemy fell, one unit above the player's height.</summary>
-    GameObject? CreateGoldOrHp(Vector3 pos);
-    /// <summary>A monster or boss has been defeated; the mission logic counts it.</summary>
-    void BranchEnemy_Done(Transform t);
-}
-
-/// <summary>The gun, knife or stick an enemy carries.</summary>
-public interface IEnemyWeapon
-{
-    WeaponType weaponType { get; }
-    float wepCD { get; }
-    float wepDis { get; }
-    float wepDamge { get; }
-    /// <summary>One use: muzzle flash, or the blade trail of a stick.</summary>
-    void Shoot();
-    /// <summary>The blade trail stops.</summary>
-    void MeleeEmitting();
-    GameObject GameObject { get; }
-}
-
 /// <summary>Finds what the enemies need in the loaded scenes: the player, the gameplay controller, the pool, the sounds.</summary>
 public static class EnemyLinks
 {

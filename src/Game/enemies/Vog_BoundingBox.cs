@@ -3,16 +3,6 @@ using NeonRebirth.Engine;
 
 namespace NeonRebirth.Game.Enemies;
 
-public enum RangeType
-{
-    None = 0,
-    Cricle = 1,
-    Square = 2,
-    Triangle = 3,
-    Line = 4,
-    TwoPoint = 5,
-}
-
 /// <summary>The shape a street person walks, worked out from its pedestrian point.</summary>
 public sealed class Vog_BoundingBox : Behaviour
 {

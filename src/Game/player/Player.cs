@@ -9,13 +9,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Hero;
 
-/// <summary>Whether the player drives; kept for the vehicle logic, nothing changes it here.</summary>
-public enum PLAYER_STATE
-{
-    noDrive = 0,
-    Driving = 1,
-}
-
 /// <summary>
 /// The controller of the player character: holds the current behaviour state (one of five shared
 /// objects), turns the HUD's and hold buttons' messages into movement, jumps and flight, moves the

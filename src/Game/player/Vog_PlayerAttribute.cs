@@ -7,9 +7,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Hero;
 
-/// <summary>The player-state broadcast: 0 the player has died, 1 the player has been revived.</summary>
-public delegate void MsgToEnemy(int i);
-
 /// <summary>
 /// The player's attributes: health, energy, defence, speeds, the weapon in hand, fists and
 /// thrusters. Enemies hurt the player only through <see cref="OnHit"/>; death and revival run

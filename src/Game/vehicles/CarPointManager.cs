@@ -6,15 +6,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Vehicles;
 
-/// <summary>A parked-car spot of the scene as the car placer sees it.</summary>
-public interface ISdkCarItem
-{
-    string carName { get; }
-    Vector3 Position { get; }
-    /// <summary>Receives the car parked on the spot.</summary>
-    void SetCar(GameObject car);
-}
-
 /// <summary>Places the scene's parked cars and the cars missions hand to the player.</summary>
 public sealed class CarPointManager : Behaviour, ISceneCarSpawner, IStoryCarSpawner
 {

@@ -4,34 +4,6 @@ using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Vehicles;
 
-/// <summary>The HUD as the car code uses it.</summary>
-public interface IVehicleHud
-{
-    /// <summary>Shows or hides the car button and the weapon group.</summary>
-    void ShowHideCar(bool showCarBtn, bool showWeapon);
-    /// <summary>The action buttons: 6 get into a car, 7 get out.</summary>
-    void OnPlayerControlClick(int id);
-    /// <summary>Opens a job offer: 1 ambulance, 2 taxi, 4 the luxury car.</summary>
-    void Branch_AnbulanceOrTaxi(int kind);
-}
-
-/// <summary>What the gameplay controller tells the car button about side jobs.</summary>
-public interface IBranchCarState
-{
-    /// <summary>0 none, 1 ambulance, 2 taxi, 3 the luxury car: the job car the player stands by.</summary>
-    int branchCarType { get; }
-    /// <summary>A side job is running.</summary>
-    bool isHaveBranch { get; }
-    /// <summary>The player sits in a job car.</summary>
-    bool isBranchCar { get; }
-}
-
-/// <summary>A job car's trigger: its map marker shows again when the player leaves the car.</summary>
-public interface IBranchTaskCarTrigger
-{
-    void ShowMapSign();
-}
-
 /// <summary>Finds the collaborators of the car code in the running scene.</summary>
 public static class VehicleLinks
 {

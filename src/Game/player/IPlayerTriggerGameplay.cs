@@ -35,10 +35,3 @@ public interface IPlayerTriggerGameplay
     /// <summary>Changes the global health by <paramref name="num"/> (capped) and redraws the bar.</summary>
     void SetHp(float num);
 }
-
-/// <summary>The branch-task offer panel ("UI/Panel_BranchTask"): reads the job and its point when it starts.</summary>
-public interface IBranchTaskOffer
-{
-    int branchID { get; set; }
-    GameObject? o { get; set; }
-}

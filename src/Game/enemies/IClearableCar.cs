@@ -1,0 +1,10 @@
+namespace NeonRebirth.Game.Enemies;
+
+/// <summary>What the clean-up asks of a car's state component.</summary>
+public interface IClearableCar
+{
+    /// <summary>The car is driven by the traffic AI.</summary>
+    bool IsTrafficAI { get; }
+    /// <summary>Frees the road point the car holds.</summary>
+    void ClearRoadPoint();
+}
