@@ -1,6 +1,7 @@
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.State;
+using NeonRebirth.Game.UI.Guide;
 
 namespace NeonRebirth.Game.UI;
 
@@ -19,11 +20,23 @@ public sealed class TutorialHold : Behaviour
 
     public const float DimAlpha = 0.35f;
 
+    private static bool HeldKeyDown()
+    {
+        foreach (var path in Held)
+        {
+            var key = HudKeys.GameKeyFor(path[(path.LastIndexOf('/') + 1)..]);
+            if (key != KeyCode.None && Input.GetKeyDown(key)) return true;
+        }
+        return false;
+    }
+
     private bool? _held;
 
     protected override void LateUpdate()
     {
         bool held = !AllManager.isFirst;
+        // A held button pressed while the step's prompt has stepped aside: bring the prompt back.
+        if (held && HeldKeyDown()) GameObject.Find(GameUIManager.GuideNode)?.GetComponent<GuidComponent>()?.Wake();
         if (_held == held) return;
         _held = held;
         foreach (var path in Held)

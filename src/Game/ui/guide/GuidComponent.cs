@@ -184,6 +184,18 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter, IDragHandle
     /// <summary>A panel drawn over the step's widget hides the step (its dimming, arrow and prompt).</summary>
     public bool Covered => _covered;
 
+    /// <summary>
+    /// Shows a prompt that stepped aside again, for another full spell: the player asked for
+    /// something the step still holds back, so he is told what it waits for.
+    /// </summary>
+    public void Wake()
+    {
+        if (!_isShow || !_dormant) return;
+        _dormant = false;
+        _shownFor = 0f;
+        ShowCovered(_covered);
+    }
+
     private void ShowCovered(bool covered, bool dormant = false)
     {
         _covered = covered;

@@ -50,6 +50,25 @@ public class GuidComponentTests
     }
 
     [Fact]
+    public void A_prompt_that_stepped_aside_comes_back_when_the_player_presses_a_button_the_tutorial_holds()
+    {
+        using var w = new HudWorld();
+        Uncover();
+        AllManager.isFirst = false;
+        var g = GuidComponent.showGuid(Target(w, "bt_Shop"), "进入商店", null, null)!;
+        w.T.Seconds(GuidComponent.PromptTimeout + 1f);
+        Assert.True(g.Dormant);
+        // M asks for the map, which waits for the tutorial: the prompt says what it waits for.
+        w.Key(KeyCode.M);
+        Assert.False(g.Dormant);
+        Assert.True(g.toast!.GameObject.ActiveSelf);
+        Assert.True(g.arrow!.GameObject.ActiveSelf);
+        // And steps aside again after another full spell.
+        w.T.Seconds(GuidComponent.PromptTimeout + 1f);
+        Assert.True(g.Dormant);
+    }
+
+    [Fact]
     public void A_prompt_left_alone_steps_aside_and_lets_the_hud_have_the_pointer_until_the_next_step()
     {
         using var w = new HudWorld();
