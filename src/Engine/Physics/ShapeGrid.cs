@@ -21,7 +21,9 @@ internal sealed class ShapeGrid
     private Vector3[] _min = [];
     private Vector3[] _max = [];
     // What a ray reads of every shape it passes, side by side in one line of memory: the box
-    // widened as Slab widens it, the query that last tested it, and whether it was dropped.
+    // widened as Slab widens it, the query that last tested it, and whether it was dropped. For a box
+    // straight in the world (most of the city) it holds the box itself, centre and half size, and the
+    // ray's exact test needs nothing else.
     private struct Entry
     {
         public Vector3 Min;
@@ -30,7 +32,7 @@ internal sealed class ShapeGrid
         public int Flags;
     }
 
-    private const int DroppedFlag = 1, ExactBoxFlag = 2, ExactSphereFlag = 4;
+    private const int DroppedFlag = 1, ExactBoxFlag = 2, ExactSphereFlag = 4, StraightBoxFlag = 8;
 
     // A box of a static body, for the exact ray test: its centre, its axes in the world, half its size
     // (a sphere: its centre, the radius in Half.X).
@@ -91,7 +93,8 @@ internal sealed class ShapeGrid
             _max[i] = new Vector3(box.Max.X, box.Max.Y, box.Max.Z);
             var pad = Pad(_min[i], _max[i]);
             _entries[i] = new Entry { Min = _min[i] - pad, Max = _max[i] + pad };
-            if (exactBoxes) _entries[i].Flags = Exact(s, out _boxes[i]);
+            if (exactBoxes && (_entries[i].Flags = Exact(s, out _boxes[i])) == ExactBoxFlag && Straight(in _boxes[i]))
+                _entries[i] = new Entry { Min = _boxes[i].Center, Max = _boxes[i].Half, Flags = StraightBoxFlag };
             _index[s] = i;
             bmin = Vector3.Min(bmin, _min[i]);
             bmax = Vector3.Max(bmax, _max[i]);
@@ -240,13 +243,17 @@ internal sealed class ShapeGrid
         if (e.Stamp == _query) return false;
         e.Stamp = _query;
         if ((e.Flags & DroppedFlag) != 0) return false;
-        if (!Widened(o, inv, e.Min, e.Max, best)) return false;
         JVector n;
         float lambda;
-        var shape = _shapes[i];
-        if ((e.Flags & (ExactBoxFlag | ExactSphereFlag)) != 0)
+        if ((e.Flags & StraightBoxFlag) != 0)
         {
-            // The exact tests read only the grid's own arrays; the owner (a walk through the heap) only for a hit.
+            // The owner (a walk through the heap) is read only for a hit.
+            if (!RayStraightBox(e.Min, e.Max, o, inv, best, out n, out lambda)) return false;
+            if (!filter.Accept(_owners[i])) return false;
+        }
+        else if (!Widened(o, inv, e.Min, e.Max, best)) return false;
+        else if ((e.Flags & (ExactBoxFlag | ExactSphereFlag)) != 0)
+        {
             bool hit = (e.Flags & ExactBoxFlag) != 0
                 ? RayBox(in _boxes[i], o, new Vector3(jd.X, jd.Y, jd.Z), out n, out lambda)
                 : RaySphere(in _boxes[i], o, new Vector3(jd.X, jd.Y, jd.Z), out n, out lambda);
@@ -256,11 +263,11 @@ internal sealed class ShapeGrid
         else
         {
             if (!filter.Accept(_owners[i])) return false;
-            if (!shape.RayCast(jo, jd, out n, out lambda)) return false;
+            if (!_shapes[i].RayCast(jo, jd, out n, out lambda)) return false;
         }
         if (!(lambda < best) || !filter.AcceptHit(lambda, n)) return false;
         best = lambda;
-        hitShape = shape;
+        hitShape = _shapes[i];
         hitNormal = n;
         return true;
     }
@@ -285,6 +292,33 @@ internal sealed class ShapeGrid
         box.AxisZ = Vector3.Transform(Vector3.UnitZ, q);
         box.Half = new Vector3(b.Size.X, b.Size.Y, b.Size.Z) * 0.5f;
         return ExactBoxFlag;
+    }
+
+    private static bool Straight(in Box b) =>
+        MathF.Abs(b.AxisX.X) == 1f && MathF.Abs(b.AxisY.Y) == 1f && MathF.Abs(b.AxisZ.Z) == 1f;
+
+    /// <summary><see cref="RayBox"/> for a box straight in the world, with the ray's inverse direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
+    private static bool RayStraightBox(Vector3 center, Vector3 half, Vector3 o, Vector3 inv, float best, out JVector normal, out float lambda)
+    {
+        normal = default;
+        lambda = 0f;
+        var p = o - center;
+        if (MathF.Abs(p.X) <= half.X && MathF.Abs(p.Y) <= half.Y && MathF.Abs(p.Z) <= half.Z) return 0f < best;
+        var a = (-half - p) * inv;
+        var b = (half - p) * inv;
+        var lo = Vector3.Min(a, b);
+        var hi = Vector3.Max(a, b);
+        // An axis the ray runs along, from a face's plane: NaN, which limits nothing.
+        float lx = Nan(lo.X, float.NegativeInfinity), ly = Nan(lo.Y, float.NegativeInfinity), lz = Nan(lo.Z, float.NegativeInfinity);
+        float near = MathF.Max(lx, MathF.Max(ly, lz));
+        float far = MathF.Min(Nan(hi.X, float.PositiveInfinity), MathF.Min(Nan(hi.Y, float.PositiveInfinity), Nan(hi.Z, float.PositiveInfinity)));
+        if (!(near <= far) || far < 0f || near < 0f || !(near < best)) return false;
+        normal = near == lx ? new JVector(inv.X > 0f ? -1f : 1f, 0f, 0f)
+            : near == ly ? new JVector(0f, inv.Y > 0f ? -1f : 1f, 0f)
+            : new JVector(0f, 0f, inv.Z > 0f ? -1f : 1f);
+        lambda = near;
+        return true;
     }
 
     /// <summary>A ray against a sphere, answered as <see cref="RayBox"/> answers for a box.</summary>
