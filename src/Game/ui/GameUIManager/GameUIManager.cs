@@ -254,8 +254,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
                     au.PlayerAudio(au.player_fly, true);
                     if (au.playerSource is { } ps) ps.Volume = 0.2f;
                 }
-                control_player_bts.Live()?.SetActive(false);
-                control_fligth_bts.Live()?.SetActive(true);
+                Controls.ShowFlying();
                 if (gameManager.Live() is { } g) g.isFlyState = true;
                 break;
             case 10:
@@ -304,9 +303,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
     {
         DisPatch(AreaCode.Character, 7, false);
         Thruster.Landed();
-        control_fligth_bts.Live()?.SetActive(false);
-        control_player_bts.Live()?.SetActive(true);
-        speed_Img.Live()?.SetActive(false);
+        Controls.ShowOnFoot();
         if (gameManager.Live() is { } gm)
         {
             gm.isFlyState = false;
@@ -322,72 +319,36 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 
     // ---- Control sets ----
 
+    /// <summary>Which control set shows: on foot, flying or driving.</summary>
+    public HudControlSets Controls => _controls ??= new HudControlSets(this);
+    private HudControlSets? _controls;
+
     /// <summary>Near a car door: the car button shows and the weapon group hides; leaving reverses it.</summary>
-    public void ShowHideCar(bool showCarBtn, bool showWeapon)
-    {
-        usCar_Bt.Live()?.SetActive(showCarBtn);
-        weapon_obj.Live()?.SetActive(showWeapon);
-    }
+    public void ShowHideCar(bool showCarBtn, bool showWeapon) => Controls.NearCar(showCarBtn, showWeapon);
 
     public void InCar()
     {
         if (Player.flyState) return;
-        control_player_bts.Live()?.SetActive(false);
-        usCar_Bt.Live()?.SetActive(false);
-        weapon_obj.Live()?.SetActive(false);
-        control_Drive_bts.Live()?.SetActive(true);
-        DisPatch(AreaCode.Character, 13, null);
-        HideJoystick();
+        Controls.EnterCar(keepWeapons: false);
         Audio?.RandomCarAudio();
     }
 
     public void OutCar()
     {
-        usCar_Bt.Live()?.SetActive(false);
-        weapon_obj.Live()?.SetActive(true);
-        control_Drive_bts.Live()?.SetActive(false);
-        control_player_bts.Live()?.SetActive(true);
-        if (etcJoystick.Live() is { } stick)
-        {
-            stick.GameObject.SetActive(true);
-            stick.Activate();
-            stick.Enabled = true;
-        }
+        Controls.LeaveCar();
         if (Audio is { } a) a.SetBgAudio(a.bg1, true);
     }
 
     public void InPlayerCar()
     {
         if (Player.flyState) return;
-        control_player_bts.Live()?.SetActive(false);
-        usCar_Bt.Live()?.SetActive(false);
-        weapon_obj.Live()?.SetActive(true);
-        control_Drive_bts.Live()?.SetActive(true);
-        DisPatch(AreaCode.Character, 13, null);
-        HideJoystick();
+        Controls.EnterCar(keepWeapons: true);
     }
 
-    // In a car the steering buttons sit where the stick is: a stick left on screen lies under them.
-    void HideJoystick()
-    {
-        if (etcJoystick.Live() is not { } stick) return;
-        stick.Deactivate();
-        stick.GameObject.SetActive(false);
-    }
-
-    public void HideFlyPanel() => control_fligth_bts.Live()?.SetActive(false);
+    public void HideFlyPanel() => Controls.HideFlying();
 
     /// <summary>Indoors take-off is locked: the button greys out and running slows.</summary>
-    public void IsDisabledFly_Bt(bool isDis)
-    {
-        if (fly_bt.Live() is { } b)
-        {
-            b.Interactable = !isDis;
-            if (b.Transform.Find("Image")?.GameObject.GetComponent<Image>() is { } img)
-                img.Color = new Color(1f, 1f, 1f, isDis ? 0.2f : 1f);
-        }
-        if (gameManager.Live()?.playerAttribute.Live() is { } attr) attr.runSpeed = isDis ? 5f : 7f;
-    }
+    public void IsDisabledFly_Bt(bool isDis) => Controls.LockFlight(isDis);
 
     // ---- Labels and indicators ----
 
