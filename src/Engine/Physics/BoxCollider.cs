@@ -9,12 +9,7 @@ public sealed partial class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _size, value);
     }
 
     internal override ShapePart GetPart(Vector3 scale) => new()

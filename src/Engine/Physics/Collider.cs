@@ -30,12 +30,7 @@ public abstract partial class Collider : Behaviour
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     /// <summary>The body this collider moves with, or null for static geometry.</summary>
@@ -67,7 +62,15 @@ public abstract partial class Collider : Behaviour
     }
 
     /// <summary>Call after changing a size: the shapes are rebuilt at once.</summary>
-    protected void ShapeChanged() => _physics?.Rebuild(this, dropPairs: false);
+    private void ShapeChanged() => _physics?.Rebuild(this, dropPairs: false);
+
+    /// <summary>Sets a field the shape is made from; a change rebuilds the shape at once.</summary>
+    protected void SetShapeValue<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        ShapeChanged();
+    }
 
     /// <summary>The primitive of this collider in its own frame, scaled by the object's world scale.</summary>
     internal abstract ShapePart GetPart(Vector3 scale);
