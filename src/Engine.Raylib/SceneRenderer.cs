@@ -315,8 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var bg = settings.DrawSky ? Color.Black : cam.BackgroundColor;
         Rlgl.ClearColor((byte)(Math.Clamp(bg.R, 0f, 1f) * 255), (byte)(Math.Clamp(bg.G, 0f, 1f) * 255), (byte)(Math.Clamp(bg.B, 0f, 1f) * 255), 255);
-        // The sky covers every pixel nothing else does: only depth and stencil need clearing then.
-        GlStencil.ClearFrame(color: !settings.DrawSky || GlStencil.ClearPerGroup);
+        Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
