@@ -39,11 +39,37 @@ public sealed class TestPerMethodFramework(IMessageSink messageSink) : XunitTest
             var collection = new TestCollection(testMethod.TestClass.TestCollection.TestAssembly, null,
                 (scene ? ScenePrefix : "Test collection for ") + name, StableId(name));
             var own = new TestMethod(new TestClass(collection, testMethod.TestClass.Class), testMethod.Method);
-            return base.FindTestsForMethod(own, includeSourceInformation, messageBus, discoveryOptions);
+            using var rows = new RowsApart(messageBus, testMethod.TestClass.TestCollection.TestAssembly, DiagnosticMessageSink, discoveryOptions);
+            return base.FindTestsForMethod(own, includeSourceInformation, rows, discoveryOptions);
         }
+
+        // In full, with its own collection: the short form names only the class, and a run from it
+        // would put the methods of a class back into one collection.
+        public override string Serialize(ITestCase testCase) => SerializationHelper.Serialize(testCase);
 
         // The same test gets the same collection in every discovery (the runner may discover and run apart).
         static Guid StableId(string name) => new(SHA256.HashData(Encoding.UTF8.GetBytes(name)).AsSpan(0, 16));
+    }
+}
+
+/// <summary>Each data row of a theory found ahead of the run becomes a collection of its own, as a test method does.</summary>
+sealed class RowsApart(IMessageBus inner, ITestAssembly assembly, IMessageSink sink, ITestFrameworkDiscoveryOptions options) : IMessageBus
+{
+    public bool QueueMessage(IMessageSinkMessage message)
+    {
+        if (message is not ITestCaseDiscoveryMessage { TestCase: XunitTestCase { TestMethodArguments.Length: > 0 } row } || row.GetType() != typeof(XunitTestCase))
+            return inner.QueueMessage(message);
+        var method = row.TestMethod;
+        var collection = new TestCollection(assembly, null, method.TestClass.TestCollection.DisplayName + " " + row.DisplayName,
+            new Guid(SHA256.HashData(Encoding.UTF8.GetBytes(row.UniqueID)).AsSpan(0, 16)));
+        var apart = new XunitTestCase(sink, options.MethodDisplayOrDefault(), options.MethodDisplayOptionsOrDefault(),
+            new TestMethod(new TestClass(collection, method.TestClass.Class), method.Method), row.TestMethodArguments)
+        { SourceInformation = row.SourceInformation };
+        return inner.QueueMessage(new TestCaseDiscoveryMessage(apart));
+    }
+
+    public void Dispose()
+    {
     }
 }
 
