@@ -29,6 +29,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Ray casts through the grids (true), or through the broad phase's tree alone (to compare them).</summary>
     public bool UseRayGrids { get; set; } = true;
 
+    /// <summary>
+    /// The static grid tests plain boxes by its own exact ray–box test (true), or by the shape's
+    /// generic convex ray cast (to compare them). Changing it builds the static grid again.
+    /// </summary>
+    public bool ExactRayBoxes
+    {
+        get => _exactRayBoxes;
+        set
+        {
+            if (value == _exactRayBoxes) return;
+            _exactRayBoxes = value;
+            RebuildStaticGrid();
+        }
+    }
+
+    private bool _exactRayBoxes = true;
+
     /// <summary>Times the static grid was built since the world began.</summary>
     public int StaticGridBuilds { get; private set; }
 
@@ -48,7 +65,7 @@ public sealed partial class PhysicsWorld
     {
         ShapesChanged();
         if (!_staticGridBuilt) return;
-        foreach (var s in c._shapes) _staticGrid.Drop(s);
+        if (c._shape is { } s) _staticGrid.Drop(s);
         if (c._loose)
         {
             c._loose = false;
@@ -62,7 +79,7 @@ public sealed partial class PhysicsWorld
     {
         ShapesChanged();
         if (!_staticGridBuilt) return;
-        foreach (var s in c._shapes) _staticGrid.Drop(s);
+        if (c._shape is { } s) _staticGrid.Drop(s);
         if (!c._mover && c._loose) _looseFixed--;
         c._mover = true;
         AddLoose(c);
@@ -76,14 +93,19 @@ public sealed partial class PhysicsWorld
             if (_looseFixed >= LooseBeforeRebuild)
             {
                 // Enough has changed: build the static grid again at the next query.
-                ClearLoose();
-                _staticGridBuilt = false;
+                RebuildStaticGrid();
                 return;
             }
             _looseFixed++;
         }
         c._loose = true;
         _looseStatics.Add(c);
+    }
+
+    private void RebuildStaticGrid()
+    {
+        ClearLoose();
+        _staticGridBuilt = false;
     }
 
     private void ClearLoose()
@@ -108,9 +130,9 @@ public sealed partial class PhysicsWorld
                     _looseStatics.Add(c);
                     continue;
                 }
-                foreach (var s in c._shapes) _gridScratch.Add((s, c));
+                if (c._shape is { } s) _gridScratch.Add((s, c));
             }
-            _staticGrid.Build(_gridScratch, StaticCell);
+            _staticGrid.Build(_gridScratch, StaticCell, exactBoxes: _exactRayBoxes);
             _staticGridBuilt = true;
             StaticGridBuilds++;
             _movingGridEpoch = 0;
@@ -122,11 +144,11 @@ public sealed partial class PhysicsWorld
         if (_movingGridEpoch == _shapeEpoch) return;
         _gridScratch.Clear();
         foreach (var c in _attached)
-            foreach (var s in c._shapes) _gridScratch.Add((s, c));
+            if (c._shape is { } s) _gridScratch.Add((s, c));
         foreach (var c in _controllers)
-            foreach (var s in c._shapes) _gridScratch.Add((s, c));
+            if (c._shape is { } s) _gridScratch.Add((s, c));
         foreach (var c in _looseStatics)
-            foreach (var s in c._shapes) _gridScratch.Add((s, c));
+            if (c._shape is { } s) _gridScratch.Add((s, c));
         _movingGrid.Build(_gridScratch, MovingCell);
         _movingGridEpoch = _shapeEpoch;
     }
@@ -134,11 +156,11 @@ public sealed partial class PhysicsWorld
     private bool AnyMovingAccepted()
     {
         foreach (var c in _attached)
-            if (c._shapes.Count > 0 && Accept(c)) return true;
+            if (c._shape is not null && Accept(c)) return true;
         foreach (var c in _controllers)
-            if (c._shapes.Count > 0 && Accept(c)) return true;
+            if (c._shape is not null && Accept(c)) return true;
         foreach (var c in _looseStatics)
-            if (c._shapes.Count > 0 && Accept(c)) return true;
+            if (c._shape is not null && Accept(c)) return true;
         return false;
     }
 
