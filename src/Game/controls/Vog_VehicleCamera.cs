@@ -23,8 +23,8 @@ public sealed class Vog_VehicleCamera : Behaviour
     /// <summary>Layers that block the view (none by default).</summary>
     public int lineOfSightMask;
     public float yVelocity, xVelocity;
-    /// <summary>Degrees of look-round per pixel of a right-button mouse drag, and per second of the right stick.</summary>
-    public float mouseTurn = 0.25f, stickTurn = 120f;
+    /// <summary>Degrees of look-round per pixel of drag.</summary>
+    public float mouseTurn = 0.25f;
     /// <summary>Seconds without turning before the view swings back behind the car.</summary>
     public float recentreDelay = 1.5f;
     /// <summary>The driver's look-round on top of the chase heading, degrees.</summary>
@@ -32,8 +32,21 @@ public sealed class Vog_VehicleCamera : Behaviour
     /// <summary>Camera shake left from a crash (units); it dies away in a fraction of a second.</summary>
     public float shake;
 
-    Vector2 _lastMouse;
     bool _dragging;
+    float _turn;
+    readonly Action<DragData, bool> _onDrag, _onEndDrag;
+
+    public Vog_VehicleCamera()
+    {
+        _onDrag = OnDrag;
+        _onEndDrag = OnEndDrag;
+    }
+
+    protected override void OnEnable()
+    {
+        Vog_TouchDrag.UIDrageEvent += _onDrag;
+        Vog_TouchDrag.UIEndDrageEvent += _onEndDrag;
+    }
     float _idle;
     VehicleControl? _listening;
     int _shakeSeed;
@@ -47,6 +60,9 @@ public sealed class Vog_VehicleCamera : Behaviour
 
     protected override void OnDisable()
     {
+        Vog_TouchDrag.UIDrageEvent -= _onDrag;
+        Vog_TouchDrag.UIEndDrageEvent -= _onEndDrag;
+        _turn = 0f;
         Listen(null);
         orbitYaw = 0f;
         shake = 0f;
@@ -63,20 +79,22 @@ public sealed class Vog_VehicleCamera : Behaviour
 
     void OnCrash(VehicleControl car, float speed) => shake = MathF.Max(shake, Math.Clamp(speed * 0.03f, 0.1f, 0.6f));
 
-    /// <summary>The driver turns the view with the mouse (right button held) or the right stick.</summary>
+    /// <summary>
+    /// The driver turns the view with a drag: a finger over the screen's drag area, the mouse with
+    /// its look button held, or the right stick (the desktop controls send those as drags too).
+    /// </summary>
+    void OnDrag(DragData d, bool pressing)
+    {
+        _turn += d.delta.X * mouseTurn;
+        _dragging = pressing;
+    }
+
+    void OnEndDrag(DragData d, bool pressing) => _dragging = false;
+
     void LookRound(float dt)
     {
-        var input = GameObject.World?.Input;
-        if (input is null) return;
-        float turn = 0f;
-        if (input.GetMouseButton(1))
-        {
-            if (_dragging) turn += (input.MousePosition.X - _lastMouse.X) * mouseTurn;
-            _dragging = true;
-            _lastMouse = input.MousePosition;
-        }
-        else _dragging = false;
-        turn += input.GetAxis("RightX") * stickTurn * dt;
+        float turn = _turn;
+        _turn = 0f;
         if (turn != 0f || _dragging)
         {
             orbitYaw = Mathf.DeltaAngle(0f, orbitYaw + turn);
