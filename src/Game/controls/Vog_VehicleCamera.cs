@@ -65,6 +65,7 @@ public sealed class Vog_VehicleCamera : Behaviour
         _turn = 0f;
         Listen(null);
         orbitYaw = 0f;
+        _tip = 0f;
         shake = 0f;
         _dragging = false;
     }
@@ -111,18 +112,22 @@ public sealed class Vog_VehicleCamera : Behaviour
         LookRound(dt);
         var mine = Transform.EulerAngles;
         var car = t.EulerAngles;
-        float p = Mathf.SmoothDampAngle(mine.X, car.X + Angle, ref xVelocity, smooth, dt);
+        float p = Mathf.SmoothDampAngle(mine.X - _tip, car.X + Angle, ref xVelocity, smooth, dt);
         // The look-round turns at once; the chase heading follows the car smoothly under it.
         float w = Mathf.SmoothDampAngle(mine.Y - _appliedOrbit, car.Y, ref yVelocity, smooth, dt) + orbitYaw;
         _appliedOrbit = orbitYaw;
         var rot = Quat.Euler(p, w, 0f);
-        Transform.Rotation = rot;
         var look = t.Position + Vector3.UnitY * height;
         var back = Vector3.Transform(-Vector3.UnitZ, rot);
         float d = distance;
         if (lineOfSightMask != 0 && Physics.Raycast(look, back, out var hit, distance, lineOfSightMask, QueryTriggerInteraction.Ignore))
             d = hit.Distance;
         var at = look + back * d;
+        // Pulled in by a wall, the camera tips down to keep the car where it was in the picture
+        // rather than losing it below the frame.
+        float tip = d < distance ? (MathF.Atan2(height, MathF.Max(d, 0.3f)) - MathF.Atan2(height, distance)) * (180f / MathF.PI) : 0f;
+        _tip = Mathf.MoveTowards(_tip, tip, 240f * dt);
+        Transform.Rotation = _tip != 0f ? Quat.Euler(p + _tip, w, 0f) : rot;
         if (shake > 0.001f)
         {
             // A jolt that dies away: a fresh random offset each frame, scaled by what is left.
@@ -135,4 +140,6 @@ public sealed class Vog_VehicleCamera : Behaviour
     }
 
     float _appliedOrbit;
+    // Downward tip of the view while a wall holds the camera in, eased.
+    float _tip;
 }

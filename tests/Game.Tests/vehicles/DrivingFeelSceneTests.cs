@@ -36,6 +36,42 @@ public sealed class DrivingFeelSceneTests
         var t = car.Transform;
         var dash = EngineObject.FindObjectOfType<Vog_DriveVehicleShowUI>()!;
 
+        // The task mark follows its point over the screen, but slides off the buttons' groups:
+        // a point seen right behind the wheel and gift offers puts it beside them, not over them.
+        {
+            var hud = c.Hud;
+            var mark = hud.taskPointDis_Img!.GetComponent<UI.CArrowLockAt>()!;
+            var saved = hud.taskPoint;
+            var point = new GameObject("behind the offers").Transform;
+            hud.CreateDisShowImg(point);
+            var view = Camera.Main!;
+            var markRect = (Engine.UI.RectTransform)mark.Transform;
+            Assert.Equal(6, mark.avoid.Length);
+            foreach (var group in mark.avoid)
+            {
+                var aim = group.WorldRect.Center;
+                var ray = view.ScreenPointToRay(new Vector3(aim, 0f));
+                point.Position = ray.Origin + ray.Direction * 40f - Vector3.UnitY;
+                c.Frames(2);
+                var m = markRect.WorldRect;
+                foreach (var other in mark.avoid)
+                {
+                    var a = other.WorldRect;
+                    bool overlaps = m.XMax > a.XMin + 0.5f && m.XMin < a.XMax - 0.5f && m.YMax > a.YMin + 0.5f && m.YMin < a.YMax - 0.5f;
+                    Assert.False(overlaps, $"aimed at {group.GameObject.Name}, the task mark {m} covers {other.GameObject.Name} {a}");
+                }
+                Assert.True(Vector2.Distance(m.Center, aim) < 260f, $"aimed at {group.GameObject.Name}, the task mark went to {m.Center}, far from {aim}");
+            }
+            // Over open street it sits on its point.
+            var open = new Vector2(640f, 420f);
+            var free = view.ScreenPointToRay(new Vector3(open, 0f));
+            point.Position = free.Origin + free.Direction * 40f - Vector3.UnitY;
+            c.Frames(2);
+            Assert.True(Vector2.Distance(markRect.WorldRect.Center, open) < 30f, $"over the street the mark sits at {markRect.WorldRect.Center}, not on {open}");
+            hud.CreateDisShowImg(saved);
+            EngineObject.Destroy(point.GameObject);
+        }
+
         // At walking pace a held wheel turns the car round tightly.
         c.Key(KeyCode.W, true);
         Assert.True(c.Until(() => car.vehicleSpeed >= 4f * VehicleControl.SpeedFactor, 3f), "W did not start the car");
@@ -104,17 +140,24 @@ public sealed class DrivingFeelSceneTests
         c.Seconds(3f);
 
         // Flat out across the deck into the west railing: a crash, a bounce off it, a sound and a shake.
-        t.Rotation = Quat.Euler(0f, -90f, 0f);
-        t.Position = new Vector3(14.5f, t.Position.Y, -540f);
-        car.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
-        c.Frames(5);
+        // Traffic crossing his way can stop the run short of the rail: then another go.
         float hitSpeed = 0f;
         void OnCrash(VehicleControl v, float s) => hitSpeed = MathF.Max(hitSpeed, s);
         control.Crashed += OnCrash;
         var vcam = Vog_AIController.Instance!.x_vehicleCamera!;
-        c.Key(KeyCode.LeftShift, true);
-        c.Key(KeyCode.W, true);
-        Assert.True(c.Until(() => hitSpeed > 0f, 5f), $"no crash at the railing, car at {t.Position} doing {car.vehicleSpeed:F1}");
+        for (int run = 0; run < 4 && hitSpeed == 0f; run++)
+        {
+            c.Key(KeyCode.W, false);
+            c.Key(KeyCode.LeftShift, false);
+            t.Rotation = Quat.Euler(0f, -90f, 0f);
+            t.Position = new Vector3(14.5f, t.Position.Y, -540f + run * 6f);
+            car.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+            c.Frames(5);
+            c.Key(KeyCode.LeftShift, true);
+            c.Key(KeyCode.W, true);
+            c.Until(() => hitSpeed > 0f, 4f);
+        }
+        Assert.True(hitSpeed > 0f, $"no crash at the railing, car at {t.Position} doing {car.vehicleSpeed:F1}");
         c.Key(KeyCode.W, false);
         c.Key(KeyCode.LeftShift, false);
         float shake = vcam.shake;
