@@ -38,7 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     sealed class LitShader
     {
         public RlShader S;
-        public int Model, NormalMat, ViewProj, Color, Emission, Unlit, VertexEmission, Ambient, MoonDir, MoonColor,
+        public int Model, NormalMat, ViewProj, Color, Emission, Unlit, VertexEmission, ViewFill, Ambient, MoonDir, MoonColor,
             LightPos, LightColor, LightDir, LightGrid, Grid, GridTexels, ViewPos, FogColor, FogDensity, HasTexture,
             SeeFrom, SeeTo, SeeCut;
     }
@@ -238,7 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var s = _lit.S;
         int L(string n) => Raylib_cs.Raylib.GetShaderLocation(s, n);
         _lit.Model = L("uModel"); _lit.NormalMat = L("uNormalMat"); _lit.ViewProj = L("uViewProj");
-        _lit.Color = L("uColor"); _lit.Emission = L("uEmission"); _lit.Unlit = L("uUnlit"); _lit.VertexEmission = L("uVertexEmission");
+        _lit.Color = L("uColor"); _lit.Emission = L("uEmission"); _lit.Unlit = L("uUnlit"); _lit.VertexEmission = L("uVertexEmission"); _lit.ViewFill = L("uViewFill");
         _lit.Ambient = L("uAmbient"); _lit.MoonDir = L("uMoonDir"); _lit.MoonColor = L("uMoonColor");
         _lit.LightGrid = L("uLightGrid"); _lit.Grid = L("uGrid"); _lit.GridTexels = L("uGridTexels"); _lit.LightPos = L("uLightPos"); _lit.LightColor = L("uLightColor"); _lit.LightDir = L("uLightDir");
         _lit.ViewPos = L("uViewPos"); _lit.HasTexture = L("uHasTexture"); _lit.FogColor = L("uFogColor"); _lit.FogDensity = L("uFogDensity");
@@ -667,11 +667,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     EMaterial? _applied;
     // Values of the applied material, so a later change to the same material is still picked up.
-    (Color, Color, bool, float, Rendering.Texture2D?, bool, Rendering.BlendMode, string) _appliedValues;
+    (Color, Color, bool, float, float, Rendering.Texture2D?, bool, Rendering.BlendMode, string) _appliedValues;
 
     void ApplyMaterial(EMaterial m)
     {
-        var values = (m.Color, m.Emission, m.Unlit, m.VertexColorEmission, m.Texture, m.DoubleSided, m.Blend, m.Shader);
+        var values = (m.Color, m.Emission, m.Unlit, m.VertexColorEmission, m.ViewFill, m.Texture, m.DoubleSided, m.Blend, m.Shader);
         if (ReferenceEquals(m, _applied) && values == _appliedValues && (m.Texture is null || RaylibTextures.IsCurrent(m.Texture))) return;
         _applied = m;
         _appliedValues = values;
@@ -683,6 +683,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool unlit = m.Unlit || m.Shader.StartsWith("Unlit", StringComparison.Ordinal);
         U(s, _lit.Unlit, unlit ? 1f : 0f);
         U(s, _lit.VertexEmission, m.VertexColorEmission);
+        U(s, _lit.ViewFill, m.ViewFill);
         uint tex = m.Texture is { } t ? RaylibTextures.Get(t).Id : Rlgl.GetTextureIdDefault();
         U(s, _lit.HasTexture, m.Texture is null ? 0f : 1f);
         Rlgl.ActiveTextureSlot(0);
