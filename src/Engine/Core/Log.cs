@@ -21,17 +21,6 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Keeps lines in memory (tests).</summary>
-public sealed class MemoryLogSink : ILogSink
-{
-    public List<(LogLevel Level, string Message)> Lines { get; } = new();
-    public void Write(LogLevel level, string message)
-    {
-        lock (Lines) Lines.Add((level, message));
-    }
-    public bool Contains(string part) { lock (Lines) return Lines.Exists(l => l.Message.Contains(part)); }
-}
-
 /// <summary>Info, warning and error lines; colour mark-up is stripped for the terminal.</summary>
 public static partial class Log
 {

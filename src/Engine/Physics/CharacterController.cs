@@ -96,8 +96,7 @@ public sealed class CharacterController : Collider
     /// <summary>Velocity of the last move (distance moved over its frame time).</summary>
     public Vector3 Velocity { get; private set; }
 
-    internal override void GetParts(Vector3 scale, List<ShapePart> parts) =>
-        parts.Add(CapsuleCollider.CapsulePart(_radius, _height, 1, Center, scale));
+    internal override ShapePart GetPart(Vector3 scale) => CapsuleCollider.CapsulePart(_radius, _height, 1, Center, scale);
 
     /// <summary>Moves by <paramref name="motion"/>, stopped and deflected by colliders; returns what was touched.</summary>
     public CollisionFlags Move(Vector3 motion)

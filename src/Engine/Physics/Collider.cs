@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace NeonRebirth.Engine;
@@ -47,14 +46,9 @@ public abstract partial class Collider : Behaviour
     {
         get
         {
-            if (_shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            if (_shape is null) return new Bounds(Transform.Position, Vector3.Zero);
             _physics?.SyncIfDirty();
-            var box = _shapes[0].WorldBoundingBox;
-            for (int i = 1; i < _shapes.Count; i++)
-            {
-                var b = _shapes[i].WorldBoundingBox;
-                box = JBoundingBox.CreateMerged(box, b);
-            }
+            var box = _shape.WorldBoundingBox;
             return Bounds.FromMinMax(box.Min.V(), box.Max.V());
         }
     }
@@ -63,29 +57,20 @@ public abstract partial class Collider : Behaviour
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        if (_shapes.Count == 0) return false;
+        if (_shape is null) return false;
         _physics!.SyncIfDirty();
-        var o = ray.Origin.J();
-        var d = ray.Direction.J();
-        float best = maxDistance;
-        bool found = false;
-        for (int i = 0; i < _shapes.Count; i++)
-        {
-            if (!_shapes[i].RayCast(o, d, out var n, out float lambda)) continue;
-            if (lambda <= 0f && n.LengthSquared() == 0f) continue;
-            if (lambda > best) continue;
-            best = lambda;
-            found = true;
-            hit = new RaycastHit(ray.Origin + ray.Direction * lambda, n.V(), lambda, this, i);
-        }
-        return found;
+        if (!_shape.RayCast(ray.Origin.J(), ray.Direction.J(), out var n, out float lambda)) return false;
+        if (lambda <= 0f && n.LengthSquared() == 0f) return false;
+        if (lambda > maxDistance) return false;
+        hit = new RaycastHit(ray.Origin + ray.Direction * lambda, n.V(), lambda, this);
+        return true;
     }
 
     /// <summary>Call after changing a size: the shapes are rebuilt at once.</summary>
     protected void ShapeChanged() => _physics?.Rebuild(this, dropPairs: false);
 
-    /// <summary>The primitives of this collider in its own frame, scaled by the object's world scale.</summary>
-    internal abstract void GetParts(Vector3 scale, List<ShapePart> parts);
+    /// <summary>The primitive of this collider in its own frame, scaled by the object's world scale.</summary>
+    internal abstract ShapePart GetPart(Vector3 scale);
 
     protected internal override void OnEnable()
     {
@@ -98,9 +83,10 @@ public abstract partial class Collider : Behaviour
     // ---- State owned by the physics world ----
     internal PhysicsWorld? _physics;
     internal Rigidbody? _rigidbody;
-    internal readonly List<RigidBodyShape> _shapes = new();
-    internal readonly List<JBody> _ownBodies = new();
-    internal readonly List<ShapePart> _parts = new();
+    internal RigidBodyShape? _shape;
+    // The body of a collider that moves with no rigidbody (static geometry, a controller).
+    internal JBody? _ownBody;
+    internal ShapePart _part;
     internal int _listIndex = -1;
     internal bool _rebuildPending;
     internal bool _syncQueued;
@@ -134,13 +120,13 @@ public sealed partial class BoxCollider : Collider
         }
     }
 
-    internal override void GetParts(Vector3 scale, List<ShapePart> parts) => parts.Add(new ShapePart
+    internal override ShapePart GetPart(Vector3 scale) => new()
     {
         Kind = PartKind.Box,
         Size = Vector3.Abs(_size * scale),
         Position = Center * scale,
         Rotation = Quaternion.Identity,
-    });
+    };
 }
 
 public sealed partial class SphereCollider : Collider
@@ -158,16 +144,16 @@ public sealed partial class SphereCollider : Collider
         }
     }
 
-    internal override void GetParts(Vector3 scale, List<ShapePart> parts)
+    internal override ShapePart GetPart(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        parts.Add(new ShapePart
+        return new ShapePart
         {
             Kind = PartKind.Sphere,
             Size = new Vector3(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 0f, 0f),
             Position = Center * scale,
             Rotation = Quaternion.Identity,
-        });
+        };
     }
 }
 
@@ -213,8 +199,7 @@ public sealed partial class CapsuleCollider : Collider
         }
     }
 
-    internal override void GetParts(Vector3 scale, List<ShapePart> parts) =>
-        parts.Add(CapsulePart(_radius, _height, _direction, Center, scale));
+    internal override ShapePart GetPart(Vector3 scale) => CapsulePart(_radius, _height, _direction, Center, scale);
 
     internal static ShapePart CapsulePart(float radius, float height, int direction, Vector3 center, Vector3 scale)
     {
@@ -230,52 +215,5 @@ public sealed partial class CapsuleCollider : Collider
             Position = center * scale,
             Rotation = JConv.AxisRotation(direction),
         };
-    }
-}
-
-/// <summary>
-/// Many boxes as one collider: a city block's walls, roofs and kerbs. As static geometry each box
-/// is its own static body in the broad phase, so thousands of them cost nothing per step.
-/// Hits report the box's index in <see cref="RaycastHit.Part"/>.
-/// </summary>
-public sealed class BoxCompoundCollider : Collider
-{
-    private readonly List<(Vector3 Center, Vector3 Size, Quaternion Rotation)> _boxes = new();
-
-    public int BoxCount => _boxes.Count;
-    public (Vector3 Center, Vector3 Size, Quaternion Rotation) GetBox(int index) => _boxes[index];
-
-    /// <summary>Adds a box in the object's local space.</summary>
-    public void AddBox(Vector3 center, Vector3 size) => AddBox(center, size, Quaternion.Identity);
-
-    public void AddBox(Vector3 center, Vector3 size, Quaternion rotation)
-    {
-        _boxes.Add((center, size, Quaternion.Normalize(rotation)));
-        ShapeChanged();
-    }
-
-    /// <summary>Adds many boxes with one rebuild.</summary>
-    public void AddBoxes(IEnumerable<(Vector3 Center, Vector3 Size, Quaternion Rotation)> boxes)
-    {
-        foreach (var b in boxes) _boxes.Add((b.Center, b.Size, Quaternion.Normalize(b.Rotation)));
-        ShapeChanged();
-    }
-
-    public void ClearBoxes()
-    {
-        _boxes.Clear();
-        ShapeChanged();
-    }
-
-    internal override void GetParts(Vector3 scale, List<ShapePart> parts)
-    {
-        foreach (var (c, size, rot) in _boxes)
-            parts.Add(new ShapePart
-            {
-                Kind = PartKind.Box,
-                Size = Vector3.Abs(size * scale),
-                Position = (Center + c) * scale,
-                Rotation = rot,
-            });
     }
 }

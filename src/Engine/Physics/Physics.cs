@@ -34,13 +34,12 @@ public readonly struct Ray
 /// </summary>
 public readonly struct RaycastHit
 {
-    internal RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider, int part)
+    internal RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)
     {
         Point = point;
         Normal = normal;
         Distance = distance;
         Collider = collider;
-        Part = part;
     }
 
     public Vector3 Point { get; }
@@ -49,8 +48,6 @@ public readonly struct RaycastHit
     /// <summary>Distance along the cast (for sphere and capsule casts: how far the shape travelled).</summary>
     public float Distance { get; }
     public Collider Collider { get; }
-    /// <summary>Index of the box in a <see cref="BoxCompoundCollider"/>; 0 otherwise.</summary>
-    public int Part { get; }
 
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;

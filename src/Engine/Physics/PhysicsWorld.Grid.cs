@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
     {
         ShapesChanged();
         if (!_staticGridBuilt) return;
-        foreach (var s in c._shapes) _staticGrid.Drop(s);
+        if (c._shape is { } s) _staticGrid.Drop(s);
         if (c._loose)
         {
             c._loose = false;
@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
     {
         ShapesChanged();
         if (!_staticGridBuilt) return;
-        foreach (var s in c._shapes) _staticGrid.Drop(s);
+        if (c._shape is { } s) _staticGrid.Drop(s);
         AddLoose(c);
     }
 
@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
             _gridScratch.Clear();
             foreach (var c in _standalone)
                 if (IsStaticCollider(c))
-                    foreach (var s in c._shapes) _gridScratch.Add((s, c));
+                    if (c._shape is { } s) _gridScratch.Add((s, c));
             _staticGrid.Build(_gridScratch, StaticCell, exactBoxes: _exactRayBoxes);
             _staticGridBuilt = true;
             StaticGridBuilds++;
@@ -116,11 +116,11 @@ public sealed partial class PhysicsWorld
         if (_movingGridEpoch == _shapeEpoch) return;
         _gridScratch.Clear();
         foreach (var c in _attached)
-            foreach (var s in c._shapes) _gridScratch.Add((s, c));
+            if (c._shape is { } s) _gridScratch.Add((s, c));
         foreach (var c in _controllers)
-            foreach (var s in c._shapes) _gridScratch.Add((s, c));
+            if (c._shape is { } s) _gridScratch.Add((s, c));
         foreach (var c in _looseStatics)
-            foreach (var s in c._shapes) _gridScratch.Add((s, c));
+            if (c._shape is { } s) _gridScratch.Add((s, c));
         _movingGrid.Build(_gridScratch, MovingCell);
         _movingGridEpoch = _shapeEpoch;
     }

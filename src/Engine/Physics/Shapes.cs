@@ -8,33 +8,27 @@ namespace NeonRebirth.Engine;
 internal interface IOwnedShape
 {
     Collider Owner { get; }
-    /// <summary>Which part of a compound collider this is (0 for single shapes).</summary>
-    int Part { get; }
 }
 
-internal sealed class OwnedBox(JVector size, Collider owner, int part) : BoxShape(size), IOwnedShape
+internal sealed class OwnedBox(JVector size, Collider owner) : BoxShape(size), IOwnedShape
 {
     public Collider Owner { get; } = owner;
-    public int Part { get; } = part;
 }
 
-internal sealed class OwnedSphere(float radius, Collider owner, int part) : SphereShape(radius), IOwnedShape
+internal sealed class OwnedSphere(float radius, Collider owner) : SphereShape(radius), IOwnedShape
 {
     public Collider Owner { get; } = owner;
-    public int Part { get; } = part;
 }
 
-internal sealed class OwnedCapsule(float radius, float length, Collider owner, int part) : CapsuleShape(radius, length), IOwnedShape
+internal sealed class OwnedCapsule(float radius, float length, Collider owner) : CapsuleShape(radius, length), IOwnedShape
 {
     public Collider Owner { get; } = owner;
-    public int Part { get; } = part;
 }
 
-internal sealed class OwnedTransformed(RigidBodyShape inner, JVector translation, JMatrix rotation, Collider owner, int part)
+internal sealed class OwnedTransformed(RigidBodyShape inner, JVector translation, JMatrix rotation, Collider owner)
     : TransformedShape(inner, translation, rotation), IOwnedShape
 {
     public Collider Owner { get; } = owner;
-    public int Part { get; } = part;
 }
 
 /// <summary>Kinds of primitive a collider is made of.</summary>
@@ -49,11 +43,11 @@ internal struct ShapePart
     public Vector3 Position;
     public Quaternion Rotation;
 
-    public readonly RigidBodyShape Create(Collider owner, int index) => Kind switch
+    public readonly RigidBodyShape Create(Collider owner) => Kind switch
     {
-        PartKind.Box => new OwnedBox(new JVector(MathF.Max(Size.X, MinSize), MathF.Max(Size.Y, MinSize), MathF.Max(Size.Z, MinSize)), owner, index),
-        PartKind.Sphere => new OwnedSphere(MathF.Max(Size.X, MinSize), owner, index),
-        _ => new OwnedCapsule(MathF.Max(Size.X, MinSize), MathF.Max(Size.Y, 0f), owner, index),
+        PartKind.Box => new OwnedBox(new JVector(MathF.Max(Size.X, MinSize), MathF.Max(Size.Y, MinSize), MathF.Max(Size.Z, MinSize)), owner),
+        PartKind.Sphere => new OwnedSphere(MathF.Max(Size.X, MinSize), owner),
+        _ => new OwnedCapsule(MathF.Max(Size.X, MinSize), MathF.Max(Size.Y, 0f), owner),
     };
 
     /// <summary>The same primitive without an owner, to be wrapped in an offset shape.</summary>
