@@ -369,7 +369,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Section(0);
 
         // ---- opaque: batches and renderers, front to back so hidden pixels are not shaded ----
-        EnsureBatches(scene, world.Time.FrameCount - scene.SceneLoadedFrame <= FreshSceneFrames);
+        // A scene still waking adds statics every frame: its batching waits until it is all awake.
+        if (world.IsStaging) scene.StaticBatchesPending = true;
+        else EnsureBatches(scene, world.Time.FrameCount - scene.SceneLoadedFrame <= FreshSceneFrames);
+        // Behind a new scene's loading bar its meshes go up a few milliseconds' worth a frame.
+        _uploadBudgeted = world.IsStaging || world.Time.FrameCount - scene.SceneLoadedFrame <= FreshUploadFrames;
+        _uploadTicks = 0;
+        bool uploadsPending = false;
         Section(1);
         Stats.StaticBatches = _batches.Count;
         _opaque.Clear();
@@ -400,6 +406,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var bounds = r.Bounds;
             bool visible = GeometryUtility.TestPlanesAABB(planes, bounds);
             if (visible && occlude && _occlusion.IsHidden(bounds)) { visible = false; Stats.Occluded++; }
+            if (visible && !CanUpload(mesh))
+            {
+                uploadsPending = true;
+                continue;
+            }
             foreach (var m in mats)
             {
                 if (m.HasProperty("_ShadowPlane")) shadowCasters.Add((r, m, OrderOf(m)));
@@ -413,6 +424,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Section(3);
+        scene.MeshUploadsPending = uploadsPending;
         // Near to far in bands (hidden pixels are not shaded), grouped by material inside a band
         // (state changes are what software GL pays for per draw).
         _opaque.Sort(static (a, b) =>
@@ -690,19 +702,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>For this many frames after a scene loads (behind its loading bar), meshes upload at most <see cref="UploadBudgetMs"/> a frame.</summary>
+    public const int FreshUploadFrames = 120;
+
+    bool _uploadBudgeted;
+    long _uploadTicks;
+
+    // A mesh not on the GPU yet waits for a later frame once this frame's uploads have had their share.
+    bool CanUpload(EMesh mesh) =>
+        !_uploadBudgeted || _uploadTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency < UploadBudgetMs
+        || _meshes.TryGetValue(mesh, out var g) && g.Version == mesh.Version;
+
     GpuMesh GpuFor(EMesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var g))
         {
             Stats.MeshUploads++;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             g = GpuMesh.FromMesh(mesh);
+            _uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             _meshes.Add(mesh, g);
             _allMeshes.Add(g);
         }
         else if (g.Version != mesh.Version)
         {
             Stats.MeshUploads++;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             g.Upload(mesh);
+            _uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         g.LastUsedFrame = _frame;
         return g;
