@@ -30,12 +30,7 @@ public abstract partial class Collider : Behaviour
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     /// <summary>The body this collider moves with, or null for static geometry.</summary>
@@ -67,7 +62,15 @@ public abstract partial class Collider : Behaviour
     }
 
     /// <summary>Call after changing a size: the shapes are rebuilt at once.</summary>
-    protected void ShapeChanged() => _physics?.Rebuild(this, dropPairs: false);
+    private void ShapeChanged() => _physics?.Rebuild(this, dropPairs: false);
+
+    /// <summary>Sets a field the shape is made from; a change rebuilds the shape at once.</summary>
+    protected void SetShapeValue<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        ShapeChanged();
+    }
 
     /// <summary>The primitive of this collider in its own frame, scaled by the object's world scale.</summary>
     internal abstract ShapePart GetPart(Vector3 scale);
@@ -103,117 +106,4 @@ public abstract partial class Collider : Behaviour
 
     /// <summary>Whether the host body is simulated (dynamic) now.</summary>
     internal bool IsDynamic => _rigidbody is { IsKinematic: false, Body: not null };
-}
-
-public sealed partial class BoxCollider : Collider
-{
-    private Vector3 _size = Vector3.One;
-
-    public Vector3 Size
-    {
-        get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            ShapeChanged();
-        }
-    }
-
-    internal override ShapePart GetPart(Vector3 scale) => new()
-    {
-        Kind = PartKind.Box,
-        Size = Vector3.Abs(_size * scale),
-        Position = Center * scale,
-        Rotation = Quaternion.Identity,
-    };
-}
-
-public sealed partial class SphereCollider : Collider
-{
-    private float _radius = 0.5f;
-
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
-    }
-
-    internal override ShapePart GetPart(Vector3 scale)
-    {
-        var s = Vector3.Abs(scale);
-        return new ShapePart
-        {
-            Kind = PartKind.Sphere,
-            Size = new Vector3(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 0f, 0f),
-            Position = Center * scale,
-            Rotation = Quaternion.Identity,
-        };
-    }
-}
-
-/// <summary>A capsule along the local axis <see cref="Direction"/> (0 x, 1 y, 2 z); Height includes both caps.</summary>
-public sealed partial class CapsuleCollider : Collider
-{
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private int _direction = 1;
-
-    /// <summary>May change at run time (on foot and in flight); contacts carry on.</summary>
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
-    }
-
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
-    }
-
-    public int Direction
-    {
-        get => _direction;
-        set
-        {
-            if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(value), "direction is 0 (x), 1 (y) or 2 (z)");
-            if (_direction == value) return;
-            _direction = value;
-            ShapeChanged();
-        }
-    }
-
-    internal override ShapePart GetPart(Vector3 scale) => CapsulePart(_radius, _height, _direction, Center, scale);
-
-    internal static ShapePart CapsulePart(float radius, float height, int direction, Vector3 center, Vector3 scale)
-    {
-        var s = Vector3.Abs(scale);
-        float along = direction switch { 0 => s.X, 2 => s.Z, _ => s.Y };
-        float across = direction switch { 0 => MathF.Max(s.Y, s.Z), 2 => MathF.Max(s.X, s.Y), _ => MathF.Max(s.X, s.Z) };
-        float r = radius * across;
-        float h = MathF.Max(height * along, 2f * r);
-        return new ShapePart
-        {
-            Kind = PartKind.Capsule,
-            Size = new Vector3(r, h - 2f * r, 0f),
-            Position = center * scale,
-            Rotation = JConv.AxisRotation(direction),
-        };
-    }
 }

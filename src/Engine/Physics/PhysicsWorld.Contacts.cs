@@ -210,13 +210,16 @@ public sealed partial class PhysicsWorld
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
-        var ba = a.RigidBody!;
-        var bb = b.RigidBody!;
-        var oa = ba.Orientation;
-        var ob = bb.Orientation;
-        var pa = ba.Position;
-        var pb = bb.Position;
+        Poses(a, b, out var oa, out var ob, out var pa, out var pb);
         return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    private static void Poses(RigidBodyShape a, RigidBodyShape b, out JQuaternion oa, out JQuaternion ob, out JVector pa, out JVector pb)
+    {
+        oa = a.RigidBody!.Orientation;
+        ob = b.RigidBody!.Orientation;
+        pa = a.RigidBody.Position;
+        pb = b.RigidBody.Position;
     }
 
     /// <summary>
@@ -239,12 +242,7 @@ public sealed partial class PhysicsWorld
     {
         if (a._shape is not { } sa || b._shape is not { } sb) return false;
         if (JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox)) return false;
-        var ba = sa.RigidBody!;
-        var bb = sb.RigidBody!;
-        var oa = ba.Orientation;
-        var ob = bb.Orientation;
-        var pa = ba.Position;
-        var pb = bb.Position;
+        Poses(sa, sb, out var oa, out var ob, out var pa, out var pb);
         if (!NarrowPhase.Distance(in sa, in sb, in oa, in ob, in pa, in pb, out _, out _, out _, out float d)) return true;
         return d <= KeepDistance;
     }
