@@ -16,6 +16,9 @@ public sealed partial class Player
     /// <summary>The longest step in of one swing.</summary>
     public const float MeleeLunge = 1.2f;
 
+    /// <summary>Street people, monsters and bosses. Street people's bodies are triggers, so the probes take triggers too.</summary>
+    public const int PeopleMask = 1 << 11;
+
     readonly Collider[] _near = new Collider[32];
 
     static bool IsEnemy(GameObject go) =>
@@ -29,7 +32,7 @@ public sealed partial class Player
         if (forward.LengthSquared() < 1e-6f) forward = Transform.Forward with { Y = 0f };
         if (forward.LengthSquared() < 1e-6f) return null;
         forward = Vector3.Normalize(forward);
-        int n = Physics.OverlapSphereNonAlloc(p + Vec.Up, MeleeAssistRange, _near, ProbeMask, QueryTriggerInteraction.Ignore);
+        int n = Physics.OverlapSphereNonAlloc(p + Vec.Up, MeleeAssistRange, _near, PeopleMask, QueryTriggerInteraction.Collide);
         Transform? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < n; i++)
@@ -70,7 +73,7 @@ public sealed partial class Player
         Transform.Rotation = face;
         // Step in up to the enemy's body, not his centre: a big monster is reached from further off.
         float gap = dist;
-        if (Physics.Raycast(p + Vec.Up, d / dist, out var h, dist, ProbeMask, QueryTriggerInteraction.Ignore) &&
+        if (Physics.Raycast(p + Vec.Up, d / dist, out var h, dist, PeopleMask, QueryTriggerInteraction.Collide) &&
             (ReferenceEquals(h.BodyObject, enemy.GameObject) || ReferenceEquals(h.GameObject, enemy.GameObject)))
             gap = h.Distance;
         if (gap > MeleeGap) rig.MovePosition(p + d / dist * MathF.Min(gap - MeleeGap, MeleeLunge));
