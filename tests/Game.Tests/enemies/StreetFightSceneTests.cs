@@ -114,13 +114,14 @@ public sealed class StreetFightSceneTests
         look.LookAt(0f, 10f);
         f.Seconds(1f);
 
-        // A gangster three steps in front: held J steps the hero in and the blows land.
+        // A gangster a few steps in front: held J steps the hero in and the blows land, marked on him.
         f.SetHp(70f);
-        var g = Gangster(street + new Vector3(0f, 0f, 3f), 180f);
+        var g = Gangster(street + new Vector3(0f, 0f, 3.6f), 180f);
         g.currentHp = 80f;
         int gold = AllManager.playerGold;
         c.Key(KeyCode.J, true);
-        Assert.True(f.Until(() => g.currentHp < 80f, 2f), $"no punch landed on a gangster 3 units in front (hero at {c.Hero.Transform.Position}, gangster at {g.Transform.Position})");
+        Assert.True(f.Until(() => g.currentHp < 80f, 2f), $"no punch landed on a gangster 3.6 units in front (hero at {c.Hero.Transform.Position}, gangster at {g.Transform.Position})");
+        Assert.Same(g.Transform, f.Attr.currentHitEnemy);
         Assert.True(f.Until(() => g.hit_tr is { Enabled: false }, 4f), $"three blows did not knock him down (health {g.currentHp})");
         c.Key(KeyCode.J, false);
         Assert.False(g.isDead);
