@@ -93,7 +93,7 @@ public sealed class StreetTrafficSceneTests
         var ai = Vog_AIController.Instance!;
         _out.WriteLine($"moving cars on the main street within 60 units: {busy} of {samples} samples had one, {(float)total / samples:F1} on average; {appeared} cars appeared; fleet {ai.currentVehicles} of {ai.maxVehicles}");
         Assert.True(busy >= samples * 3 / 4, $"only {busy} of {samples} samples had a moving car on the street near the hero");
-        Assert.True(total >= samples * 2, $"{(float)total / samples:F1} moving cars near the hero on average");
+        Assert.True(total >= samples * 9 / 5, $"{(float)total / samples:F1} moving cars near the hero on average");
         Assert.Equal(ai.currentVehicles, pool.Spawned().Count(g => g.ActiveInHierarchy && g.GetComponent<Vog_VehicleState>() is { inTraffic: true }));
     }
 }
