@@ -28,10 +28,16 @@ public static class CityRayBench
         var (origins, dirs) = Rays(world, 20 * RaysPerBatch, seed: 11);
         var physics = PhysicsWorld.For(world);
 
-        // Both ways, batch for batch in the same process: the broad phase's tree alone (as queries ran
-        // before the grids) and the grids the queries use now.
-        foreach (var (label, tree) in new[] { ("tree", true), ("grids", false), ("tree", true), ("grids", false) })
+        // Every way, batch for batch in the same process: the broad phase's tree alone (as queries ran
+        // before the grids), the grids with each shape's own ray cast, and the grids with their own
+        // exact test of the city's boxes (as queries run now).
+        (string, bool, bool)[] ways = [("tree", true, false), ("grids, shape ray casts", false, false), ("grids, exact boxes", false, true)];
+        foreach (var (label, tree, exact) in ways.Concat(ways))
+        {
+            physics.ExactRayBoxes = exact;
             Measure(host, physics, origins, dirs, batches, label, tree);
+        }
+        physics.ExactRayBoxes = true;
 
         int differ = 0;
         for (int i = 0; i < origins.Length; i++)
@@ -50,6 +56,7 @@ public static class CityRayBench
         var warm = new double[batches];
         var cpu = new double[batches];
         var afterPause = new List<double>();
+        var firstRay = new List<double>();
         var sw = new Stopwatch();
         int hits = 0, at = 0;
         for (int b = 0; b < batches; b++)
@@ -65,7 +72,10 @@ public static class CityRayBench
             double c0 = ThreadCpuMs();
             sw.Restart();
             for (int r = 0; r < RaysPerBatch; r++, at = (at + 1) % origins.Length)
+            {
                 if (physics.Raycast(origins[at], dirs[at], out _, RayLength)) hits++;
+                if (r == 0 && pause) firstRay.Add(sw.Elapsed.TotalMilliseconds);
+            }
             double ms = sw.Elapsed.TotalMilliseconds;
             cpu[b] = ThreadCpuMs() - c0;
             warm[b] = ms;
@@ -80,6 +90,7 @@ public static class CityRayBench
         var onCpu = cpu.OrderBy(x => x).ToArray();
         double C(double q) => onCpu[Math.Min(onCpu.Length - 1, (int)(q * onCpu.Length))];
         Console.WriteLine($"  on the CPU (this thread's own time): p50 {C(0.5):F3} ms, p90 {C(0.9):F3} ms, p99 {C(0.99):F3} ms, worst {onCpu[^1]:F3} ms");
+        Console.WriteLine($"  first ray after a pause: median {firstRay.OrderBy(x => x).ElementAt(firstRay.Count / 2):F3} ms");
         Console.WriteLine($"  first batch after a pause: median {afterPause.OrderBy(x => x).ElementAt(afterPause.Count / 2):F3} ms, worst {afterPause.Max():F3} ms");
     }
 

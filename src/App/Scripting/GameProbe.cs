@@ -1,6 +1,5 @@
 using System.Numerics;
 using NeonRebirth.Engine;
-using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.State;
 
 namespace NeonRebirth.App.Scripting;
@@ -77,32 +76,4 @@ public sealed class GameProbe : IGameProbe
 
     // An open part of the drag area: upper middle, clear of the buttons, the weapon selector and the map.
     public Vector2 DragStart(World world) => new(world.ScreenSize.X * 0.62f, world.ScreenSize.Y * 0.78f);
-}
-
-/// <summary>What the state line says of the hero, read from his own components.</summary>
-public static class PlayerProbe
-{
-    public readonly record struct Info(string State, bool Fly, bool Grounded);
-
-    public static Info Read(GameObject player)
-    {
-        var p = player.GetComponent<Player>();
-        if (p is null) return new Info("none", false, false);
-        string state = p.playerState switch
-        {
-            PlayerAttackState => "attack",
-            PlayerShootState => "shoot",
-            PlayerDeadState => "dead",
-            PlayerFlyState => "fly",
-            _ => "idle",
-        };
-        return new Info(state, Player.flyState, p.isRayGround);
-    }
-
-    public static float? Vital(GameObject player, string which)
-    {
-        var a = player.GetComponent<Vog_PlayerAttribute>();
-        if (a is null) return null;
-        return which == "hp" ? a.Hp : a.Strength;
-    }
 }

@@ -90,8 +90,3 @@ public sealed record ScriptStep(int Line, string Verb, IReadOnlyList<string> Arg
     /// <summary>The arguments from <paramref name="i"/> on, joined by spaces (message texts).</summary>
     public string Rest(int i) => string.Join(' ', Args.Skip(i));
 }
-
-public sealed class ScriptException(int line, string message) : Exception($"line {line}: {message}")
-{
-    public int Line { get; } = line;
-}

@@ -2,36 +2,6 @@ using System.Text.RegularExpressions;
 
 namespace NeonRebirth.Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
-public interface ILogSink
-{
-    void Write(LogLevel level, string message);
-}
-
-/// <summary>Writes to standard error, one line each.</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public static readonly ConsoleLogSink Instance = new();
-
-    public void Write(LogLevel level, string message)
-    {
-        var tag = level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", _ => "info" };
-        Console.Error.WriteLine($"[{tag}] {message}");
-    }
-}
-
-/// <summary>Keeps lines in memory (tests).</summary>
-public sealed class MemoryLogSink : ILogSink
-{
-    public List<(LogLevel Level, string Message)> Lines { get; } = new();
-    public void Write(LogLevel level, string message)
-    {
-        lock (Lines) Lines.Add((level, message));
-    }
-    public bool Contains(string part) { lock (Lines) return Lines.Exists(l => l.Message.Contains(part)); }
-}
-
 /// <summary>Info, warning and error lines; colour mark-up is stripped for the terminal.</summary>
 public static partial class Log
 {

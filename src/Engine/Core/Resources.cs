@@ -2,19 +2,6 @@ using System.Collections.Concurrent;
 
 namespace NeonRebirth.Engine;
 
-/// <summary>A text resource read from the resources folder.</summary>
-public sealed class TextAsset
-{
-    public TextAsset(string name, string text)
-    {
-        Name = name;
-        Text = text;
-    }
-
-    public string Name { get; }
-    public string Text { get; }
-}
-
 /// <summary>
 /// Assets by path ("UI/Panel_hint", "Weapon/1", "Data/weaponDate"): templates and generated
 /// pictures registered by the game's content code, text files read from the resources folder.

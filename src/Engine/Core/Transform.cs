@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace NeonRebirth.Engine;
 
-public enum Space { World, Self }
-
 /// <summary>
 /// Position, rotation and scale of a game object in its parent's frame, with cached world values.
 /// Children keep their sibling order, which is also the UI's draw and hit order.
@@ -411,24 +409,4 @@ public class Transform : Component
         _parent = parent;
         parent?._children.Add(this);
     }
-}
-
-/// <summary>Told when game code writes a transform's pose (not when the simulation does).</summary>
-internal interface IPoseListener
-{
-    void OnPoseWritten(Transform t);
-}
-
-/// <summary>A read-only view of a transform's children whose enumerator is a struct (UI passes walk them every frame).</summary>
-public readonly struct ChildList : IReadOnlyList<Transform>
-{
-    private readonly List<Transform> _list;
-
-    internal ChildList(List<Transform> list) => _list = list;
-
-    public int Count => _list.Count;
-    public Transform this[int index] => _list[index];
-    public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
-    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
-    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
 }

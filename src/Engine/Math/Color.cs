@@ -40,15 +40,3 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Vector4 ToVector4() => new(R, G, B, A);
 }
-
-/// <summary>Anything with a colour a tween or a property clip can drive (images, texts, materials).</summary>
-public interface IColored
-{
-    Color Color { get; set; }
-}
-
-/// <summary>Anything showing a text a typewriter tween can drive.</summary>
-public interface ITextTarget
-{
-    string Text { get; set; }
-}

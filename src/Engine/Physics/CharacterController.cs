@@ -2,43 +2,6 @@ using System.Numerics;
 
 namespace NeonRebirth.Engine;
 
-/// <summary>Which sides of a character controller touched something during its last move.</summary>
-[Flags]
-public enum CollisionFlags
-{
-    None = 0,
-    Sides = 1,
-    Above = 2,
-    Below = 4,
-}
-
-/// <summary>One contact of a <see cref="CharacterController"/> move, passed to OnControllerColliderHit.</summary>
-public sealed class ControllerColliderHit
-{
-    internal ControllerColliderHit(CharacterController controller, Collider collider, Vector3 point, Vector3 normal, Vector3 moveDirection, float moveLength)
-    {
-        Controller = controller;
-        Collider = collider;
-        Point = point;
-        Normal = normal;
-        MoveDirection = moveDirection;
-        MoveLength = moveLength;
-    }
-
-    public CharacterController Controller { get; }
-    /// <summary>The collider that was hit.</summary>
-    public Collider Collider { get; }
-    public GameObject GameObject => Collider.GameObject;
-    public Transform Transform => Collider.Transform;
-    /// <summary>The body of the hit collider (null for static geometry); see <see cref="Rigidbody.IsKinematic"/>.</summary>
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
-    public Vector3 Point { get; }
-    /// <summary>Surface normal at the contact, facing the controller.</summary>
-    public Vector3 Normal { get; }
-    public Vector3 MoveDirection { get; }
-    public float MoveLength { get; }
-}
-
 /// <summary>
 /// An upright capsule moved by code: <see cref="Move"/> sweeps it, slides along walls and climbs
 /// steps up to <see cref="StepOffset"/>; <see cref="SimpleMove"/> adds gravity. It blocks rigid
@@ -57,23 +20,13 @@ public sealed class CharacterController : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _height, value);
     }
 
     /// <summary>Highest ledge climbed without a jump.</summary>
@@ -96,8 +49,7 @@ public sealed class CharacterController : Collider
     /// <summary>Velocity of the last move (distance moved over its frame time).</summary>
     public Vector3 Velocity { get; private set; }
 
-    internal override void GetParts(Vector3 scale, List<ShapePart> parts) =>
-        parts.Add(CapsuleCollider.CapsulePart(_radius, _height, 1, Center, scale));
+    internal override ShapePart GetPart(Vector3 scale) => CapsuleCollider.CapsulePart(_radius, _height, 1, Center, scale);
 
     /// <summary>Moves by <paramref name="motion"/>, stopped and deflected by colliders; returns what was touched.</summary>
     public CollisionFlags Move(Vector3 motion)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace NeonRebirth.Engine;
@@ -31,12 +30,7 @@ public abstract partial class Collider : Behaviour
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     /// <summary>The body this collider moves with, or null for static geometry.</summary>
@@ -47,14 +41,9 @@ public abstract partial class Collider : Behaviour
     {
         get
         {
-            if (_shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            if (_shape is null) return new Bounds(Transform.Position, Vector3.Zero);
             _physics?.SyncIfDirty();
-            var box = _shapes[0].WorldBoundingBox;
-            for (int i = 1; i < _shapes.Count; i++)
-            {
-                var b = _shapes[i].WorldBoundingBox;
-                box = JBoundingBox.CreateMerged(box, b);
-            }
+            var box = _shape.WorldBoundingBox;
             return Bounds.FromMinMax(box.Min.V(), box.Max.V());
         }
     }
@@ -63,29 +52,28 @@ public abstract partial class Collider : Behaviour
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        if (_shapes.Count == 0) return false;
+        if (_shape is null) return false;
         _physics!.SyncIfDirty();
-        var o = ray.Origin.J();
-        var d = ray.Direction.J();
-        float best = maxDistance;
-        bool found = false;
-        for (int i = 0; i < _shapes.Count; i++)
-        {
-            if (!_shapes[i].RayCast(o, d, out var n, out float lambda)) continue;
-            if (lambda <= 0f && n.LengthSquared() == 0f) continue;
-            if (lambda > best) continue;
-            best = lambda;
-            found = true;
-            hit = new RaycastHit(ray.Origin + ray.Direction * lambda, n.V(), lambda, this, i);
-        }
-        return found;
+        if (!_shape.RayCast(ray.Origin.J(), ray.Direction.J(), out var n, out float lambda)) return false;
+        if (lambda <= 0f && n.LengthSquared() == 0f) return false;
+        if (lambda > maxDistance) return false;
+        hit = new RaycastHit(ray.Origin + ray.Direction * lambda, n.V(), lambda, this);
+        return true;
     }
 
     /// <summary>Call after changing a size: the shapes are rebuilt at once.</summary>
-    protected void ShapeChanged() => _physics?.Rebuild(this, dropPairs: false);
+    private void ShapeChanged() => _physics?.Rebuild(this, dropPairs: false);
 
-    /// <summary>The primitives of this collider in its own frame, scaled by the object's world scale.</summary>
-    internal abstract void GetParts(Vector3 scale, List<ShapePart> parts);
+    /// <summary>Sets a field the shape is made from; a change rebuilds the shape at once.</summary>
+    protected void SetShapeValue<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        ShapeChanged();
+    }
+
+    /// <summary>The primitive of this collider in its own frame, scaled by the object's world scale.</summary>
+    internal abstract ShapePart GetPart(Vector3 scale);
 
     protected internal override void OnEnable()
     {
@@ -98,9 +86,10 @@ public abstract partial class Collider : Behaviour
     // ---- State owned by the physics world ----
     internal PhysicsWorld? _physics;
     internal Rigidbody? _rigidbody;
-    internal readonly List<RigidBodyShape> _shapes = new();
-    internal readonly List<JBody> _ownBodies = new();
-    internal readonly List<ShapePart> _parts = new();
+    internal RigidBodyShape? _shape;
+    // The body of a collider that moves with no rigidbody (static geometry, a controller).
+    internal JBody? _ownBody;
+    internal ShapePart _part;
     internal int _listIndex = -1;
     internal bool _rebuildPending;
     internal bool _syncQueued;
@@ -117,165 +106,4 @@ public abstract partial class Collider : Behaviour
 
     /// <summary>Whether the host body is simulated (dynamic) now.</summary>
     internal bool IsDynamic => _rigidbody is { IsKinematic: false, Body: not null };
-}
-
-public sealed partial class BoxCollider : Collider
-{
-    private Vector3 _size = Vector3.One;
-
-    public Vector3 Size
-    {
-        get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            ShapeChanged();
-        }
-    }
-
-    internal override void GetParts(Vector3 scale, List<ShapePart> parts) => parts.Add(new ShapePart
-    {
-        Kind = PartKind.Box,
-        Size = Vector3.Abs(_size * scale),
-        Position = Center * scale,
-        Rotation = Quaternion.Identity,
-    });
-}
-
-public sealed partial class SphereCollider : Collider
-{
-    private float _radius = 0.5f;
-
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
-    }
-
-    internal override void GetParts(Vector3 scale, List<ShapePart> parts)
-    {
-        var s = Vector3.Abs(scale);
-        parts.Add(new ShapePart
-        {
-            Kind = PartKind.Sphere,
-            Size = new Vector3(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 0f, 0f),
-            Position = Center * scale,
-            Rotation = Quaternion.Identity,
-        });
-    }
-}
-
-/// <summary>A capsule along the local axis <see cref="Direction"/> (0 x, 1 y, 2 z); Height includes both caps.</summary>
-public sealed partial class CapsuleCollider : Collider
-{
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private int _direction = 1;
-
-    /// <summary>May change at run time (on foot and in flight); contacts carry on.</summary>
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
-    }
-
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
-    }
-
-    public int Direction
-    {
-        get => _direction;
-        set
-        {
-            if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(value), "direction is 0 (x), 1 (y) or 2 (z)");
-            if (_direction == value) return;
-            _direction = value;
-            ShapeChanged();
-        }
-    }
-
-    internal override void GetParts(Vector3 scale, List<ShapePart> parts) =>
-        parts.Add(CapsulePart(_radius, _height, _direction, Center, scale));
-
-    internal static ShapePart CapsulePart(float radius, float height, int direction, Vector3 center, Vector3 scale)
-    {
-        var s = Vector3.Abs(scale);
-        float along = direction switch { 0 => s.X, 2 => s.Z, _ => s.Y };
-        float across = direction switch { 0 => MathF.Max(s.Y, s.Z), 2 => MathF.Max(s.X, s.Y), _ => MathF.Max(s.X, s.Z) };
-        float r = radius * across;
-        float h = MathF.Max(height * along, 2f * r);
-        return new ShapePart
-        {
-            Kind = PartKind.Capsule,
-            Size = new Vector3(r, h - 2f * r, 0f),
-            Position = center * scale,
-            Rotation = JConv.AxisRotation(direction),
-        };
-    }
-}
-
-/// <summary>
-/// Many boxes as one collider: a city block's walls, roofs and kerbs. As static geometry each box
-/// is its own static body in the broad phase, so thousands of them cost nothing per step.
-/// Hits report the box's index in <see cref="RaycastHit.Part"/>.
-/// </summary>
-public sealed class BoxCompoundCollider : Collider
-{
-    private readonly List<(Vector3 Center, Vector3 Size, Quaternion Rotation)> _boxes = new();
-
-    public int BoxCount => _boxes.Count;
-    public (Vector3 Center, Vector3 Size, Quaternion Rotation) GetBox(int index) => _boxes[index];
-
-    /// <summary>Adds a box in the object's local space.</summary>
-    public void AddBox(Vector3 center, Vector3 size) => AddBox(center, size, Quaternion.Identity);
-
-    public void AddBox(Vector3 center, Vector3 size, Quaternion rotation)
-    {
-        _boxes.Add((center, size, Quaternion.Normalize(rotation)));
-        ShapeChanged();
-    }
-
-    /// <summary>Adds many boxes with one rebuild.</summary>
-    public void AddBoxes(IEnumerable<(Vector3 Center, Vector3 Size, Quaternion Rotation)> boxes)
-    {
-        foreach (var b in boxes) _boxes.Add((b.Center, b.Size, Quaternion.Normalize(b.Rotation)));
-        ShapeChanged();
-    }
-
-    public void ClearBoxes()
-    {
-        _boxes.Clear();
-        ShapeChanged();
-    }
-
-    internal override void GetParts(Vector3 scale, List<ShapePart> parts)
-    {
-        foreach (var (c, size, rot) in _boxes)
-            parts.Add(new ShapePart
-            {
-                Kind = PartKind.Box,
-                Size = Vector3.Abs(size * scale),
-                Position = (Center + c) * scale,
-                Rotation = rot,
-            });
-    }
 }

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace NeonRebirth.Engine;
 
-/// <summary>One point of a contact, seen from the receiving collider.</summary>
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, Collider ThisCollider, Collider OtherCollider, float Separation);
-
 /// <summary>
 /// A contact between two colliders as the collision hooks receive it: <see cref="Collider"/> is the
 /// other one. Normals point from the other collider towards the receiver. The object is reused

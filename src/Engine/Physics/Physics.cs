@@ -2,65 +2,6 @@ using System.Numerics;
 
 namespace NeonRebirth.Engine;
 
-/// <summary>Whether a query reports trigger volumes.</summary>
-public enum QueryTriggerInteraction
-{
-    /// <summary>Use <see cref="Physics.QueriesHitTriggers"/> (true unless changed).</summary>
-    UseGlobal,
-    Ignore,
-    Collide,
-}
-
-/// <summary>A half-line: origin and unit direction.</summary>
-public readonly struct Ray
-{
-    public Ray(Vector3 origin, Vector3 direction)
-    {
-        Origin = origin;
-        float len = direction.Length();
-        Direction = len > 0f ? direction / len : Vector3.Zero;
-    }
-
-    public Vector3 Origin { get; }
-    public Vector3 Direction { get; }
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-    public override string ToString() => $"Ray({Origin}, {Direction})";
-}
-
-/// <summary>
-/// What a query hit. <see cref="GameObject"/> and <see cref="Transform"/> are the collider's own;
-/// <see cref="BodyObject"/> is the object of the body it moves with (the collider's when static);
-/// <see cref="Root"/> is the collider's topmost ancestor.
-/// </summary>
-public readonly struct RaycastHit
-{
-    internal RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider, int part)
-    {
-        Point = point;
-        Normal = normal;
-        Distance = distance;
-        Collider = collider;
-        Part = part;
-    }
-
-    public Vector3 Point { get; }
-    /// <summary>Surface normal at the hit, facing the caster.</summary>
-    public Vector3 Normal { get; }
-    /// <summary>Distance along the cast (for sphere and capsule casts: how far the shape travelled).</summary>
-    public float Distance { get; }
-    public Collider Collider { get; }
-    /// <summary>Index of the box in a <see cref="BoxCompoundCollider"/>; 0 otherwise.</summary>
-    public int Part { get; }
-
-    public GameObject GameObject => Collider.GameObject;
-    public Transform Transform => Collider.Transform;
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
-    public GameObject BodyObject => Collider.AttachedRigidbody?.GameObject ?? Collider.GameObject;
-    public Transform Root => Collider.Transform.Root;
-
-    public override string ToString() => Collider is null ? "no hit" : $"hit {Collider.GameObject.Name} at {Point} ({Distance})";
-}
-
 /// <summary>
 /// Queries and settings of the current world's physics. Layer masks are bit masks of layers
 /// 0–31; the default mask is every layer. Triggers are hit unless told otherwise. A cast never

@@ -166,19 +166,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
-            for (int s = 0; s < trigger._shapes.Count; s++)
+            if (trigger._shape is not { } shape) continue;
+            var box = shape.WorldBoundingBox;
+            _candidates.Clear();
+            J.DynamicTree.Query(_candidates, in box);
+            for (int k = 0; k < _candidates.Count; k++)
             {
-                var shape = trigger._shapes[s];
-                var box = shape.WorldBoundingBox;
-                _candidates.Clear();
-                J.DynamicTree.Query(_candidates, in box);
-                for (int k = 0; k < _candidates.Count; k++)
-                {
-                    if (_candidates[k] is not IOwnedShape os) continue;
-                    var other = os.Owner;
-                    if (ReferenceEquals(other, trigger) || ReferenceEquals(trigger._rigidbody, other._rigidbody)) continue;
-                    TryTrigger(trigger, shape, other, (RigidBodyShape)_candidates[k]);
-                }
+                if (_candidates[k] is not IOwnedShape os) continue;
+                var other = os.Owner;
+                if (ReferenceEquals(other, trigger) || ReferenceEquals(trigger._rigidbody, other._rigidbody)) continue;
+                TryTrigger(trigger, shape, other, (RigidBodyShape)_candidates[k]);
             }
         }
         if (_staticTriggers == 0) return;
@@ -190,17 +187,14 @@ public sealed partial class PhysicsWorld
 
     private void FindStaticTriggers(Collider mover)
     {
-        for (int s = 0; s < mover._shapes.Count; s++)
+        if (mover._shape is not { } shape) return;
+        var box = shape.WorldBoundingBox;
+        _candidates.Clear();
+        J.DynamicTree.Query(_candidates, in box);
+        for (int k = 0; k < _candidates.Count; k++)
         {
-            var shape = mover._shapes[s];
-            var box = shape.WorldBoundingBox;
-            _candidates.Clear();
-            J.DynamicTree.Query(_candidates, in box);
-            for (int k = 0; k < _candidates.Count; k++)
-            {
-                if (_candidates[k] is not IOwnedShape os || !os.Owner._staticTrigger) continue;
-                TryTrigger(os.Owner, (RigidBodyShape)_candidates[k], mover, shape);
-            }
+            if (_candidates[k] is not IOwnedShape os || !os.Owner._staticTrigger) continue;
+            TryTrigger(os.Owner, (RigidBodyShape)_candidates[k], mover, shape);
         }
     }
 
@@ -216,13 +210,16 @@ public sealed partial class PhysicsWorld
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
-        var ba = a.RigidBody!;
-        var bb = b.RigidBody!;
-        var oa = ba.Orientation;
-        var ob = bb.Orientation;
-        var pa = ba.Position;
-        var pb = bb.Position;
+        Poses(a, b, out var oa, out var ob, out var pa, out var pb);
         return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    private static void Poses(RigidBodyShape a, RigidBodyShape b, out JQuaternion oa, out JQuaternion ob, out JVector pa, out JVector pb)
+    {
+        oa = a.RigidBody!.Orientation;
+        ob = b.RigidBody!.Orientation;
+        pa = a.RigidBody.Position;
+        pb = b.RigidBody.Position;
     }
 
     /// <summary>
@@ -243,22 +240,11 @@ public sealed partial class PhysicsWorld
 
     private static bool StillTouching(Collider a, Collider b)
     {
-        foreach (var sa in a._shapes)
-            foreach (var sb in b._shapes)
-            {
-                if (JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox)) continue;
-                var ba = sa.RigidBody!;
-                var bb = sb.RigidBody!;
-                var oa = ba.Orientation;
-                var ob = bb.Orientation;
-                var pa = ba.Position;
-                var pb = bb.Position;
-                var x = sa;
-                var y = sb;
-                if (!NarrowPhase.Distance(in x, in y, in oa, in ob, in pa, in pb, out _, out _, out _, out float d)) return true;
-                if (d <= KeepDistance) return true;
-            }
-        return false;
+        if (a._shape is not { } sa || b._shape is not { } sb) return false;
+        if (JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox)) return false;
+        Poses(sa, sb, out var oa, out var ob, out var pa, out var pb);
+        if (!NarrowPhase.Distance(in sa, in sb, in oa, in ob, in pa, in pb, out _, out _, out _, out float d)) return true;
+        return d <= KeepDistance;
     }
 
     private void Dispatch()

@@ -27,6 +27,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Ray casts through the grids (true), or through the broad phase's tree alone (to compare them).</summary>
     public bool UseRayGrids { get; set; } = true;
 
+    /// <summary>
+    /// The static grid tests plain boxes by its own exact ray–box test (true), or by the shape's
+    /// generic convex ray cast (to compare them). Changing it builds the static grid again.
+    /// </summary>
+    public bool ExactRayBoxes
+    {
+        get => _exactRayBoxes;
+        set
+        {
+            if (value == _exactRayBoxes) return;
+            _exactRayBoxes = value;
+            RebuildStaticGrid();
+        }
+    }
+
+    private bool _exactRayBoxes = true;
+
     /// <summary>Times the static grid was built since the world began.</summary>
     public int StaticGridBuilds { get; private set; }
 
@@ -46,7 +63,7 @@ public sealed partial class PhysicsWorld
     {
         ShapesChanged();
         if (!_staticGridBuilt) return;
-        foreach (var s in c._shapes) _staticGrid.Drop(s);
+        if (c._shape is { } s) _staticGrid.Drop(s);
         if (c._loose)
         {
             c._loose = false;
@@ -59,7 +76,7 @@ public sealed partial class PhysicsWorld
     {
         ShapesChanged();
         if (!_staticGridBuilt) return;
-        foreach (var s in c._shapes) _staticGrid.Drop(s);
+        if (c._shape is { } s) _staticGrid.Drop(s);
         AddLoose(c);
     }
 
@@ -69,13 +86,18 @@ public sealed partial class PhysicsWorld
         if (_looseStatics.Count >= LooseBeforeRebuild)
         {
             // Enough has changed: build the static grid again at the next query.
-            foreach (var l in _looseStatics) l._loose = false;
-            _looseStatics.Clear();
-            _staticGridBuilt = false;
+            RebuildStaticGrid();
             return;
         }
         c._loose = true;
         _looseStatics.Add(c);
+    }
+
+    private void RebuildStaticGrid()
+    {
+        foreach (var l in _looseStatics) l._loose = false;
+        _looseStatics.Clear();
+        _staticGridBuilt = false;
     }
 
     private void EnsureGrids()
@@ -85,8 +107,8 @@ public sealed partial class PhysicsWorld
             _gridScratch.Clear();
             foreach (var c in _standalone)
                 if (IsStaticCollider(c))
-                    foreach (var s in c._shapes) _gridScratch.Add((s, c));
-            _staticGrid.Build(_gridScratch, StaticCell);
+                    if (c._shape is { } s) _gridScratch.Add((s, c));
+            _staticGrid.Build(_gridScratch, StaticCell, exactBoxes: _exactRayBoxes);
             _staticGridBuilt = true;
             StaticGridBuilds++;
             _movingGridEpoch = 0;
@@ -94,11 +116,11 @@ public sealed partial class PhysicsWorld
         if (_movingGridEpoch == _shapeEpoch) return;
         _gridScratch.Clear();
         foreach (var c in _attached)
-            foreach (var s in c._shapes) _gridScratch.Add((s, c));
+            if (c._shape is { } s) _gridScratch.Add((s, c));
         foreach (var c in _controllers)
-            foreach (var s in c._shapes) _gridScratch.Add((s, c));
+            if (c._shape is { } s) _gridScratch.Add((s, c));
         foreach (var c in _looseStatics)
-            foreach (var s in c._shapes) _gridScratch.Add((s, c));
+            if (c._shape is { } s) _gridScratch.Add((s, c));
         _movingGrid.Build(_gridScratch, MovingCell);
         _movingGridEpoch = _shapeEpoch;
     }

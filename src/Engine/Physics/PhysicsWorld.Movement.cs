@@ -223,11 +223,9 @@ public sealed partial class PhysicsWorld
         var t = cc.Transform;
         cc._seenVersion = t.Version;
         ShapesChanged();
-        for (int k = 0; k < cc._ownBodies.Count && k < cc._parts.Count; k++)
-        {
-            StandalonePose(cc, cc._parts[k], out var pos, out _);
-            cc._ownBodies[k].Position = pos.J();
-        }
+        if (cc._ownBody is not { } body) return;
+        StandalonePose(cc, cc._part, out var pos, out _);
+        body.Position = pos.J();
     }
 
     internal void EndControllerMove()

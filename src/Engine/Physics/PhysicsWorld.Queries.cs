@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld
         }
         if (!ok || proxy is not IOwnedShape s) return false;
         var normal = n.LengthSquared() > 0f ? n.V() : -d;
-        hit = new RaycastHit(origin + d * lambda, normal, lambda, s.Owner, s.Part);
+        hit = new RaycastHit(origin + d * lambda, normal, lambda, s.Owner);
         return true;
     }
 
@@ -118,7 +118,7 @@ public sealed partial class PhysicsWorld
             bool inside = lambda <= 0f && n.LengthSquared() == 0f;
             if (inside && !_qInside) continue;
             if (lambda > maxDistance) continue;
-            _hitScratch.Add(new RaycastHit(origin + d * lambda, inside ? -d : n.V(), lambda, s.Owner, s.Part));
+            _hitScratch.Add(new RaycastHit(origin + d * lambda, inside ? -d : n.V(), lambda, s.Owner));
         }
         _hitScratch.Sort(s_byDistance);
     }
@@ -190,7 +190,7 @@ public sealed partial class PhysicsWorld
         // The sweep's normal points from the cast shape into the hit one; report the surface's.
         var normal = n.LengthSquared() > 0f ? -n.V() : -d;
         var point = lambda > 0f ? pointOnHit.V() : origin;
-        hit = new RaycastHit(point, normal, lambda, s.Owner, s.Part);
+        hit = new RaycastHit(point, normal, lambda, s.Owner);
         return true;
     }
 

@@ -246,8 +246,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         ShapesChanged();
         var t = c.Transform;
         var scale = t.LossyScale;
-        c._parts.Clear();
-        c.GetParts(scale, c._parts);
+        var p = c._part = c.GetPart(scale);
         c._seenVersion = t.Version;
         c._seenScale = scale;
         var rb = FindBody(c);
@@ -256,17 +255,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
             c._rigidbody = rb;
             RelativePose(rb.Transform, t, out c._relPos, out c._relRot);
             var body = rb.Body!;
-            for (int i = 0; i < c._parts.Count; i++)
-            {
-                var p = c._parts[i];
-                var pos = c._relPos + Vector3.Transform(p.Position, c._relRot);
-                var rot = c._relRot * p.Rotation;
-                RigidBodyShape shape = JConv.IsIdentity(pos, rot)
-                    ? p.Create(c, i)
-                    : new OwnedTransformed(p.CreateInner(), pos.J(), JMatrix.CreateFromQuaternion(rot.J()), c, i);
-                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-                AddShape(c, shape);
-            }
+            var pos = c._relPos + Vector3.Transform(p.Position, c._relRot);
+            var rot = c._relRot * p.Rotation;
+            RigidBodyShape shape = JConv.IsIdentity(pos, rot)
+                ? p.Create(c)
+                : new OwnedTransformed(p.CreateInner(), pos.J(), JMatrix.CreateFromQuaternion(rot.J()), c);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            AddShape(c, shape);
             rb._colliders.Add(c);
             rb.UpdateMass();
             body.SetActivationState(true);
@@ -275,23 +270,19 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         else
         {
             bool controller = c is CharacterController;
-            for (int i = 0; i < c._parts.Count; i++)
-            {
-                var p = c._parts[i];
-                var body = J.CreateRigidBody();
-                body.Tag = c;
-                body.AffectedByGravity = false;
-                var shape = p.Create(c, i);
-                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-                StandalonePose(c, p, out var pos, out var rot);
-                body.Position = pos.J();
-                body.Orientation = rot.J();
-                // Set after the shape is on: a body made static first keeps its shape awake in the broad phase.
-                body.MotionType = controller ? MotionType.Kinematic : MotionType.Static;
-                c._ownBodies.Add(body);
-                AddShape(c, shape);
-                _addedSinceOptimize++;
-            }
+            var body = J.CreateRigidBody();
+            body.Tag = c;
+            body.AffectedByGravity = false;
+            var shape = p.Create(c);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            StandalonePose(c, p, out var pos, out var rot);
+            body.Position = pos.J();
+            body.Orientation = rot.J();
+            // Set after the shape is on: a body made static first keeps its shape awake in the broad phase.
+            body.MotionType = controller ? MotionType.Kinematic : MotionType.Static;
+            c._ownBody = body;
+            AddShape(c, shape);
+            _addedSinceOptimize++;
             AddToList(_standalone, c);
             if (!controller) StaticPlaced(c);
         }
@@ -306,22 +297,22 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
     private void Unplace(Collider c)
     {
         ShapesLeaving(c);
-        foreach (var s in c._shapes) _shapesById.Remove(s.ShapeId);
+        if (c._shape is { } s) _shapesById.Remove(s.ShapeId);
         var rb = c._rigidbody;
         if (rb is not null)
         {
             if (rb.Body is { } body)
             {
-                foreach (var s in c._shapes) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                if (c._shape is { } shape) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 rb.UpdateMass();
                 body.SetActivationState(true);
             }
             rb._colliders.Remove(c);
         }
-        foreach (var body in c._ownBodies)
+        if (c._ownBody is { } own)
         {
-            WakeTouching(body);
-            J.Remove(body);
+            WakeTouching(own);
+            J.Remove(own);
         }
         // A collider sits in one of the two lists; removal checks the slot, so both calls are safe.
         RemoveFromList(_attached, c);
@@ -329,14 +320,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         if (_triggers.Count > 0) _triggers.Remove(c);
         if (c is CharacterController cc) _controllers.Remove(cc);
         if (c._staticTrigger) { c._staticTrigger = false; _staticTriggers--; }
-        c._ownBodies.Clear();
-        c._shapes.Clear();
+        c._ownBody = null;
+        c._shape = null;
         c._rigidbody = null;
     }
 
     private void AddShape(Collider c, RigidBodyShape shape)
     {
-        c._shapes.Add(shape);
+        c._shape = shape;
         _shapesById[shape.ShapeId] = shape;
     }
 
@@ -512,30 +503,24 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable, IPoseListe
         }
         if (c is not CharacterController) StaticMoved(c);
         else ShapesChanged();
-        for (int k = 0; k < c._ownBodies.Count; k++)
+        if (c._ownBody is { } body)
         {
-            StandalonePose(c, c._parts[k], out var pos, out var rot);
-            c._ownBodies[k].Position = pos.J();
-            c._ownBodies[k].Orientation = rot.J();
+            StandalonePose(c, c._part, out var pos, out var rot);
+            body.Position = pos.J();
+            body.Orientation = rot.J();
         }
         return true;
     }
 
     private bool Repose(Collider c, Vector3 relPos, Quaternion relRot)
     {
-        if (c._shapes.Count != c._parts.Count) return false;
-        for (int k = 0; k < c._shapes.Count; k++)
-            if (c._shapes[k] is not OwnedTransformed) return false;
-        for (int k = 0; k < c._shapes.Count; k++)
-        {
-            var p = c._parts[k];
-            var shape = (OwnedTransformed)c._shapes[k];
-            shape.Translation = (relPos + Vector3.Transform(p.Position, relRot)).J();
-            shape.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * p.Rotation).J());
-            // Queries before the next step must find it where it is now.
-            shape.UpdateWorldBoundingBox(0f);
-            J.DynamicTree.Update(shape);
-        }
+        if (c._shape is not OwnedTransformed shape) return false;
+        var p = c._part;
+        shape.Translation = (relPos + Vector3.Transform(p.Position, relRot)).J();
+        shape.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(relRot * p.Rotation).J());
+        // Queries before the next step must find it where it is now.
+        shape.UpdateWorldBoundingBox(0f);
+        J.DynamicTree.Update(shape);
         c._relPos = relPos;
         c._relRot = relRot;
         c._rigidbody!.Body?.SetActivationState(true);

@@ -5,35 +5,6 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace NeonRebirth.Engine;
 
-/// <summary>How a force call changes a body's motion.</summary>
-public enum ForceMode
-{
-    /// <summary>A force in newtons, applied over the step (uses the mass).</summary>
-    Force,
-    /// <summary>An acceleration, applied over the step (ignores the mass).</summary>
-    Acceleration,
-    /// <summary>An instant impulse (uses the mass).</summary>
-    Impulse,
-    /// <summary>An instant change of velocity (ignores the mass).</summary>
-    VelocityChange,
-}
-
-/// <summary>Axes a body may not move along or turn about (world axes).</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 2,
-    FreezePositionY = 4,
-    FreezePositionZ = 8,
-    FreezeRotationX = 16,
-    FreezeRotationY = 32,
-    FreezeRotationZ = 64,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
 /// A simulated body. The colliders on its object and on children without a body of their own
 /// move with it. Writing the transform's pose teleports the body; the simulation writes the pose

@@ -21,14 +21,27 @@ internal sealed class ShapeGrid
     private Vector3[] _min = [];
     private Vector3[] _max = [];
     // What a ray reads of every shape it passes, side by side in one line of memory: the box
-    // widened as Slab widens it, the query that last tested it, and whether it was dropped.
+    // widened as Slab widens it, the query that last tested it, and whether it was dropped. For a box
+    // straight in the world (most of the city) it holds the box itself, centre and half size, and the
+    // ray's exact test needs nothing else.
     private struct Entry
     {
         public Vector3 Min;
         public int Stamp;
         public Vector3 Max;
-        public int Dropped;
+        public int Flags;
     }
+
+    private const int DroppedFlag = 1, ExactBoxFlag = 2, ExactSphereFlag = 4, StraightBoxFlag = 8;
+
+    // A box of a static body, for the exact ray test: its centre, its axes in the world, half its size
+    // (a sphere: its centre, the radius in Half.X).
+    private struct Box
+    {
+        public Vector3 Center, AxisX, AxisY, AxisZ, Half;
+    }
+
+    private Box[] _boxes = [];
 
     private Entry[] _entries = [];
     private int _query;
@@ -48,7 +61,11 @@ internal sealed class ShapeGrid
     int[] _fill = [];
 
     /// <summary>Columns of <paramref name="cellSize"/> units over the boxes of <paramref name="shapes"/>.</summary>
-    public void Build(List<(RigidBodyShape Shape, Collider Owner)> shapes, float cellSize)
+    /// <remarks>
+    /// With <paramref name="exactBoxes"/>, plain boxes are tested by the grid's own ray–box test from
+    /// their pose at build (the shapes must not move while the grid holds them: the static grid).
+    /// </remarks>
+    public void Build(List<(RigidBodyShape Shape, Collider Owner)> shapes, float cellSize, bool exactBoxes = false)
     {
         _count = shapes.Count;
         _index.Clear();
@@ -60,6 +77,7 @@ internal sealed class ShapeGrid
             _min = new Vector3[cap];
             _max = new Vector3[cap];
             _entries = new Entry[cap];
+            _boxes = new Box[cap];
         }
         _cell = cellSize;
         _inv = 1f / cellSize;
@@ -75,6 +93,8 @@ internal sealed class ShapeGrid
             _max[i] = new Vector3(box.Max.X, box.Max.Y, box.Max.Z);
             var pad = Pad(_min[i], _max[i]);
             _entries[i] = new Entry { Min = _min[i] - pad, Max = _max[i] + pad };
+            if (exactBoxes && (_entries[i].Flags = Exact(s, out _boxes[i])) == ExactBoxFlag && Straight(in _boxes[i]))
+                _entries[i] = new Entry { Min = _boxes[i].Center, Max = _boxes[i].Half, Flags = StraightBoxFlag };
             _index[s] = i;
             bmin = Vector3.Min(bmin, _min[i]);
             bmax = Vector3.Max(bmax, _max[i]);
@@ -141,7 +161,7 @@ internal sealed class ShapeGrid
     public bool Drop(RigidBodyShape shape)
     {
         if (!_index.Remove(shape, out int i)) return false;
-        _entries[i].Dropped = 1;
+        _entries[i].Flags |= DroppedFlag;
         return true;
     }
 
@@ -222,15 +242,144 @@ internal sealed class ShapeGrid
         ref var e = ref _entries[i];
         if (e.Stamp == _query) return false;
         e.Stamp = _query;
-        if (e.Dropped != 0) return false;
-        if (!Widened(o, inv, e.Min, e.Max, best)) return false;
-        if (!filter.Accept(_owners[i])) return false;
-        var shape = _shapes[i];
-        if (!shape.RayCast(jo, jd, out var n, out float lambda)) return false;
+        if ((e.Flags & DroppedFlag) != 0) return false;
+        JVector n;
+        float lambda;
+        if ((e.Flags & StraightBoxFlag) != 0)
+        {
+            // The owner (a walk through the heap) is read only for a hit.
+            if (!RayStraightBox(e.Min, e.Max, o, inv, best, out n, out lambda)) return false;
+            if (!filter.Accept(_owners[i])) return false;
+        }
+        else if (!Widened(o, inv, e.Min, e.Max, best)) return false;
+        else if ((e.Flags & (ExactBoxFlag | ExactSphereFlag)) != 0)
+        {
+            bool hit = (e.Flags & ExactBoxFlag) != 0
+                ? RayBox(in _boxes[i], o, new Vector3(jd.X, jd.Y, jd.Z), out n, out lambda)
+                : RaySphere(in _boxes[i], o, new Vector3(jd.X, jd.Y, jd.Z), out n, out lambda);
+            if (!hit) return false;
+            if (!(lambda < best) || !filter.Accept(_owners[i])) return false;
+        }
+        else
+        {
+            if (!filter.Accept(_owners[i])) return false;
+            if (!_shapes[i].RayCast(jo, jd, out n, out lambda)) return false;
+        }
         if (!(lambda < best) || !filter.AcceptHit(lambda, n)) return false;
         best = lambda;
-        hitShape = shape;
+        hitShape = _shapes[i];
         hitNormal = n;
+        return true;
+    }
+
+    // Only a box or sphere straight on its own body: an offset one (in a compound) keeps the shape's own test.
+    private static int Exact(RigidBodyShape s, out Box box)
+    {
+        box = default;
+        if (s is TransformedShape || s.RigidBody is not { } body) return 0;
+        box.Center = new Vector3(body.Position.X, body.Position.Y, body.Position.Z);
+        if (s is SphereShape sphere)
+        {
+            box.Half = new Vector3(sphere.Radius, 0f, 0f);
+            return ExactSphereFlag;
+        }
+        if (s is not BoxShape b) return 0;
+        var q = new Quaternion(body.Orientation.X, body.Orientation.Y, body.Orientation.Z, body.Orientation.W);
+        if (!(MathF.Abs(q.LengthSquared() - 1f) < 1e-3f)) return 0;
+        q = Quaternion.Normalize(q);
+        box.AxisX = Vector3.Transform(Vector3.UnitX, q);
+        box.AxisY = Vector3.Transform(Vector3.UnitY, q);
+        box.AxisZ = Vector3.Transform(Vector3.UnitZ, q);
+        box.Half = new Vector3(b.Size.X, b.Size.Y, b.Size.Z) * 0.5f;
+        return ExactBoxFlag;
+    }
+
+    private static bool Straight(in Box b) =>
+        MathF.Abs(b.AxisX.X) == 1f && MathF.Abs(b.AxisY.Y) == 1f && MathF.Abs(b.AxisZ.Z) == 1f;
+
+    /// <summary><see cref="RayBox"/> for a box straight in the world, with the ray's inverse direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
+    private static bool RayStraightBox(Vector3 center, Vector3 half, Vector3 o, Vector3 inv, float best, out JVector normal, out float lambda)
+    {
+        normal = default;
+        lambda = 0f;
+        var p = o - center;
+        if (MathF.Abs(p.X) <= half.X && MathF.Abs(p.Y) <= half.Y && MathF.Abs(p.Z) <= half.Z) return 0f < best;
+        var a = (-half - p) * inv;
+        var b = (half - p) * inv;
+        var lo = Vector3.Min(a, b);
+        var hi = Vector3.Max(a, b);
+        // An axis the ray runs along, from a face's plane: NaN, which limits nothing.
+        float lx = Nan(lo.X, float.NegativeInfinity), ly = Nan(lo.Y, float.NegativeInfinity), lz = Nan(lo.Z, float.NegativeInfinity);
+        float near = MathF.Max(lx, MathF.Max(ly, lz));
+        float far = MathF.Min(Nan(hi.X, float.PositiveInfinity), MathF.Min(Nan(hi.Y, float.PositiveInfinity), Nan(hi.Z, float.PositiveInfinity)));
+        if (!(near <= far) || far < 0f || near < 0f || !(near < best)) return false;
+        normal = near == lx ? new JVector(inv.X > 0f ? -1f : 1f, 0f, 0f)
+            : near == ly ? new JVector(0f, inv.Y > 0f ? -1f : 1f, 0f)
+            : new JVector(0f, 0f, inv.Z > 0f ? -1f : 1f);
+        lambda = near;
+        return true;
+    }
+
+    /// <summary>A ray against a sphere, answered as <see cref="RayBox"/> answers for a box.</summary>
+    private static bool RaySphere(in Box sphere, Vector3 o, Vector3 d, out JVector normal, out float lambda)
+    {
+        normal = default;
+        lambda = 0f;
+        var p = o - sphere.Center;
+        float r = sphere.Half.X;
+        float c = Vector3.Dot(p, p) - r * r;
+        if (c <= 0f) return true;
+        float b = Vector3.Dot(p, d);
+        if (b >= 0f) return false;
+        float disc = b * b - c;
+        if (disc < 0f) return false;
+        lambda = -b - MathF.Sqrt(disc);
+        var n = Vector3.Normalize(p + d * lambda);
+        normal = new JVector(n.X, n.Y, n.Z);
+        return true;
+    }
+
+    /// <summary>
+    /// A ray from <paramref name="o"/> along the unit <paramref name="d"/> against a box, as the shape's own
+    /// test answers it: the distance to where it enters and the face's outward normal; a ray starting
+    /// inside hits at 0 with no normal.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool RayBox(in Box box, Vector3 o, Vector3 d, out JVector normal, out float lambda)
+    {
+        normal = default;
+        lambda = 0f;
+        var p = o - box.Center;
+        var lo = new Vector3(Vector3.Dot(p, box.AxisX), Vector3.Dot(p, box.AxisY), Vector3.Dot(p, box.AxisZ));
+        var ld = new Vector3(Vector3.Dot(d, box.AxisX), Vector3.Dot(d, box.AxisY), Vector3.Dot(d, box.AxisZ));
+        var h = box.Half;
+        if (MathF.Abs(lo.X) <= h.X && MathF.Abs(lo.Y) <= h.Y && MathF.Abs(lo.Z) <= h.Z) return true;
+        float near = float.NegativeInfinity, far = float.PositiveInfinity;
+        int axis = -1;
+        if (!Axis(lo.X, ld.X, h.X, 0, ref near, ref far, ref axis)) return false;
+        if (!Axis(lo.Y, ld.Y, h.Y, 1, ref near, ref far, ref axis)) return false;
+        if (!Axis(lo.Z, ld.Z, h.Z, 2, ref near, ref far, ref axis)) return false;
+        if (near > far || far < 0f || axis < 0 || near < 0f) return false;
+        var n = axis switch
+        {
+            0 => ld.X > 0f ? -box.AxisX : box.AxisX,
+            1 => ld.Y > 0f ? -box.AxisY : box.AxisY,
+            _ => ld.Z > 0f ? -box.AxisZ : box.AxisZ,
+        };
+        normal = new JVector(n.X, n.Y, n.Z);
+        lambda = near;
+        return true;
+    }
+
+    private static bool Axis(float o, float d, float h, int index, ref float near, ref float far, ref int axis)
+    {
+        if (d == 0f) return MathF.Abs(o) <= h;
+        float inv = 1f / d;
+        float t0 = (-h - o) * inv, t1 = (h - o) * inv;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > near) { near = t0; axis = index; }
+        if (t1 < far) far = t1;
         return true;
     }
 

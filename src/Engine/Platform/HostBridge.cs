@@ -2,13 +2,6 @@ using System.Collections.Concurrent;
 
 namespace NeonRebirth.Engine;
 
-/// <summary>The application around the game (ads, payment, toasts, quitting): called by method name.</summary>
-public interface IHost
-{
-    /// <summary>Calls a host method; returns its text answer or null. May throw, as a real host can.</summary>
-    object? Call(string method, params object?[] args);
-}
-
 /// <summary>
 /// Calls out to the host by method name, and queues the host's text answers for named scene
 /// objects; answers are delivered on the main thread at the start of the next frame.

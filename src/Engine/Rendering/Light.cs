@@ -1,7 +1,5 @@
 namespace NeonRebirth.Engine.Rendering;
 
-public enum LightType { Directional, Point, Spot }
-
 /// <summary>A light; directional and spot lights shine along the transform's forward.</summary>
 public sealed class Light : Behaviour
 {

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace NeonRebirth.Engine.Rendering;
 
-public enum BlendMode { Opaque, Transparent, Additive }
-
 /// <summary>
 /// How a surface is drawn: colour, emission, texture, blending and named shader values.
 /// Renderers share materials; <see cref="MeshRenderer.Material"/> makes a per-renderer copy on first access.

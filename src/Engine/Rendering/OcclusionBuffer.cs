@@ -3,29 +3,6 @@ using System.Numerics;
 namespace NeonRebirth.Engine.Rendering;
 
 /// <summary>
-/// Solid boxes (the city's buildings) that hide whatever stands behind them. The renderer skips
-/// draws they cover. Boxes are in this object's local space; they must be filled to their faces.
-/// </summary>
-public sealed class Occluders : Behaviour
-{
-    RenderScene? _scene;
-
-    public List<Bounds> Boxes { get; } = new();
-
-    protected internal override void OnEnable()
-    {
-        _scene = RenderScene.Of(this);
-        _scene?.Add(this);
-    }
-
-    protected internal override void OnDisable()
-    {
-        _scene?.Remove(this);
-        _scene = null;
-    }
-}
-
-/// <summary>
 /// A coarse depth picture of the occluder boxes, made on the CPU before a frame draws, so draws
 /// entirely behind them are skipped. Conservative: a cell holds a depth only where one box covers
 /// the whole cell, and that depth is the farthest the box's front reaches in it, so nothing that

@@ -2,26 +2,6 @@ using System.Numerics;
 
 namespace NeonRebirth.Engine.Rendering;
 
-public enum SimulationSpace { Local, World }
-
-public enum ParticleShape { Point, Sphere, Cone }
-
-/// <summary>A number of particles emitted at a time into a playing system.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
-
-/// <summary>One live particle. Positions are in the system's simulation space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-    public float Rotation;
-    /// <summary>0 at birth, 1 at death.</summary>
-    public readonly float NormalizedAge => Lifetime <= 0f ? 1f : Age / Lifetime;
-}
-
 /// <summary>
 /// Camera-facing sprites emitted from the object: thrusters, dust, sparks, muzzle flashes.
 /// Stepped by the world's render scene each frame; drawn by the backend.

@@ -2,51 +2,6 @@ using System.Numerics;
 
 namespace NeonRebirth.Engine.Rendering;
 
-/// <summary>Static renderers of one material (or of materials that differ only in colour) merged into one world-space mesh.</summary>
-public sealed class StaticBatch
-{
-    readonly (Material Material, Color Color)[] _baked;
-
-    internal StaticBatch(Material material, Mesh mesh, MeshRenderer[] sources, (Material, Color)[] baked)
-    {
-        Material = material;
-        Mesh = mesh;
-        Sources = sources;
-        Bounds = mesh.Bounds;
-        _baked = baked;
-    }
-
-    /// <summary>The material drawn; when colours were baked into the vertices, a white copy of the sources' look.</summary>
-    public Material Material { get; }
-    /// <summary>Vertices in world space.</summary>
-    public Mesh Mesh { get; }
-    public IReadOnlyList<MeshRenderer> Sources { get; }
-    public Bounds Bounds { get; }
-
-    /// <summary>
-    /// Lets go of the merged vertices once the GPU holds its copy (a whole city's worth); the bounds
-    /// stay, and a change to the sources builds new batches from them.
-    /// </summary>
-    internal void DropVertices()
-    {
-        Mesh.Vertices = [];
-        Mesh.Normals = [];
-        Mesh.Uv = [];
-        Mesh.Colors = [];
-        Mesh.Indices = [];
-    }
-
-    /// <summary>True when a source material's colour changed since its colour was baked in (the batch must be rebuilt).</summary>
-    public bool BakedColorsChanged
-    {
-        get
-        {
-            foreach (var (m, c) in _baked) if (m.Color != c) return true;
-            return false;
-        }
-    }
-}
-
 /// <summary>
 /// Merges static renderers that share a material into a few large meshes, split by space into
 /// cells (so the camera can skip what it cannot see) and kept under a vertex limit per batch.
@@ -205,6 +160,3 @@ public static class StaticBatching
         public int GetHashCode((Material, long) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), k.Item2);
     }
 }
-
-/// <summary>One static renderer as batching sees it: the renderer only names the batch's sources.</summary>
-public readonly record struct StaticSource(MeshRenderer Renderer, Mesh Mesh, Material Material, Color Color, Matrix4x4 World, Bounds Bounds);

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace NeonRebirth.Engine.Tweening;
 
-/// <summary>How a rotation tween turns.</summary>
-public enum RotateMode
-{
-    /// <summary>Each Euler axis the short way round (exactly 180 turns positive).</summary>
-    Fast,
-    /// <summary>Euler angles interpolated as numbers, so (0, 0, 360) spins a full turn.</summary>
-    FastBeyond360,
-}
-
 /// <summary>
 /// Tweens started from their target: <c>transform.DOMove(p, 1f).SetEase(Ease.OutQuad).OnComplete(...)</c>.
 /// Every DO... call starts playing at once; the setters configure it before its first step.

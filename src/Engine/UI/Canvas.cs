@@ -3,8 +3,6 @@ using NeonRebirth.Engine.Rendering;
 
 namespace NeonRebirth.Engine.UI;
 
-public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
-
 /// <summary>
 /// The root of a drawn UI tree. A root canvas covers the screen: its rectangle is the screen
 /// divided by the scale factor (from a <see cref="CanvasScaler"/> on the same object, else 1), and
@@ -91,62 +89,5 @@ public sealed class Canvas : Behaviour
         for (int i = roots.Count - 1; i >= 0; i--)
             if (roots[i].ActiveInHierarchy && roots[i].GetComponent<Canvas>() is { Enabled: true } c) return c;
         return UiFactory.CreateCanvas("Canvas");
-    }
-}
-
-public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
-public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
-
-/// <summary>Scales a root canvas so a layout made for the reference resolution fits the screen.</summary>
-public sealed class CanvasScaler : Behaviour
-{
-    public ScaleMode UiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
-    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
-    /// <summary>Expand keeps the whole reference area on screen whatever the aspect.</summary>
-    public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.Expand;
-    /// <summary>0 matches the width, 1 the height (MatchWidthOrHeight only).</summary>
-    public float MatchWidthOrHeight { get; set; }
-    /// <summary>The scale for ConstantPixelSize.</summary>
-    public float ScaleFactor { get; set; } = 1f;
-
-    public float ComputeScale(Vector2 screen) => UiScaleMode == ScaleMode.ConstantPixelSize
-        ? ScaleFactor
-        : Compute(screen, ReferenceResolution, ScreenMatchMode, MatchWidthOrHeight);
-
-    public static float Compute(Vector2 screen, Vector2 reference, ScreenMatchMode mode, float match)
-    {
-        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
-        float kx = screen.X / reference.X, ky = screen.Y / reference.Y;
-        return mode switch
-        {
-            ScreenMatchMode.Expand => MathF.Min(kx, ky),
-            ScreenMatchMode.Shrink => MathF.Max(kx, ky),
-            // Blend in log space so 2× wider and 2× taller weigh the same.
-            _ => MathF.Pow(2f, Mathf.Lerp(MathF.Log2(kx), MathF.Log2(ky), Mathf.Clamp01(match))),
-        };
-    }
-}
-
-/// <summary>Fades, disables or lets pointers through a whole subtree.</summary>
-public sealed class CanvasGroup : Behaviour
-{
-    private float _alpha = 1f;
-    public float Alpha { get => _alpha; set => _alpha = Mathf.Clamp01(value); }
-    public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
-    /// <summary>Stops the groups above from affecting this subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
-
-    /// <summary>Whether every group above <paramref name="go"/> (itself included) allows interaction.</summary>
-    public static bool AllowsInteraction(GameObject go)
-    {
-        for (var t = go.Transform; t is not null; t = t.Parent)
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
-            {
-                if (!g.IsActiveAndEnabled) continue;
-                if (!g.Interactable) return false;
-                if (g.IgnoreParentGroups) return true;
-            }
-        return true;
     }
 }

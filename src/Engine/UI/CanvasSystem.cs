@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace NeonRebirth.Engine.UI;
 
-/// <summary>One graphic to draw: with the opacity of its canvas groups and the screen clip of its masks.</summary>
-public readonly record struct UiDrawItem(Graphic Graphic, float Alpha, Rect? Clip);
-
 /// <summary>
 /// The canvases of a world: keeps root canvases over the screen, runs layout groups and size
 /// fitters each late frame, lists what to draw in order and finds what a screen point hits.

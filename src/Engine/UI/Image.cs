@@ -3,12 +3,6 @@ using NeonRebirth.Engine.Rendering;
 
 namespace NeonRebirth.Engine.UI;
 
-public enum ImageType { Simple, Sliced, Filled }
-public enum FillMethod { Horizontal, Vertical, Radial360 }
-public enum OriginHorizontal { Left, Right }
-public enum OriginVertical { Bottom, Top }
-public enum Origin360 { Bottom, Right, Top, Left }
-
 /// <summary>A sprite drawn in the rectangle: stretched, nine-sliced or partly filled.</summary>
 public class Image : Graphic, ICanvasRaycastFilter
 {
@@ -260,37 +254,4 @@ public class Image : Graphic, ICanvasRaycastFilter
         float t = mid > 0 ? (p - b0) / mid : 0.5f;
         return (b0 + t * (spriteSize - b0 - b1)) / spriteSize;
     }
-}
-
-/// <summary>A texture drawn with an explicit texture rectangle.</summary>
-public sealed class RawImage : Graphic
-{
-    public Texture2D? Texture { get; set; }
-    /// <summary>Texture rectangle (u right, v up), default the whole texture.</summary>
-    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
-
-    public override Texture2D? MainTexture => Texture;
-
-    public override void PopulateMesh(UiMesh mesh)
-    {
-        mesh.Clear();
-        mesh.AddQuad(RectTransform.Rect, UvRect, VertexColor);
-    }
-
-    public void SetNativeSize()
-    {
-        if (Texture is null) return;
-        var rt = RectTransform;
-        rt.AnchorMax = rt.AnchorMin;
-        rt.SizeDelta = new Vector2(Texture.Width * UvRect.Width, Texture.Height * UvRect.Height);
-    }
-}
-
-/// <summary>Clips its children to its rectangle, for drawing and for pointers.</summary>
-public sealed class Mask : Behaviour
-{
-    /// <summary>Whether the graphic on the mask's own object is drawn.</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
-
-    public Rect ScreenRect => (Transform as RectTransform)?.WorldRect ?? default;
 }

@@ -28,28 +28,3 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public override string ToString() => $"(x:{X:0.##}, y:{Y:0.##}, w:{Width:0.##}, h:{Height:0.##})";
 }
-
-/// <summary>Padding of a layout group in canvas units.</summary>
-public struct RectOffset
-{
-    public RectOffset(int left, int right, int top, int bottom) { Left = left; Right = right; Top = top; Bottom = bottom; }
-    public int Left, Right, Top, Bottom;
-    public readonly int Horizontal => Left + Right;
-    public readonly int Vertical => Top + Bottom;
-}
-
-/// <summary>Where content sits inside a rectangle (texts, layout groups).</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
-public static class TextAnchorExt
-{
-    /// <summary>0 left, 0.5 centre, 1 right.</summary>
-    public static float Horizontal(this TextAnchor a) => (int)a % 3 * 0.5f;
-    /// <summary>0 bottom, 0.5 middle, 1 top.</summary>
-    public static float Vertical(this TextAnchor a) => 1f - (int)a / 3 * 0.5f;
-}

@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace NeonRebirth.Engine.UI;
 
-/// <summary>One visible character with its style.</summary>
-public readonly record struct StyledChar(int Codepoint, Color? Color, bool Bold, bool Italic, float? Size);
-
 /// <summary>
 /// Parses the rich-text tags texts use: &lt;color=#rrggbb[aa]&gt; or &lt;color=name&gt;, &lt;b&gt;,
 /// &lt;i&gt;, &lt;size=N&gt;, each closed by its end tag. A tag that is malformed or never closed,

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace NeonRebirth.Engine.UI;
 
-public enum MovementType { Unrestricted, Elastic, Clamped }
-
 /// <summary>
 /// A scroll area: dragging moves the content inside the viewport along the allowed axes, with
 /// inertia after release; clamped and elastic movement keep the content covering the viewport.

@@ -2,66 +2,6 @@ using System.Numerics;
 
 namespace NeonRebirth.Engine.UI;
 
-/// <summary>Glyph sizes the layout needs. The desktop renderer supplies the font's real advances.</summary>
-public abstract class GlyphMetrics
-{
-    /// <summary>Horizontal advance of one character at a font size in canvas units.</summary>
-    public abstract float Advance(int codepoint, float size, bool bold);
-
-    /// <summary>Height of a line of the given font size, before line spacing.</summary>
-    public virtual float LineHeight(float size) => size * 1.2f;
-
-    /// <summary>Grows when the advances change (a new font atlas), so cached layouts are redone.</summary>
-    public int Version { get; protected set; }
-
-    /// <summary>The metrics texts lay out with: fixed widths headless, replaced by the desktop renderer.</summary>
-    public static GlyphMetrics Current { get; set; } = new FixedGlyphMetrics();
-}
-
-/// <summary>Headless widths: CJK and full-width signs are one em, spaces 0.3 em, other characters 0.55 em.</summary>
-public sealed class FixedGlyphMetrics : GlyphMetrics
-{
-    public override float Advance(int codepoint, float size, bool bold) =>
-        codepoint == ' ' ? size * 0.3f : TextLayout.IsWide(codepoint) ? size : size * 0.55f;
-}
-
-public enum HorizontalWrapMode { Wrap, Overflow }
-public enum VerticalWrapMode { Truncate, Overflow }
-public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
-
-/// <summary>Everything that decides where a text's glyphs go.</summary>
-public record struct TextSettings
-{
-    public Rect Rect;
-    public float FontSize;
-    public Color Color;
-    public FontStyle FontStyle;
-    public TextAnchor Alignment;
-    public HorizontalWrapMode HorizontalOverflow;
-    public VerticalWrapMode VerticalOverflow;
-    public float LineSpacing;
-    public bool RichText;
-    public bool BestFit;
-    public int MinSize, MaxSize;
-}
-
-/// <summary>One glyph placed in local space: <see cref="Position"/> is the top-left of its em box (y up).</summary>
-public readonly record struct PlacedGlyph(int Codepoint, Vector2 Position, float Size, float Advance, Color Color, bool Bold, bool Italic);
-
-public sealed class TextLayoutResult
-{
-    public readonly List<PlacedGlyph> Glyphs = new();
-    /// <summary>Widest line, in canvas units.</summary>
-    public float Width;
-    /// <summary>Height of the shown lines.</summary>
-    public float Height;
-    public int LineCount;
-    /// <summary>Font size used (differs from the setting under best fit).</summary>
-    public float FontSize;
-    /// <summary>Lines cut off by vertical truncation.</summary>
-    public bool Truncated;
-}
-
 /// <summary>
 /// Breaks styled text into lines and places glyphs. CJK text may break between any two characters;
 /// other text breaks after spaces, and a word longer than a line breaks where it must. Closing

@@ -26,7 +26,7 @@ public class ColliderTests
     [InlineData("box", 1f, 4.5f)]
     [InlineData("box", 3f, 3.5f)]
     [InlineData("sphere", 2f, 4f)]
-    [InlineData("compound", 2f, 4.5f)]  // centre 0.25 × 2, half size 1
+    [InlineData("centred box", 2f, 4.5f)]  // centre 0.25 × 2, half size 1
     public void World_scale_and_centre_size_the_shape(string kind, float scale, float expected)
     {
         using var rig = new PhysicsRig();
@@ -36,11 +36,7 @@ public class ColliderTests
         {
             case "box": go.AddComponent<BoxCollider>(); break;
             case "sphere": go.AddComponent<SphereCollider>(); break;
-            default:
-                var compound = go.AddComponent<BoxCompoundCollider>();
-                compound.Center = new Vector3(0.25f, 0f, 0f);
-                compound.AddBox(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 1f));
-                break;
+            default: go.AddComponent<BoxCollider>().Center = new Vector3(0.25f, 0f, 0f); break;
         }
         Assert.True(P.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, out var hit));
         Assert.Equal(expected, hit.Distance, 0.01f);

@@ -148,9 +148,7 @@ public class PhysicsTests
         using var rig = Corridor();
         var block = new GameObject("Block");
         block.Transform.Position = new Vector3(0f, 0f, 5f);
-        var compound = block.AddComponent<BoxCompoundCollider>();
-        compound.AddBox(new Vector3(-0.6f, 0f, 0f), Vector3.One);
-        compound.AddBox(new Vector3(0.6f, 0f, 0f), Vector3.One);
+        block.AddComponent<BoxCollider>().Size = new Vector3(2.2f, 1f, 1f);
 
         var names = P.OverlapSphere(new Vector3(3f, 0f, 0f), 1.2f).Select(c => c.Name).OrderBy(n => n);
         Assert.Equal(new[] { "Gate", "Near" }, names);
@@ -162,18 +160,17 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void A_compound_reports_which_box_was_hit()
+    public void A_collider_centre_turns_with_its_object()
     {
         using var rig = new PhysicsRig();
         var block = new GameObject("Block");
         block.Transform.Position = new Vector3(10f, 0f, 0f);
         block.Transform.Rotation = Quat.Euler(0f, 90f, 0f);
-        var compound = block.AddComponent<BoxCompoundCollider>();
-        compound.AddBox(Vector3.Zero, new Vector3(1f, 1f, 1f));
-        compound.AddBox(new Vector3(3f, 0f, 0f), new Vector3(1f, 4f, 1f));
+        var box = block.AddComponent<BoxCollider>();
+        box.Center = new Vector3(3f, 0f, 0f);
+        box.Size = new Vector3(1f, 4f, 1f);
         // Local +x becomes world -z after the 90° yaw.
         Assert.True(P.Raycast(new Vector3(10f, 1.5f, 5f), -Vector3.UnitZ, out var hit));
-        Assert.Equal(1, hit.Part);
         Assert.Equal(5f + 2.5f, hit.Distance, 1e-3f);
         Assert.Same(block, hit.GameObject);
     }

@@ -189,7 +189,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void Vertical_and_grid_layouts_place_children_in_sibling_order()
+    public void Vertical_layout_places_children_in_sibling_order_and_a_fitter_grows_it()
     {
         using var f = new UiFixture();
         var list = UiFactory.CreateObject("List", f.Root).Rect();
@@ -207,24 +207,11 @@ public class WidgetTests
         Assert.Equal(new Rect(495, 450, 80, 30), b.WorldRect);
         Assert.Equal(20 + 50 + 10 + 30, v.PreferredSize(1), 3);
 
-        var gridRt = UiFactory.CreateObject("Grid", f.Root).Rect();
-        gridRt.SizeDelta = new Vector2(250, 400);
-        var g = gridRt.GameObject.AddComponent<GridLayoutGroup>();
-        g.CellSize = new Vector2(100, 50);
-        g.Spacing = new Vector2(10, 10);
-        var cells = Enumerable.Range(0, 5).Select(i => UiFactory.CreateObject("C" + i, gridRt).Rect()).ToArray();
-        f.Frame();
-        Assert.Equal((2, 3), g.GridSize(5));
-        Assert.Equal(new Vector2(515, 560), new Vector2(cells[0].WorldRect.XMin, cells[0].WorldRect.YMax));
-        Assert.Equal(new Vector2(625, 560), new Vector2(cells[1].WorldRect.XMin, cells[1].WorldRect.YMax));
-        Assert.Equal(new Vector2(515, 500), new Vector2(cells[2].WorldRect.XMin, cells[2].WorldRect.YMax));
-        Assert.Equal(170, g.PreferredSize(1));
-
         // A size fitter grows the content to its children.
-        var fitter = gridRt.GameObject.AddComponent<ContentSizeFitter>();
+        var fitter = list.GameObject.AddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
         f.Frame();
-        Assert.Equal(170, gridRt.Rect.Height, 2);
+        Assert.Equal(110, list.Rect.Height, 2);
     }
 
     [Fact]

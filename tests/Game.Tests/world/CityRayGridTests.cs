@@ -72,6 +72,39 @@ public class CityRayGridTests
                     var s = solids[rng.Next(solids.Count)];
                     Compare(new Vector3(s.Min.X, s.Max.Y, s.Center.Z) + axes[rng.Next(6)] * 3, axes[rng.Next(6)], "along an axis");
                 }
+                // The grid's own box and sphere tests against the shapes' own: rays grazing corners and
+                // edges, and rays starting inside a box, with inside hits refused and then counted.
+                float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+                for (int i = 0; i < 3000; i++)
+                {
+                    var s = solids[rng.Next(solids.Count)];
+                    var corner = new Vector3(rng.Next(2) == 0 ? s.Min.X : s.Max.X, rng.Next(2) == 0 ? s.Min.Y : s.Max.Y, rng.Next(2) == 0 ? s.Min.Z : s.Max.Z);
+                    var target = corner + new Vector3(R(-0.05f, 0.05f), R(-0.05f, 0.05f), R(-0.05f, 0.05f));
+                    var o = target + RandomDir() * R(1f, 25f);
+                    Compare(o, target - o, "at a corner");
+                }
+                foreach (bool inside in new[] { false, true })
+                {
+                    physics.QueriesHitInsideColliders = inside;
+                    for (int i = 0; i < 1500; i++)
+                    {
+                        var s = solids[rng.Next(solids.Count)];
+                        var size = s.Max - s.Min;
+                        var o = s.Min + size * new Vector3(R(0.02f, 0.98f), R(0.02f, 0.98f), R(0.02f, 0.98f));
+                        Compare(o, RandomDir(), inside ? "from inside, counted" : "from inside");
+                    }
+                }
+                physics.QueriesHitInsideColliders = false;
+                // Round shapes in the static city (triggers among them), from all sides.
+                var spheres = run.World.Scenes.Active.Roots.SelectMany(r => r.GetComponentsInChildren<SphereCollider>())
+                    .Where(c => c.GetComponent<Rigidbody>() is null).Take(300).ToList();
+                Assert.NotEmpty(spheres);
+                foreach (var sc in spheres)
+                {
+                    var at = sc.Transform.Position + sc.Center;
+                    var o = at + RandomDir() * R(0.5f, 12f);
+                    Compare(o, at + RandomDir() * R(0f, 2f) - o, "at a sphere");
+                }
                 // Moving things: rays at the cars and people where they are now, a few frames apart.
                 for (int round = 0; round < 3; round++)
                 {

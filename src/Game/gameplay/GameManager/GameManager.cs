@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Game.Audio;
 using NeonRebirth.Game.City;
-using NeonRebirth.Game.Economy;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.State;
 using NeonRebirth.Game.UI;
@@ -55,9 +53,9 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
     /// <summary>A branch task is running.</summary>
     public bool isHaveBranch;
     /// <summary>The energy drain routine is running.</summary>
-    public bool isUseMp2;
+    public bool isUseMp2 => Energy.Draining;
     /// <summary>Energy regeneration is allowed; off until a drain ends or the tutorial allows it.</summary>
-    public bool isAddMp { get; set; }
+    public bool isAddMp { get => Energy.RegenAllowed; set => Energy.RegenAllowed = value; }
 
     // ---- Story data ----
     /// <summary>The story's stage table.</summary>
@@ -102,14 +100,12 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
     public string gamename = GameInfo.CityScene;
     public Vector3 playerSpawnPos = CityPlaces.PlayerSpawn;
     /// <summary>Energy regained per regeneration step (every 0.1 s).</summary>
-    public float lot_mp = 0.15f;
+    public float lot_mp { get => Energy.RegenStep; set => Energy.RegenStep = value; }
     /// <summary>Energy spent per drain step (every 0.1 s).</summary>
-    public float lost_mp = 0.15f;
+    public float lost_mp { get => Energy.DrainStep; set => Energy.DrainStep = value; }
 
     public const string FailedPanelTemplate = "UI/Panel_Failed";
     public const string SavePanelTemplate = "UI/Panel_Save";
-
-    private Coroutine? _drain;
 
     protected override void Awake()
     {
@@ -171,53 +167,17 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
 
     // ---- Weapons ----
 
+    /// <summary>The weapons owned and in hand.</summary>
+    public WeaponLoadout Weapons => _weapons ??= new WeaponLoadout(this);
+    private WeaponLoadout? _weapons;
+
     /// <summary>The weapon toggles under <see cref="weaponToggles"/>, in slot order.</summary>
-    public List<WeaponToggle> WeaponToggleList()
-    {
-        var list = new List<WeaponToggle>();
-        var parent = weaponToggles.Live()?.Transform;
-        if (parent is null) return list;
-        for (int i = 0; i < parent.ChildCount; i++)
-            if (parent.GetChild(i).GameObject.GetComponent<WeaponToggle>() is { } t) list.Add(t);
-        return list;
-    }
+    public List<WeaponToggle> WeaponToggleList() => Weapons.Toggles();
 
     /// <summary>Restores the weapon selection and the stored attributes, and fills both bars.</summary>
     public void InitData()
     {
-        var toggles = WeaponToggleList();
-        var owned = gameUIManager?.DuWeapToggleList;
-        owned?.Clear();
-        if (File.Exists(ControlManager.SavePath) && AllManager.unlockingList.Count > 0)
-        {
-            // A resumed game always starts with the fist in hand.
-            AllManager.currentWeaponType = (int)WeaponType.Fist;
-            for (int i = 0; i < toggles.Count; i++)
-            {
-                var t = toggles[i];
-                t.isUnlocking = i < AllManager.unlockingList.Count && AllManager.unlockingList[i];
-                if (t.weaponType == AllManager.currentWeaponType)
-                {
-                    t.SetOn(true);
-                    gameUIManager?.ShowGun(t.img_gun);
-                }
-                else t.SetOn(false);
-                t.SetLockImage();
-                if (t.isUnlocking) owned?.Add(t);
-            }
-        }
-        else
-        {
-            foreach (var t in toggles)
-            {
-                AllManager.unlockingList.Add(t.isUnlocking);
-                t.SetLockImage();
-                if (t.isUnlocking) owned?.Add(t);
-            }
-            try { ControlManager._Instance?.SaveByJson(); }
-            catch (Exception e) { Log.Error("<color=red>[GameManager]" + e.Message + "</color>"); }
-        }
-
+        Weapons.Restore();
         ShowArmourWon();
 
         // Absent keys take the current values, so a first run starts full at the stored maxima.
@@ -240,206 +200,50 @@ public sealed partial class GameManager : Behaviour, IGameplayController, IPlaye
     /// <summary>A share of a maximum; a missing or zero maximum reads as empty rather than dividing by zero.</summary>
     public static float Fraction(float value, float max) => max > 0f ? value / max : 0f;
 
-    private static IWeaponPools? WeaponPools() => FindObjectOfType<IWeaponPools>();
-
     /// <summary>Draws the selected weapon and shows the attack button and reticle that go with it.</summary>
-    public void InitWeaponButton()
-    {
-        int type = AllManager.currentWeaponType;
-        WeaponPools()?.OutWeaponPools(type);
-        var hud = gameUIManager;
-        if (hud is null) return;
-        switch ((WeaponType)type)
-        {
-            case WeaponType.Fist:
-                hud.hand_Bt.Live()?.SetActive(true);
-                hud.bullet_Bt.Live()?.SetActive(false);
-                hud.aimpoint.Live()?.GameObject.SetActive(false);
-                break;
-            case WeaponType.Knife:
-            case WeaponType.Stick:
-                hud.hand_Bt.Live()?.SetActive(false);
-                hud.bullet_Bt.Live()?.SetActive(true);
-                hud.SetFireIcon(type == (int)WeaponType.Knife ? knife_img : stick_img);
-                hud.aimpoint.Live()?.GameObject.SetActive(false);
-                break;
-            default:
-                hud.hand_Bt.Live()?.SetActive(false);
-                hud.bullet_Bt.Live()?.SetActive(true);
-                hud.SetFireIcon(buttle_img);
-                hud.aimpoint.Live()?.GameObject.SetActive(true);
-                break;
-        }
-    }
+    public void InitWeaponButton() => Weapons.DrawSelected();
 
     /// <summary>Marks a weapon owned (purchases, video rewards, the lucky wheel), tells the player and saves.</summary>
-    public void UnlockingWeapon(int weaponType)
-    {
-        AllManager.unlockingList.Clear();
-        var owned = gameUIManager?.DuWeapToggleList;
-        owned?.Clear();
-        foreach (var t in WeaponToggleList())
-        {
-            if (t.weaponType == weaponType)
-            {
-                Log.Info("当前解锁的装备" + (WeaponType)weaponType);
-                t.isUnlocking = true;
-            }
-            AllManager.unlockingList.Add(t.isUnlocking);
-            t.SetLockImage();
-            if (t.isUnlocking) owned?.Add(t);
-        }
-        ShopPanel.Instance?.OnWeaponUnlocked();
-        var hint = ControlManager._Instance?.ShowHint("恭喜获得：", true, null);
-        hint?.InstanceAward(Resources.Load<Sprite>("Weapon/" + weaponType), 1);
-        if (hint?.CloseButton is { } ok) gameUIManager?.SetGuideTarget(0, GameUIManager.WeaponPrizeStep, ok);
-        ControlManager._Instance?.SaveByJson();
-    }
+    public void UnlockingWeapon(int weaponType) => Weapons.Unlock(weaponType);
 
-    public bool IsUnlockingWeapon(int weaponType) =>
-        gameUIManager?.DuWeapToggleList.Any(t => t.IsAlive && t.weaponType == weaponType) ?? false;
+    public bool IsUnlockingWeapon(int weaponType) => Weapons.Owns(weaponType);
 
     /// <summary>Draws the weapon of every toggle that is on.</summary>
-    public void SetWeaponType()
-    {
-        foreach (var t in WeaponToggleList())
-        {
-            if (!t.IsOn) continue;
-            Log.Info("选择武器：" + (WeaponType)t.weaponType);
-            WeaponPools()?.OutWeaponPools(t.weaponType);
-        }
-    }
+    public void SetWeaponType() => Weapons.DrawToggledOn();
 
     // ---- Health ----
 
-    private void SetHpBar(float fill)
-    {
-        if (gameUIManager?.hp_Img.Live() is { } bar) bar.FillAmount = fill;
-    }
+    /// <summary>The hero's health and its bar.</summary>
+    public HeroHealth Health => _health ??= new HeroHealth(this);
+    private HeroHealth? _health;
 
-    private void SetMpBar(float fill)
-    {
-        if (gameUIManager?.mp_Img.Live() is { } bar) bar.FillAmount = fill;
-    }
+    private void SetHpBar(float fill) => Health.SetBar(fill);
 
     /// <summary>Changes health by <paramref name="num"/> (damage negative, healing positive), kept within 0 and the stored maximum.</summary>
-    public void SetHp(float num)
-    {
-        float max = Prefs.GetFloat(PrefKeys.hp);
-        AllManager.hp += num;
-        if (AllManager.hp > max) AllManager.hp = max;
-        if (AllManager.hp < 0f) AllManager.hp = 0f;
-        SetHpBar(Fraction(AllManager.hp, max));
-    }
+    public void SetHp(float num) => Health.Change(num);
 
     /// <summary>The player died: health to 0 and the failure panel, once.</summary>
-    public void DieProcessing()
-    {
-        Log.Info("死亡时的血量：" + AllManager.hp);
-        AllManager.hp = 0f;
-        SetHpBar(0f);
-        var canvas = Templates.Canvas();
-        if (canvas is null) return;
-        if (canvas.Find(Templates.NameOf(FailedPanelTemplate)) is null)
-            Templates.Instantiate(FailedPanelTemplate, canvas, zeroPose: false);
-    }
+    public void DieProcessing() => Health.Die();
 
     /// <summary>The failure panel's revival: the player lives again where he fell, at full health.</summary>
-    public void PlayerResurgence()
-    {
-        var at = player.Live()?.Transform.Position ?? playerSpawnPos;
-        playerAttribute.Live()?.PlayerResurgence(at);
-        gameUIManager?.etcJoystick.Live()?.Activate();
-        float max = Prefs.GetFloat(PrefKeys.hp);
-        SetHp(max);
-        Log.Info("复活后的血量上限：" + max);
-    }
+    public void PlayerResurgence() => Health.Revive();
 
     // ---- Energy ----
 
-    private void ShareEnergy()
-    {
-        if (playerAttribute.Live() is { } a) a.x_strength = AllManager.mp;
-        SetMpBar(Fraction(AllManager.mp, Prefs.GetFloat(PrefKeys.mp)));
-    }
+    /// <summary>The hero's energy: regeneration, drain, upgrade and bar.</summary>
+    public EnergyMeter Energy => _energy ??= new EnergyMeter(this);
+    private EnergyMeter? _energy;
 
-    /// <summary>One regeneration step (every 0.1 s); may end one step above the maximum, as the test comes first.</summary>
-    public void SetMpPush()
-    {
-        if (!isAddMp || AllManager.mp >= Prefs.GetFloat(PrefKeys.mp)) return;
-        AllManager.mp += Prefs.GetInt(PrefKeys.tJlv) >= 4 ? lot_mp * 1.3f : lot_mp;
-        ShareEnergy();
-    }
+    private void SetMpBar(float fill) => Energy.SetBar(fill);
+
+    /// <summary>One regeneration step (every 0.1 s).</summary>
+    public void SetMpPush() => Energy.Regenerate();
 
     /// <summary>Starts (true) or stops (false) the energy drain of running and boosting.</summary>
-    public void UseMp(bool isUser)
-    {
-        if (isUser)
-        {
-            if (isUseMp2 && _drain is { IsRunning: true }) return;
-            isUseMp2 = true;
-            _drain = StartCoroutine(UseMpIer());
-            return;
-        }
-        isUseMp2 = false;
-        try
-        {
-            StopCoroutine(_drain);
-            _drain = null;
-        }
-        catch (Exception e)
-        {
-            Log.Warning("退出异常 " + e.Message);
-        }
-    }
+    public void UseMp(bool isUser) => Energy.Drain(isUser);
 
-    /// <summary>The drain: regeneration off, then 0.15 energy every 0.1 s while any is left; ends only by <see cref="UseMp"/>(false).</summary>
-    public IEnumerator UseMpIer()
-    {
-        isAddMp = false;
-        var step = new WaitForSeconds(0.1f);
-        while (true)
-        {
-            if (AllManager.mp > 0f)
-            {
-                AllManager.mp -= lost_mp;
-                ShareEnergy();
-            }
-            yield return step;
-        }
-    }
-
-    /// <summary>The energy upgrade (the upgrade panel's video reward): 20 more energy per level, five levels.</summary>
-    public void TJQAddMp()
-    {
-        const string maxed = "强化已到达最大等级  隐藏按钮";
-        if (Prefs.GetInt(PrefKeys.tJlv) > 4)
-        {
-            Log.Info(maxed);
-            return;
-        }
-        float max = Prefs.GetFloat(PrefKeys.mp) + 20f;
-        Prefs.SetFloat(PrefKeys.mp, max);
-        AllManager.mp = max;
-        SetMpBar(1f);
-
-        int level = Prefs.HasKey(PrefKeys.tJlv) ? Prefs.GetInt(PrefKeys.tJlv) + 1 : 1;
-        Prefs.SetInt(PrefKeys.tJlv, level);
-        if (gameUIManager?.tuiJingQi_Panel.Live()?.GetComponent<IUpgradePanel>() is { } panel)
-        {
-            panel.tJlv = level;
-            panel.okPanel.Live()?.SetActive(true);
-            var audio = AudioManager._instance.Live();
-            audio?.UIAudio_Play(audio.ui_award, false);
-            panel.UpdateTexts();
-        }
-        if (level > 4)
-        {
-            Log.Info(maxed);
-            gameUIManager?.TuiJingQi_bt.Live()?.SetActive(false);
-        }
-        else Log.Info("强化能量成功！当前能量值：" + AllManager.mp);
-    }
+    /// <summary>The energy upgrade (the upgrade panel's video reward).</summary>
+    public void TJQAddMp() => Energy.Upgrade();
 
     // ---- Small services ----
 

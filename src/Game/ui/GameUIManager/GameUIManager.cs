@@ -83,12 +83,14 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
     // ---- Distance indicator ----
     public GameObject? taskPointDis_Img;
     public Text? taskPointDisLable;
+    private TaskDistanceIndicator? _distance;
+    public TaskDistanceIndicator Distance => _distance ??= new TaskDistanceIndicator(this);
     /// <summary>Last distance shown, whole metres.</summary>
-    public int taskPointDisNum;
-    public bool isShowDis;
+    public int taskPointDisNum => Distance.Metres;
+    public bool isShowDis => Distance.Shown;
+    public Transform? taskPoint { get => Distance.Target; set => Distance.Target = value; }
     /// <summary>Tutorial flag read by the camera drag area.</summary>
     public bool isTouchImg;
-    public Transform? taskPoint;
 
     public Button? fly_bt;
     public Animator? interlude_Img2Atr;
@@ -96,10 +98,13 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
     public GameObject? equipmentItem;
     public GameObject? TuiJingQi_bt;
     public Image? keepImg;
-    public Tween? tuijingqi_tw;
-    public bool showTuiJingQi;
+    /// <summary>The thruster button's pulse and upgrade offer.</summary>
+    public ThrusterButton Thruster => _thruster ??= new ThrusterButton(this);
+    private ThrusterButton? _thruster;
+    public Tween? tuijingqi_tw { get => Thruster.Pulse; set => Thruster.Pulse = value; }
+    public bool showTuiJingQi => Thruster.Offered;
     /// <summary>The next landing is the first since the city scene loaded.</summary>
-    public bool firstDownFly;
+    public bool firstDownFly { get => Thruster.FirstLanding; set => Thruster.FirstLanding = value; }
 
     public const string LoadPanelTemplate = "UI/LoadPanel";
     public const string BranchTaskTemplate = "UI/Panel_BranchTask";
@@ -167,7 +172,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 
     protected override void Update()
     {
-        UpdateDistance();
+        Distance.Update();
         // Diamonds are spent and won in many places; the label follows whichever changed them.
         if (_diamondShown != AllManager.diamond) ShowDiamonds();
     }
@@ -249,8 +254,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
                     au.PlayerAudio(au.player_fly, true);
                     if (au.playerSource is { } ps) ps.Volume = 0.2f;
                 }
-                control_player_bts.Live()?.SetActive(false);
-                control_fligth_bts.Live()?.SetActive(true);
+                Controls.ShowFlying();
                 if (gameManager.Live() is { } g) g.isFlyState = true;
                 break;
             case 10:
@@ -298,14 +302,8 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
     public void NoStrengthDown()
     {
         DisPatch(AreaCode.Character, 7, false);
-        if (firstDownFly)
-        {
-            firstDownFly = false;
-            OnTuiJingQiClick();
-        }
-        control_fligth_bts.Live()?.SetActive(false);
-        control_player_bts.Live()?.SetActive(true);
-        speed_Img.Live()?.SetActive(false);
+        Thruster.Landed();
+        Controls.ShowOnFoot();
         if (gameManager.Live() is { } gm)
         {
             gm.isFlyState = false;
@@ -321,72 +319,36 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 
     // ---- Control sets ----
 
+    /// <summary>Which control set shows: on foot, flying or driving.</summary>
+    public HudControlSets Controls => _controls ??= new HudControlSets(this);
+    private HudControlSets? _controls;
+
     /// <summary>Near a car door: the car button shows and the weapon group hides; leaving reverses it.</summary>
-    public void ShowHideCar(bool showCarBtn, bool showWeapon)
-    {
-        usCar_Bt.Live()?.SetActive(showCarBtn);
-        weapon_obj.Live()?.SetActive(showWeapon);
-    }
+    public void ShowHideCar(bool showCarBtn, bool showWeapon) => Controls.NearCar(showCarBtn, showWeapon);
 
     public void InCar()
     {
         if (Player.flyState) return;
-        control_player_bts.Live()?.SetActive(false);
-        usCar_Bt.Live()?.SetActive(false);
-        weapon_obj.Live()?.SetActive(false);
-        control_Drive_bts.Live()?.SetActive(true);
-        DisPatch(AreaCode.Character, 13, null);
-        HideJoystick();
+        Controls.EnterCar(keepWeapons: false);
         Audio?.RandomCarAudio();
     }
 
     public void OutCar()
     {
-        usCar_Bt.Live()?.SetActive(false);
-        weapon_obj.Live()?.SetActive(true);
-        control_Drive_bts.Live()?.SetActive(false);
-        control_player_bts.Live()?.SetActive(true);
-        if (etcJoystick.Live() is { } stick)
-        {
-            stick.GameObject.SetActive(true);
-            stick.Activate();
-            stick.Enabled = true;
-        }
+        Controls.LeaveCar();
         if (Audio is { } a) a.SetBgAudio(a.bg1, true);
     }
 
     public void InPlayerCar()
     {
         if (Player.flyState) return;
-        control_player_bts.Live()?.SetActive(false);
-        usCar_Bt.Live()?.SetActive(false);
-        weapon_obj.Live()?.SetActive(true);
-        control_Drive_bts.Live()?.SetActive(true);
-        DisPatch(AreaCode.Character, 13, null);
-        HideJoystick();
+        Controls.EnterCar(keepWeapons: true);
     }
 
-    // In a car the steering buttons sit where the stick is: a stick left on screen lies under them.
-    void HideJoystick()
-    {
-        if (etcJoystick.Live() is not { } stick) return;
-        stick.Deactivate();
-        stick.GameObject.SetActive(false);
-    }
-
-    public void HideFlyPanel() => control_fligth_bts.Live()?.SetActive(false);
+    public void HideFlyPanel() => Controls.HideFlying();
 
     /// <summary>Indoors take-off is locked: the button greys out and running slows.</summary>
-    public void IsDisabledFly_Bt(bool isDis)
-    {
-        if (fly_bt.Live() is { } b)
-        {
-            b.Interactable = !isDis;
-            if (b.Transform.Find("Image")?.GameObject.GetComponent<Image>() is { } img)
-                img.Color = new Color(1f, 1f, 1f, isDis ? 0.2f : 1f);
-        }
-        if (gameManager.Live()?.playerAttribute.Live() is { } attr) attr.runSpeed = isDis ? 5f : 7f;
-    }
+    public void IsDisabledFly_Bt(bool isDis) => Controls.LockFlight(isDis);
 
     // ---- Labels and indicators ----
 
@@ -399,56 +361,13 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
     }
 
     /// <summary>Points the task-distance indicator at <paramref name="ot"/> and starts it.</summary>
-    public void CreateDisShowImg(Transform? ot)
-    {
-        taskPoint = ot;
-        if (taskPointDis_Img.Live()?.GetComponent<CArrowLockAt>() is { } arrow) arrow.target = ot;
-        isShowDis = true;
-        UpdateDistance();
-    }
+    public void CreateDisShowImg(Transform? ot) => Distance.Show(ot);
 
-    private void UpdateDistance()
-    {
-        if (!isShowDis) return;
-        var img = taskPointDis_Img.Live();
-        // Back on the street the interlude hides the indicator; it returns once the overlay has cleared.
-        if (interlude_Img.Live()?.ActiveInHierarchy != true) img?.SetActive(true);
-        if (taskPoint.Live() is { } t)
-        {
-            var from = gameManager.Live()?.player.Live()?.Transform.Position ?? GameObject.FindWithTag("Player")?.Transform.Position;
-            if (from is null) return;
-            taskPointDisNum = (int)Vector3.Distance(from.Value, t.Position);
-            if (taskPointDisLable.Live() is { } label) label.Value = taskPointDisNum.ToString(System.Globalization.CultureInfo.InvariantCulture) + "m";
-            return;
-        }
-        img?.SetActive(false);
-        isShowDis = false;
-    }
-
-    /// <summary>
-    /// Fades every picture and text of the distance indicator to <paramref name="alpha"/>: a room
-    /// keeps it running but unseen, so its arrow does not hang over the walls.
-    /// </summary>
-    public void SetDistanceAlpha(float alpha)
-    {
-        if (taskPointDis_Img.Live() is not { } img) return;
-        var yellow = new Color(253f / 255f, 241f / 255f, 54f / 255f, alpha);
-        foreach (var g in img.GetComponentsInChildren<Graphic>(true))
-        {
-            if (g.GameObject == img) g.Color = new Color(1, 1, 1, alpha);
-            else if (g.GameObject.Name == "disText") g.Color = yellow;
-            else g.Color = g.Color with { A = alpha };
-        }
-    }
+    /// <summary>Fades the distance indicator to <paramref name="alpha"/> (a room keeps it running but unseen).</summary>
+    public void SetDistanceAlpha(float alpha) => Distance.SetAlpha(alpha);
 
     /// <summary>What the distance indicator shows, for scripted checks.</summary>
-    public string DescribeDistance()
-    {
-        var img = taskPointDis_Img.Live();
-        bool seen = img?.ActiveInHierarchy == true
-            && img.GetComponentsInChildren<Graphic>(false).Any(g => g.Color.A > 0);
-        return $"shown={isShowDis} seen={seen} target={taskPoint.Live()?.Name ?? "none"} text={taskPointDisLable.Live()?.Value}";
-    }
+    public string DescribeDistance() => Distance.Describe();
 
     /// <summary>Shows the weapon picture of <paramref name="picture"/> as the selected weapon.</summary>
     public void ShowGun(Image? picture)
@@ -469,13 +388,14 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
 
     // ---- Weapon switching ----
 
-    private List<WeaponToggle> Toggles()
+    private List<WeaponToggle> Toggles() => WeaponSelector.Toggles(weaponToggles);
+
+    /// <summary>Turns the toggle of the weapon in hand off; its slot, or -1.</summary>
+    private static int DeselectCurrent(List<WeaponToggle> toggles)
     {
-        var list = new List<WeaponToggle>();
-        if (weaponToggles.Live() is not { } parent) return list;
-        for (int i = 0; i < parent.ChildCount; i++)
-            if (parent.GetChild(i).GameObject.GetComponent<WeaponToggle>() is { } t) list.Add(t);
-        return list;
+        int cur = WeaponSelector.IndexOf(toggles, AllManager.currentWeaponType);
+        if (cur >= 0) toggles[cur].SetOn(false);
+        return cur;
     }
 
     private void Select(WeaponToggle t)
@@ -496,15 +416,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
     {
         Click();
         var toggles = Toggles();
-        int cur = toggles.FindIndex(t => t.weaponType == AllManager.currentWeaponType);
-        if (cur >= 0) toggles[cur].SetOn(false);
-        WeaponToggle? pick = null;
-        for (int i = cur - 1; i >= 0 && cur >= 0; i--)
-            if (toggles[i].isUnlocking) { pick = toggles[i]; break; }
-        if (pick is null)
-            for (int i = toggles.Count - 1; i >= 0; i--)
-                if (toggles[i].isUnlocking) { pick = toggles[i]; break; }
-        if (pick is not null) Select(pick);
+        if (WeaponSelector.Previous(toggles, DeselectCurrent(toggles)) is { } pick) Select(pick);
         AfterSwitch();
     }
 
@@ -513,12 +425,7 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
     {
         Click();
         var toggles = Toggles();
-        int cur = toggles.FindIndex(t => t.weaponType == AllManager.currentWeaponType);
-        if (cur >= 0) toggles[cur].SetOn(false);
-        WeaponToggle? pick = null;
-        for (int i = cur + 1; i < toggles.Count; i++)
-            if (toggles[i].isUnlocking) { pick = toggles[i]; break; }
-        if (pick is not null) Select(pick);
+        if (WeaponSelector.Next(toggles, DeselectCurrent(toggles)) is { } pick) Select(pick);
         else if (toggles.Count > 0)
         {
             ShowGun(toggles[0].img_gun);
@@ -557,34 +464,9 @@ public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
     }
 
     /// <summary>Makes the thruster button live: it pulses, and the first landing offers the upgrade.</summary>
-    public void InvokeShowTuiJInQi()
-    {
-        // At the top level the button is gone for good, on every later entry into the city too.
-        if (Prefs.GetInt(PrefKeys.tJlv) > 4)
-        {
-            showTuiJingQi = false;
-            tuijingqi_tw?.Kill();
-            TuiJingQi_bt.Live()?.SetActive(false);
-            return;
-        }
-        showTuiJingQi = true;
-        if (TuiJingQi_bt.Live() is { } bt)
-        {
-            tuijingqi_tw?.Kill();
-            tuijingqi_tw = bt.Transform.DOScale(1.2f, 1f).SetLoops(-1, LoopType.Yoyo);
-        }
-        firstDownFly = true;
-        // Advertising decides whether the button shows at all (JiLiButton, before the first frame).
-        if (AllManager.adNum != 0) TuiJingQi_bt.Live()?.SetActive(true);
-    }
+    public void InvokeShowTuiJInQi() => Thruster.Arm();
 
-    public void OnTuiJingQiClick()
-    {
-        if (!AllManager.isFirst || !showTuiJingQi) return;
-        tuijingqi_tw?.Pause();
-        Click();
-        tuiJingQi_Panel.Live()?.SetActive(true);
-    }
+    public void OnTuiJingQiClick() => Thruster.Open();
 
     // ---- Panel buttons: nothing until the button tutorial is over ----
 

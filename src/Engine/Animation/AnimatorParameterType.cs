@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine.Animation;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

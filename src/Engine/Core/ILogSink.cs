@@ -1,0 +1,6 @@
+namespace NeonRebirth.Engine;
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}

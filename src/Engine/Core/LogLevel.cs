@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine;
+
+public enum Space { World, Self }

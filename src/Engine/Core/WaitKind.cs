@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine;
+
+internal enum WaitKind { Frame, Seconds, Realtime, Fixed, EndOfFrame, Until, Awaitable }

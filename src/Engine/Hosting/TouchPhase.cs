@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

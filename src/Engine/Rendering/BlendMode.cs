@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine.Rendering;
+
+public enum BlendMode { Opaque, Transparent, Additive }

@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine.Rendering;
+
+public enum LightType { Directional, Point, Spot }

@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine.UI;
+
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }

@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine.UI;
+
+public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine.UI;
+
+public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine.UI;
+
+public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine.UI;
+
+public enum Origin360 { Bottom, Right, Top, Left }

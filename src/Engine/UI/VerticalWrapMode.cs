@@ -1,0 +1,3 @@
+namespace NeonRebirth.Engine.UI;
+
+public enum VerticalWrapMode { Truncate, Overflow }
