@@ -23,8 +23,8 @@ public sealed class Vog_VehicleCamera : Behaviour
     /// <summary>Layers that block the view (none by default).</summary>
     public int lineOfSightMask;
     public float yVelocity, xVelocity;
-    /// <summary>Degrees of look-round per pixel of a right-button mouse drag, and per second of the right stick.</summary>
-    public float mouseTurn = 0.25f, stickTurn = 120f;
+    /// <summary>Degrees of look-round per pixel of drag.</summary>
+    public float mouseTurn = 0.25f;
     /// <summary>Seconds without turning before the view swings back behind the car.</summary>
     public float recentreDelay = 1.5f;
     /// <summary>The driver's look-round on top of the chase heading, degrees.</summary>
@@ -32,8 +32,21 @@ public sealed class Vog_VehicleCamera : Behaviour
     /// <summary>Camera shake left from a crash (units); it dies away in a fraction of a second.</summary>
     public float shake;
 
-    Vector2 _lastMouse;
     bool _dragging;
+    float _turn;
+    readonly Action<DragData, bool> _onDrag, _onEndDrag;
+
+    public Vog_VehicleCamera()
+    {
+        _onDrag = OnDrag;
+        _onEndDrag = OnEndDrag;
+    }
+
+    protected override void OnEnable()
+    {
+        Vog_TouchDrag.UIDrageEvent += _onDrag;
+        Vog_TouchDrag.UIEndDrageEvent += _onEndDrag;
+    }
     float _idle;
     VehicleControl? _listening;
     int _shakeSeed;
@@ -47,8 +60,12 @@ public sealed class Vog_VehicleCamera : Behaviour
 
     protected override void OnDisable()
     {
+        Vog_TouchDrag.UIDrageEvent -= _onDrag;
+        Vog_TouchDrag.UIEndDrageEvent -= _onEndDrag;
+        _turn = 0f;
         Listen(null);
         orbitYaw = 0f;
+        _tip = 0f;
         shake = 0f;
         _dragging = false;
     }
@@ -63,20 +80,22 @@ public sealed class Vog_VehicleCamera : Behaviour
 
     void OnCrash(VehicleControl car, float speed) => shake = MathF.Max(shake, Math.Clamp(speed * 0.03f, 0.1f, 0.6f));
 
-    /// <summary>The driver turns the view with the mouse (right button held) or the right stick.</summary>
+    /// <summary>
+    /// The driver turns the view with a drag: a finger over the screen's drag area, the mouse with
+    /// its look button held, or the right stick (the desktop controls send those as drags too).
+    /// </summary>
+    void OnDrag(DragData d, bool pressing)
+    {
+        _turn += d.delta.X * mouseTurn;
+        _dragging = pressing;
+    }
+
+    void OnEndDrag(DragData d, bool pressing) => _dragging = false;
+
     void LookRound(float dt)
     {
-        var input = GameObject.World?.Input;
-        if (input is null) return;
-        float turn = 0f;
-        if (input.GetMouseButton(1))
-        {
-            if (_dragging) turn += (input.MousePosition.X - _lastMouse.X) * mouseTurn;
-            _dragging = true;
-            _lastMouse = input.MousePosition;
-        }
-        else _dragging = false;
-        turn += input.GetAxis("RightX") * stickTurn * dt;
+        float turn = _turn;
+        _turn = 0f;
         if (turn != 0f || _dragging)
         {
             orbitYaw = Mathf.DeltaAngle(0f, orbitYaw + turn);
@@ -93,18 +112,22 @@ public sealed class Vog_VehicleCamera : Behaviour
         LookRound(dt);
         var mine = Transform.EulerAngles;
         var car = t.EulerAngles;
-        float p = Mathf.SmoothDampAngle(mine.X, car.X + Angle, ref xVelocity, smooth, dt);
+        float p = Mathf.SmoothDampAngle(mine.X - _tip, car.X + Angle, ref xVelocity, smooth, dt);
         // The look-round turns at once; the chase heading follows the car smoothly under it.
         float w = Mathf.SmoothDampAngle(mine.Y - _appliedOrbit, car.Y, ref yVelocity, smooth, dt) + orbitYaw;
         _appliedOrbit = orbitYaw;
         var rot = Quat.Euler(p, w, 0f);
-        Transform.Rotation = rot;
         var look = t.Position + Vector3.UnitY * height;
         var back = Vector3.Transform(-Vector3.UnitZ, rot);
         float d = distance;
         if (lineOfSightMask != 0 && Physics.Raycast(look, back, out var hit, distance, lineOfSightMask, QueryTriggerInteraction.Ignore))
             d = hit.Distance;
         var at = look + back * d;
+        // Pulled in by a wall, the camera tips down to keep the car where it was in the picture
+        // rather than losing it below the frame.
+        float tip = d < distance ? (MathF.Atan2(height, MathF.Max(d, 0.3f)) - MathF.Atan2(height, distance)) * (180f / MathF.PI) : 0f;
+        _tip = Mathf.MoveTowards(_tip, tip, 240f * dt);
+        Transform.Rotation = _tip != 0f ? Quat.Euler(p + _tip, w, 0f) : rot;
         if (shake > 0.001f)
         {
             // A jolt that dies away: a fresh random offset each frame, scaled by what is left.
@@ -117,4 +140,6 @@ public sealed class Vog_VehicleCamera : Behaviour
     }
 
     float _appliedOrbit;
+    // Downward tip of the view while a wall holds the camera in, eased.
+    float _tip;
 }

@@ -52,6 +52,9 @@ public static class HudBuilder
         BuildDriveControls(hud, p);
         BuildOverlays(hud, p);
         BuildWeaponPanel(hud, p);
+        // The task mark follows its point over the screen, but never over the buttons' labels.
+        if (hud.taskPointDis_Img?.GetComponent<CArrowLockAt>() is { } mark)
+            mark.avoid = [.. MarkAvoids.Select(n => p.Find(n)).OfType<RectTransform>()];
 
         new GameObject("WeaponManager").AddComponent<WeaponManager>();
         var gmObject = new GameObject(GameManager.ObjectName);
@@ -64,6 +67,8 @@ public static class HudBuilder
         if (GameObject.Find("TaskPointBase") is null) _ = new GameObject("TaskPointBase");
         return hud;
     }
+
+    static readonly string[] MarkAvoids = ["PlayerMsg", "Gold", "Diamond", "PanelButtons", "smallMap", "Incentives"];
 
     /// <summary>Behind the buttons: bars over hurt enemies and the red edge of a hit on the hero.</summary>
     private static void BuildCombatFeedback(Transform p)

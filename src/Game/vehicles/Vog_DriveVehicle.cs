@@ -385,7 +385,8 @@ public sealed class Vog_DriveVehicle : Behaviour
         return car.Position + Vector3.UnitY * 2.2f;
     }
 
-    static readonly Collider[] s_overlap = new Collider[16];
+    // Scratch for the overlap query; one per thread, since worlds may run beside each other.
+    [ThreadStatic] static Collider[]? t_overlap;
 
     static bool StandsClear(Vector3 p, Transform car, float level, out float ground)
     {
@@ -397,9 +398,10 @@ public sealed class Vog_DriveVehicle : Behaviour
         if (MathF.Abs(ground - level) > 0.6f) return false;
         foreach (float up in new[] { 0.5f, 1.3f })
         {
-            int n = Physics.OverlapSphereNonAlloc(new Vector3(p.X, ground + up, p.Z), 0.35f, s_overlap, BlockMask, QueryTriggerInteraction.Ignore);
+            var found = t_overlap ??= new Collider[16];
+            int n = Physics.OverlapSphereNonAlloc(new Vector3(p.X, ground + up, p.Z), 0.35f, found, BlockMask, QueryTriggerInteraction.Ignore);
             for (int i = 0; i < n; i++)
-                if (!s_overlap[i].Transform.IsChildOf(car)) return false;
+                if (!found[i].Transform.IsChildOf(car)) return false;
         }
         return true;
     }
