@@ -194,6 +194,63 @@ public static class WindowedCityBench
                 Console.WriteLine($"  {part.Name,-30} p50 {P(part.T, 0.5),6:F2} ms: the part costs {100.0 * (1 - P(part.T, 0.5) / P(whole, 0.5)):F1} % of the frame");
         }
 
+        // Where the street frame goes, part by part: sent only, and sent and drawn (GL finished after
+        // each part, which serialises the frame: read the shares, not the sum), interleaved.
+        if (phases.Contains("sections"))
+        {
+            var names = SceneRenderer.SectionNames;
+            var sent = new double[names.Length + 2];
+            var drawn = new double[names.Length + 2];
+            var sentAll = new List<double>();
+            var drawnAll = new List<double>();
+            int sentFrames = 0, drawnFrames = 0;
+            for (int k = 0; k < blocks; k++)
+                foreach (bool finish in new[] { false, true })
+                {
+                    SceneRenderer.FinishSections = finish;
+                    var acc = finish ? drawn : sent;
+                    host.Frame(0.01f);
+                    (finish ? drawnAll : sentAll).AddRange(Frames(block, () =>
+                    {
+                        host.Frame(0.01f);
+                        var ms = window.Scene.SectionMs;
+                        for (int i = 0; i < names.Length; i++) acc[i] += ms[i];
+                        acc[names.Length] += window.Stats.OverlayMs;
+                    }));
+                    if (finish) drawnFrames += block; else sentFrames += block;
+                }
+            SceneRenderer.FinishSections = false;
+            Print("street, as shipped", sentAll);
+            Print("street, GL finished each part", drawnAll);
+            for (int i = 0; i <= names.Length; i++)
+                Console.WriteLine($"  {(i < names.Length ? names[i] : "overlays (HUD)"),-30} sent {sent[i] / sentFrames,6:F2} ms; sent and drawn {drawn[i] / drawnFrames,6:F2} ms");
+        }
+
+        // This round's changes to the frame, each put back to how it was in turn, interleaved with the frame as shipped.
+        if (phases.Contains("changes"))
+        {
+            var shipped = new List<double>();
+            var changes = new (string Name, Action Undo, Action Redo, List<double> T)[]
+            {
+                ("colour clear, stencil per body", () => GlStencil.ClearPerGroup = true, () => GlStencil.ClearPerGroup = false, new()),
+            };
+            for (int k = 0; k < blocks; k++)
+            {
+                host.Frame(0.01f);
+                shipped.AddRange(Frames(block, () => host.Frame(0.01f)));
+                foreach (var c in changes)
+                {
+                    c.Undo();
+                    host.Frame(0.01f);
+                    c.T.AddRange(Frames(block, () => host.Frame(0.01f)));
+                    c.Redo();
+                }
+            }
+            Print("street, as shipped", shipped);
+            foreach (var c in changes)
+                Console.WriteLine($"  {"with the old " + c.Name,-44} p50 {P(c.T, 0.5),6:F2} ms: shipped ÷ old {P(shipped, 0.5) / P(c.T, 0.5):F3}×");
+        }
+
         // Flushing part-way through the opaque pass (software GL) against one submission a frame, interleaved.
         if (phases.Contains("flush") && GlFlush.Software)
         {

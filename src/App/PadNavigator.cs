@@ -137,10 +137,18 @@ public sealed class PadNavigator : IWorldSystem
             foreach (var root in scene.Roots)
             {
                 if (!root.ActiveInHierarchy || root.GetComponent<Canvas>() is null || root.Name == CanvasName) continue;
+                var screen = ((RectTransform)root.Transform).WorldRect;
                 foreach (var s in root.GetComponentsInChildren<Selectable>())
-                    if (!InHud(s.Transform) && Reachable(s)) list.Add(s);
+                    if (!InHud(s.Transform) && !CoversScreen(s, screen) && Reachable(s)) list.Add(s);
             }
         return list;
+    }
+
+    // A "tap anywhere" area (the dialogue's next-line catcher) is not a button to steer to.
+    private static bool CoversScreen(Selectable s, Rect screen)
+    {
+        var r = ((RectTransform)s.Transform).WorldRect;
+        return r.Width * r.Height > 0.5f * screen.Width * screen.Height;
     }
 
     /// <summary>The nearest candidate in the direction, preferring ones straight ahead.</summary>
@@ -190,16 +198,36 @@ public sealed class PadNavigator : IWorldSystem
         {
             var canvas = UiFactory.CreateCanvas(CanvasName, sortingOrder: 9500);
             EngineObject.DontDestroyOnLoad(canvas.GameObject);
-            var img = UiFactory.CreateImage("PadFocusFrame", canvas.Transform, Vector2.Zero, Vector2.Zero, new Color(0.13f, 0.89f, 0.95f, 0.35f));
-            img.RaycastTarget = false;
+            // An outline, not a fill: a focused button as big as the screen (the dialogue's
+            // "next" area) must not wash the whole view in the frame's colour.
+            var outline = UiFactory.CreateImage("PadFocusFrame", canvas.Transform, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0));
+            outline.RaycastTarget = false;
+            foreach (var edge in FrameEdges)
+            {
+                var line = UiFactory.CreateImage(edge, outline.Transform, Vector2.Zero, Vector2.Zero, new Color(0.13f, 0.89f, 0.95f, 0.9f));
+                line.RaycastTarget = false;
+            }
             _frame = canvas.GameObject;
         }
         var frame = _frame!;
         if (!frame.ActiveSelf) frame.SetActive(true);
         var rect = ((RectTransform)f.Transform).WorldRect;
         var canvasScale = frame.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
-        var r = frame.Transform.GetChild(0).GameObject.Rect();
-        r.Set(Vector2.Zero, Vector2.Zero, new Vector2(rect.Center.X, rect.Center.Y) / canvasScale,
-            new Vector2(rect.Width + 8, rect.Height + 8) / canvasScale, new Vector2(0.5f, 0.5f));
+        var box = frame.Transform.GetChild(0);
+        var size = new Vector2(rect.Width + 8, rect.Height + 8) / canvasScale;
+        box.GameObject.Rect().Set(Vector2.Zero, Vector2.Zero, new Vector2(rect.Center.X, rect.Center.Y) / canvasScale,
+            size, new Vector2(0.5f, 0.5f));
+        // Each edge hugs one side of the box: (anchor, pivot, size).
+        const float t = FrameThickness;
+        PlaceEdge(box.GetChild(0), new Vector2(0, 1), new Vector2(size.X, t));
+        PlaceEdge(box.GetChild(1), new Vector2(0, 0), new Vector2(size.X, t));
+        PlaceEdge(box.GetChild(2), new Vector2(0, 0), new Vector2(t, size.Y));
+        PlaceEdge(box.GetChild(3), new Vector2(1, 0), new Vector2(t, size.Y));
     }
+
+    private const float FrameThickness = 4f;
+    private static readonly string[] FrameEdges = { "Top", "Bottom", "Left", "Right" };
+
+    private static void PlaceEdge(Transform edge, Vector2 corner, Vector2 size) =>
+        edge.GameObject.Rect().Set(corner, corner, Vector2.Zero, size, corner);
 }

@@ -151,6 +151,7 @@ public sealed class RaylibBackend : IBackend
             catch (Exception e) { Log.Exception(e, "overlay"); }
         }
         Rlgl.DrawRenderBatchActive();
+        if (SceneRenderer.FinishSections) GlFinish.Finish();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         _sceneMs = (float)((t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
         _overlayMs = (float)((t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);

@@ -99,6 +99,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Record(GpuMesh gpu, Matrix4x4 model) => Capture?.Add((gpu, model));
 
+    /// <summary>Parts of the 3D frame, in the order they are sent.</summary>
+    internal static readonly string[] SectionNames = ["clear, lights", "static batches ready", "occlusion picture", "culling", "sorting", "opaque", "sky", "shadows", "transparent", "effects"];
+
+    /// <summary>Milliseconds of each part of the last frame; with <see cref="FinishSections"/>, until GL finished drawing it.</summary>
+    internal readonly double[] SectionMs = new double[10];
+
+    /// <summary>Waits for GL after each part of the frame (the benchmark's split of the raster work; slower).</summary>
+    internal static bool FinishSections;
+
+    long _sectionStart;
+
+    void Section(int i)
+    {
+        if (FinishSections) GlFinish.Finish();
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        SectionMs[i] = (now - _sectionStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        _sectionStart = now;
+    }
+
     /// <summary>Depth of the distance bands opaque draws are sorted in (material groups inside a band).</summary>
     internal static float SortBand = 50f;
 
@@ -272,6 +291,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         _applied = null;
         Stats = default;
+        if (FinishSections) GlFinish.Finish();
+        _sectionStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var scene = RenderScene.For(world);
         var cam = scene.MainCamera;
         var settings = scene.Settings;
@@ -294,7 +315,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var bg = settings.DrawSky ? Color.Black : cam.BackgroundColor;
         Rlgl.ClearColor((byte)(Math.Clamp(bg.R, 0f, 1f) * 255), (byte)(Math.Clamp(bg.G, 0f, 1f) * 255), (byte)(Math.Clamp(bg.B, 0f, 1f) * 255), 255);
-        Rlgl.ClearScreenBuffers();
+        // The sky covers every pixel nothing else does: only depth and stencil need clearing then.
+        GlStencil.ClearFrame(color: !settings.DrawSky || GlStencil.ClearPerGroup);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -345,8 +367,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool cut = false;
         U(ls, _lit.SeeCut, 0f);
 
+        Section(0);
+
         // ---- opaque: batches and renderers, front to back so hidden pixels are not shaded ----
         EnsureBatches(scene, world.Time.FrameCount - scene.SceneLoadedFrame <= FreshSceneFrames);
+        Section(1);
         Stats.StaticBatches = _batches.Count;
         _opaque.Clear();
         _transparent.Clear();
@@ -354,6 +379,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shadowCasters = _shadowCasters;
         shadowCasters.Clear();
         bool occlude = OcclusionCulling && DrawOccluders(scene, settings, camPos, camRot, cam.FieldOfView, aspect, near);
+        Section(2);
         foreach (var (batch, gpu) in _batches)
         {
             if (!GeometryUtility.TestPlanesAABB(planes, batch.Bounds)) continue;
@@ -387,6 +413,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
+        Section(3);
         // Near to far in bands (hidden pixels are not shaded), grouped by material inside a band
         // (state changes are what software GL pays for per draw).
         _opaque.Sort(static (a, b) =>
@@ -394,6 +421,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int c = a.Key.CompareTo(b.Key);
             return c != 0 ? c : a.Distance.CompareTo(b.Distance);
         });
+        Section(4);
         int flushEvery = GlFlush.DrawsPerFlush(_opaque.Count * (DepthPrePass ? 2 : 1));
         if (DepthPrePass && GlColorMask.Available) DrawDepth(vp, flushEvery);
         MeshRenderer? lastModel = null;
@@ -429,10 +457,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (GlFlush.PartWay && Stats.DrawCalls % flushEvery == 0) GlFlush.Flush();
         }
         Rlgl.EnableBackfaceCulling();
+        Section(5);
 
         // The sky fills what is left, at the far plane (or the camera's background colour does).
         if (settings.DrawSky) DrawSky(settings, vp, camPos, moonDir);
         _applied = null; // other programs ran and changed the texture and culling state
+        Section(6);
 
         // ---- planar shadows ----
         if (shadowCasters.Count > 0)
@@ -469,6 +499,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             GlStencil.End();
             Rlgl.EnableBackfaceCulling();
         }
+        Section(7);
 
         // ---- transparent, back to front ----
         _applied = null;
@@ -496,9 +527,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (Capture is not null) Record(gpu, r.Transform.LocalToWorld);
         }
         Rlgl.EnableBackfaceCulling();
+        Section(8);
 
         // ---- lines, trails and particles ----
         DrawEffects(scene, vp, camPos, camRot);
+        Section(9);
 
         // Leave the state raylib's 2D drawing expects.
         Rlgl.DisableVertexArray();

@@ -96,6 +96,9 @@ public abstract partial class Collider : Behaviour
     internal bool _staticTrigger;
     // A static collider kept out of the static ray grid since it was built (see PhysicsWorld.Grid).
     internal bool _loose;
+    // A static collider that moved once the static ray grid existed: it rides with the moving ones
+    // from then on, so that a crowd moved by its transforms never makes the city's grid build again.
+    internal bool _mover;
     internal int _seenVersion;
     internal Vector3 _seenScale;
     internal Vector3 _relPos;

@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     // built once (a city of thousands of boxes that never move), and a small one of everything that
     // moves, rebuilt when something moved since the last query. Static colliders placed, moved or
     // removed after the static grid was built are left out of it and ride with the moving ones until
-    // there are enough of them to build the static grid again.
+    // there are enough of them to build the static grid again; those that moved stay out for good.
     private const float StaticCell = 8f;
     private const float MovingCell = 8f;
     private const int LooseBeforeRebuild = 64;
@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
     private readonly ShapeGrid _movingGrid = new();
     private bool _staticGridBuilt;
     private readonly List<Collider> _looseStatics = new();
+    // The loose ones that are not movers: only these count towards building the static grid again.
+    private int _looseFixed;
     private readonly List<(RigidBodyShape, Collider)> _gridScratch = new();
     // Bumped whenever a shape may have moved, been added or gone; the moving grid follows it.
     private int _shapeEpoch = 1;
@@ -68,6 +70,7 @@ public sealed partial class PhysicsWorld
         {
             c._loose = false;
             _looseStatics.Remove(c);
+            if (!c._mover) _looseFixed--;
         }
     }
 
@@ -77,17 +80,23 @@ public sealed partial class PhysicsWorld
         ShapesChanged();
         if (!_staticGridBuilt) return;
         if (c._shape is { } s) _staticGrid.Drop(s);
+        if (!c._mover && c._loose) _looseFixed--;
+        c._mover = true;
         AddLoose(c);
     }
 
     private void AddLoose(Collider c)
     {
         if (c._loose) return;
-        if (_looseStatics.Count >= LooseBeforeRebuild)
+        if (!c._mover)
         {
-            // Enough has changed: build the static grid again at the next query.
-            RebuildStaticGrid();
-            return;
+            if (_looseFixed >= LooseBeforeRebuild)
+            {
+                // Enough has changed: build the static grid again at the next query.
+                RebuildStaticGrid();
+                return;
+            }
+            _looseFixed++;
         }
         c._loose = true;
         _looseStatics.Add(c);
@@ -95,9 +104,15 @@ public sealed partial class PhysicsWorld
 
     private void RebuildStaticGrid()
     {
+        ClearLoose();
+        _staticGridBuilt = false;
+    }
+
+    private void ClearLoose()
+    {
         foreach (var l in _looseStatics) l._loose = false;
         _looseStatics.Clear();
-        _staticGridBuilt = false;
+        _looseFixed = 0;
     }
 
     private void EnsureGrids()
@@ -105,14 +120,27 @@ public sealed partial class PhysicsWorld
         if (!_staticGridBuilt)
         {
             _gridScratch.Clear();
+            ClearLoose();
             foreach (var c in _standalone)
-                if (IsStaticCollider(c))
-                    if (c._shape is { } s) _gridScratch.Add((s, c));
+            {
+                if (!IsStaticCollider(c)) continue;
+                if (c._mover)
+                {
+                    c._loose = true;
+                    _looseStatics.Add(c);
+                    continue;
+                }
+                if (c._shape is { } s) _gridScratch.Add((s, c));
+            }
             _staticGrid.Build(_gridScratch, StaticCell, exactBoxes: _exactRayBoxes);
             _staticGridBuilt = true;
             StaticGridBuilds++;
             _movingGridEpoch = 0;
         }
+    }
+
+    private void EnsureMovingGrid()
+    {
         if (_movingGridEpoch == _shapeEpoch) return;
         _gridScratch.Clear();
         foreach (var c in _attached)
@@ -123,6 +151,17 @@ public sealed partial class PhysicsWorld
             if (c._shape is { } s) _gridScratch.Add((s, c));
         _movingGrid.Build(_gridScratch, MovingCell);
         _movingGridEpoch = _shapeEpoch;
+    }
+
+    private bool AnyMovingAccepted()
+    {
+        foreach (var c in _attached)
+            if (c._shape is not null && Accept(c)) return true;
+        foreach (var c in _controllers)
+            if (c._shape is not null && Accept(c)) return true;
+        foreach (var c in _looseStatics)
+            if (c._shape is not null && Accept(c)) return true;
+        return false;
     }
 
     private struct RayFilter(PhysicsWorld owner) : ShapeGrid.IRayFilter
@@ -139,6 +178,11 @@ public sealed partial class PhysicsWorld
         var filter = new RayFilter(this);
         float best = maxLambda;
         bool hit = _staticGrid.Raycast(origin, d, ref filter, ref best, out shape, out normal);
+        // Most rays look for walls: when nothing that moves passes the query's filter, the moving
+        // grid is neither built again nor walked (people moving between two such rays rebuilt it
+        // for every ray).
+        if (_movingGridEpoch != _shapeEpoch && !AnyMovingAccepted()) { lambda = best; return hit; }
+        EnsureMovingGrid();
         if (_movingGrid.Raycast(origin, d, ref filter, ref best, out var s2, out var n2))
         {
             hit = true;

@@ -15,6 +15,10 @@ internal sealed class ShapeGrid
 {
     // A shape covering more columns than this is tested by every ray instead (ground slabs, the river).
     private const int MaxCellsPerShape = 256;
+    // So few shapes are all tested by every ray, with no columns: the grid of what moves is built
+    // again after each move between two queries, often many times a frame, and columns over the
+    // whole city cost more to clear and fill than the rays save.
+    private const int NoColumnsUpTo = 128;
 
     private RigidBodyShape[] _shapes = [];
     private Collider[] _owners = [];
@@ -111,6 +115,14 @@ internal sealed class ShapeGrid
         _boundsMax = bmax;
         _x0 = bmin.X;
         _z0 = bmin.Z;
+        if (_count <= NoColumnsUpTo)
+        {
+            _nx = _nz = 0;
+            if (_big.Length < _count) _big = new int[Math.Max(16, _count + _count / 4)];
+            for (int i = 0; i < _count; i++) _big[i] = i;
+            _bigCount = _count;
+            return;
+        }
         _nx = Math.Clamp((int)MathF.Ceiling((bmax.X - bmin.X) * _inv), 1, 4096);
         _nz = Math.Clamp((int)MathF.Ceiling((bmax.Z - bmin.Z) * _inv), 1, 4096);
         int cells = _nx * _nz;
@@ -199,6 +211,7 @@ internal sealed class ShapeGrid
         bool found = false;
         for (int k = 0; k < _bigCount; k++)
             found |= Test(_big[k], o, inv, jo, jd, ref filter, ref best, ref hitShape, ref hitNormal);
+        if (_nx == 0) return found;
         if (t1 > best) t1 = best;
         if (t0 > t1) return found;
 

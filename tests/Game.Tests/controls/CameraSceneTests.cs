@@ -1,6 +1,4 @@
 using System.Numerics;
-using NeonRebirth.App;
-using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Game.City;
@@ -17,25 +15,7 @@ namespace NeonRebirth.Game.Tests.controls;
 /// </summary>
 public class CameraSceneTests
 {
-    const string Opening = """
-        wait 0.5
-        tap bt_Start
-        wait 22
-        tap bt_resume
-        wait 2.5
-        tap bt_resume
-        wait 1.5
-        tap fly_bt
-        wait 1
-        joystick 0 1 0.5
-        wait 1
-        invoke Panel_Game GameUIManager.NoviceGuide
-        wait 1
-        hold bt_Up 0.5
-        wait 1
-        tap bt_Land
-        wait 2
-        """;
+    const string Opening = SceneRun.NewGame + SceneRun.ButtonTutorial;
 
     const int Solid = Vog_PlayerCamera.LensMask;
 
@@ -71,14 +51,11 @@ public class CameraSceneTests
     [Trait("Category", "Script")]
     public void At_real_walls_the_lens_stays_outside_every_collider_sees_the_hero_and_the_task_line_keeps_clear_of_it()
     {
-        var dir = Directory.CreateTempSubdirectory("nr-lens-").FullName;
-        var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", dir]));
+        var scene = new SceneRun("lens", "--seed", "3");
+        var run = scene.Run;
         try
         {
-            var errors = new StringWriter();
-            int code = new ScriptRunner(run.Host, new StringWriter(), new GameProbe { WidgetCenter = UiWidgets.Center })
-                .Run(ScriptStep.Parse(Opening), errors);
-            Assert.True(code == 0, errors.ToString());
+            scene.Play(Opening);
             Assert.Equal(GameInfo.CityScene, run.World.Scenes.Active.Name);
             void Frames(int n) { for (int i = 0; i < n; i++) run.Host.Frame(0.01f); }
             var player = GameObject.FindWithTag("Player")!.GetComponent<Player>()!;
@@ -152,8 +129,7 @@ public class CameraSceneTests
         }
         finally
         {
-            run.Dispose();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            scene.Dispose();
         }
     }
 }

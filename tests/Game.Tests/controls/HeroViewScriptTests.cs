@@ -1,6 +1,4 @@
 using System.Numerics;
-using NeonRebirth.App;
-using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Game.City;
@@ -46,18 +44,15 @@ public class HeroViewScriptTests
     [Trait("Category", "Script")]
     public void From_the_menu_at_a_wall_in_an_alley_under_the_bridge_and_behind_a_building_the_view_shows_the_hero_and_the_scene()
     {
-        var dir = Directory.CreateTempSubdirectory("nr-view-").FullName;
-        var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", dir]));
+        var scene = new SceneRun("view", "--seed", "3");
+        var run = scene.Run;
         try
         {
             var parts = Parts(File.ReadAllText(Script("hero_view_at_walls.txt")));
             Assert.Equal(new[] { "opening", "wall", "alley", "bridge", "corner" }, parts.Select(p => p.Name));
             foreach (var (name, text) in parts)
             {
-                var errors = new StringWriter();
-                int code = new ScriptRunner(run.Host, new StringWriter(), new GameProbe { WidgetCenter = UiWidgets.Center })
-                    .Run(ScriptStep.Parse(text), errors);
-                Assert.True(code == 0, $"{name}: {errors}");
+                scene.Play(text, name);
                 Assert.Equal(GameInfo.CityScene, run.World.Scenes.Active.Name);
                 if (name == "opening") continue;
 
@@ -104,8 +99,7 @@ public class HeroViewScriptTests
         }
         finally
         {
-            run.Dispose();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            scene.Dispose();
         }
     }
 }

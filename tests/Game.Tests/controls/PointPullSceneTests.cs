@@ -1,6 +1,4 @@
 using System.Numerics;
-using NeonRebirth.App;
-using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Engine.UI;
@@ -36,8 +34,8 @@ public class PointPullSceneTests
     [Trait("Category", "Script")]
     public void F_ends_the_tutorial_land_step_with_the_landing_space_jumps_and_a_left_click_on_the_roof_pulls_the_hero_there()
     {
-        var dir = Directory.CreateTempSubdirectory("nr-pull-").FullName;
-        var run = new AppRun(Options.Parse(["--headless", "--scene", "CityNight", "--seed", "3", "--data-dir", dir]));
+        var scene = new SceneRun("pull", "--scene", "CityNight", "--seed", "3");
+        var run = scene.Run;
         Action<InputState>? inject = null;
         var previous = run.Host.BeforeFrame;
         run.Host.BeforeFrame = w => { previous?.Invoke(w); inject?.Invoke(w.Input); };
@@ -49,10 +47,7 @@ public class PointPullSceneTests
             // Skip every dialogue that opens, as a player would with Esc.
             for (int i = 0; i < 30; i++) { Key(KeyCode.Escape); Frames(30); }
             // The button tutorial, played through.
-            var errors = new StringWriter();
-            int code = new ScriptRunner(run.Host, new StringWriter(), new GameProbe { WidgetCenter = UiWidgets.Center })
-                .Run(ScriptStep.Parse(Tutorial), errors);
-            Assert.True(code == 0, errors.ToString());
+            scene.Play(Tutorial);
             // One F at the land step lands him and ends the tutorial together, as the land button does.
             var hud = GameObject.Find("Panel_Game")!.GetComponent<GameUIManager>()!;
             Assert.False(Player.flyState, "F at the land step left the hero in flight");
@@ -100,8 +95,7 @@ public class PointPullSceneTests
         }
         finally
         {
-            run.Dispose();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            scene.Dispose();
         }
     }
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using NeonRebirth.App;
-using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.UI;
 using NeonRebirth.Game.Hero;
@@ -16,28 +14,17 @@ namespace NeonRebirth.Game.Tests.player;
 /// </summary>
 public class HeroFeelSceneTests
 {
-    const string Opening = """
-        wait 0.5
-        tap bt_Start
-        wait 22
-        tap bt_resume
-        wait 2.5
-        tap bt_resume
-        wait 1.5
-        """;
+    const string Opening = SceneRun.NewGame;
 
     [Fact]
     [Trait("Category", "Script")]
     public void In_the_city_the_drawn_hero_moves_every_frame_a_pause_holds_him_and_guns_empty_reload_and_switch_at_once()
     {
-        var dir = Directory.CreateTempSubdirectory("nr-feel-").FullName;
-        var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", dir]));
+        var scene = new SceneRun("feel", "--seed", "3");
+        var run = scene.Run;
         try
         {
-            var errors = new StringWriter();
-            int code = new ScriptRunner(run.Host, new StringWriter(), new GameProbe { WidgetCenter = UiWidgets.Center })
-                .Run(ScriptStep.Parse(Opening), errors);
-            Assert.True(code == 0, errors.ToString());
+            scene.Play(Opening);
             Assert.Equal(GameInfo.CityScene, run.World.Scenes.Active.Name);
             Assert.Equal(100, run.World.TargetFrameRate);
             Assert.Equal(0.02f, run.World.Time.FixedDeltaTime);
@@ -156,8 +143,7 @@ public class HeroFeelSceneTests
         }
         finally
         {
-            run.Dispose();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            scene.Dispose();
         }
     }
 }

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using NeonRebirth.App;
-using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Game.City;
 using NeonRebirth.Game.Hero;
@@ -15,24 +13,7 @@ namespace NeonRebirth.Game.Tests.player;
 public class HeroLandingSceneTests
 {
     // The menu, a new game and the button tutorial to its end, as a player plays them.
-    const string Opening = """
-        wait 0.5
-        tap bt_Start
-        wait 22
-        tap bt_resume
-        wait 2.5
-        tap bt_resume
-        wait 1.5
-        tap fly_bt
-        wait 1
-        joystick 0 1 0.5
-        wait 1
-        invoke Panel_Game GameUIManager.NoviceGuide
-        wait 1
-        hold bt_Up 0.5
-        wait 1
-        tap bt_Land
-        wait 2
+    const string Opening = SceneRun.NewGame + SceneRun.ButtonTutorial + """
         tap Canvas/Panel_Signin/Bg/closeBtn
         wait 1
         tap bt_resume
@@ -72,17 +53,11 @@ public class HeroLandingSceneTests
     [Trait("Category", "Script")]
     public void With_the_keys_ledges_under_ten_land_softly_ten_and_more_hard_a_flight_landing_gets_up_and_the_border_holds_under_the_ceiling()
     {
-        var dir = Directory.CreateTempSubdirectory("nr-land-").FullName;
-        var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", dir]));
+        var scene = new SceneRun("land", "--seed", "3");
+        var run = scene.Run;
         try
         {
-            void Play(string script)
-            {
-                var errors = new StringWriter();
-                int code = new ScriptRunner(run.Host, new StringWriter(), new GameProbe { WidgetCenter = UiWidgets.Center })
-                    .Run(ScriptStep.Parse(script), errors);
-                Assert.True(code == 0, errors.ToString());
-            }
+            void Play(string script) => scene.Play(script);
             Play(Opening);
             Assert.Equal(GameInfo.CityScene, run.World.Scenes.Active.Name);
             Assert.Equal(100, run.World.TargetFrameRate);
@@ -135,8 +110,7 @@ public class HeroLandingSceneTests
         }
         finally
         {
-            run.Dispose();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            scene.Dispose();
         }
     }
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using NeonRebirth.App;
-using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.State;
@@ -14,28 +12,17 @@ namespace NeonRebirth.Game.Tests.player;
 /// </summary>
 public class HurtReactionSceneTests
 {
-    const string Opening = """
-        wait 0.5
-        tap bt_Start
-        wait 22
-        tap bt_resume
-        wait 2.5
-        tap bt_resume
-        wait 1.5
-        """;
+    const string Opening = SceneRun.NewGame;
 
     [Fact]
     [Trait("Category", "Script")]
     public void A_hit_from_behind_makes_him_flinch_forward_keeps_his_controls_and_the_hud_points_behind()
     {
-        var dir = Directory.CreateTempSubdirectory("nr-hurt-").FullName;
-        var run = new AppRun(Options.Parse(["--headless", "--seed", "3", "--data-dir", dir]));
+        var scene = new SceneRun("hurt", "--seed", "3");
+        var run = scene.Run;
         try
         {
-            var errors = new StringWriter();
-            int code = new ScriptRunner(run.Host, new StringWriter(), new GameProbe { WidgetCenter = UiWidgets.Center })
-                .Run(ScriptStep.Parse(Opening), errors);
-            Assert.True(code == 0, errors.ToString());
+            scene.Play(Opening);
             void Frame() => run.Host.Frame(0.01f);
             void Send(int c, object? m = null) => MsgCenter._instance!.Dispatch(AreaCode.Character, c, m);
             var player = GameObject.FindWithTag("Player")!.GetComponent<Player>()!;
@@ -85,8 +72,7 @@ public class HurtReactionSceneTests
         }
         finally
         {
-            run.Dispose();
-            Directory.Delete(dir, true);
+            scene.Dispose();
         }
     }
 }

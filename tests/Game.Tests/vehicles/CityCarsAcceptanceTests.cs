@@ -22,7 +22,7 @@ public sealed class CityCarsAcceptanceTests
 
     [Fact]
     [Trait("Category", "Script")]
-    public void Steals_at_lights_and_on_the_move_end_seated_or_on_foot_with_controls_and_E_away_from_cars_does_nothing()
+    public void Steals_at_lights_end_seated_or_on_foot_with_controls_and_E_away_from_cars_does_nothing()
     {
         using var c = new CitySession(seed: 11);
 
@@ -35,10 +35,20 @@ public sealed class CityCarsAcceptanceTests
         c.Place(new Vector3(4f, 0.2f, 40f));
         c.Seconds(8f);
         int seatedStopped = Steal(c, stopped: true);
-        int seatedMoving = Steal(c, stopped: false);
-        _out.WriteLine($"seated: {seatedStopped} of 20 at lights, {seatedMoving} of 20 moving");
+        _out.WriteLine($"seated: {seatedStopped} of 20 at lights");
         // The hero stands in the trigger of each: most of the cars take him.
         Assert.True(seatedStopped >= 18, $"{seatedStopped} of 20 cars at lights boarded");
+    }
+
+    [Fact]
+    [Trait("Category", "Script")]
+    public void Steals_on_the_move_end_seated_or_on_foot_with_controls()
+    {
+        using var c = new CitySession(seed: 11);
+        c.Place(new Vector3(4f, 0.2f, 40f));
+        c.Seconds(8f);
+        int seatedMoving = Steal(c, stopped: false);
+        _out.WriteLine($"seated: {seatedMoving} of 20 moving");
         Assert.True(seatedMoving >= 15, $"{seatedMoving} of 20 moving cars boarded");
     }
 
@@ -53,13 +63,19 @@ public sealed class CityCarsAcceptanceTests
 
     [Fact]
     [Trait("Category", "Script")]
-    public void Wherever_the_car_button_shows_E_boards_from_any_approach_and_right_after_getting_out()
+    public void Wherever_the_car_button_shows_E_boards_standing_by_the_door_and_right_after_getting_out() => BoardFrom(Approaches[..5]);
+
+    [Fact]
+    [Trait("Category", "Script")]
+    public void Wherever_the_car_button_shows_E_boards_walking_running_or_jumping_up_and_right_after_getting_out() => BoardFrom(Approaches[5..]);
+
+    static void BoardFrom((float Out, float Along, Approach How)[] approaches)
     {
         using var c = new CitySession(seed: 31);
         c.Place(new Vector3(4f, 0.2f, 40f));
         c.Seconds(8f);
         var look = Vog_AIController.Instance!.x_playerCamera!;
-        foreach (var (outward, along, how) in Approaches)
+        foreach (var (outward, along, how) in approaches)
         {
             string what = $"{how} from {outward} m out, {along} m along";
             Vog_VehicleState? car = null;
@@ -133,10 +149,14 @@ public sealed class CityCarsAcceptanceTests
     /// <summary>A run at a railing: where the car starts and faces, and what "still on the deck" means.</summary>
     public sealed record RailRun(string Name, float X, float Z, float Yaw, Func<Vector3, bool> OnDeck, Func<Vector3, float> ToRail);
 
-    static readonly RailRun[] Rails =
+    static readonly RailRun[] BridgeRails =
     [
         new("bridge west", 14.5f, -540f, -90f, p => p.X > CityLayout.BridgeWestX + 0.3f, p => p.X - CityLayout.BridgeWestX),
         new("bridge east", -6.5f, -520f, 90f, p => p.X < CityLayout.BridgeEastX - 0.3f, p => CityLayout.BridgeEastX - p.X),
+    ];
+
+    static readonly RailRun[] QuayRails =
+    [
         new("north quay", -40f, CityLayout.RiverNorth + 28f, 180f, p => p.Z > CityLayout.RiverNorth + 0.2f, p => p.Z - CityLayout.RiverNorth),
         new("south quay", 60f, CityLayout.RiverSouth - 28f, 0f, p => p.Z < CityLayout.RiverSouth - 0.2f, p => CityLayout.RiverSouth - p.Z),
         new("north quay east of the bridge", 60f, CityLayout.RiverNorth + 28f, 180f, p => p.Z > CityLayout.RiverNorth + 0.2f, p => p.Z - CityLayout.RiverNorth),
@@ -145,10 +165,88 @@ public sealed class CityCarsAcceptanceTests
 
     [Fact]
     [Trait("Category", "Script")]
-    public void Railings_hold_a_car_at_full_speed_and_the_hero_gets_out_on_the_deck_and_traffic_stops_short_of_him()
+    public void Bridge_railings_hold_a_car_at_full_speed_and_the_hero_gets_out_on_the_deck_also_with_the_door_at_the_rail()
     {
         using var c = new CitySession(seed: 12);
-        foreach (var rail in Rails)
+        RunsAtRails(c, BridgeRails);
+
+        // Stopped along the west railing with the driver's door against it: he steps out on the deck side.
+        {
+            var car = c.ParkCar(new Vector3(2f, 0.5f, -540f), 0f);
+            var handle = car.GetComponent<CarComponents>()!.openHandleTrig!;
+            c.Place(handle.Position with { Y = 0.05f }, handle.EulerAngles.Y);
+            c.Frames(6);
+            c.Tap(KeyCode.E);
+            Assert.True(c.Until(() => car.vehicleStatus == VehicleStatus.Player, 3f), "not seated for the door at the rail");
+            var box = car.GetComponent<BoxCollider>()!;
+            car.Transform.Position = new Vector3(CityLayout.BridgeWestX + 0.4f + box.Size.X / 2f + 0.05f, car.Transform.Position.Y, -540f);
+            car.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+            c.Seconds(3.2f);
+            Assert.True(handle.Position.X < CityLayout.BridgeWestX + 0.6f, $"the door is not at the rail: {handle.Position}");
+            c.Tap(KeyCode.E);
+            Assert.True(c.Until(() => !c.Drive.gettingOnCar, 2f), "could not get out at the rail");
+            c.Seconds(1.5f);
+            var hero = c.Hero.Transform.Position;
+            Assert.True(hero.X > CityLayout.BridgeWestX + 0.4f && hero.Y > -0.3f, $"the hero stepped out to {hero}, beside the rail");
+            c.AssertOnFootWithControls("door at the rail");
+            CarPointManager._instance!.carsPool!.Despawn(car.GameObject);
+        }
+    }
+
+    [Fact]
+    [Trait("Category", "Script")]
+    public void Quay_railings_hold_a_car_at_full_speed_and_the_hero_gets_out_on_the_quay()
+    {
+        using var c = new CitySession(seed: 12);
+        RunsAtRails(c, QuayRails);
+    }
+
+    [Fact]
+    [Trait("Category", "Script")]
+    public void Traffic_stops_short_of_the_hero_standing_in_its_lane()
+    {
+        using var c = new CitySession(seed: 12);
+        // Standing in a lane: cars coming at cruise stop short of him, and never touch him.
+        c.Place(new Vector3(4f, 0.05f, 40f));
+        c.Seconds(10f);
+        int stopped = 0;
+        for (int tries = 0; stopped < 6 && tries < 40; tries++)
+        {
+            Vog_VehicleState? car = null;
+            Assert.True(c.Until(() =>
+            {
+                car = c.Traffic().FirstOrDefault(s => s.vehicleSpeed > 30f && !s.RearGear && s.nextNode is { } n
+                    && s.Transform.InverseTransformPoint(n.Position) is var l && l.Z > 35f && MathF.Abs(l.X + s.widthDistance) < 30f);
+                return car is not null;
+            }, 20f), "no car at cruise on a straight");
+            var front = car!.raycastPoint!;
+            var at = front.TransformPoint(new Vector3(0f, 0f, 24f)) with { Y = car.Transform.Position.Y + 0.05f };
+            c.Place(at, car.Transform.EulerAngles.Y + 180f);
+            float fastest = car.vehicleSpeed, closest = float.MaxValue;
+            for (int i = 0; i < 500; i++)
+            {
+                c.Frames(1);
+                var hero = c.Hero.Transform.Position;
+                var local = front.InverseTransformPoint(hero);
+                if (MathF.Abs(local.X) < 1.5f) closest = MathF.Min(closest, local.Z);
+                Assert.True(new Vector2(hero.X - at.X, hero.Z - at.Z).Length() < 0.5f, $"the hero was pushed from {at} to {hero}");
+            }
+            if (car.vehicleSpeed < 1f && closest < 12f)
+            {
+                stopped++;
+                _out.WriteLine($"a car at {fastest / VehicleControl.SpeedFactor:F1} u/s stopped {closest:F1} short of the hero");
+                Assert.True(closest > 1f, $"a car stopped only {closest:F2} from the hero");
+            }
+            c.Place(new Vector3(4f, 0.05f, 40f));
+            c.Seconds(2f);
+        }
+        Assert.True(stopped >= 3, $"only {stopped} cars came up to the hero in their lane");
+    }
+
+    /// <summary>Flat out at each railing, held against it, then out on the deck.</summary>
+    void RunsAtRails(CitySession c, RailRun[] rails)
+    {
+        foreach (var rail in rails)
         {
             var car = c.ParkCar(new Vector3(rail.X, 0.5f, rail.Z), rail.Yaw);
             var handle = car.GetComponent<CarComponents>()!.openHandleTrig!;
@@ -193,64 +291,6 @@ public sealed class CityCarsAcceptanceTests
             // The car button takes a new request 3 s after the last.
             c.Seconds(3f);
         }
-
-        // Stopped along the west railing with the driver's door against it: he steps out on the deck side.
-        {
-            var car = c.ParkCar(new Vector3(2f, 0.5f, -540f), 0f);
-            var handle = car.GetComponent<CarComponents>()!.openHandleTrig!;
-            c.Place(handle.Position with { Y = 0.05f }, handle.EulerAngles.Y);
-            c.Frames(6);
-            c.Tap(KeyCode.E);
-            Assert.True(c.Until(() => car.vehicleStatus == VehicleStatus.Player, 3f), "not seated for the door at the rail");
-            var box = car.GetComponent<BoxCollider>()!;
-            car.Transform.Position = new Vector3(CityLayout.BridgeWestX + 0.4f + box.Size.X / 2f + 0.05f, car.Transform.Position.Y, -540f);
-            car.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
-            c.Seconds(3.2f);
-            Assert.True(handle.Position.X < CityLayout.BridgeWestX + 0.6f, $"the door is not at the rail: {handle.Position}");
-            c.Tap(KeyCode.E);
-            Assert.True(c.Until(() => !c.Drive.gettingOnCar, 2f), "could not get out at the rail");
-            c.Seconds(1.5f);
-            var hero = c.Hero.Transform.Position;
-            Assert.True(hero.X > CityLayout.BridgeWestX + 0.4f && hero.Y > -0.3f, $"the hero stepped out to {hero}, beside the rail");
-            c.AssertOnFootWithControls("door at the rail");
-            CarPointManager._instance!.carsPool!.Despawn(car.GameObject);
-        }
-
-        // Standing in a lane: cars coming at cruise stop short of him, and never touch him.
-        c.Place(new Vector3(4f, 0.05f, 40f));
-        c.Seconds(10f);
-        int stopped = 0;
-        for (int tries = 0; stopped < 6 && tries < 40; tries++)
-        {
-            Vog_VehicleState? car = null;
-            Assert.True(c.Until(() =>
-            {
-                car = c.Traffic().FirstOrDefault(s => s.vehicleSpeed > 30f && !s.RearGear && s.nextNode is { } n
-                    && s.Transform.InverseTransformPoint(n.Position) is var l && l.Z > 35f && MathF.Abs(l.X + s.widthDistance) < 30f);
-                return car is not null;
-            }, 20f), "no car at cruise on a straight");
-            var front = car!.raycastPoint!;
-            var at = front.TransformPoint(new Vector3(0f, 0f, 24f)) with { Y = car.Transform.Position.Y + 0.05f };
-            c.Place(at, car.Transform.EulerAngles.Y + 180f);
-            float fastest = car.vehicleSpeed, closest = float.MaxValue;
-            for (int i = 0; i < 500; i++)
-            {
-                c.Frames(1);
-                var hero = c.Hero.Transform.Position;
-                var local = front.InverseTransformPoint(hero);
-                if (MathF.Abs(local.X) < 1.5f) closest = MathF.Min(closest, local.Z);
-                Assert.True(new Vector2(hero.X - at.X, hero.Z - at.Z).Length() < 0.5f, $"the hero was pushed from {at} to {hero}");
-            }
-            if (car.vehicleSpeed < 1f && closest < 12f)
-            {
-                stopped++;
-                _out.WriteLine($"a car at {fastest / VehicleControl.SpeedFactor:F1} u/s stopped {closest:F1} short of the hero");
-                Assert.True(closest > 1f, $"a car stopped only {closest:F2} from the hero");
-            }
-            c.Place(new Vector3(4f, 0.05f, 40f));
-            c.Seconds(2f);
-        }
-        Assert.True(stopped >= 3, $"only {stopped} cars came up to the hero in their lane");
     }
 
     /// <summary>A car queued with another right in front of it: W alone cannot move it.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using NeonRebirth.App;
-using NeonRebirth.App.Scripting;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
 using NeonRebirth.Game.Bridge;
@@ -18,29 +17,24 @@ namespace NeonRebirth.Game.Tests.vehicles;
 /// </summary>
 public sealed class CitySession : IDisposable
 {
-    readonly string _dir;
-    public AppRun Run { get; }
+    readonly SceneRun _scene;
+    public AppRun Run => _scene.Run;
     public World World => Run.World;
 
     /// <param name="pistol">The player owns the pistol (the weapon selector offers it).</param>
     /// <param name="newGame">A first game from an empty data folder, through the opening story and into the button tutorial.</param>
     public CitySession(int seed, bool pistol = false, bool newGame = false)
     {
-        _dir = Directory.CreateTempSubdirectory("nr-street-").FullName;
-        if (!newGame)
+        _scene = new SceneRun("street", ["--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)], dir =>
         {
+            if (newGame) return;
             // A player past the tutorials, so that the menu offers to continue straight into free play.
             var save = new Save { save_lvNum = 1, save_isFirst = true, save_isPassGuide = true, save_guideNum = 3 };
             save.save_armouredsList.Add("000000");
             if (pistol) save.save_unlockingList.AddRange([true, true]);
-            File.WriteAllText(Path.Combine(_dir, Save.FileName), save.ToJson());
-        }
-        Run = new AppRun(Options.Parse(["--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dir]));
-        var output = new StringWriter();
-        var probe = new GameProbe { WidgetCenter = UiWidgets.Center };
-        var errors = new StringWriter();
-        int code = new ScriptRunner(Run.Host, output, probe).Run(ScriptStep.Parse(File.ReadAllText(Script(newGame ? "new_game.txt" : "into_the_city.txt"))), errors);
-        Assert.True(code == 0, errors.ToString());
+            File.WriteAllText(Path.Combine(dir, Save.FileName), save.ToJson());
+        });
+        var output = _scene.Play(File.ReadAllText(Script(newGame ? "new_game.txt" : "into_the_city.txt")));
         Assert.Equal(GameInfo.CityScene, World.Scenes.Active?.Name);
         Assert.True(GameUIManager._Instance?.control_player_bts?.ActiveInHierarchy == true, "not in free play: " + output);
         // The lucky wheel opens by itself once a run, six minutes in, and then owns the keys; these
@@ -181,9 +175,5 @@ public sealed class CitySession : IDisposable
         lock (list) return string.Join(", ", list.Where(b => b.IsAlive).Select(b => b.GameObject.Name + ":" + b.GetType().Name));
     }
 
-    public void Dispose()
-    {
-        Run.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _scene.Dispose();
 }
