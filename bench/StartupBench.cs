@@ -15,7 +15,7 @@ namespace NeonRebirth.Bench;
 /// process start → first menu frame (and the peak memory by then), then the start button →
 /// the first city frame, with the longest frame in between. The loading is cut short as soon
 /// as the city is ready (the player pressing a key on the loading panel). Run it under a display:
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- --startup [runs] [--cold] [--no-audio]
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- --startup [runs] [--cold] [--no-audio] [--compare-staging]
 /// --cold gives every process an empty content cache (the first run after installing or updating).
 /// </summary>
 public static class StartupBench
@@ -24,7 +24,10 @@ public static class StartupBench
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 5;
         bool cold = args.Contains("--cold");
-        var extra = args.Where(a => a.StartsWith("--", StringComparison.Ordinal) && a != "--cold").ToArray();
+        // --compare-staging: every other process wakes the city in one frame, as loads did before.
+        bool compare = args.Contains("--compare-staging");
+        var extra = args.Where(a => a.StartsWith("--", StringComparison.Ordinal) && a != "--cold" && a != "--compare-staging").ToArray();
+        var plain = new List<Dictionary<string, double>>();
         var self = typeof(StartupBench).Assembly.Location;
         var rows = new List<Dictionary<string, double>>();
         for (int i = 0; i < runs; i++)
@@ -35,6 +38,8 @@ public static class StartupBench
             if (cold) psi.Environment["XDG_CACHE_HOME"] = Directory.CreateTempSubdirectory("neon-cold-cache-").FullName;
             psi.ArgumentList.Add("--startup-child");
             foreach (var e in extra) psi.ArgumentList.Add(e);
+            bool oneFrame = compare && i % 2 == 1;
+            if (oneFrame) psi.ArgumentList.Add("--no-staging");
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();
             var lines = new List<string>();
@@ -47,8 +52,17 @@ public static class StartupBench
                 Console.Error.WriteLine("run failed: " + string.Join("\n", lines) + err.Result);
                 continue;
             }
-            rows.Add(row);
-            Console.WriteLine($"run {i + 1}: " + string.Join(", ", row.Select(kv => $"{kv.Key} {kv.Value:F0}")));
+            (oneFrame ? plain : rows).Add(row);
+            Console.WriteLine($"run {i + 1}{(oneFrame ? " (woken in one frame)" : "")}: " + string.Join(", ", row.Select(kv => $"{kv.Key} {kv.Value:F0}")));
+        }
+        if (plain.Count > 0)
+        {
+            Console.WriteLine($"woken in one frame ({plain.Count} processes), median of each:");
+            foreach (var key in plain[0].Keys)
+            {
+                var v = plain.Select(r => r.GetValueOrDefault(key)).OrderBy(x => x).ToArray();
+                Console.WriteLine($"  {key,-28} {v[v.Length / 2],8:F0}   (min {v[0]:F0}, max {v[^1]:F0})");
+            }
         }
         if (rows.Count == 0) return;
         Console.WriteLine($"startup bench ({rows.Count} fresh processes, {(cold ? "empty" : "warm")} content cache{(extra.Length > 0 ? ", " + string.Join(' ', extra) : "")}), median of each:");
@@ -66,8 +80,9 @@ public static class StartupBench
         double SinceStart() => (DateTime.UtcNow - started).TotalMilliseconds;
         var dataDir = Path.Combine(Path.GetTempPath(), "neon-startup-bench-" + Environment.ProcessId);
         var options = new List<string> { "--data-dir", dataDir };
-        options.AddRange(args);
+        options.AddRange(args.Where(a => a != "--no-staging"));
         var run = new AppRun(Options.Parse(options));
+        if (args.Contains("--no-staging")) run.World.Scenes.StageActivation = false;
         run.World.TargetFrameRate = 10_000; // no pacing: measure the work
         run.Host.Frame();
         Print("menu_first_frame_ms", SinceStart());
@@ -80,6 +95,7 @@ public static class StartupBench
 
         var frame = new Stopwatch();
         bool loading = false;
+        bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") == "1";
         var slow = new List<string>();
         double Step()
         {
@@ -87,6 +103,9 @@ public static class StartupBench
             run.Host.Frame();
             double ms = frame.Elapsed.TotalMilliseconds;
             if (loading && ms > 50) slow.Add($"{ms:F0} ms in {run.World.Scenes.Active.Name}");
+            // BENCH_TRACE=1: every loading frame, with what the renderer did in it.
+            if (trace && loading && run.Window is { } win)
+                Console.Error.WriteLine($"frame {run.World.Time.FrameCount}: {ms:F1} ms in {run.World.Scenes.Active.Name}{(run.World.IsStaging ? $" (waking {run.World.StagingProgress:P0})" : "")}, 3D sent {win.Stats.SceneMs:F1} ms, overlays {win.Stats.OverlayMs:F1} ms, {win.Stats.MeshUploads} mesh uploads");
             return ms;
         }
         // The menu settles (its tweens and backdrop) before the player presses start.

@@ -226,6 +226,19 @@ public static class WindowedCityBench
                 Console.WriteLine($"  {(i < names.Length ? names[i] : "overlays (HUD)"),-30} sent {sent[i] / sentFrames,6:F2} ms; sent and drawn {drawn[i] / drawnFrames,6:F2} ms");
         }
 
+        // What the HUD blends: the area of every picture and text drawn, in screens.
+        if (phases.Contains("hud") && run.Ui is { } ui)
+        {
+            var areas = new List<(string Path, float Area)>();
+            ui.DrawnAreas = areas;
+            host.Frame(0.01f);
+            ui.DrawnAreas = null;
+            float screen = 1280f * 720f;
+            Console.WriteLine($"  HUD: {areas.Count} pictures and glyphs, {areas.Sum(a => a.Area) / screen:F2} screens of area; the largest:");
+            foreach (var g in areas.GroupBy(a => a.Path).Select(g => (g.Key, Area: g.Sum(a => a.Area), N: g.Count())).OrderByDescending(g => g.Area).Take(15))
+                Console.WriteLine($"    {g.Area / screen,6:F3} screens  {g.N,3}×  {g.Key}");
+        }
+
         // This round's changes to the frame, each put back to how it was in turn, interleaved with the frame as shipped.
         if (phases.Contains("changes"))
         {

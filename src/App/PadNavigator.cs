@@ -17,7 +17,7 @@ public sealed class PadNavigator : IWorldSystem
 
     // The HUD's play controls: driven by their own pad buttons, never focused.
     private static readonly string[] HudGroups =
-        { "control_player_bts", "control_fligth_bts", "control_Drive_bts", "Joystick", "TouchDrag", "PanelButtons", "Incentives", "smallMap" };
+        { "control_player_bts", "control_fligth_bts", "control_Drive_bts", "Joystick", "TouchDrag", "PanelButtons", "Incentives", "smallMap", "Gold", "Diamond" };
 
     private readonly World _world;
     private Selectable? _focus;

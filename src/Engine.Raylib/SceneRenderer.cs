@@ -38,7 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     sealed class LitShader
     {
         public RlShader S;
-        public int Model, NormalMat, ViewProj, Color, Emission, Unlit, VertexEmission, Ambient, MoonDir, MoonColor,
+        public int Model, NormalMat, ViewProj, Color, Emission, Unlit, VertexEmission, ViewFill, Ambient, MoonDir, MoonColor,
             LightPos, LightColor, LightDir, LightGrid, Grid, GridTexels, ViewPos, FogColor, FogDensity, HasTexture,
             SeeFrom, SeeTo, SeeCut;
     }
@@ -238,7 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var s = _lit.S;
         int L(string n) => Raylib_cs.Raylib.GetShaderLocation(s, n);
         _lit.Model = L("uModel"); _lit.NormalMat = L("uNormalMat"); _lit.ViewProj = L("uViewProj");
-        _lit.Color = L("uColor"); _lit.Emission = L("uEmission"); _lit.Unlit = L("uUnlit"); _lit.VertexEmission = L("uVertexEmission");
+        _lit.Color = L("uColor"); _lit.Emission = L("uEmission"); _lit.Unlit = L("uUnlit"); _lit.VertexEmission = L("uVertexEmission"); _lit.ViewFill = L("uViewFill");
         _lit.Ambient = L("uAmbient"); _lit.MoonDir = L("uMoonDir"); _lit.MoonColor = L("uMoonColor");
         _lit.LightGrid = L("uLightGrid"); _lit.Grid = L("uGrid"); _lit.GridTexels = L("uGridTexels"); _lit.LightPos = L("uLightPos"); _lit.LightColor = L("uLightColor"); _lit.LightDir = L("uLightDir");
         _lit.ViewPos = L("uViewPos"); _lit.HasTexture = L("uHasTexture"); _lit.FogColor = L("uFogColor"); _lit.FogDensity = L("uFogDensity");
@@ -370,7 +370,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Section(0);
 
         // ---- opaque: batches and renderers, front to back so hidden pixels are not shaded ----
-        EnsureBatches(scene, world.Time.FrameCount - scene.SceneLoadedFrame <= FreshSceneFrames);
+        // A scene still waking adds statics every frame: its batching waits until it is all awake.
+        if (world.IsStaging) scene.StaticBatchesPending = true;
+        else EnsureBatches(scene, world.Time.FrameCount - scene.SceneLoadedFrame <= FreshSceneFrames);
+        // Behind a new scene's loading bar its meshes go up a few milliseconds' worth a frame.
+        _uploadBudgeted = world.IsStaging || world.Time.FrameCount - scene.SceneLoadedFrame <= FreshUploadFrames;
+        _uploadTicks = 0;
+        bool uploadsPending = false;
         Section(1);
         Stats.StaticBatches = _batches.Count;
         _opaque.Clear();
@@ -401,6 +407,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var bounds = r.Bounds;
             bool visible = GeometryUtility.TestPlanesAABB(planes, bounds);
             if (visible && occlude && _occlusion.IsHidden(bounds)) { visible = false; Stats.Occluded++; }
+            if (visible && !CanUpload(mesh))
+            {
+                uploadsPending = true;
+                continue;
+            }
             foreach (var m in mats)
             {
                 if (m.HasProperty("_ShadowPlane")) shadowCasters.Add((r, m, OrderOf(m)));
@@ -414,6 +425,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Section(3);
+        scene.MeshUploadsPending = uploadsPending;
         // Near to far in bands (hidden pixels are not shaded), grouped by material inside a band
         // (state changes are what software GL pays for per draw).
         _opaque.Sort(static (a, b) =>
@@ -667,11 +679,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     EMaterial? _applied;
     // Values of the applied material, so a later change to the same material is still picked up.
-    (Color, Color, bool, float, Rendering.Texture2D?, bool, Rendering.BlendMode, string) _appliedValues;
+    (Color, Color, bool, float, float, Rendering.Texture2D?, bool, Rendering.BlendMode, string) _appliedValues;
 
     void ApplyMaterial(EMaterial m)
     {
-        var values = (m.Color, m.Emission, m.Unlit, m.VertexColorEmission, m.Texture, m.DoubleSided, m.Blend, m.Shader);
+        var values = (m.Color, m.Emission, m.Unlit, m.VertexColorEmission, m.ViewFill, m.Texture, m.DoubleSided, m.Blend, m.Shader);
         if (ReferenceEquals(m, _applied) && values == _appliedValues && (m.Texture is null || RaylibTextures.IsCurrent(m.Texture))) return;
         _applied = m;
         _appliedValues = values;
@@ -683,6 +695,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool unlit = m.Unlit || m.Shader.StartsWith("Unlit", StringComparison.Ordinal);
         U(s, _lit.Unlit, unlit ? 1f : 0f);
         U(s, _lit.VertexEmission, m.VertexColorEmission);
+        U(s, _lit.ViewFill, m.ViewFill);
         uint tex = m.Texture is { } t ? RaylibTextures.Get(t).Id : Rlgl.GetTextureIdDefault();
         U(s, _lit.HasTexture, m.Texture is null ? 0f : 1f);
         Rlgl.ActiveTextureSlot(0);
@@ -690,19 +703,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>For this many frames after a scene loads (behind its loading bar), meshes upload at most <see cref="UploadBudgetMs"/> a frame.</summary>
+    public const int FreshUploadFrames = 120;
+
+    bool _uploadBudgeted;
+    long _uploadTicks;
+
+    // A mesh not on the GPU yet waits for a later frame once this frame's uploads have had their share.
+    bool CanUpload(EMesh mesh) =>
+        !_uploadBudgeted || _uploadTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency < UploadBudgetMs
+        || _meshes.TryGetValue(mesh, out var g) && g.Version == mesh.Version;
+
     GpuMesh GpuFor(EMesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var g))
         {
             Stats.MeshUploads++;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             g = GpuMesh.FromMesh(mesh);
+            _uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             _meshes.Add(mesh, g);
             _allMeshes.Add(g);
         }
         else if (g.Version != mesh.Version)
         {
             Stats.MeshUploads++;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             g.Upload(mesh);
+            _uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         g.LastUsedFrame = _frame;
         return g;

@@ -43,6 +43,7 @@ internal static class Shaders
         uniform vec3 uEmission;
         uniform float uUnlit;
         uniform float uVertexEmission;
+        uniform float uViewFill;
         uniform vec3 uAmbient;
         uniform vec3 uMoonDir;
         uniform vec3 uMoonColor;
@@ -102,6 +103,7 @@ internal static class Shaders
                 // Sky-lit from above, a little bounce from the street below.
                 vec3 light = uAmbient * (0.65 + 0.35 * n.y);
                 light += uMoonColor * max(dot(n, -uMoonDir), 0.0);
+                if (uViewFill > 0.0) light += vec3(0.92, 0.96, 1.0) * (uViewFill * max(dot(n, normalize(uViewPos - vWorld)), 0.0));
                 vec2 gc = (vWorld.xz - uGrid.xy) * uGrid.z;
                 if (gc.x >= 0.0 && gc.y >= 0.0 && gc.x < uGrid.w && gc.y < uGrid.w)
                 {

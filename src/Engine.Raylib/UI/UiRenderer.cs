@@ -178,6 +178,9 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>Skip what shows nothing (off only to measure what that saves).</summary>
     internal static bool SkipInvisible = true;
 
+    /// <summary>When set, the next frames add each picture and text drawn with its area on screen in pixels (for the benchmark).</summary>
+    internal List<(string Path, float Area)>? DrawnAreas;
+
     /// <summary>Graphics drawn and skipped (nothing to see: no alpha, off screen or covered) in the last frame.</summary>
     public int GraphicsDrawn { get; private set; }
     public int GraphicsSkipped { get; private set; }
@@ -210,6 +213,7 @@ public sealed unsafe class UiRenderer : IDisposable
             return;
         }
         GraphicsDrawn++;
+        DrawnAreas?.Add((g.Path, (MathF.Min(maxX, screenW) - MathF.Max(minX, 0f)) * (MathF.Min(maxY, screenH) - MathF.Max(minY, 0f))));
         var tex = g.MainTexture;
         uint id = tex is null ? Rlgl.GetTextureIdDefault() : Upload(tex).Texture.Id;
         // Quads mode, like raylib's own 2D drawing: switching modes would reset the bound texture.
@@ -274,6 +278,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 byte a = B(c.A * alpha);
                 if (a == 0 && SkipInvisible) continue;
                 int passes = g.Bold ? 2 : 1;
+                DrawnAreas?.Add((t.Path, w * h * passes));
                 for (int p = 0; p < passes; p++)
                 {
                     float dx = p * g.Size * 0.04f;

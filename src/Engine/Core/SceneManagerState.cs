@@ -44,9 +44,44 @@ public sealed class SceneManagerState
     /// </summary>
     public bool PrepareOnWorkers { get; set; }
 
+    /// <summary>
+    /// An async load's new scene wakes over the next frames, at most <see cref="StageBudgetMs"/> of its
+    /// Awake, OnEnable and Start a frame, instead of all in the frame it becomes active (the desktop
+    /// game, behind the loading bar). Its Starts run only once all of it is awake, its Updates and the
+    /// physics only once all of it has started. Off by default: fixed-step runs wake in one frame.
+    /// </summary>
+    public bool StageActivation { get; set; }
+
+    /// <summary>Milliseconds of a frame a staged scene's waking may take.</summary>
+    public double StageBudgetMs { get; set; } = 12;
+
     public static void RegisterGlobal(string name, Action<Scene> builder)
     {
-        lock (s_globalBuilders) s_globalBuilders[name] = builder;
+        lock (s_globalBuilders)
+        {
+            s_globalBuilders[name] = builder;
+            s_stepped.Remove(name);
+        }
+    }
+
+    // Builders made of pieces: a staged load runs one piece a frame, any other load all at once.
+    private static readonly Dictionary<string, Func<Scene, System.Collections.IEnumerable>> s_stepped = new();
+
+    /// <summary>
+    /// A scene built in pieces: the builder yields between them. A staged load (see
+    /// <see cref="StageActivation"/>) builds one piece a frame and wakes nothing before the last
+    /// has run; every other load runs them all at once.
+    /// </summary>
+    public static void RegisterGlobalInSteps(string name, Func<Scene, System.Collections.IEnumerable> steps)
+    {
+        lock (s_globalBuilders)
+        {
+            s_stepped[name] = steps;
+            s_globalBuilders[name] = scene =>
+            {
+                foreach (var _ in steps(scene)) { }
+            };
+        }
     }
 
     /// <summary>
@@ -153,7 +188,7 @@ public sealed class SceneManagerState
             {
                 _pendingAsync = null;
                 _preparing = null;
-                Switch(op.SceneName);
+                Switch(op.SceneName, StageActivation);
                 op.Progress = 1f;
                 op.IsDone = true;
                 op.RaiseCompleted();
@@ -161,18 +196,30 @@ public sealed class SceneManagerState
         }
     }
 
-    private void Switch(string name)
+    private void Switch(string name, bool staged = false)
     {
         var builder = BuilderFor(name);
+        _world.EndStaging();
         var old = Active;
         foreach (var root in old.Roots.ToArray()) _world.DestroyImmediate(root);
         old.IsLoaded = false;
         var scene = new Scene(name);
         Active = scene;
+        Func<Scene, System.Collections.IEnumerable>? stepped = null;
+        if (staged && !_builders.ContainsKey(name))
+            lock (s_globalBuilders) s_stepped.TryGetValue(name, out stepped);
         _world.BeginBuild();
-        try { builder(scene); }
+        try
+        {
+            if (stepped is not null) _world.BuildInSteps(stepped(scene).GetEnumerator(), $"building scene {name}");
+            else builder(scene);
+        }
         catch (Exception e) { Log.Exception(e, $"building scene {name}"); }
-        finally { _world.EndBuild(); }
+        finally
+        {
+            if (staged) _world.EndBuildStaged();
+            else _world.EndBuild();
+        }
         Rendering.RenderScene.For(_world).SceneLoadedFrame = _world.Time.FrameCount;
         _world.NotifyHierarchyChanged();
     }

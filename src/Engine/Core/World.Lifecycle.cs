@@ -38,6 +38,147 @@ public sealed partial class World
 
     public bool IsBuilding => _buildDepth > 0;
 
+    // A scene woken over several frames (a held load behind the loading bar): the components it built
+    // still to wake, in build order; then its Starts, in the order they were queued; the behaviours
+    // started so far, which run (Update) only once every Start has run, as they would in one frame.
+    private readonly List<Component> _stagedWake = new();
+    private int _stagedWakeAt;
+    private readonly List<Behaviour> _stagedStarts = new();
+    private int _stagedStartAt;
+    private readonly List<Behaviour> _stagedStarted = new();
+    // The pieces of a scene built over frames, each under a build of its own; null once all have run.
+    private System.Collections.IEnumerator? _stagedBuild;
+    private string _stagedBuildWhat = "";
+
+    /// <summary>
+    /// Runs the first piece of a stepped build now (inside the caller's build) and the rest, one a
+    /// frame, before the staged scene wakes.
+    /// </summary>
+    internal void BuildInSteps(System.Collections.IEnumerator steps, string what)
+    {
+        _stagedBuildWhat = what;
+        if (steps.MoveNext()) _stagedBuild = steps;
+    }
+
+    /// <summary>A scene is waking over frames: its Starts and the physics steps wait until it is all awake and started.</summary>
+    public bool IsStaging { get; private set; }
+
+    /// <summary>How far the staged scene has got (0..1): its wakes, then its Starts.</summary>
+    public float StagingProgress
+    {
+        get
+        {
+            if (!IsStaging) return 1f;
+            int total = _stagedWake.Count + _stagedStarts.Count + _pendingStart.Count;
+            return total == 0 ? 1f : (float)(_stagedWakeAt + _stagedStartAt) / total;
+        }
+    }
+
+    /// <summary>Ends a build as <see cref="EndBuild"/> does, but leaves its waking to the next frames.</summary>
+    internal void EndBuildStaged()
+    {
+        if (_buildDepth != 1)
+        {
+            EndBuild();
+            return;
+        }
+        _buildDepth = 0;
+        _stagedWake.AddRange(_builtComponents);
+        _builtComponents.Clear();
+        IsStaging = true;
+    }
+
+    // One more piece of a stepped build; its objects wait with the rest to be woken.
+    private void BuildNextPiece()
+    {
+        _buildDepth++;
+        bool more = false;
+        try { more = _stagedBuild!.MoveNext(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, _stagedBuildWhat);
+        }
+        finally
+        {
+            if (!more) _stagedBuild = null;
+            EndBuildStaged();
+        }
+    }
+
+    /// <summary>A scene switch during staging: what was started runs, Starts still held go back in the queue.</summary>
+    internal void EndStaging()
+    {
+        if (!IsStaging) return;
+        // A build cut off half-way: its remaining pieces are not run.
+        (_stagedBuild as IDisposable)?.Dispose();
+        _stagedBuild = null;
+        for (int i = _stagedStartAt; i < _stagedStarts.Count; i++) _pendingStart.Add(_stagedStarts[i]);
+        foreach (var b in _stagedStarted)
+            if (!b.IsDestroyed && b.IsActiveAndEnabled && b.EnabledCalled) AddRunning(b);
+        _stagedWake.Clear();
+        _stagedStarts.Clear();
+        _stagedStarted.Clear();
+        _stagedWakeAt = _stagedStartAt = 0;
+        _stagedAllStarted = false;
+        IsStaging = false;
+    }
+
+    /// <summary>Wakes, then starts, the staged scene until <paramref name="budgetMs"/> is spent.</summary>
+    private void StepStaging(double budgetMs)
+    {
+        long from = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(from).TotalMilliseconds >= budgetMs;
+        // The pieces of the build first, a piece a frame at least.
+        while (_stagedBuild is not null)
+        {
+            BuildNextPiece();
+            if (Spent()) return;
+        }
+        while (_stagedWakeAt < _stagedWake.Count)
+        {
+            var c = _stagedWake[_stagedWakeAt++];
+            if (!c.IsDestroyed && !c.Awoken && c.GameObject.ActiveInHierarchy) Wake(c);
+            if (Spent()) return;
+        }
+        while (true)
+        {
+            if (_stagedStartAt == _stagedStarts.Count)
+            {
+                // Starts (and Awakes) may queue more Starts: they join the same pass.
+                if (_pendingStart.Count == 0) break;
+                _stagedStarts.AddRange(_pendingStart);
+                _pendingStart.Clear();
+            }
+            var b = _stagedStarts[_stagedStartAt++];
+            b.QueuedForStart = false;
+            if (b.IsDestroyed || b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            Call(b, "Start", static x => x.Start());
+            _stagedStarted.Add(b);
+            if (Spent()) return;
+        }
+        // All started: they run from the next frame (this one has had its share), as a scene just loaded does.
+        if (!_stagedAllStarted)
+        {
+            _stagedAllStarted = true;
+            return;
+        }
+        _stagedAllStarted = false;
+        foreach (var b in _stagedStarted)
+            if (!b.IsDestroyed && b.IsActiveAndEnabled && b.EnabledCalled) AddRunning(b);
+        _stagedWake.Clear();
+        _stagedStarts.Clear();
+        _stagedStarted.Clear();
+        _stagedWakeAt = _stagedStartAt = 0;
+        IsStaging = false;
+        // The physics resumes from now, not catching up the frames it waited; the renderer treats
+        // the scene as just loaded (its statics batch in the background behind the bar).
+        Time.Accumulator = 0f;
+        Rendering.RenderScene.For(this).SceneLoadedFrame = Time.FrameCount;
+    }
+
+    private bool _stagedAllStarted;
+
     internal void OnComponentAdded(Component c)
     {
         // By index: a system may be added from inside another one.

@@ -35,9 +35,13 @@ public sealed partial class World
 
         Bridge.Deliver(this);
 
+        // A scene waking over frames takes its share of this one; nothing steps until it is all started.
+        if (IsStaging) StepStaging(Scenes.StageBudgetMs);
+
         // Physics steps for the elapsed scaled time, at most MaxStepsPerFrame.
         t.Accumulator += t.FrameDeltaTime;
         int steps = 0;
+        if (IsStaging) t.Accumulator = 0f;
         while (t.Accumulator >= t.FixedDeltaTime - 1e-7 && steps < t.MaxStepsPerFrame)
         {
             t.Accumulator -= t.FixedDeltaTime;
@@ -46,7 +50,7 @@ public sealed partial class World
         }
         if (steps == t.MaxStepsPerFrame && t.Accumulator > t.FixedDeltaTime) t.Accumulator = 0f;
 
-        RunPendingStarts();
+        if (!IsStaging) RunPendingStarts();
 
         for (int i = 0; i < _running.Count; i++)
         {

@@ -19,6 +19,8 @@ internal sealed class ShapeGrid
     // again after each move between two queries, often many times a frame, and columns over the
     // whole city cost more to clear and fill than the rays save.
     private const int NoColumnsUpTo = 128;
+    // The most columns a grid has for each shape it holds.
+    private const int CellsPerShape = 16;
 
     private RigidBodyShape[] _shapes = [];
     private Collider[] _owners = [];
@@ -125,6 +127,15 @@ internal sealed class ShapeGrid
         }
         _nx = Math.Clamp((int)MathF.Ceiling((bmax.X - bmin.X) * _inv), 1, 4096);
         _nz = Math.Clamp((int)MathF.Ceiling((bmax.Z - bmin.Z) * _inv), 1, 4096);
+        // A few shapes spread over the whole city (people, cars) get wider columns: a build costs
+        // in proportion to its shapes, not to the ground they are spread over.
+        while ((long)_nx * _nz > Math.Max(64, _count * CellsPerShape))
+        {
+            _cell *= 1.5f;
+            _inv = 1f / _cell;
+            _nx = Math.Clamp((int)MathF.Ceiling((bmax.X - bmin.X) * _inv), 1, 4096);
+            _nz = Math.Clamp((int)MathF.Ceiling((bmax.Z - bmin.Z) * _inv), 1, 4096);
+        }
         int cells = _nx * _nz;
         if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1];
         else Array.Clear(_cellStart, 0, cells + 1);

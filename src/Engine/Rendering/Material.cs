@@ -26,6 +26,7 @@ public sealed class Material
         DoubleSided = source.DoubleSided;
         RenderQueue = source.RenderQueue;
         VertexColorEmission = source.VertexColorEmission;
+        ViewFill = source.ViewFill;
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
     }
@@ -60,6 +61,11 @@ public sealed class Material
     public int RenderQueue { get; set; }
     /// <summary>Share of the vertex colour the surface also gives off (lit windows baked into a batch).</summary>
     public float VertexColorEmission { get; set; }
+    /// <summary>
+    /// Strength of a soft light from the viewer's side: surfaces facing the camera show their colour,
+    /// edges stay dark, so a figure reads in a dark street without glowing flat.
+    /// </summary>
+    public float ViewFill { get; set; }
 
     public bool IsTransparent => Blend != BlendMode.Opaque || Shader == "Transparent/Diffuse";
 

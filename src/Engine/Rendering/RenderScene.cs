@@ -63,6 +63,9 @@ public sealed class RenderScene : IWorldSystem
     /// </summary>
     public bool StaticBatchesPending { get; internal set; }
 
+    /// <summary>Meshes in view waited for their upload in the last frame drawn (a scene just loaded uploads a few a frame).</summary>
+    public bool MeshUploadsPending { get; internal set; }
+
     /// <summary>The frame its scene was loaded in: a scene just loaded may have its statics batched in the background.</summary>
     internal int SceneLoadedFrame { get; set; } = int.MinValue / 2;
 

@@ -37,8 +37,17 @@ public sealed class LoadPanel : Behaviour
 
     public const string ContinueText = "按任意键继续";
     public const string ReadyText = "加载完成";
+    public const string LoadingText = "加载中…";
     /// <summary>Left in the city by a first half the player cut short, so the second half ends at once too.</summary>
     public const string CutShortMarker = "LoadCutShort";
+    /// <summary>
+    /// The canvas that keeps the first half's panel over the city while the city wakes over several
+    /// frames (the desktop game), until the city's own half takes over.
+    /// </summary>
+    public const string CoverName = "LoadCover";
+    // Where the first half stops in the menu when the city wakes behind the bar: the rest of the way
+    // to 50 % follows the city's waking.
+    private const int StagedFirstHalfEnd = 48;
 
     private enum Mode { None, FirstHalf, SecondHalf, Named }
     private Mode _mode;
@@ -49,7 +58,7 @@ public sealed class LoadPanel : Behaviour
     {
         Mode.FirstHalf or Mode.Named => Operation is { Progress: >= 0.9f },
         // In the city: once its buildings are ready to draw (the renderer batches them over a few frames).
-        Mode.SecondHalf => !(GameObject.World is { } w && RenderScene.For(w).StaticBatchesPending),
+        Mode.SecondHalf => !(GameObject.World is { } w && RenderScene.For(w) is { } r && (r.StaticBatchesPending || r.MeshUploadsPending || w.IsStaging)),
         _ => false,
     };
 
@@ -72,6 +81,16 @@ public sealed class LoadPanel : Behaviour
 
     protected override void Update()
     {
+        if (_covering)
+        {
+            // The city wakes under the bar: it moves on with it.
+            // The city wakes under the bar: it creeps on every frame, and follows the waking's share done.
+            float done = GameObject.World?.StagingProgress ?? 1f;
+            float fill = MathF.Max(_fill + (0.5f - _fill) * 0.08f, (StagedFirstHalfEnd + done * (50 - StagedFirstHalfEnd)) / 100f);
+            if (!_promptShown) loadPercentage = Math.Max(loadPercentage, (int)(fill * 100f));
+            Show(fill);
+            return;
+        }
         if (!_promptShown)
         {
             if (!CanCutShort) return;
@@ -99,6 +118,7 @@ public sealed class LoadPanel : Behaviour
                 var marker = new GameObject(CutShortMarker);
                 DontDestroyOnLoad(marker);
                 Operation!.AllowSceneActivation = true;
+                CoverTheSwitch();
                 break;
             case Mode.Named:
                 loadPercentage = 99;
@@ -161,19 +181,49 @@ public sealed class LoadPanel : Behaviour
         var step = new WaitForSeconds(0.1f);
         while (true)
         {
-            if (loadPercentage < 50)
+            if (loadPercentage < (Staged ? StagedFirstHalfEnd : 50))
             {
                 loadPercentage++;
                 Show(Fill + 0.01f);
             }
-            if (Operation.Progress >= 0.9f && loadPercentage == 50)
+            if (Operation.Progress >= 0.9f && loadPercentage == (Staged ? StagedFirstHalfEnd : 50))
             {
                 _finished = true;
                 Operation.AllowSceneActivation = true;
+                CoverTheSwitch();
                 yield break;
             }
             yield return step;
         }
+    }
+
+    private bool _covering;
+
+    private bool Staged => GameObject.World?.Scenes.StageActivation == true;
+
+    /// <summary>
+    /// When the city wakes over frames, this panel leaves the menu for a canvas of its own that
+    /// outlives the switch, so the half-woken city never shows.
+    /// </summary>
+    private void CoverTheSwitch()
+    {
+        if (!Staged) return;
+        var cover = UiFactory.CreateCanvas(CoverName, sortingOrder: 1000);
+        DontDestroyOnLoad(cover.GameObject);
+        Transform.SetParent(cover.Transform, false);
+        (Transform as RectTransform)?.Stretch();
+        _covering = true;
+        // No longer waiting for a key: the bar goes on from where the steps were, as the city wakes.
+        _promptShown = false;
+        Transform.Find("ContinueHint")?.GameObject.SetActive(false);
+        if (Transform.Find("Loading")?.GameObject.GetComponent<Text>() is { } loading) loading.Value = LoadingText;
+        Show(MathF.Max(_fill, StagedFirstHalfEnd / 100f));
+    }
+
+    /// <summary>The first half's panel, kept over the switch, goes once the city's own half shows.</summary>
+    private static void RemoveCover()
+    {
+        if (GameObject.Find(CoverName) is { } cover) Destroy(cover);
     }
 
     /// <summary>Second half, in the city: 50 steps from 50 % to 100 %, then the music and the panel goes.</summary>
@@ -181,6 +231,7 @@ public sealed class LoadPanel : Behaviour
 
     private IEnumerator GameSceneSlider()
     {
+        RemoveCover();
         _mode = Mode.SecondHalf;
         loadPercentage = 50;
         Show(0.5f);
@@ -272,7 +323,7 @@ public sealed class LoadPanel : Behaviour
         t.Alignment = TextAnchor.MiddleCenter;
         t.Color = Ink;
         t.RaycastTarget = false;
-        LabelAt("Loading", go.Transform, Bottom, new Vector2(-280, 140), new Vector2(200, 26), "加载中…", 18, Dim, TextAnchor.MiddleLeft);
+        LabelAt("Loading", go.Transform, Bottom, new Vector2(-280, 140), new Vector2(200, 26), LoadingText, 18, Dim, TextAnchor.MiddleLeft);
         var hint = LabelAt("ContinueHint", go.Transform, Bottom, new Vector2(0, 50), new Vector2(500, 30), ContinueText, 22, Palette.Cyan);
         hint.GameObject.SetActive(false);
         go.AddComponent<LoadPanel>();

@@ -66,12 +66,7 @@ public static class CityScenes
 
     public static void Register()
     {
-        SceneManagerState.RegisterGlobal(GameInfo.CityScene, _ =>
-        {
-            SetNightAir();
-            Current = CityWorld.Build(kit: Kit);
-            Volatile.Read(ref s_cityBuilt)?.Invoke(Current);
-        });
+        SceneManagerState.RegisterGlobalInSteps(GameInfo.CityScene, BuildCity);
         // Everything the city is made of that needs no world, on workers while the bar moves.
         SceneManagerState.RegisterGlobalPreparation(GameInfo.CityScene, progress =>
         {
@@ -87,6 +82,19 @@ public static class CityScenes
             var backdrop = BuildMenuBackdrop();
             Volatile.Read(ref s_menuBuilt)?.Invoke(backdrop);
         });
+    }
+
+    // The city, then each gameplay builder: behind the loading bar the scene is built a piece a frame.
+    static System.Collections.IEnumerable BuildCity(Scene _)
+    {
+        SetNightAir();
+        var city = Current = CityWorld.Build(kit: Kit);
+        if (Volatile.Read(ref s_cityBuilt) is not { } hooks) yield break;
+        foreach (var hook in hooks.GetInvocationList())
+        {
+            yield return null;
+            ((Action<CityWorld>)hook)(city);
+        }
     }
 
     /// <summary>Thinner haze than the renderer's default, so the towers a few blocks away still show their windows.</summary>

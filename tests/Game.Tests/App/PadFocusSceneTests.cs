@@ -51,5 +51,44 @@ public class PadFocusSceneTests
         }
     }
 
+    [Fact]
+    public void Walking_with_the_stick_on_the_street_puts_no_focus_on_the_hud()
+    {
+        var dir = Directory.CreateTempSubdirectory("nr-pad-").FullName;
+        try
+        {
+            using var run = new AppRun(Options.Parse(["--headless", "--no-audio", "--data-dir", dir]));
+            var script = """
+                wait 0.5
+                tap bt_Start
+                wait 6
+                key Space
+                wait 2
+                key Escape
+                wait 1
+                key Escape
+                wait 1
+                key F
+                wait 1
+                key F
+                wait 1.5
+                teleport -380 0.5 -64
+                wait 1
+                joystick 1 1 1.5
+                joystick -1 0 1
+                """;
+            var errors = new StringWriter();
+            int code = new ScriptRunner(run.Host, new StringWriter(), new GameProbe { WidgetCenter = UiWidgets.Center })
+                .Run(ScriptStep.Parse(script), errors);
+            Assert.True(code == 0, errors.ToString());
+            // The stick walks the hero here; the HUD's counters and buttons are not a menu to steer through.
+            Assert.True(run.Pad.Focus is null, $"focus on {run.Pad.Focus?.GameObject.Name}");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     static Rect Rect(Image i) => ((RectTransform)i.Transform).WorldRect;
 }

@@ -94,6 +94,29 @@ public class CityFrameWindowTests
             try { Assert.True(window.Screenshot(unculled)); }
             finally { window.OcclusionCulling = true; }
             Assert.True(File.ReadAllBytes(shot).AsSpan().SequenceEqual(File.ReadAllBytes(unculled)), "the street looks different without occlusion culling");
+
+            // The hero reads in the dark street: lit from the camera's side, far brighter than without that light.
+            var hero = GameObject.FindWithTag("Player")!;
+            var cam = Engine.Rendering.RenderScene.For(run.World).MainCamera!;
+            var fills = new List<Engine.Rendering.Material>();
+            float low = float.MaxValue, high = float.MinValue;
+            foreach (var r in hero.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(true))
+            {
+                low = MathF.Min(low, r.Bounds.Min.Y);
+                high = MathF.Max(high, r.Bounds.Max.Y);
+                foreach (var m in r.SharedMaterials)
+                    if (m.ViewFill > 0f) fills.Add(m);
+            }
+            // The upper back, seen from the camera behind the hero.
+            var chest = cam.WorldToScreenPoint(hero.Transform.Position with { Y = low + (high - low) * 0.7f });
+            int lit = Brightness(shot, chest);
+            Assert.NotEmpty(fills);
+            foreach (var m in fills) m.ViewFill = 0f;
+            var unfilled = Path.Combine(dir, "street-unfilled.png");
+            try { Assert.True(window.Screenshot(unfilled)); }
+            finally { foreach (var m in fills) m.ViewFill = Content.Models.ModelKit.CharacterViewFill; }
+            int dark = Brightness(unfilled, chest);
+            Assert.True(lit > 180 && lit > dark * 1.4, $"the hero's back at {chest}: {lit} lit from the camera's side, {dark} without");
             hud.Unload();
         }
         finally
@@ -101,5 +124,23 @@ public class CityFrameWindowTests
             run.Dispose();
             Directory.Delete(dir, true);
         }
+    }
+
+    // Mean of red, green and blue summed over a 5 by 5 patch around a screen point (y up).
+    static int Brightness(string png, System.Numerics.Vector3 at)
+    {
+        var img = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            int sum = 0;
+            for (int dy = -2; dy <= 2; dy++)
+                for (int dx = -2; dx <= 2; dx++)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(img, (int)at.X + dx, img.Height - 1 - (int)at.Y + dy);
+                    sum += c.R + c.G + c.B;
+                }
+            return sum / 25;
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
     }
 }

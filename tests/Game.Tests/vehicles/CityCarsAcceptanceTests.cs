@@ -196,17 +196,11 @@ public sealed class CityCarsAcceptanceTests
 
     [Fact]
     [Trait("Category", "Script")]
-    public void Quay_railings_hold_a_car_at_full_speed_and_the_hero_gets_out_on_the_quay()
+    public void Quay_railings_hold_a_car_at_full_speed_and_the_hero_gets_out_on_the_quay_and_traffic_stops_short_of_him()
     {
         using var c = new CitySession(seed: 12);
         RunsAtRails(c, QuayRails);
-    }
 
-    [Fact]
-    [Trait("Category", "Script")]
-    public void Traffic_stops_short_of_the_hero_standing_in_its_lane()
-    {
-        using var c = new CitySession(seed: 12);
         // Standing in a lane: cars coming at cruise stop short of him, and never touch him.
         c.Place(new Vector3(4f, 0.05f, 40f));
         c.Seconds(10f);

@@ -30,11 +30,18 @@ public static class ModelKit
     /// </summary>
     public const float CharacterLightFloor = 0.28f;
 
+    /// <summary>
+    /// A soft light from the camera's side on characters: the moon and the lamps light few of a
+    /// figure's faces, and the floor alone leaves it a flat dark shape in the street.
+    /// </summary>
+    public const float CharacterViewFill = 0.5f;
+
     /// <summary>A lit material for the hero and people: readable at street level under any lamp.</summary>
     public static Material Character(string name)
     {
         var m = Lit(name, Color.White);
         m.VertexColorEmission = CharacterLightFloor;
+        m.ViewFill = CharacterViewFill;
         return m;
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Game.Hero;
 using NeonRebirth.Game.State;
-using NeonRebirth.Game.UI.Settings;
 
 namespace NeonRebirth.Game.Gameplay;
 
@@ -90,22 +89,11 @@ public sealed partial class GameManager
     public void CreateBranchItem(int i)
     {
         if (i <= 0 || i >= branchTitleArr.Length) return;
-        var grid = MissionGrid(main: false);
-        if (grid is null) return;
-        var item = Templates.Instantiate(MissionItemTemplate, grid);
-        item?.GetComponent<DownFrame>()?.SetInfo(branchTitleArr[i], branchLableArr[i]);
+        Missions.AddBranch(branchTitleArr[i], branchLableArr[i]);
     }
 
     /// <summary>Removes the first entry of the branch page.</summary>
-    public void ClearBranchItme()
-    {
-        var grid = MissionGrid(main: false);
-        if (grid is null || grid.ChildCount == 0) return;
-        var first = grid.GetChild(0).GameObject;
-        // Taken out at once so that a second clear in the same frame finds the next entry.
-        first.Transform.SetParent(null, false);
-        Destroy(first);
-    }
+    public void ClearBranchItme() => Missions.RemoveFirstBranch();
 
     /// <summary>Puts the job timer on the canvas with <paramref name="minute"/> minutes.</summary>
     public void StartTimer(int minute)

@@ -6,7 +6,6 @@ using NeonRebirth.Game.State;
 using NeonRebirth.Game.UI.Hints;
 using NeonRebirth.Game.UI.Map;
 using NeonRebirth.Game.UI.Missions;
-using NeonRebirth.Game.UI.Settings;
 using NeonRebirth.Game.Vehicles;
 
 namespace NeonRebirth.Game.Gameplay;
@@ -93,7 +92,7 @@ public sealed partial class GameManager : IMissionRewardPayer, IStorySteps
         gameUIManager.Live()?.CreateDisShowImg(point.Transform);
         if (isLine) AddTaskLine(point);
         // The first chapter is under way from its first marker on, before any point is reached.
-        if (AllManager.unitOkNum == -1 && lvNum <= 1) AddMissionEntry(0);
+        if (AllManager.unitOkNum == -1 && lvNum <= 1) Missions.AddStoryMission(0);
     }
 
     /// <summary>A red line from the task point to the player, while both live.</summary>
@@ -228,72 +227,19 @@ public sealed partial class GameManager : IMissionRewardPayer, IStorySteps
         $"branchCarType={(int)branchCarType} isHaveBranch={isHaveBranch} isBranchCar={isBranchCar} navO={navO.Live()?.Name ?? "-"} branchCar={AllManager.branchCar} seat={player.Live()?.Transform.Parent?.Parent?.Parent?.Name ?? "-"}";
 
     /// <summary>The titles on the mission list's main page, in order.</summary>
-    public string MissionEntries()
-    {
-        var grid = MissionGrid(main: true);
-        var titles = new List<string>();
-        if (grid is not null)
-            for (int i = 0; i < grid.ChildCount; i++)
-                if (grid.GetChild(i).GameObject.GetComponent<DownFrame>() is { } f) titles.Add(f.Title);
-        return "[" + string.Join(",", titles) + "]";
-    }
+    public string MissionEntries() => Missions.Entries();
 
     // ---- Mission list ----
 
+    /// <summary>The mission panel's pages.</summary>
+    public MissionList Missions => _missions ??= new MissionList(this);
+    private MissionList? _missions;
+
     /// <summary>Adds the current mission to the list, or (<paramref name="isAll"/>) rebuilds missions 1 … unitOkNum − 1.</summary>
-    public void CreateMissionItem_Main(bool isAll)
-    {
-        if (AllManager.unitOkNum == -1) return;
-        try
-        {
-            if (!isAll) AddMissionEntry(AllManager.unitOkNum);
-            else
-                foreach (int i in MissionsShown(AllManager.unitOkNum)) AddMissionEntry(i);
-        }
-        catch (Exception e)
-        {
-            Log.Warning("错误异常 " + e.Message);
-        }
-    }
+    public void CreateMissionItem_Main(bool isAll) => Missions.AddStory(isAll);
 
-    /// <summary>
-    /// The missions the list shows once the marker has reached <paramref name="unitOkNum"/>, in the
-    /// order play adds them (0, 1, 2, 3, 4, 6, 7, 7, 9), so a continued game lists what was seen.
-    /// </summary>
-    public static int[] MissionsShown(int unitOkNum)
-    {
-        var shown = Stages.Shown;
-        if (unitOkNum < 0 || shown.Count == 0) return Array.Empty<int>();
-        return (int[])shown[Math.Min(unitOkNum, shown.Count - 1)].Clone();
-    }
-
-    private void AddMissionEntry(int mission)
-    {
-        if (mission < 0 || mission >= Stages.Missions.Count) return;
-        var (title, label) = Stages.Missions[mission];
-        var grid = MissionGrid(main: true);
-        if (grid is null) return;
-        // The first chapter is listed when it starts; reaching its end lists it again otherwise.
-        if (mission == 0 && Listed(grid, title)) return;
-        var item = Templates.Instantiate(MissionItemTemplate, grid);
-        item?.GetComponent<DownFrame>()?.SetInfo(title, label);
-    }
-
-    private static bool Listed(Transform grid, string title)
-    {
-        for (int i = 0; i < grid.ChildCount; i++)
-            if (grid.GetChild(i).GameObject.IsAlive && grid.GetChild(i).GameObject.GetComponent<DownFrame>() is { } f && f.Title == title) return true;
-        return false;
-    }
-
-    private Transform? MissionGrid(bool main)
-    {
-        var panel = missionPanel.Live() ?? gameUIManager.Live()?.missionPanel.Live()?.GetComponent<MissionPanel>();
-        missionPanel = panel;
-        if (panel is null) return null;
-        panel.FindParts();
-        return main ? panel.main_Grid : panel.branch_Grid;
-    }
+    /// <summary>The missions the list shows once the marker has reached <paramref name="unitOkNum"/>.</summary>
+    public static int[] MissionsShown(int unitOkNum) => MissionList.Shown(unitOkNum);
 
     // ---- Rewards ----
 

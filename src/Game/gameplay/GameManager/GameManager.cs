@@ -11,8 +11,10 @@ namespace NeonRebirth.Game.Gameplay;
 
 /// <summary>
 /// The gameplay controller of the city scene, on the object "GameManager": starts the scene
-/// (weapons, stored attributes, the player at the spawn point, the opening or the resumed story)
-/// and keeps the player's health and energy with their HUD bars.
+/// (weapons, stored attributes, the player at the spawn point, the opening or the resumed story).
+/// The hero's health, energy and weapons (<see cref="HeroHealth"/>, <see cref="EnergyMeter"/>,
+/// <see cref="WeaponLoadout"/>) and the mission list (<see cref="MissionList"/>) are types of their
+/// own; the controller keeps the operations the game calls and passes them on.
 /// </summary>
 /// <remarks>The story, armour, branch-task, indoor and badge duties live in the other files of this folder.</remarks>
 public sealed partial class GameManager : Behaviour, IGameplayController, IPlayerGameplay

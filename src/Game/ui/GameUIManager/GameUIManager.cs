@@ -12,9 +12,12 @@ using NeonRebirth.Game.UI.Hints;
 namespace NeonRebirth.Game.UI;
 
 /// <summary>
-/// The in-game screen on "Panel_Game": the three control sets (on foot, flying, driving), the
-/// joystick, the weapon selector, the bars, the gold counter, the task-distance indicator and the
-/// panel buttons. Presses become messages to the character area, or calls on the gameplay controller.
+/// The in-game screen on "Panel_Game": the joystick, the action and panel buttons, the bars and the
+/// gold counter. Presses become messages to the character area, or calls on the gameplay controller.
+/// The control sets (<see cref="HudControlSets"/>), the weapon selector's slots
+/// (<see cref="WeaponSelector"/>), the task-distance indicator (<see cref="TaskDistanceIndicator"/>)
+/// and the thruster button (<see cref="ThrusterButton"/>) are types of their own; the HUD keeps the
+/// operations the game calls and passes them on.
 /// </summary>
 /// <remarks>The tutorial, map, shop and side-job parts live in the other files of this folder.</remarks>
 public sealed partial class GameUIManager : UIBase, IGameHud, IPlayerHud
