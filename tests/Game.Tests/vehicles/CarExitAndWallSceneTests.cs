@@ -84,10 +84,22 @@ public sealed class CarExitAndWallSceneTests
         c.AssertOnFootWithControls("E at speed");
         Assert.NotEqual(VehicleStatus.Player, car.vehicleStatus);
         Assert.True(car.vehicleSpeed < 1f, $"the empty car rolls on at {car.vehicleSpeed:F1}");
+
+        // A free car on its spot is reached from its front as from its other ends: 1.5 m from the body, no farther.
+        var spot = CarPointManager._instance!.carItemList.OfType<SdkCarItem>().First(s => !s.isSdk && !s.isGet);
+        var parked = spot.objCar!;
+        var body = parked.GetComponent<BoxCollider>()!;
+        foreach (var (gap, offered) in new[] { (1.9f, false), (1.4f, true) })
+        {
+            var stand = parked.Transform.TransformPoint(body.Center + new Vector3(0f, 0f, body.Size.Z / 2f + gap)) with { Y = parked.Transform.Position.Y + 0.05f };
+            c.Place(stand);
+            c.Frames(10);
+            Assert.True(offered == c.Hud.usCar_Bt!.ActiveInHierarchy, $"{gap} m off the front bumper of {parked.Name}: button shown {c.Hud.usCar_Bt.ActiveInHierarchy}");
+        }
     }
 
     /// <summary>Walks up to the car's passenger side with W, and boards with E.</summary>
-    static void Board(CitySession c, Vog_VehicleState car)
+    internal static void Board(CitySession c, Vog_VehicleState car)
     {
         var t = car.Transform;
         var box = car.GetComponent<BoxCollider>()!;
