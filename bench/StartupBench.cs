@@ -105,7 +105,7 @@ public static class StartupBench
             if (loading && ms > 50) slow.Add($"{ms:F0} ms in {run.World.Scenes.Active.Name}");
             // BENCH_TRACE=1: every loading frame, with what the renderer did in it.
             if (trace && loading && run.Window is { } win)
-                Console.Error.WriteLine($"frame {run.World.Time.FrameCount}: {ms:F1} ms in {run.World.Scenes.Active.Name}{(run.World.IsStaging ? $" (waking {run.World.StagingProgress:P0})" : "")}, 3D sent {win.Stats.SceneMs:F1} ms, overlays {win.Stats.OverlayMs:F1} ms, {win.Stats.MeshUploads} mesh uploads");
+                Console.Error.WriteLine($"frame {run.World.Time.FrameCount}: {ms:F1} ms in {run.World.Scenes.Active.Name}{(run.World.IsStaging ? $" (waking {run.World.StagingProgress:P0})" : "")}, 3D sent {win.Stats.SceneMs:F1} ms, overlays {win.Stats.OverlayMs:F1} ms, {win.Stats.MeshUploads} mesh uploads{(Engine.Rendering.RenderScene.For(run.World) is { } rs && (rs.StaticBatchesPending || rs.MeshUploadsPending) ? $", waiting for {(rs.StaticBatchesPending ? "static batches" : "")}{(rs.MeshUploadsPending ? " meshes" : "")}" : "")}");
             return ms;
         }
         // The menu settles (its tweens and backdrop) before the player presses start.

@@ -239,31 +239,6 @@ public static class WindowedCityBench
                 Console.WriteLine($"    {g.Area / screen,6:F3} screens  {g.N,3}×  {g.Key}");
         }
 
-        // This round's changes to the frame, each put back to how it was in turn, interleaved with the frame as shipped.
-        if (phases.Contains("changes"))
-        {
-            var shipped = new List<double>();
-            var changes = new (string Name, Action Undo, Action Redo, List<double> T)[]
-            {
-                ("colour clear, stencil per body", () => GlStencil.ClearPerGroup = true, () => GlStencil.ClearPerGroup = false, new()),
-            };
-            for (int k = 0; k < blocks; k++)
-            {
-                host.Frame(0.01f);
-                shipped.AddRange(Frames(block, () => host.Frame(0.01f)));
-                foreach (var c in changes)
-                {
-                    c.Undo();
-                    host.Frame(0.01f);
-                    c.T.AddRange(Frames(block, () => host.Frame(0.01f)));
-                    c.Redo();
-                }
-            }
-            Print("street, as shipped", shipped);
-            foreach (var c in changes)
-                Console.WriteLine($"  {"with the old " + c.Name,-44} p50 {P(c.T, 0.5),6:F2} ms: shipped ÷ old {P(shipped, 0.5) / P(c.T, 0.5):F3}×");
-        }
-
         // Flushing part-way through the opaque pass (software GL) against one submission a frame, interleaved.
         if (phases.Contains("flush") && GlFlush.Software)
         {

@@ -315,8 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var bg = settings.DrawSky ? Color.Black : cam.BackgroundColor;
         Rlgl.ClearColor((byte)(Math.Clamp(bg.R, 0f, 1f) * 255), (byte)(Math.Clamp(bg.G, 0f, 1f) * 255), (byte)(Math.Clamp(bg.B, 0f, 1f) * 255), 255);
-        // The sky covers every pixel nothing else does: only depth and stencil need clearing then.
-        GlStencil.ClearFrame(color: !settings.DrawSky || GlStencil.ClearPerGroup);
+        Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -370,9 +369,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Section(0);
 
         // ---- opaque: batches and renderers, front to back so hidden pixels are not shaded ----
-        // A scene still waking adds statics every frame: its batching waits until it is all awake.
-        if (world.IsStaging) scene.StaticBatchesPending = true;
-        else EnsureBatches(scene, world.Time.FrameCount - scene.SceneLoadedFrame <= FreshSceneFrames);
+        EnsureBatches(scene, world.Time.FrameCount - scene.SceneLoadedFrame <= FreshSceneFrames);
         // Behind a new scene's loading bar its meshes go up a few milliseconds' worth a frame.
         _uploadBudgeted = world.IsStaging || world.Time.FrameCount - scene.SceneLoadedFrame <= FreshUploadFrames;
         _uploadTicks = 0;
@@ -709,10 +706,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     bool _uploadBudgeted;
     long _uploadTicks;
 
-    // A mesh not on the GPU yet waits for a later frame once this frame's uploads have had their share.
+    // A mesh not on the GPU yet waits for a later frame once this frame's first uploads have had their
+    // share; one already there always follows its changes (skinned and rebuilt meshes change every frame).
     bool CanUpload(EMesh mesh) =>
         !_uploadBudgeted || _uploadTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency < UploadBudgetMs
-        || _meshes.TryGetValue(mesh, out var g) && g.Version == mesh.Version;
+        || _meshes.TryGetValue(mesh, out _);
 
     GpuMesh GpuFor(EMesh mesh)
     {
@@ -728,9 +726,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else if (g.Version != mesh.Version)
         {
             Stats.MeshUploads++;
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             g.Upload(mesh);
-            _uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         g.LastUsedFrame = _frame;
         return g;

@@ -128,6 +128,8 @@ public sealed partial class World
     {
         long from = System.Diagnostics.Stopwatch.GetTimestamp();
         bool Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(from).TotalMilliseconds >= budgetMs;
+        // Still loading, for the renderer: the statics woken so far batch in the background.
+        Rendering.RenderScene.For(this).SceneLoadedFrame = Time.FrameCount;
         // The pieces of the build first, a piece a frame at least.
         while (_stagedBuild is not null)
         {
