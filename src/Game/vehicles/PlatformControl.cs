@@ -39,6 +39,8 @@ public sealed class PlatformControl : Behaviour
     public float drivingTimer;
 
     public const float RequestPause = 3f;
+    /// <summary>Said when the driver asks out at speed and the car brakes for him.</summary>
+    public const string StopToExitToast = "停车后下车";
 
     /// <summary>Back to a standing start (a new city scene).</summary>
     public static void ResetInputs()
@@ -54,7 +56,35 @@ public sealed class PlatformControl : Behaviour
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
-    protected override void Update() => drivingTimer = Mathf.MoveTowards(drivingTimer, 0f, Time.DeltaTime);
+    protected override void Update()
+    {
+        drivingTimer = Mathf.MoveTowards(drivingTimer, 0f, Time.DeltaTime);
+        // Asked out at speed: the car brakes, and he gets out as soon as it is slow enough.
+        if (_exitCar.Live() is not { } control) return;
+        if (!driving || control.state is not { vehicleStatus: VehicleStatus.Player })
+        {
+            DropExit();
+            return;
+        }
+        if (!control.GetOffCar()) return;
+        DropExit();
+        GetOutVehicle();
+    }
+
+    // The car braking to a stop for the driver to get out, if he asked at speed.
+    VehicleControl? _exitCar;
+
+    void DropExit()
+    {
+        if (_exitCar.Live() is { } c) c.stopping = false;
+        _exitCar = null;
+    }
+
+    /// <summary>The player's car is braking to a stop to let him out.</summary>
+    public bool ExitPending => _exitCar.Live() is not null;
+
+    /// <summary>The hero has finished getting in or out: the next request is taken at once.</summary>
+    public void RequestDone() => drivingTimer = 0f;
 
     public void VehicleAccelForward(float amount) => accelFwd = amount;
     public void VehicleAccelBack(float amount) => accelBack = amount;
@@ -98,16 +128,23 @@ public sealed class PlatformControl : Behaviour
     }
 
     /// <summary>An exit request would be taken now: slow enough and not right after the last request.</summary>
-    public bool ExitReady =>
-        drivingTimer == 0f && (Vog_AIController.Instance?.currentCar.Live()?.GetComponent<VehicleControl>() is not { } control || control.GetOffCar());
+    public bool ExitReady => drivingTimer == 0f && !ExitPending;
 
-    /// <summary>The exit button: only slow enough and not right after the last request.</summary>
+    /// <summary>The exit button: out when slow enough; at speed the car brakes to a stop first.</summary>
     public void GetOutVehicle()
     {
+        if (drivingTimer != 0f) return;
         var car = Vog_AIController.Instance?.currentCar.Live();
         var control = car?.GetComponent<VehicleControl>();
-        if (control is not null && !control.GetOffCar()) return;
-        if (drivingTimer != 0f) return;
+        if (control is not null && !control.GetOffCar())
+        {
+            if (ExitPending || car is not { vehicleStatus: VehicleStatus.Player }) return;
+            _exitCar = control;
+            control.stopping = true;
+            // A toast, not a hint box: a box would take the keys from the driver.
+            ControlManager._Instance?.ShowGameToast(StopToExitToast, null);
+            return;
+        }
         var seated = VehicleLinks.Player?.Parent?.Parent?.Parent;
         if (seated?.GameObject.GetComponent<IBranchTaskCarTrigger>() is { } branch) branch.ShowMapSign();
         else Log.Info("不是支线任务车");

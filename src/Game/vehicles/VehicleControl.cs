@@ -64,6 +64,8 @@ public sealed class VehicleControl : Behaviour
     public bool handBrake, boost, braking;
     /// <summary>Someone is climbing in: the car brakes to a stop and stays.</summary>
     public bool held;
+    /// <summary>The driver asked to get out at speed: the car brakes to a stop, whatever the pedals say.</summary>
+    public bool stopping;
 
     float _wheelSpin;
     float _vy;
@@ -84,7 +86,7 @@ public sealed class VehicleControl : Behaviour
     protected override void OnEnable()
     {
         throttle = steer = 0f;
-        handBrake = boost = braking = held = false;
+        handBrake = boost = braking = held = stopping = false;
         _vy = 0f;
     }
 
@@ -154,7 +156,7 @@ public sealed class VehicleControl : Behaviour
         float vf = Vector3.Dot(v, fwd);
         float vs = Vector3.Dot(v, right);
 
-        vf = Longitudinal(vf, dt, status == VehicleStatus.EmptyOff || held);
+        vf = Longitudinal(vf, dt, status == VehicleStatus.EmptyOff || held || stopping);
         // Only the player slides under the hand brake; traffic brakes in line.
         vs *= handBrake && status == VehicleStatus.Player ? handBrakeGrip : grip;
 
@@ -176,7 +178,7 @@ public sealed class VehicleControl : Behaviour
 
         float vy = Suspension(dt);
         var flat = fwd * vf + right * vs;
-        if (status == VehicleStatus.Player) flat = Walls(flat, dt);
+        if (status == VehicleStatus.Player) flat = Walls(flat, dt, fwd, ref yawRate);
         if (MathF.Abs(vf) > knockSpeed) KnockPeople(vf);
         body.Velocity = flat + Vector3.UnitY * vy;
         body.AngularVelocity = new Vector3(0f, yawRate, 0f);
@@ -199,7 +201,7 @@ public sealed class VehicleControl : Behaviour
     /// velocity that goes into it and throws some of it back, so no step carries the car through
     /// a thin railing and a wall is a bounce rather than a dead stop.
     /// </summary>
-    Vector3 Walls(Vector3 v, float dt)
+    Vector3 Walls(Vector3 v, float dt, Vector3 fwd, ref float yawRate)
     {
         float speed = v.Length();
         if (speed < 0.3f || (_box ??= GetComponent<BoxCollider>()) is not { } box) return v;
@@ -208,9 +210,12 @@ public sealed class VehicleControl : Behaviour
         // A little slimmer than the body and clear of the street below, so kerbs and the road never count.
         var half = new Vector3(box.Size.X * 0.5f - 0.02f, box.Size.Y * 0.5f - 0.05f, box.Size.Z * 0.5f - 0.02f);
         var dir = v / speed;
-        if (!Physics.BoxCast(centre, half, dir, out var hit, rot, speed * dt + 0.15f, WallMask, QueryTriggerInteraction.Ignore))
+        // Swept from a little behind, so a car already pressed to a wall still finds its face and
+        // slides along it rather than sticking.
+        const float backOff = 0.3f;
+        if (!Physics.BoxCast(centre - dir * backOff, half, dir, out var hit, rot, speed * dt + 0.15f + backOff, WallMask, QueryTriggerInteraction.Ignore))
             return v;
-        // Already touching at the start: the contact solver has it; a sweep from inside says nothing of the way out.
+        // Deep inside at the start: the contact solver has it; a sweep from inside says nothing of the way out.
         if (hit.Distance <= 1e-4f) return v;
         var n = hit.Normal;
         n.Y = 0f;
@@ -227,8 +232,19 @@ public sealed class VehicleControl : Behaviour
             if (AllManager.isOpenSound == 1 && (crashSound.Live() ?? (crashSound = CrashSound())) is { } c) c.Play();
             Crashed?.Invoke(this, -into);
         }
+        // Met at an angle, the nose swings along the wall: a glance, not a car parked against it.
+        float facing = Vector3.Dot(fwd, n);
+        if (facing < -0.05f && facing > -0.95f)
+        {
+            var along = fwd - n * facing;
+            float turn = MathF.Sign(along.X * fwd.Z - along.Z * fwd.X);
+            yawRate += turn * glanceTurnRate * MathF.Min(1f, speed / 4f);
+        }
         return v;
     }
+
+    /// <summary>How fast (radians per second) a car meeting a wall at an angle swings along it.</summary>
+    public float glanceTurnRate = 1.5f;
 
     /// <summary>Speed (units per second) above which the car knocks down people it meets.</summary>
     public float knockSpeed = 3f;

@@ -204,6 +204,8 @@ public sealed class Vog_DriveVehicle : Behaviour
                 break;
             case PlayerCarStatus.RollDoor:
                 playerCarStatus = PlayerCarStatus.Sit;
+                // Seated: E gets him out from now on, not only after the pause of the get-in press.
+                PlatformControl._instance.Live()?.RequestDone();
                 break;
             case PlayerCarStatus.Sit:
                 var ai = Vog_AIController.Instance;
@@ -245,6 +247,8 @@ public sealed class Vog_DriveVehicle : Behaviour
                 Transform.Rotation = Quat.Euler(0f, Transform.EulerAngles.Y, 0f);
                 Transform.LocalScale = Vector3.One;
                 playerCarStatus = PlayerCarStatus.Idle;
+                // On his feet beside the car: its button shows, and E is taken, at once.
+                PlatformControl._instance.Live()?.RequestDone();
                 break;
         }
     }

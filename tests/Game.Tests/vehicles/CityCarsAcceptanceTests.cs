@@ -111,10 +111,10 @@ public sealed class CityCarsAcceptanceTests
             Assert.True(c.Until(() => c.Drive.playerCarStatus == PlayerCarStatus.Sit, 3f), $"{what}: E at the button left him {c.Drive.playerCarStatus}");
             // The steering buttons stand where the walking stick was: it is off the screen in the car.
             Assert.False(c.Hud.etcJoystick!.GameObject.ActiveInHierarchy, $"{what}: the walking stick shows under the steering buttons");
-            // The exit button is dimmed while E would not be taken: just after boarding, and at speed.
+            // The exit button is lit as soon as he sits, and at speed (a press brakes the car to let him out).
             var exit = c.Hud.control_Drive_bts!.Transform.Find("bt_OutCar")!.GameObject.GetComponent<Engine.UI.Button>()!;
             c.Frames(2);
-            Assert.False(exit.Interactable, $"{what}: the exit button is lit just after boarding");
+            Assert.True(exit.Interactable, $"{what}: the exit button is dimmed just after boarding");
             c.Seconds(3.1f);
             Assert.True(exit.Interactable, $"{what}: the exit button is dimmed in a standing car");
             if (along == 0f && how == Approach.Stand)
@@ -122,7 +122,7 @@ public sealed class CityCarsAcceptanceTests
                 c.Key(KeyCode.W, true);
                 Assert.True(c.Until(() => car.vehicleSpeed > VehicleControl.GetOffSpeed + 3f, 3f), $"{what}: the car did not speed up");
                 c.Frames(2);
-                Assert.False(exit.Interactable, $"{what}: the exit button is lit at {car.vehicleSpeed:F1}");
+                Assert.True(exit.Interactable, $"{what}: the exit button is dimmed at {car.vehicleSpeed:F1}");
                 c.Key(KeyCode.W, false);
                 c.Key(KeyCode.S, true);
                 Assert.True(c.Until(() => car.vehicleSpeed <= 1f, 4f), $"{what}: S did not stop the car");
@@ -131,10 +131,11 @@ public sealed class CityCarsAcceptanceTests
                 Assert.True(exit.Interactable, $"{what}: the exit button is dimmed after stopping");
             }
 
-            // Out again at once: the button comes back only when E takes it, and then E boards.
+            // Out again at once: the button is back at once beside the car, and E boards.
             c.Tap(KeyCode.E);
             Assert.True(c.Until(() => !c.Drive.gettingOnCar, 2f), $"{what}: could not get out");
-            Assert.True(c.Until(() => c.Hud.usCar_Bt!.ActiveInHierarchy, 4f), $"{what}: no car button standing at the door after getting out");
+            c.Frames(3);
+            Assert.True(c.Hud.usCar_Bt!.ActiveInHierarchy, $"{what}: no car button standing at the door right after getting out");
             c.Tap(KeyCode.E);
             Assert.True(c.Until(() => c.Drive.playerCarStatus == PlayerCarStatus.Sit, 3f),
                 $"{what}: E at the button just after getting out left him {c.Drive.playerCarStatus} (request pause {PlatformControl._instance!.drivingTimer:F2})");

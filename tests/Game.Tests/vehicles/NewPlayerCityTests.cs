@@ -56,6 +56,31 @@ public sealed class NewPlayerCityTests
         Assert.DoesNotContain(ShownTexts(), t => t.Contains("请先完成新手引导"));
         c.AssertOnFootWithControls("E at the ambulance in the tutorial");
         c.Seconds(3.1f);
+
+        // The swipe step on screen (the one a get-in does not close) steps aside while he drives
+        // a car, and is back when he gets out.
+        c.Hud.isNavClick = false;
+        c.Hud.guidanceNum = 2;
+        c.Hud.NoviceGuide();
+        c.Frames(3);
+        var guide = UI.Guide.GuidComponent.Instance;
+        Assert.True(guide is { _isShow: true, Dormant: false }, "no tutorial step on screen");
+        Assert.True(guide!.toast!.GameObject.ActiveInHierarchy, "the tutorial prompt is hidden on foot");
+        var car = c.ParkCar(new Vector3(12.5f, 0.5f, 60f), 0f);
+        c.Seconds(1f);
+        CarExitAndWallSceneTests.Board(c, car);
+        Assert.True(c.Until(() => car.vehicleStatus == VehicleStatus.Player, 5f), $"E left him {c.Drive.playerCarStatus}");
+        c.Frames(2);
+        Assert.True(guide._isShow, "driving ended the tutorial step");
+        Assert.False(guide.toast.GameObject.ActiveInHierarchy, "the tutorial prompt shows over the driving controls");
+        Assert.False(guide.arrow!.GameObject.ActiveInHierarchy, "the tutorial arrow shows over the driving controls");
+        // The driving buttons take the pointer, not the step's dimmed screen.
+        var pedal = (Engine.UI.RectTransform)c.Hud.control_Drive_bts!.Transform.Find("bt_OutCar")!;
+        Assert.False(guide.IsRaycastLocationValid(pedal.WorldRect.Center, null), "the stepped-aside tutorial takes the pointer over the exit button");
+        c.Tap(KeyCode.E);
+        Assert.True(c.Until(() => !c.Drive.gettingOnCar, 2f), "E did not get him out");
+        c.Frames(2);
+        Assert.True(guide.Dormant || guide.toast.GameObject.ActiveInHierarchy, "the tutorial prompt did not come back on foot");
     }
 
     [Fact]

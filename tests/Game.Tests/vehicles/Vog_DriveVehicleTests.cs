@@ -24,6 +24,10 @@ public sealed class Vog_DriveVehicleTests
         Assert.NotNull(drive);
         PlatformControl._instance.GetInVehicle();
         Assert.True(PlatformControl.driving);
+        // A second press while he climbs in changes nothing.
+        w.Frames(1);
+        PlatformControl._instance.GetOutVehicle();
+        Assert.True(PlatformControl.driving);
         Assert.True(w.Until(() => car.vehicleStatus == VehicleStatus.Player, 400), $"status {car.vehicleStatus}, step {drive!.playerCarStatus}");
         Assert.Equal(PlayerCarStatus.Sit, drive!.playerCarStatus);
         Assert.Same(car, w.AI.currentCar);
@@ -32,10 +36,7 @@ public sealed class Vog_DriveVehicleTests
         Assert.True(w.AI.x_vehicleCamera!.Enabled);
         Assert.Equal(0.1f, rig.Root.Transform.LocalScale.X, 3);
         Assert.True(rig.Body.IsKinematic);
-        // A second press within 3 s changes nothing; after the pause the exit works at a standstill.
-        PlatformControl._instance.GetOutVehicle();
-        Assert.True(PlatformControl.driving);
-        w.Seconds(3.1f);
+        // Seated in a standing car, the exit is taken at once.
         PlatformControl._instance.GetOutVehicle();
         Assert.False(PlatformControl.driving);
         Assert.True(w.Until(() => !drive.gettingOnCar, 20));
@@ -46,8 +47,8 @@ public sealed class Vog_DriveVehicleTests
         Assert.Equal(0f, rig.Root.Transform.EulerAngles.X, 2);
         Assert.True(rig.Camera.Enabled);
         Assert.False(w.AI.x_vehicleCamera.Enabled);
-        // Still at the door: after the pause the car button boards again and the car is the player's once more.
-        w.Seconds(3.1f);
+        // Still at the door: once it is felt again the car button boards at once and the car is the player's once more.
+        Assert.True(w.Until(() => drive.AtCarDoor, 3), "the door is not offered right after getting out");
         PlatformControl._instance.GetInVehicle();
         Assert.True(w.Until(() => car.vehicleStatus == VehicleStatus.Player, 400), $"step {drive.playerCarStatus}");
         PlatformControl.ResetInputs();

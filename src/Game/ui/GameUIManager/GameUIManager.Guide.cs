@@ -73,7 +73,7 @@ public sealed partial class GameUIManager : ITutorialSteps
     private void HideGuide() => GuideNodeNow?.SetActive(false);
 
     /// <summary>Shows a step over <paramref name="target"/>; false when it cannot be shown (no widget or no overlay).</summary>
-    private bool ShowStep(RectTransform? target, string prompt, Action? ok, Action? skip)
+    private bool ShowStep(RectTransform? target, string prompt, Action? ok, Action? skip, bool onFoot = false)
     {
         if (target.Live() is not RectTransform t || !t.GameObject.ActiveInHierarchy)
         {
@@ -81,7 +81,10 @@ public sealed partial class GameUIManager : ITutorialSteps
             return false;
         }
         GuidComponent.WaitsForControl = () => isTouchImg || isNavClick;
-        return GuidComponent.showGuid(t, prompt, ok, skip) is not null;
+        var guid = GuidComponent.showGuid(t, prompt, ok, skip);
+        // A walking or flight step keeps off the driving controls while he drives.
+        if (guid is not null && onFoot) guid.StepAsideWhile = () => control_Drive_bts.Live() is { ActiveSelf: true };
+        return guid is not null;
     }
 
     public void NoviceGuide()
@@ -93,7 +96,7 @@ public sealed partial class GameUIManager : ITutorialSteps
         if (step >= geStrArr.Length) return;
         Log.Info("按钮引导第 " + step + " 步：" + geStrArr[step]);
         // A flight control shows only in flight; each waits for its own control.
-        bool shown = ShowStep(guidance[step], geStrArr[step], () => { }, () => { NoviceGuide_Skip(); isNavClick = false; });
+        bool shown = ShowStep(guidance[step], geStrArr[step], () => { }, () => { NoviceGuide_Skip(); isNavClick = false; }, onFoot: true);
         if (step == 2) isTouchImg = true;
         else isNavClick = true;
         if (step == 1) HookJoystickStep();

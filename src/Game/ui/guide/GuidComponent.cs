@@ -88,6 +88,8 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter, IDragHandle
         guid._dormant = false;
         guid._shownFor = 0f;
         guid.StartDimming();
+        guid.StepAsideWhile = null;
+        guid._aside = false;
         guid._okCallback = in_OK;
         guid._skipCallback = in_Skip;
         guid.Target(in_Target, in_Prompt);
@@ -177,9 +179,14 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter, IDragHandle
     protected override void LateUpdate()
     {
         if (!_isShow) return;
-        bool covered = CoveredNow();
+        _aside = StepAsideWhile?.Invoke() ?? false;
+        bool covered = CoveredNow() || _aside;
         if (covered != _covered) ShowCovered(covered);
     }
+
+    /// <summary>While this holds the step keeps out of sight as if covered (an on-foot step while the hero drives).</summary>
+    public Func<bool>? StepAsideWhile;
+    bool _aside;
 
     /// <summary>A panel drawn over the step's widget hides the step (its dimming, arrow and prompt).</summary>
     public bool Covered => _covered;
@@ -278,7 +285,8 @@ public sealed class GuidComponent : Behaviour, ICanvasRaycastFilter, IDragHandle
             if (WaitsForControl?.Invoke() ?? false) return false;
             if (isClick(new Vector2(prevPos.X, prevPos.Y), e)) closeGuid();
         }
-        if (!inside) return !_dormant;
+        // Stepped aside, it leaves the HUD under it to the player's fingers.
+        if (!inside) return !_dormant && !_aside;
         return dialogShadow.Live()?.ActiveSelf ?? false;
     }
 
