@@ -24,7 +24,7 @@ public static class StartupBench
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 5;
         bool cold = args.Contains("--cold");
-        // --compare-staging: every other process wakes the city in one frame, as loads did before.
+        // --compare-staging: every other process wakes the city in stages (--staged-loading).
         bool compare = args.Contains("--compare-staging");
         var extra = args.Where(a => a.StartsWith("--", StringComparison.Ordinal) && a != "--cold" && a != "--compare-staging").ToArray();
         var plain = new List<Dictionary<string, double>>();
@@ -39,6 +39,7 @@ public static class StartupBench
             psi.ArgumentList.Add("--startup-child");
             foreach (var e in extra) psi.ArgumentList.Add(e);
             bool oneFrame = compare && i % 2 == 1;
+            if (compare && !oneFrame) psi.ArgumentList.Add("--staged-loading");
             if (oneFrame) psi.ArgumentList.Add("--no-staging");
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();

@@ -26,8 +26,9 @@ public sealed class AppRun : IDisposable
         // step a fixed time per frame, so loads there do their work in the frame (the same run every time).
         if (!options.Headless) Game.GameBoot.Prepare();
         World.Scenes.PrepareOnWorkers = !options.Headless;
-        // In a window the city wakes over frames behind the loading bar, so no frame of the load stalls.
-        World.Scenes.StageActivation = !options.Headless;
+        // Asked for, the city wakes over frames behind the loading bar. Not the default: it makes the
+        // load itself two to three times longer and still leaves frames over 50 ms.
+        World.Scenes.StageActivation = !options.Headless && options.StagedLoading;
         // A fixed seed makes a run repeatable: traffic, people and monsters choose the same each time.
         if (options.Seed is { } seed) World.Random = new RandomSource(seed);
         // Scenes are known before a window opens, so a wrong name never flashes one.

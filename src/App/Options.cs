@@ -26,6 +26,9 @@ public sealed class Options
     public int ScreenshotAfter { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool NoAudio { get; set; }
+
+    /// <summary>Wake the city over frames behind the loading bar (smoother bar, longer load).</summary>
+    public bool StagedLoading { get; set; }
     /// <summary>Share of the window's pixels the 3D scene is drawn at (0.25..1).</summary>
     public float RenderScale { get; set; } = 1f;
     /// <summary>Start straight in this scene (development: look at the city without playing the menu).</summary>
@@ -48,6 +51,7 @@ public sealed class Options
           --demo                show the built-in demo scene
           --frames N            quit after N frames
           --no-audio            do not open the sound device
+          --staged-loading      wake the city over frames behind the loading bar (smoother, slower)
           --render-scale S      draw the 3D scene at S (0.25..1) of the window's pixels
           --scene NAME          start in this scene (MainMune, CityNight)
           --ads asked|all       sponsor cards: only the videos the player asks for
@@ -133,6 +137,7 @@ public sealed class Options
                     o.ScreenshotPath = Next();
                     break;
                 case "--no-audio": o.NoAudio = true; break;
+                case "--staged-loading": o.StagedLoading = true; break;
                 case "--render-scale":
                     {
                         var v = Next();

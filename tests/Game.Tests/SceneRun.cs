@@ -23,8 +23,8 @@ public sealed class SceneRun : IDisposable
 
         """;
 
-    /// <summary>The button tutorial played to its end (after <see cref="NewGame"/>).</summary>
-    public const string ButtonTutorial = """
+    /// <summary>The button tutorial up to its land step, the hero in flight (after <see cref="NewGame"/>).</summary>
+    public const string TutorialToLanding = """
         tap fly_bt
         wait 1
         joystick 0 1 0.5
@@ -33,6 +33,11 @@ public sealed class SceneRun : IDisposable
         wait 1
         hold bt_Up 0.5
         wait 1
+
+        """;
+
+    /// <summary>The button tutorial played to its end (after <see cref="NewGame"/>).</summary>
+    public const string ButtonTutorial = TutorialToLanding + """
         tap bt_Land
         wait 2
 

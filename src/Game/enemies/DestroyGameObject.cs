@@ -1,6 +1,7 @@
 using System.Numerics;
 using NeonRebirth.Engine;
 using NeonRebirth.Engine.Pooling;
+using NeonRebirth.Engine.Rendering;
 using NeonRebirth.Game.State;
 
 namespace NeonRebirth.Game.Enemies;
@@ -22,9 +23,12 @@ public sealed class DestroyGameObject : Behaviour
 
     public static event Action<GameObject>? VehicleRemoved { add => Removals.VehicleRemoved += value; remove => Removals.VehicleRemoved -= value; }
 
-    // Just past the spawn ring: a car that wandered off frees its slot for one near the player.
+    // Well past the spawn ring: a car that wandered off frees its slot for one near the player.
     public float clearDistance = DefaultClearDistance;
     public const float DefaultClearDistance = 150f;
+    /// <summary>A traffic car this far off and out of the camera's view goes back too while every slot is taken, so the fleet stays on the streets round the player.</summary>
+    public float hiddenClearDistance = DefaultHiddenClearDistance;
+    public const float DefaultHiddenClearDistance = 115f;
     public bool human;
     public bool vehicle = true;
     public ObjectPool? enemy_sp;
@@ -53,8 +57,29 @@ public sealed class DestroyGameObject : Behaviour
                 return;
             }
         }
+        if (vehicle && car_sp is not null && EnemyLinks.Player is { } pl && OutOfSightFar(pl.Transform.Position)
+            && GetComponent<IClearableCar>() is { IsTrafficAI: true, TrafficFull: true } far)
+        {
+            RemoveCar(far);
+            return;
+        }
         float y = Transform.LocalPosition.Y;
         if ((y > 3f || y < -3f) && GetComponent<IClearableCar>() is { IsTrafficAI: true } car) RemoveCar(car);
+    }
+
+    readonly Plane[] _planes = new Plane[6];
+    float _nextLook;
+
+    /// <summary>Past <see cref="hiddenClearDistance"/> and wholly outside the view; looked at twice a second.</summary>
+    bool OutOfSightFar(Vector3 player)
+    {
+        if (Vector3.DistanceSquared(player, Transform.Position) <= hiddenClearDistance * hiddenClearDistance) return false;
+        float now = Time.TimeSinceStart;
+        if (now < _nextLook) return false;
+        _nextLook = now + 0.5f;
+        if (Camera.Main is not { } cam) return false;
+        cam.CalculateFrustumPlanes(_planes);
+        return !GeometryUtility.TestPlanesAABB(_planes, new Bounds(Transform.Position + Vector3.UnitY, new Vector3(3f, 2f, 3f)));
     }
 
     void RemoveCar(IClearableCar? car)

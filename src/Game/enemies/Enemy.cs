@@ -328,6 +328,13 @@ public sealed class Enemy : Behaviour, IStreetPersonHit
         if (weapon?.GameObject.Live() is { } w && !w.ActiveSelf) w.SetActive(true);
         if (timer >= 1f)
         {
+            // A shot the player cannot place is no fight: nobody fires from outside the picture.
+            if (!InView())
+            {
+                // And once he steps into it, a beat before the first shot.
+                timer = 0.6f;
+                return;
+            }
             var from = shootRayPoint ?? Transform;
             // A wall between them holds the fire: no shots through buildings.
             if (Physics.Raycast(from.Position, from.Forward, out hit, A_atkDis, ShotMask)
@@ -341,6 +348,21 @@ public sealed class Enemy : Behaviour, IStreetPersonHit
             timer = 0f;
         }
         else timer += Time.DeltaTime;
+    }
+
+    readonly Plane[] _view = new Plane[6];
+
+    /// <summary>On the player's screen: inside the main camera's view, with no building between them (no camera, no test).</summary>
+    public bool InView()
+    {
+        if (Camera.Main is not { } cam) return true;
+        cam.CalculateFrustumPlanes(_view);
+        var chest = Transform.Position + Vector3.UnitY * 1.2f;
+        if (!GeometryUtility.TestPlanesAABB(_view, new Bounds(chest, new Vector3(0.3f, 0.9f, 0.3f)))) return false;
+        var eye = cam.Transform.Position;
+        var to = chest - eye;
+        float d = to.Length();
+        return d < 1e-3f || !Physics.Raycast(eye, to / d, d, WallMask, QueryTriggerInteraction.Ignore);
     }
 
     /// <summary>An ordinary hit: health down, a stagger and a small push along the player's facing.</summary>

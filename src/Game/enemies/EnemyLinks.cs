@@ -65,11 +65,16 @@ public static class EnemyLinks
     /// <summary>The drop of a defeated enemy: the gameplay controller's, or the same made here when there is none.</summary>
     public static GameObject? Drop(Vector3 pos, IEnemyGameplay? known = null)
     {
-        if ((Alive(known) ?? Gameplay) is { } gm) return gm.CreateGoldOrHp(pos);
-        string path = Rng.RangeInclusive(1, 2) == 1 ? "Effect/money" : "Effect/Hp";
-        float y = (Player?.Transform.Position.Y ?? pos.Y) + 1f;
-        var drop = Templates.Instantiate(path, null, zeroPose: false);
-        if (drop is not null) drop.Transform.Position = new Vector3(pos.X, y, pos.Z);
+        GameObject? drop;
+        if ((Alive(known) ?? Gameplay) is { } gm) drop = gm.CreateGoldOrHp(pos);
+        else
+        {
+            string path = Rng.RangeInclusive(1, 2) == 1 ? "Effect/money" : "Effect/Hp";
+            float y = (Player?.Transform.Position.Y ?? pos.Y) + 1f;
+            drop = Templates.Instantiate(path, null, zeroPose: false);
+            if (drop is not null) drop.Transform.Position = new Vector3(pos.X, y, pos.Z);
+        }
+        if (drop is not null && drop.GetComponent<DropReveal>() is null) drop.AddComponent<DropReveal>();
         return drop;
     }
 

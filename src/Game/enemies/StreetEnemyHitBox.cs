@@ -24,6 +24,13 @@ public sealed class StreetEnemyHitBox : Behaviour
     {
         if (_enemy is not { isDead: false } e) return;
         if (other.GameObject.GetComponent<BoxingTirgger>() is not { } fist) return;
+        // As a blow on a monster shows: the lock arrow on him, a punch sound, the hit-pause and flash.
+        if (Vog_PlayerAttribute._instance.Live() is { } attr)
+        {
+            attr.SetCurrentEnemy(Transform);
+            attr.ReceiveT0Enemy(1);
+        }
+        HitFeedback.Landed(GameObject);
         float now = Time.TimeSinceStart;
         punches = now - lastPunch <= ComboWindow ? punches + 1 : 1;
         lastPunch = now;

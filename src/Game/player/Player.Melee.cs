@@ -7,14 +7,14 @@ namespace NeonRebirth.Game.Hero;
 // steps in to reach it.
 public sealed partial class Player
 {
-    /// <summary>Enemies this far away (and in front) draw a swing to them.</summary>
-    public const float MeleeAssistRange = 3.2f;
+    /// <summary>Enemies this far away (and in front) draw a swing to them: a gangster squaring up a few paces off is in reach.</summary>
+    public const float MeleeAssistRange = 4.2f;
     /// <summary>Cosine of half the cone in front that a swing looks for enemies in.</summary>
     public const float MeleeAssistCone = 0.35f;
     /// <summary>A swing steps in until the enemy's body is this far from the hero's centre (fists and blades land from here).</summary>
     public const float MeleeGap = 0.75f;
     /// <summary>The longest step in of one swing.</summary>
-    public const float MeleeLunge = 1.2f;
+    public const float MeleeLunge = 2f;
 
     readonly Collider[] _near = new Collider[32];
 
@@ -29,7 +29,8 @@ public sealed partial class Player
         if (forward.LengthSquared() < 1e-6f) forward = Transform.Forward with { Y = 0f };
         if (forward.LengthSquared() < 1e-6f) return null;
         forward = Vector3.Normalize(forward);
-        int n = Physics.OverlapSphereNonAlloc(p + Vec.Up, MeleeAssistRange, _near, ProbeMask, QueryTriggerInteraction.Ignore);
+        // Street people's bodies are triggers, so the probes take triggers too.
+        int n = Physics.OverlapSphereNonAlloc(p + Vec.Up, MeleeAssistRange, _near, ProbeMask, QueryTriggerInteraction.Collide);
         Transform? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < n; i++)
@@ -70,7 +71,7 @@ public sealed partial class Player
         Transform.Rotation = face;
         // Step in up to the enemy's body, not his centre: a big monster is reached from further off.
         float gap = dist;
-        if (Physics.Raycast(p + Vec.Up, d / dist, out var h, dist, ProbeMask, QueryTriggerInteraction.Ignore) &&
+        if (Physics.Raycast(p + Vec.Up, d / dist, out var h, dist, ProbeMask, QueryTriggerInteraction.Collide) &&
             (ReferenceEquals(h.BodyObject, enemy.GameObject) || ReferenceEquals(h.GameObject, enemy.GameObject)))
             gap = h.Distance;
         if (gap > MeleeGap) rig.MovePosition(p + d / dist * MathF.Min(gap - MeleeGap, MeleeLunge));

@@ -51,6 +51,7 @@ public sealed class EnemyHealthBars : Behaviour
         hp = max = 0f;
         if (go.GetComponent<CP9_Base>() is { } m) { hp = m.life; return true; }
         if (go.GetComponent<AttributeVri>() is { } b) { hp = b.currentHp; max = b.maxHp; return true; }
+        if (go.GetComponent<Enemy>() is { } e) { hp = MathF.Max(0f, e.currentHp); max = e.e_hp; return true; }
         return false;
     }
 

@@ -80,6 +80,8 @@ public sealed class Vog_VehicleState : Behaviour, IClearableCar
 
     public bool IsTrafficAI => vehicleStatus == VehicleStatus.AI;
 
+    public bool TrafficFull => Vog_AIController.Instance is { } ai && ai.currentVehicles >= ai.maxVehicles;
+
     /// <summary>Stops the AI and forgets the route (before the car goes back to the pool).</summary>
     public void ClearRoadPoint()
     {

@@ -9,7 +9,7 @@ public class OptionsTests
     public void Every_option_is_read()
     {
         var o = Options.Parse(["--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/nr", "--seed", "7", "--date", "2026-02-03",
-            "--headless", "--script", "run.txt", "--demo", "--frames", "30", "--no-audio", "--screenshot-after", "5", "a.png"]);
+            "--headless", "--script", "run.txt", "--demo", "--frames", "30", "--no-audio", "--staged-loading", "--screenshot-after", "5", "a.png"]);
         Assert.True(o.Fullscreen);
         Assert.Equal((1600, 900), (o.Width, o.Height));
         Assert.Equal("/tmp/nr", o.DataDirectory);
@@ -20,11 +20,12 @@ public class OptionsTests
         Assert.True(o.Demo);
         Assert.Equal(30, o.Frames);
         Assert.True(o.NoAudio);
+        Assert.True(o.StagedLoading);
         Assert.Equal((5, "a.png"), (o.ScreenshotAfter, o.ScreenshotPath));
         Assert.False(Options.Parse(["--fullscreen", "--windowed"]).Fullscreen);
         Assert.True(Options.Parse(["--help"]).Help);
         var d = Options.Parse([]);
-        Assert.Equal((1280, 720, false, null), (d.Width, d.Height, d.Headless, d.ScriptPath));
+        Assert.Equal((1280, 720, false, null, false), (d.Width, d.Height, d.Headless, d.ScriptPath, d.StagedLoading));
     }
 
     [Theory]

@@ -17,15 +17,7 @@ namespace NeonRebirth.Game.Tests.controls;
 /// </summary>
 public class PointPullSceneTests
 {
-    const string Tutorial = """
-        tap fly_bt
-        wait 1
-        joystick 0 1 0.5
-        wait 1
-        invoke Panel_Game GameUIManager.NoviceGuide
-        wait 1
-        hold bt_Up 0.5
-        wait 1
+    const string Tutorial = SceneRun.TutorialToLanding + """
         key F 0.05
         wait 4
         """;

@@ -10,6 +10,7 @@ namespace NeonRebirth.Game.Tests.enemies;
 public sealed class TestCar : Behaviour, IClearableCar
 {
     public bool IsTrafficAI { get; set; } = true;
+    public bool TrafficFull { get; set; }
     public int Cleared;
     public void ClearRoadPoint() => Cleared++;
 }

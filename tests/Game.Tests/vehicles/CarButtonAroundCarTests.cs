@@ -142,13 +142,14 @@ public sealed class CarButtonAroundCarTests
         return car!;
     }
 
-    /// <summary>No other car right in front of or behind it: he can walk up to either end and drive off.</summary>
+    /// <summary>No other car right in front of, behind or beside it: he can walk up to either end or side and drive off.</summary>
     static bool Clear(Vog_VehicleState car) =>
         !Pools.Get(CarTemplates.PoolName)!.Spawned().Where(g => g.ActiveInHierarchy && g != car.GameObject).Any(g =>
         {
             var d = g.Transform.Position - car.Transform.Position;
             float along = Vector3.Dot(d, car.Transform.Forward), side = MathF.Abs(Vector3.Dot(d, car.Transform.Right));
-            return MathF.Abs(along) < 11f && side < 3f;
+            // Beside it (the next lane, busy streets have one) is where he starts from the side.
+            return (MathF.Abs(along) < 11f && side < 3f) || (MathF.Abs(along) < 7f && side < 9f);
         });
 
     /// <summary>One walk up, boarding, drive and exit; false when the car drove off before he reached it.</summary>

@@ -334,7 +334,9 @@ public sealed class CityCarsAcceptanceTests
                 c.Hold(KeyCode.W, 1.2f);
                 Assert.True(Vector3.Distance(from, car.Transform.Position) > 1.5f, $"{what}: W did not move the car: {Vector3.Distance(from, car.Transform.Position):F2}, ahead: {string.Join(", ", c.Traffic().Concat(Pools.Get(CarTemplates.PoolName)!.Spawned().Select(g => g.GetComponent<Vog_VehicleState>()!)).Distinct().Where(o => o != car && Vector3.Distance(o.Transform.Position, car.Transform.Position) < 9f).Select(o => $"{Vector3.Dot(o.Transform.Position - car.Transform.Position, car.Transform.Forward):F1}/{Vector3.Distance(o.Transform.Position, car.Transform.Position):F1}"))} speed {car.vehicleSpeed:F1} status {car.vehicleStatus}");
                 c.Key(KeyCode.S, true);
-                Assert.True(c.Until(() => car.vehicleSpeed <= 1f, 4f), $"{what}: S did not stop the car");
+                // Stopped, or already backing: a bump into a car in the way can take it through standstill between two samples.
+                var body = car.GetComponent<Rigidbody>()!;
+                Assert.True(c.Until(() => car.vehicleSpeed <= 1f || Vector3.Dot(body.Velocity, car.Transform.Forward) < 0f, 4f), $"{what}: S did not stop the car");
                 c.Key(KeyCode.S, false);
                 c.Seconds(2f);
                 c.Tap(KeyCode.E);

@@ -110,7 +110,8 @@ public sealed class Vog_CreateSpawnAITests
         using var w = new CarWorld(roads: false);
         var n = Lone(w, new Vector3(0, 0.5f, 0));
         w.TrafficAt(n);
-        var near = Lone(w, new Vector3(20, 0.5f, 0));
+        // Inside the spawner's own spacing, a little short of its edge.
+        var near = Lone(w, new Vector3(w.Spawner.offsetRadius - 2f, 0.5f, 0));
         Assert.Null(w.TryTrafficAt(near));
         var void_ = Lone(w, new Vector3(3000, 0.5f, 0));
         Assert.Null(w.TryTrafficAt(void_));
