@@ -4,7 +4,7 @@ namespace NeonRebirth.Engine.UI;
 public static class ExecuteEvents
 {
     /// <summary>Calls every handler of type T on <paramref name="target"/>; true when one ran.</summary>
-    public static bool Execute<T>(GameObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
+    public static bool Execute<T>(GameObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (target is null || !target.IsAlive || !target.ActiveInHierarchy) return false;
         bool any = false;
@@ -19,7 +19,7 @@ public static class ExecuteEvents
     }
 
     /// <summary>Whether <paramref name="go"/> has a live handler of type T.</summary>
-    public static bool CanHandle<T>(GameObject go) where T : class, IEventSystemHandler
+    public static bool CanHandle<T>(GameObject go) where T : class
     {
         if (!go.IsAlive || !go.ActiveInHierarchy) return false;
         foreach (var h in go.GetComponents<T>())
@@ -28,7 +28,7 @@ public static class ExecuteEvents
     }
 
     /// <summary>The nearest object from <paramref name="start"/> up the parents that handles T.</summary>
-    public static GameObject? GetEventHandler<T>(GameObject? start) where T : class, IEventSystemHandler
+    public static GameObject? GetEventHandler<T>(GameObject? start) where T : class
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
             if (CanHandle<T>(t.GameObject)) return t.GameObject;
@@ -36,7 +36,7 @@ public static class ExecuteEvents
     }
 
     /// <summary>Sends to the nearest handler up the parents; returns the object that took it.</summary>
-    public static GameObject? ExecuteHierarchy<T>(GameObject? start, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
+    public static GameObject? ExecuteHierarchy<T>(GameObject? start, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         var target = GetEventHandler<T>(start);
         if (target is not null) Execute(target, data, call);

@@ -1,3 +1,3 @@
 namespace NeonRebirth.Engine.UI;
 
-public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }

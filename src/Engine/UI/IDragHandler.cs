@@ -1,3 +1,3 @@
 namespace NeonRebirth.Engine.UI;
 
-public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }

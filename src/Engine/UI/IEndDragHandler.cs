@@ -1,3 +1,3 @@
 namespace NeonRebirth.Engine.UI;
 
-public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }

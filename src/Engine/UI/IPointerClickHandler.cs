@@ -1,3 +1,3 @@
 namespace NeonRebirth.Engine.UI;
 
-public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }

@@ -1,3 +1,3 @@
 namespace NeonRebirth.Engine.UI;
 
-public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

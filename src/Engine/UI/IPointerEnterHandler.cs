@@ -1,3 +1,3 @@
 namespace NeonRebirth.Engine.UI;
 
-public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData e); }
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }

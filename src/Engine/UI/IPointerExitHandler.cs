@@ -1,3 +1,3 @@
 namespace NeonRebirth.Engine.UI;
 
-public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData e); }
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }

@@ -1,3 +1,3 @@
 namespace NeonRebirth.Engine.UI;
 
-public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }

@@ -1,3 +1,3 @@
 namespace NeonRebirth.Engine.UI;
 
-public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData e); }
+public interface IScrollHandler { void OnScroll(PointerEventData e); }

@@ -1,3 +1,0 @@
-namespace NeonRebirth.Engine.UI;
-
-public interface IEventSystemHandler { }
